@@ -1,0 +1,43 @@
+using Lanebeat.Platform.Scenes;
+
+namespace GameLib;
+
+/// <summary>
+/// A scene singleton: the component stores itself when it is created (a later one replaces an earlier one);
+/// when none is stored, or the stored one is destroyed, the loaded scenes are searched for an active one.
+/// It never creates one.
+/// </summary>
+public abstract class SingletonMB<T> : SceneComponent
+    where T : SingletonMB<T>
+{
+    private static T? s_instance;
+
+#pragma warning disable CA1000 // the instance accessor belongs to the generic base by design
+    /// <summary>The scene's instance; throws with a clear message when the loaded scenes hold none.</summary>
+    public static T Instance => InstanceOrNull
+        ?? throw new InvalidOperationException($"No active {typeof(T).Name} in the loaded scenes.");
+
+    /// <summary>The scene's instance, or null when the loaded scenes hold none.</summary>
+    public static T? InstanceOrNull
+    {
+        get
+        {
+            if (s_instance is null || s_instance.IsDestroyed)
+            {
+                s_instance = GameWorld.Current.FindComponent<T>();
+            }
+
+            return s_instance;
+        }
+    }
+#pragma warning restore CA1000
+
+    /// <summary>Subclasses that override this call the base first, so the instance is stored.</summary>
+    protected override void OnCreate()
+    {
+        s_instance = (T)this;
+        SingletonReset.Register(Clear);
+    }
+
+    private static void Clear() => s_instance = null;
+}

@@ -1,0 +1,174 @@
+using System.Text;
+using System.Text.Json;
+
+namespace GameLib;
+
+/// <summary>
+/// The slot file: UTF-8 with a byte-order mark, one JSON object with the thirteen members in field order and no
+/// white space, every value a decimal integer.
+/// </summary>
+internal static class SaveFileFormat
+{
+    private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
+
+    private static readonly string[] FieldNames =
+    [
+        nameof(SaveData.m_nIndex), nameof(SaveData.m_lSaveTime), nameof(SaveData.m_nVoiceNum), nameof(SaveData.m_nGuidNum),
+        nameof(SaveData.m_nHighestScore), nameof(SaveData.m_nHighestScoreEndLess), nameof(SaveData.m_nPassPlotNum),
+        nameof(SaveData.m_nScore), nameof(SaveData.m_nComboNum), nameof(SaveData.m_nBlood), nameof(SaveData.m_nGas),
+        nameof(SaveData.m_nUseBigNum), nameof(SaveData.m_nCurLevel),
+    ];
+
+    public enum ReadOutcome
+    {
+        /// <summary>No text (nothing, or only a byte-order mark).</summary>
+        Empty,
+
+        /// <summary>A JSON null: no record.</summary>
+        Null,
+
+        Record,
+
+        /// <summary>Not a record of this form; <see cref="ReadResult.Problem"/> says why.</summary>
+        Damaged,
+    }
+
+    public static IReadOnlyList<string> Fields => FieldNames;
+
+    public static byte[] Write(SaveData data)
+    {
+        using var buffer = new MemoryStream(256);
+        buffer.Write(Bom);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber(FieldNames[0], data.m_nIndex);
+            writer.WriteNumber(FieldNames[1], data.m_lSaveTime);
+            writer.WriteNumber(FieldNames[2], data.m_nVoiceNum);
+            writer.WriteNumber(FieldNames[3], data.m_nGuidNum);
+            writer.WriteNumber(FieldNames[4], data.m_nHighestScore);
+            writer.WriteNumber(FieldNames[5], data.m_nHighestScoreEndLess);
+            writer.WriteNumber(FieldNames[6], data.m_nPassPlotNum);
+            writer.WriteNumber(FieldNames[7], data.m_nScore);
+            writer.WriteNumber(FieldNames[8], data.m_nComboNum);
+            writer.WriteNumber(FieldNames[9], data.m_nBlood);
+            writer.WriteNumber(FieldNames[10], data.m_nGas);
+            writer.WriteNumber(FieldNames[11], data.m_nUseBigNum);
+            writer.WriteNumber(FieldNames[12], data.m_nCurLevel);
+            writer.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    /// <summary>Reads a slot file's bytes. Members may come in any order; unknown members are skipped; missing ones keep a new record's value.</summary>
+    public static ReadResult Read(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.StartsWith(Bom))
+        {
+            bytes = bytes[Bom.Length..];
+        }
+
+        if (bytes.IsEmpty)
+        {
+            return new ReadResult(ReadOutcome.Empty, null, null);
+        }
+
+        try
+        {
+            // Invalid UTF-8 would decode to replacement characters; refuse it instead of guessing.
+            _ = new UTF8Encoding(false, true).GetCharCount(bytes);
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+            if (!reader.Read())
+            {
+                return Damaged("no JSON value");
+            }
+
+            if (reader.TokenType == JsonTokenType.Null)
+            {
+                return reader.Read() ? Damaged("text after the value") : new ReadResult(ReadOutcome.Null, null, null);
+            }
+
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                return Damaged($"expected a JSON object, found {reader.TokenType}");
+            }
+
+            var data = new SaveData();
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = reader.GetString()!;
+                reader.Read();
+                var problem = Assign(data, name, ref reader);
+                if (problem is not null)
+                {
+                    return Damaged(problem);
+                }
+            }
+
+            if (reader.TokenType != JsonTokenType.EndObject)
+            {
+                return Damaged("the object is not closed");
+            }
+
+            return reader.Read() ? Damaged("text after the object") : new ReadResult(ReadOutcome.Record, data, null);
+        }
+        catch (Exception ex) when (ex is JsonException or DecoderFallbackException or ArgumentException)
+        {
+            return Damaged(ex.Message);
+        }
+    }
+
+    private static string? Assign(SaveData data, string name, ref Utf8JsonReader reader)
+    {
+        var index = Array.IndexOf(FieldNames, name);
+        if (index < 0)
+        {
+            reader.Skip();
+            return null;
+        }
+
+        if (reader.TokenType != JsonTokenType.Number)
+        {
+            return $"member '{name}' is {reader.TokenType}, not an integer";
+        }
+
+        if (index == 1)
+        {
+            if (!reader.TryGetInt64(out var ticks))
+            {
+                return $"member '{name}' is not a 64-bit integer";
+            }
+
+            data.m_lSaveTime = ticks;
+            return null;
+        }
+
+        if (!reader.TryGetInt32(out var value))
+        {
+            return $"member '{name}' is not a 32-bit integer";
+        }
+
+        switch (index)
+        {
+            case 0: data.m_nIndex = value; break;
+            case 2: data.m_nVoiceNum = value; break;
+            case 3: data.m_nGuidNum = value; break;
+            case 4: data.m_nHighestScore = value; break;
+            case 5: data.m_nHighestScoreEndLess = value; break;
+            case 6: data.m_nPassPlotNum = value; break;
+            case 7: data.m_nScore = value; break;
+            case 8: data.m_nComboNum = value; break;
+            case 9: data.m_nBlood = value; break;
+            case 10: data.m_nGas = value; break;
+            case 11: data.m_nUseBigNum = value; break;
+            default: data.m_nCurLevel = value; break;
+        }
+
+        return null;
+    }
+
+    private static ReadResult Damaged(string problem) => new(ReadOutcome.Damaged, null, problem);
+
+    public sealed record ReadResult(ReadOutcome Outcome, SaveData? Data, string? Problem);
+}

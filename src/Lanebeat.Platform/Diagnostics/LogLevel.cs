@@ -1,0 +1,8 @@
+namespace Lanebeat.Platform.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,106 @@
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Jobs;
+
+namespace Lanebeat.Platform.Scenes;
+
+/// <summary>
+/// Behaviour attached to a node. Hooks: <see cref="OnCreate"/> when added, <see cref="OnStart"/> once before the
+/// first update (when the node is first active), <see cref="OnUpdate"/> every frame while active,
+/// <see cref="OnDestroyed"/> when the node or the component is destroyed.
+/// </summary>
+public abstract class SceneComponent
+{
+    private SceneNode? _node;
+
+    /// <summary>The node this component lives on; set before <see cref="OnCreate"/> runs.</summary>
+    public SceneNode Node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not on a node.");
+
+    public bool Enabled { get; set; } = true;
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool IsStarted { get; private set; }
+
+    /// <summary>True when the component runs this frame: alive, enabled and on a node active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => !IsDestroyed && Enabled && _node is not null && _node.ActiveInHierarchy;
+
+    public GameWorld World => Node.Scene.World;
+
+    internal bool HasNode => _node is not null;
+
+    /// <summary>Starts a resumable job owned by this component. Its first step runs inside this call.</summary>
+    public Job StartJob(IEnumerable<JobStep> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        return World.Jobs.Start(this, steps.GetEnumerator());
+    }
+
+    /// <summary>Stops every job this component started.</summary>
+    public void StopAllJobs() => World.Jobs.StopAll(this);
+
+    /// <summary>Destroys only this component; the node stays.</summary>
+    public void DestroyComponent()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        RunDestroyHook();
+        _node?.RemoveComponent(this);
+    }
+
+    internal void Attach(SceneNode node) => _node = node;
+
+    internal void RunCreateHook() => Guarded(OnCreate, "create");
+
+    internal void RunStartHook()
+    {
+        IsStarted = true;
+        Guarded(OnStart, "start");
+    }
+
+    internal void RunUpdateHook() => Guarded(OnUpdate, "update");
+
+    internal void RunDestroyHook()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        IsDestroyed = true;
+        Guarded(OnDestroyed, "destroy");
+    }
+
+    protected virtual void OnCreate()
+    {
+    }
+
+    protected virtual void OnStart()
+    {
+    }
+
+    protected virtual void OnUpdate()
+    {
+    }
+
+    protected virtual void OnDestroyed()
+    {
+    }
+
+    // One component's fault must not stop the frame: log it with its stack trace and go on.
+    private void Guarded(Action hook, string phase)
+    {
+        try
+        {
+            hook();
+        }
+#pragma warning disable CA1031 // any fault of game code is reported, never rethrown into the loop
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            Log.Error($"{GetType().Name} on '{_node}' failed in its {phase} hook.", ex);
+        }
+    }
+}

@@ -1,0 +1,334 @@
+using System.Numerics;
+
+namespace Lanebeat.Platform.Scenes;
+
+/// <summary>One object of a scene: a name, an active flag, a place in the tree, a local transform and components.</summary>
+public sealed class SceneNode
+{
+    private readonly List<SceneNode> _children = [];
+    private readonly List<SceneComponent> _components = [];
+    private bool _activeSelf = true;
+
+    internal SceneNode(Scene scene, string name, SceneNode? parent)
+    {
+        Scene = scene;
+        Name = name;
+        Parent = parent;
+    }
+
+    public string Name { get; set; }
+
+    public Scene Scene { get; private set; }
+
+    public SceneNode? Parent { get; private set; }
+
+    public IReadOnlyList<SceneNode> Children => _children;
+
+    public IReadOnlyList<SceneComponent> Components => _components;
+
+    public Vector3 LocalPosition { get; set; }
+
+    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True only when this node and every ancestor are active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var node = this; node != null; node = node.Parent)
+            {
+                if (!node._activeSelf || node.IsDestroyed)
+                {
+                    return false;
+                }
+            }
+
+            return Scene.IsLoaded;
+        }
+    }
+
+    /// <summary>Position of this node among its siblings (or among the scene's roots).</summary>
+    public int SiblingIndex => Parent is null ? Scene.IndexOfRoot(this) : Parent._children.IndexOf(this);
+
+    public void SetActive(bool active) => _activeSelf = active;
+
+    public SceneNode CreateChild(string name)
+    {
+        ThrowIfDestroyed();
+        var child = new SceneNode(Scene, name, this);
+        _children.Add(child);
+        return child;
+    }
+
+    /// <summary>Moves this node under another parent (or to the roots of its scene with null), appended last.</summary>
+    public void SetParent(SceneNode? parent)
+    {
+        ThrowIfDestroyed();
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"Node '{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
+            }
+        }
+
+        Detach();
+        if (parent is null)
+        {
+            Scene.AddRoot(this);
+        }
+        else
+        {
+            parent.ThrowIfDestroyed();
+            Parent = parent;
+            parent._children.Add(this);
+            SetSceneRecursive(parent.Scene);
+        }
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = Parent?._children;
+        if (list is null)
+        {
+            Scene.MoveRoot(this, index);
+            return;
+        }
+
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public SceneNode? FindChild(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of child names.</summary>
+    public SceneNode? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            node = node.FindChild(part);
+            if (node is null)
+            {
+                return null;
+            }
+        }
+
+        return node;
+    }
+
+    public T AddComponent<T>()
+        where T : SceneComponent, new()
+    {
+        var component = new T();
+        AddComponent(component);
+        return component;
+    }
+
+    public T AddComponent<T>(T component)
+        where T : SceneComponent
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        ThrowIfDestroyed();
+        if (component.Node is not null)
+        {
+            throw new InvalidOperationException($"{component.GetType().Name} already belongs to node '{component.Node.Name}'.");
+        }
+
+        _components.Add(component);
+        component.Attach(this);
+        Scene.World.OnComponentAdded(component);
+        component.RunCreateHook();
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    /// <summary>First component of type T on this node or below it, depth first in child order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        return FindInSubtree<T>(this, includeInactive);
+    }
+
+    /// <summary>Adds every component of type T on this node and below it to <paramref name="results"/>, depth first.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        CollectInSubtree(this, includeInactive, results);
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>Runs the destruction hooks of this subtree and removes it from its scene.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        DestroyRecursive();
+        Detach();
+    }
+
+    public override string ToString() => Parent is null ? Name : $"{Parent}/{Name}";
+
+    internal void RemoveComponent(SceneComponent component) => _components.Remove(component);
+
+    internal void DestroyRecursive()
+    {
+        IsDestroyed = true;
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            _children[i].DestroyRecursive();
+        }
+
+        for (var i = _components.Count - 1; i >= 0; i--)
+        {
+            _components[i].RunDestroyHook();
+        }
+    }
+
+    internal void ClearParentForRoot() => Parent = null;
+
+    private static T? FindInSubtree<T>(SceneNode node, bool includeInactive)
+        where T : class
+    {
+        var own = node.GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (var child in node._children)
+        {
+            if (!includeInactive && !child._activeSelf)
+            {
+                continue;
+            }
+
+            var found = FindInSubtree<T>(child, includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void CollectInSubtree<T>(SceneNode node, bool includeInactive, List<T> results)
+        where T : class
+    {
+        foreach (var component in node._components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                results.Add(match);
+            }
+        }
+
+        foreach (var child in node._children)
+        {
+            if (includeInactive || child._activeSelf)
+            {
+                CollectInSubtree(child, includeInactive, results);
+            }
+        }
+    }
+
+    private void Detach()
+    {
+        if (Parent is null)
+        {
+            Scene.RemoveRoot(this);
+        }
+        else
+        {
+            Parent._children.Remove(this);
+            Parent = null;
+        }
+    }
+
+    private void SetSceneRecursive(Scene scene)
+    {
+        if (Scene == scene)
+        {
+            return;
+        }
+
+        Scene = scene;
+        foreach (var child in _children)
+        {
+            child.SetSceneRecursive(scene);
+        }
+    }
+
+    private void ThrowIfDestroyed()
+    {
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
+    }
+}
