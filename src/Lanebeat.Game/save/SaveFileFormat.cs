@@ -7,7 +7,7 @@ namespace GameLib;
 /// The slot file: UTF-8 with a byte-order mark, one JSON object with the thirteen members in field order and no
 /// white space, every value a decimal integer.
 /// </summary>
-internal static class SaveFileFormat
+public static class SaveFileFormat
 {
     private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
 

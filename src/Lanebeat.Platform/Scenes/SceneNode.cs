@@ -156,7 +156,7 @@ public sealed class SceneNode
     {
         ArgumentNullException.ThrowIfNull(component);
         ThrowIfDestroyed();
-        if (component.Node is not null)
+        if (component.HasNode)
         {
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to node '{component.Node.Name}'.");
         }

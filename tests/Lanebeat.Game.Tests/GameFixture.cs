@@ -1,0 +1,78 @@
+using GameLib;
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Scenes;
+
+namespace Lanebeat.Game.Tests;
+
+/// <summary>A fresh world with the game scene, a private data directory and a fixed wall clock.</summary>
+internal sealed class GameFixture : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public static readonly DateTime FixedNow = new(2026, 12, 23, 10, 30, 0, DateTimeKind.Local);
+
+    public GameFixture(bool buildScene = true)
+    {
+        DataDirectory = Path.Combine(Path.GetTempPath(), "lanebeat-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        SingletonReset.ResetAll();
+        EventHelper.OnException = null;
+        AppPaths.UseDataDirectory(DataDirectory);
+        HostClock.Use(() => FixedNow);
+        Log.EchoToConsole = false;
+        World = GameWorld.Reset(seed: 1);
+        Logs = new LogCapture();
+        if (buildScene)
+        {
+            Scene = GameScene.Build(World);
+        }
+    }
+
+    public string DataDirectory { get; }
+
+    public string SaveDirectory => Path.Combine(DataDirectory, "Save");
+
+    public string Slot0Path => Path.Combine(SaveDirectory, "qvsave0");
+
+    public GameWorld World { get; }
+
+    public Scene? Scene { get; }
+
+    public LogCapture Logs { get; }
+
+    public static SaveDataHelper Helper => SaveDataHelper.Instance;
+
+    public static SaveData Record => SaveManage.Instance.CurSaveData;
+
+    public void Frames(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            World.Tick(Frame);
+        }
+    }
+
+    public void WriteSlot0(byte[] bytes)
+    {
+        Directory.CreateDirectory(SaveDirectory);
+        File.WriteAllBytes(Slot0Path, bytes);
+    }
+
+    public void Dispose()
+    {
+        Logs.Dispose();
+        GameWorld.Reset();
+        SingletonReset.ResetAll();
+        EventHelper.OnException = null;
+        Log.CloseFile();
+        AppPaths.UseDataDirectory(null);
+        Log.EchoToConsole = true;
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
