@@ -50,7 +50,9 @@ public sealed class SeededRandom
     public float Range(float minValue, float maxValue)
     {
         var unit = (NextUInt() >> 8) / (float)((1 << 24) - 1);
-        return minValue + ((maxValue - minValue) * unit);
+        var value = minValue + ((maxValue - minValue) * unit);
+        // The float sum can round one step past the upper bound.
+        return minValue <= maxValue ? Math.Min(value, maxValue) : value;
     }
 
     /// <summary>Uniform double in [0, 1).</summary>

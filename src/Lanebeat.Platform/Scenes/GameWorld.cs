@@ -76,7 +76,7 @@ public sealed class GameWorld
     {
         foreach (var scene in _scenes)
         {
-            foreach (var root in scene.RootNodes)
+            foreach (var root in scene.RootList)
             {
                 var found = FindIn<T>(root, includeInactive);
                 if (found is not null)
@@ -136,7 +136,7 @@ public sealed class GameWorld
         _updateBuffer.Clear();
         foreach (var scene in _scenes)
         {
-            foreach (var root in scene.RootNodes)
+            foreach (var root in scene.RootList)
             {
                 CollectUpdatable(root);
             }
@@ -162,7 +162,7 @@ public sealed class GameWorld
             return null;
         }
 
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
         {
             if (component is T match && !component.IsDestroyed && (includeInactive || component.Enabled))
             {
@@ -170,7 +170,7 @@ public sealed class GameWorld
             }
         }
 
-        foreach (var child in node.Children)
+        foreach (var child in node.ChildList)
         {
             var found = FindIn<T>(child, includeInactive);
             if (found is not null)
@@ -189,7 +189,7 @@ public sealed class GameWorld
             return;
         }
 
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
         {
             if (component.Enabled && component.IsStarted)
             {
@@ -197,7 +197,7 @@ public sealed class GameWorld
             }
         }
 
-        foreach (var child in node.Children)
+        foreach (var child in node.ChildList)
         {
             CollectUpdatable(child);
         }

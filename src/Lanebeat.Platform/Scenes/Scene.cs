@@ -19,6 +19,8 @@ public sealed class Scene
 
     public IReadOnlyList<SceneNode> RootNodes => _roots;
 
+    internal List<SceneNode> RootList => _roots;
+
     public SceneNode CreateRoot(string name)
     {
         if (!IsLoaded)

@@ -52,15 +52,15 @@ public abstract class SceneComponent
 
     internal void Attach(SceneNode node) => _node = node;
 
-    internal void RunCreateHook() => Guarded(OnCreate, "create");
+    internal void RunCreateHook() => RunHook(Hook.Create);
 
     internal void RunStartHook()
     {
         IsStarted = true;
-        Guarded(OnStart, "start");
+        RunHook(Hook.Start);
     }
 
-    internal void RunUpdateHook() => Guarded(OnUpdate, "update");
+    internal void RunUpdateHook() => RunHook(Hook.Update);
 
     internal void RunDestroyHook()
     {
@@ -70,7 +70,7 @@ public abstract class SceneComponent
         }
 
         IsDestroyed = true;
-        Guarded(OnDestroyed, "destroy");
+        RunHook(Hook.Destroy);
     }
 
     protected virtual void OnCreate()
@@ -90,17 +90,32 @@ public abstract class SceneComponent
     }
 
     // One component's fault must not stop the frame: log it with its stack trace and go on.
-    private void Guarded(Action hook, string phase)
+    // A switch rather than a delegate, so the per-frame call allocates nothing.
+    private void RunHook(Hook hook)
     {
         try
         {
-            hook();
+            switch (hook)
+            {
+                case Hook.Create: OnCreate(); break;
+                case Hook.Start: OnStart(); break;
+                case Hook.Update: OnUpdate(); break;
+                default: OnDestroyed(); break;
+            }
         }
 #pragma warning disable CA1031 // any fault of game code is reported, never rethrown into the loop
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            Log.Error($"{GetType().Name} on '{_node}' failed in its {phase} hook.", ex);
+            Log.Error($"{GetType().Name} on '{_node}' failed in its {hook.ToString().ToLowerInvariant()} hook.", ex);
         }
+    }
+
+    private enum Hook
+    {
+        Create,
+        Start,
+        Update,
+        Destroy,
     }
 }

@@ -26,6 +26,11 @@ public sealed class SceneNode
 
     public IReadOnlyList<SceneComponent> Components => _components;
 
+    // The frame loop walks these every frame; the concrete lists enumerate without allocating.
+    internal List<SceneNode> ChildList => _children;
+
+    internal List<SceneComponent> ComponentList => _components;
+
     public Vector3 LocalPosition { get; set; }
 
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;

@@ -1,0 +1,155 @@
+using System.Globalization;
+
+namespace Lanebeat.Desktop.Cli;
+
+/// <summary>The options of one run, the same in the window and headless. Parsing is strict: a typo must not start a run that does something else.</summary>
+internal sealed record CommandLineOptions
+{
+    public const string StdoutTarget = "-";
+
+    public const string Usage = """
+        Usage: Lanebeat [options]
+
+          --help                show this help and exit
+          --data-dir DIR        saves, settings and logs go here
+          --assets DIR          load assets from DIR instead of the shipped assets folder
+          --headless            no window, no audio device; fixed 1/60 s frames, as fast as possible
+          --frames N            stop after N frames (headless default: 600)
+          --seed N              seed of the random source (default: a new one each run)
+          --autoplay [P]        a bot plays one run, hitting each note with probability P (0..1, default 1)
+          --mode plot|endless   which run the bot starts (default: plot)
+          --screenshot FILE     write the last frame as PNG before exiting (window only)
+          --summary FILE|-      write a JSON summary at exit ('-' writes it to stdout)
+          --language NAME       use this language for this run
+          --scene NAME          open a named scene instead of the game
+
+        """;
+
+    public bool ShowHelp { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? AssetsDirectory { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run; null runs until the window closes (or the headless default).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Null picks a fresh seed, reported in the summary so the run can be repeated.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Hit probability of the bot; null when the bot is not asked for.</summary>
+    public double? Autoplay { get; init; }
+
+    public RunMode Mode { get; init; } = RunMode.Plot;
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>A file path, or <see cref="StdoutTarget"/>.</summary>
+    public string? SummaryTarget { get; init; }
+
+    public string? Language { get; init; }
+
+    public string? SceneName { get; init; }
+
+    public bool SummaryToStdout => SummaryTarget == StdoutTarget;
+
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+
+        // Asking for help always works, even next to a mistake.
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            return new CommandLineOptions { ShowHelp = true };
+        }
+
+        var options = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (!name.StartsWith("--", StringComparison.Ordinal))
+            {
+                throw new CommandLineException($"unexpected argument '{name}'");
+            }
+
+            if (!seen.Add(name))
+            {
+                throw new CommandLineException($"{name} is given twice");
+            }
+
+            options = name switch
+            {
+                "--data-dir" => options with { DataDirectory = TakeValue(args, ref i, "DIR") },
+                "--assets" => options with { AssetsDirectory = TakeValue(args, ref i, "DIR") },
+                "--headless" => options with { Headless = true },
+                "--frames" => options with { Frames = ParseFrames(TakeValue(args, ref i, "N")) },
+                "--seed" => options with { Seed = ParseSeed(TakeValue(args, ref i, "N")) },
+                "--autoplay" => options with { Autoplay = ParseAutoplay(TakeOptionalValue(args, ref i)) },
+                "--mode" => options with { Mode = ParseMode(TakeValue(args, ref i, "plot|endless")) },
+                "--screenshot" => options with { ScreenshotPath = TakeValue(args, ref i, "FILE") },
+                "--summary" => options with { SummaryTarget = TakeValue(args, ref i, "FILE|-") },
+                "--language" => options with { Language = TakeValue(args, ref i, "NAME") },
+                "--scene" => options with { SceneName = TakeValue(args, ref i, "NAME") },
+                _ => throw new CommandLineException($"unknown option '{name}'"),
+            };
+        }
+
+        return options;
+    }
+
+    // A value never starts with "--": "--frames --headless" is a missing value, not a frame count.
+    private static string TakeValue(IReadOnlyList<string> args, ref int i, string placeholder)
+    {
+        var name = args[i];
+        var value = TakeOptionalValue(args, ref i);
+        if (string.IsNullOrEmpty(value))
+        {
+            throw new CommandLineException($"{name} needs a value ({name} {placeholder})");
+        }
+
+        return value;
+    }
+
+    private static string? TakeOptionalValue(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        i++;
+        return args[i];
+    }
+
+    private static int ParseFrames(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
+            ? frames
+            : throw new CommandLineException($"--frames needs a positive whole number, not '{value}'");
+
+    private static int ParseSeed(string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new CommandLineException($"--seed needs a whole number, not '{value}'");
+
+    private static double ParseAutoplay(string? value)
+    {
+        if (value is null)
+        {
+            return 1.0;
+        }
+
+        return double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && p is >= 0.0 and <= 1.0
+            ? p
+            : throw new CommandLineException($"--autoplay takes a hit probability from 0 to 1, not '{value}'");
+    }
+
+    private static RunMode ParseMode(string value) => value switch
+    {
+        "plot" => RunMode.Plot,
+        "endless" => RunMode.Endless,
+        _ => throw new CommandLineException($"--mode must be plot or endless, not '{value}'"),
+    };
+}

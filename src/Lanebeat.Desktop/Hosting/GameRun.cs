@@ -1,0 +1,125 @@
+using GameLib;
+using Lanebeat.Desktop.Cli;
+using Lanebeat.Desktop.Reporting;
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Scenes;
+
+namespace Lanebeat.Desktop.Hosting;
+
+/// <summary>
+/// What the window and the headless loop share: start-up of the game, failure reporting and the summary at exit.
+/// A failed start never throws out of here; it becomes the summary's error and exit code 1.
+/// </summary>
+internal sealed class GameRun
+{
+    public const string MainProcedureName = "ProcedureMain";
+
+    private readonly CommandLineOptions _options;
+
+    public GameRun(CommandLineOptions options, int expectedFrames)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _options = options;
+        Seed = options.Seed ?? Random.Shared.Next();
+        Stats = new FrameStats(expectedFrames);
+        Summary = new RunSummary { Seed = Seed, Stats = Stats };
+    }
+
+    public int Seed { get; }
+
+    public FrameStats Stats { get; }
+
+    public RunSummary Summary { get; }
+
+    /// <summary>The running world; null until <see cref="Start"/> succeeded.</summary>
+    public GameWorld? World { get; private set; }
+
+    public bool Start()
+    {
+        // Paths first: everything after this may log, and the log lives in the data directory.
+        HostClock.Use(static () => DateTime.Now);
+        AppPaths.UseDataDirectory(_options.DataDirectory);
+        AppPaths.UseAssetsDirectory(_options.AssetsDirectory);
+        WarnAboutOptionsNotAvailableYet();
+
+        try
+        {
+            if (!Directory.Exists(AppPaths.AssetsDirectory))
+            {
+                throw new DirectoryNotFoundException($"The assets folder '{AppPaths.AssetsDirectory}' does not exist.");
+            }
+
+            var world = GameWorld.Reset(Seed);
+            GameScene.Build(world);
+            GameSession.StartMain();
+            World = world;
+            Summary.Procedure = MainProcedureName;
+            return true;
+        }
+        catch (GameDataException ex)
+        {
+            // Broken data is the player's or the modder's problem to fix: the message names the file, a stack trace would not help.
+            Fail(ex.Message, null);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Fail($"Lanebeat could not start: {ex.Message}", ex);
+        }
+
+        return false;
+    }
+
+    public void Fail(string message, Exception? exception)
+    {
+        Log.Error(message, exception);
+        Summary.Error ??= message;
+    }
+
+    /// <summary>Writes the summary (when asked for) and returns the exit code.</summary>
+    public int Finish(TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        Summary.Frames = World?.Time.FrameCount ?? 0;
+        if (Summary.Procedure is not null)
+        {
+            Summary.Record = SaveManage.Instance.CurSaveData;
+        }
+
+        var exitCode = Summary.Error is null ? ExitCodes.Success : ExitCodes.Failure;
+        if (_options.SummaryTarget is { } target)
+        {
+            try
+            {
+                Summary.Save(target, stdout);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Lanebeat: cannot write the summary to '{target}': {ex.Message}");
+                exitCode = ExitCodes.Failure;
+            }
+        }
+
+        Log.CloseFile();
+        return exitCode;
+    }
+
+    private void WarnAboutOptionsNotAvailableYet()
+    {
+        if (_options.Autoplay is not null)
+        {
+            Log.Warning("--autoplay is not available yet; this run plays without the bot.");
+        }
+
+        if (_options.SceneName is not null)
+        {
+            Log.Warning($"--scene is not available yet; opening the game instead of '{_options.SceneName}'.");
+        }
+
+        if (_options.Headless && _options.ScreenshotPath is not null)
+        {
+            Log.Warning("--screenshot needs the window; it is ignored with --headless.");
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Lanebeat.Desktop.Cli;
+using Lanebeat.Platform.Scenes;
+
+namespace Lanebeat.Desktop.Hosting;
+
+/// <summary>Runs the game without a window or audio device: fixed 1/60 s frames, as fast as the machine goes.</summary>
+internal static class HeadlessHost
+{
+    public const int DefaultFrames = 600;
+    public const float FrameSeconds = 1f / 60f;
+
+    public static int Run(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var frames = options.Frames ?? DefaultFrames;
+        var run = new GameRun(options, frames);
+        if (run.Start())
+        {
+            RunFrames(run, run.World!, frames);
+        }
+
+        return run.Finish(stdout, stderr);
+    }
+
+    private static void RunFrames(GameRun run, GameWorld world, int frames)
+    {
+        try
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                world.Tick(FrameSeconds);
+                var elapsed = Stopwatch.GetElapsedTime(start);
+                var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                run.Stats.Record(elapsed.TotalMilliseconds, allocated);
+            }
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            run.Fail($"Frame {world.Time.FrameCount} failed: {ex.Message}", ex);
+        }
+    }
+}

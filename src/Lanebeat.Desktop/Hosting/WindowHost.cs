@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using Lanebeat.Desktop.Cli;
+using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Scenes;
+using Raylib_cs;
+
+namespace Lanebeat.Desktop.Hosting;
+
+/// <summary>Runs the game in a Raylib window: real frame times, vsync with a 60 fps cap, fullscreen toggle, screenshot at exit.</summary>
+internal static class WindowHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int FrameRateCap = 60;
+    public const string Title = "Lanebeat";
+
+    /// <summary>A window drag or a debugger pause must not become one giant game step.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private static readonly Color Paper = new(0xF3, 0xEB, 0xDD, 0xFF);
+
+    public static int Run(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(stderr);
+        var run = new GameRun(options, options.Frames ?? 0);
+
+        var noWindow = DisplayCheck.WhyNoWindow();
+        if (noWindow is not null)
+        {
+            stderr.WriteLine(noWindow);
+            run.Summary.Error = noWindow;
+            return run.Finish(stdout, stderr);
+        }
+
+        if (!run.Start())
+        {
+            return run.Finish(stdout, stderr);
+        }
+
+        OpenWindow(quiet: options.SummaryToStdout);
+        if (!Raylib.IsWindowReady())
+        {
+            run.Fail("Lanebeat could not open its window; check that OpenGL is available.", null);
+            return run.Finish(stdout, stderr);
+        }
+
+        try
+        {
+            RunFrames(run, run.World!, options.Frames);
+            if (options.ScreenshotPath is { } screenshot)
+            {
+                DrawScreenshotFrame(run.World!, screenshot);
+            }
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            run.Fail($"Frame {run.World!.Time.FrameCount} failed: {ex.Message}", ex);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        return run.Finish(stdout, stderr);
+    }
+
+    private static void OpenWindow(bool quiet)
+    {
+        // Raylib logs to stdout; a summary written there must stay valid JSON.
+        Raylib.SetTraceLogLevel(quiet ? TraceLogLevel.None : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return;
+        }
+
+        // Escape belongs to the game (back, pause); only closing the window ends it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        // Vsync does nothing on some drivers (Xvfb among them); the cap keeps the loop from spinning.
+        Raylib.SetTargetFPS(FrameRateCap);
+    }
+
+    private static void RunFrames(GameRun run, GameWorld world, int? frameLimit)
+    {
+        while (!Raylib.WindowShouldClose() && (frameLimit is null || world.Time.FrameCount < frameLimit))
+        {
+            ToggleFullscreenOnRequest();
+            var frameSeconds = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            world.Tick(frameSeconds);
+            var updated = Stopwatch.GetTimestamp();
+
+            Raylib.BeginDrawing();
+            DrawStage(world);
+
+            // Flush the batch here so the draw figure holds the GPU work and not the vsync wait in EndDrawing.
+            Rlgl.DrawRenderBatchActive();
+            var drawn = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            Raylib.EndDrawing();
+
+            run.Stats.Record(
+                Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds,
+                allocated);
+        }
+    }
+
+    private static void ToggleFullscreenOnRequest()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
+        {
+            // Borderless keeps the desktop's video mode, so switching back and forth is instant.
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    // The empty stage for now; the scene renderer draws the world's nodes on this paper.
+    private static void DrawStage(GameWorld world)
+    {
+        Raylib.ClearBackground(Paper);
+    }
+
+    // The back buffer is only readable before EndDrawing swaps it, and the window may already be
+    // closing, so the final state is drawn once more and read back from that frame.
+    private static void DrawScreenshotFrame(GameWorld world, string path)
+    {
+        Raylib.BeginDrawing();
+        DrawStage(world);
+        Rlgl.DrawRenderBatchActive();
+        WriteScreenshot(path);
+        Raylib.EndDrawing();
+    }
+
+    private static unsafe void WriteScreenshot(string path)
+    {
+        var fullPath = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(fullPath);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            // Encoded in memory: the file is PNG whatever its name ends with, and Raylib never sees the path.
+            var size = 0;
+            byte* png;
+            fixed (byte* fileType = ".png\0"u8)
+            {
+                png = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
+            }
+
+            if (png is null || size <= 0)
+            {
+                throw new IOException($"Raylib could not encode the screenshot for '{fullPath}'.");
+            }
+
+            try
+            {
+                AtomicFile.WriteAllBytes(fullPath, new ReadOnlySpan<byte>(png, size));
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Text;
+using System.Text.Json;
+using GameLib;
+using Lanebeat.Platform.Files;
+
+namespace Lanebeat.Desktop.Reporting;
+
+/// <summary>
+/// The JSON object a run leaves behind for scripts and benchmarks. Member names stay stable;
+/// new members go at the end of <see cref="Write"/>, and absent facts are left out rather than written as null.
+/// </summary>
+internal sealed class RunSummary
+{
+    public int Frames { get; set; }
+
+    public int Seed { get; set; }
+
+    public string? Procedure { get; set; }
+
+    public SaveData? Record { get; set; }
+
+    public FrameStats? Stats { get; set; }
+
+    public string? Error { get; set; }
+
+    public void Write(Utf8JsonWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteStartObject();
+        writer.WriteNumber("frames", Frames);
+        writer.WriteNumber("seed", Seed);
+        if (Procedure is not null)
+        {
+            writer.WriteString("procedure", Procedure);
+        }
+
+        if (Record is not null)
+        {
+            writer.WritePropertyName("record");
+            WriteRecord(writer, Record);
+        }
+
+        if (Stats is { Count: > 0 })
+        {
+            WriteTiming(writer, "update", Stats.Update);
+            if (Stats.HasDraw)
+            {
+                WriteTiming(writer, "draw", Stats.Draw);
+            }
+
+            writer.WriteNumber("allocatedBytesPerFrame", Math.Round(Stats.AllocatedBytesPerFrame, 1));
+        }
+
+        if (Error is not null)
+        {
+            writer.WriteString("error", Error);
+        }
+
+        writer.WriteEndObject();
+    }
+
+    public byte[] ToJsonBytes()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            Write(writer);
+        }
+
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>Writes the summary to a file (whole, so a script never reads half of one) or to stdout for "-".</summary>
+    public void Save(string target, TextWriter stdout)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(target);
+        ArgumentNullException.ThrowIfNull(stdout);
+        var bytes = ToJsonBytes();
+        if (target == Cli.CommandLineOptions.StdoutTarget)
+        {
+            stdout.Write(Encoding.UTF8.GetString(bytes));
+            stdout.Flush();
+            return;
+        }
+
+        var path = Path.GetFullPath(target);
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        AtomicFile.WriteAllBytes(path, bytes);
+    }
+
+    // Written field by field: the order and the names are what scripts compare against the save file.
+    private static void WriteRecord(Utf8JsonWriter writer, SaveData record)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(nameof(SaveData.m_nIndex), record.m_nIndex);
+        writer.WriteNumber(nameof(SaveData.m_lSaveTime), record.m_lSaveTime);
+        writer.WriteNumber(nameof(SaveData.m_nVoiceNum), record.m_nVoiceNum);
+        writer.WriteNumber(nameof(SaveData.m_nGuidNum), record.m_nGuidNum);
+        writer.WriteNumber(nameof(SaveData.m_nHighestScore), record.m_nHighestScore);
+        writer.WriteNumber(nameof(SaveData.m_nHighestScoreEndLess), record.m_nHighestScoreEndLess);
+        writer.WriteNumber(nameof(SaveData.m_nPassPlotNum), record.m_nPassPlotNum);
+        writer.WriteNumber(nameof(SaveData.m_nScore), record.m_nScore);
+        writer.WriteNumber(nameof(SaveData.m_nComboNum), record.m_nComboNum);
+        writer.WriteNumber(nameof(SaveData.m_nBlood), record.m_nBlood);
+        writer.WriteNumber(nameof(SaveData.m_nGas), record.m_nGas);
+        writer.WriteNumber(nameof(SaveData.m_nUseBigNum), record.m_nUseBigNum);
+        writer.WriteNumber(nameof(SaveData.m_nCurLevel), record.m_nCurLevel);
+        writer.WriteEndObject();
+    }
+
+    private static void WriteTiming(Utf8JsonWriter writer, string name, TimingFigures figures)
+    {
+        writer.WriteStartObject(name);
+        writer.WriteNumber("meanMs", Math.Round(figures.MeanMs, 4));
+        writer.WriteNumber("p50Ms", Math.Round(figures.P50Ms, 4));
+        writer.WriteNumber("p99Ms", Math.Round(figures.P99Ms, 4));
+        writer.WriteNumber("maxMs", Math.Round(figures.MaxMs, 4));
+        writer.WriteEndObject();
+    }
+}

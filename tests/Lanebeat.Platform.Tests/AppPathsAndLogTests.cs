@@ -1,0 +1,132 @@
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Tests.Support;
+
+namespace Lanebeat.Platform.Tests;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class AppPathsAndLogTests : IDisposable
+{
+    private readonly PrivateDataDirectory _shared;
+    private readonly TempDirectory _folder = new();
+
+    public AppPathsAndLogTests(PrivateDataDirectory shared) => _shared = shared;
+
+    [Fact]
+    public void TheDataDirectoryCanBeOverriddenAndResetToTheStandardPlace()
+    {
+        AppPaths.UseDataDirectory(_folder.Path);
+        Assert.Equal(_folder.Path, AppPaths.DataDirectory);
+
+        AppPaths.UseDataDirectory(null);
+        var standard = AppPaths.DataDirectory;
+        Assert.NotEqual(_folder.Path, standard);
+        Assert.True(Path.IsPathRooted(standard));
+        Assert.Equal(AppPaths.ProductFolder, Path.GetFileName(standard));
+
+        AppPaths.UseDataDirectory(_folder.Path);
+        AppPaths.UseDataDirectory(string.Empty);
+        Assert.Equal(standard, AppPaths.DataDirectory);
+    }
+
+    [Fact]
+    public void ARelativeDataDirectoryIsMadeAbsolute()
+    {
+        AppPaths.UseDataDirectory("relative-data");
+
+        Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "relative-data"), AppPaths.DataDirectory);
+    }
+
+    [Theory]
+    [InlineData("Assets/Game/x.txt", "Assets/Game/x.txt")]
+    [InlineData("Assets/Game/DataTables/../Configs/c.txt", "Assets/Game/Configs/c.txt")]
+    [InlineData("x.txt", "x.txt")]
+    public void ResolveAssetMapsAPathUnderTheAssetsFolder(string assetPath, string expected)
+    {
+        AppPaths.UseAssetsDirectory(_folder.Path);
+
+        Assert.Equal(Path.Combine(_folder.Path, expected), AppPaths.ResolveAsset(assetPath));
+    }
+
+    [Theory]
+    [InlineData("../x")]
+    [InlineData("Assets/../../x")]
+    [InlineData("/etc/passwd")]
+    [InlineData(".")]
+    public void ResolveAssetRefusesAPathThatLeavesTheAssetsFolder(string assetPath)
+    {
+        AppPaths.UseAssetsDirectory(_folder.Path);
+
+        Assert.Throws<ArgumentException>(() => AppPaths.ResolveAsset(assetPath));
+    }
+
+    [Fact]
+    public void ResolveAssetRefusesASiblingFolderWhoseNameStartsLikeTheAssetsFolder()
+    {
+        AppPaths.UseAssetsDirectory(_folder.Path);
+        var sibling = $"../{Path.GetFileName(_folder.Path)}-other/x.txt";
+
+        Assert.Throws<ArgumentException>(() => AppPaths.ResolveAsset(sibling));
+    }
+
+    [Fact]
+    public void EntriesReachListenersAndTheLogFileInTheDataDirectory()
+    {
+        var fault = new InvalidOperationException("disk on fire");
+        AppPaths.UseDataDirectory(_folder.Path);
+        using var capture = new LogCapture();
+
+        Log.Info("starting up");
+        Log.Warning("low volume");
+        Log.Error("save failed", fault);
+        Log.CloseFile();
+
+        Assert.Equal(
+            [(LogLevel.Info, "starting up", null), (LogLevel.Warning, "low volume", null), (LogLevel.Error, "save failed", fault)],
+            capture.Entries.Select(e => (e.Level, e.Message, e.Exception)));
+        var text = File.ReadAllText(_folder.File(Log.FileName));
+        Assert.Contains("starting up", text, StringComparison.Ordinal);
+        Assert.Contains("[Warning] low volume", text, StringComparison.Ordinal);
+        Assert.Contains("[Error] save failed", text, StringComparison.Ordinal);
+        Assert.Contains("disk on fire", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ALogCaptureHearsNothingOnceDisposed()
+    {
+        var capture = new LogCapture();
+        capture.Dispose();
+
+        Log.Warning("unheard");
+
+        Assert.Empty(capture.Entries);
+    }
+
+    [Fact]
+    public void AnUnwritableDataDirectoryDoesNotStopTheLog()
+    {
+        // The data directory's parent is a regular file, so the folder cannot be made.
+        var blocker = _folder.File("not-a-folder");
+        File.WriteAllText(blocker, "x");
+        AppPaths.UseDataDirectory(Path.Combine(blocker, "data"));
+        using var capture = new LogCapture();
+
+        Log.Error("first");
+        Log.Warning("second");
+
+        Assert.Equal(["first", "second"], capture.Entries.Select(e => e.Message));
+
+        // A usable directory later gets the file again.
+        var good = Path.Combine(_folder.Path, "good");
+        AppPaths.UseDataDirectory(good);
+        Log.Warning("third");
+        Log.CloseFile();
+        Assert.Contains("third", File.ReadAllText(Path.Combine(good, Log.FileName)), StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        _shared.Restore();
+        _folder.Dispose();
+    }
+}
