@@ -52,6 +52,32 @@ internal sealed class GameFixture : IDisposable
         }
     }
 
+    /// <summary>Points the assets at a private folder holding the given files (asset path → text).</summary>
+    public string UseAssets(params (string AssetPath, string Text)[] files)
+    {
+        var root = Path.Combine(DataDirectory, "assets");
+        foreach (var (assetPath, text) in files)
+        {
+            var path = Path.Combine(root, assetPath);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+        }
+
+        AppPaths.UseAssetsDirectory(root);
+        return root;
+    }
+
+    /// <summary>Starts the loads of the game's three tables and waits the frame in which they arrive.</summary>
+    public void LoadTables(params string[] names)
+    {
+        foreach (var name in names.Length == 0 ? ["GlobalTable", "ItemTable", "UITable"] : names)
+        {
+            DataTableExpansion.LoadDataTable(FrameCompoent.DataTableCom!, name, false, null);
+        }
+
+        Frames(1);
+    }
+
     public void WriteSlot0(byte[] bytes)
     {
         Directory.CreateDirectory(SaveDirectory);
@@ -66,6 +92,7 @@ internal sealed class GameFixture : IDisposable
         EventHelper.OnException = null;
         Log.CloseFile();
         AppPaths.UseDataDirectory(null);
+        AppPaths.UseAssetsDirectory(null);
         Log.EchoToConsole = true;
         try
         {

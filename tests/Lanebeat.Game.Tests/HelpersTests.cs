@@ -56,7 +56,7 @@ public sealed class HelpersTests
     public void Registry_handles_are_filled_and_a_missing_service_stays_null()
     {
         using var game = new GameFixture(buildScene: false);
-        StandardServices.RegisterAll(game.World.Services);
+        StandardServices.RegisterAll(game.World);
         game.World.Services.Remove<NetworkService>();
 
         FrameCompoent.InitBuiltinComponents();

@@ -8,6 +8,7 @@ public static class GameScene
 {
     public const string SceneName = "Game";
     public const string SingletonsNodeName = "Singletons";
+    public const string FrameworkNodeName = "Framework";
 
     /// <summary>Builds the scene in <paramref name="world"/>; throws <see cref="GameDataException"/> for broken tuning data.</summary>
     public static Scene Build(GameWorld world)
@@ -15,7 +16,7 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(world);
         if (world.Services.Get<BaseService>() is null)
         {
-            StandardServices.RegisterAll(world.Services);
+            StandardServices.RegisterAll(world);
         }
 
         FrameCompoent.InitBuiltinComponents();
@@ -24,6 +25,9 @@ public static class GameScene
         GameParameterDataFile.ApplyShipped(tuning);
 
         var scene = world.CreateScene(SceneName);
+        var framework = scene.CreateRoot(FrameworkNodeName);
+        framework.AddComponent<GameDataTableHelper>();
+        framework.AddComponent<GameLocalizationHelper>();
         var singletons = scene.CreateRoot(SingletonsNodeName);
         singletons.AddComponent(tuning);
         singletons.AddComponent<GameProgressManage>();

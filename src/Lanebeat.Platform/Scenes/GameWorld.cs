@@ -89,10 +89,11 @@ public sealed class GameWorld
         return null;
     }
 
-    /// <summary>One frame: pending start hooks, updates in hierarchy order, then the jobs.</summary>
+    /// <summary>One frame: the services' work between frames (finished loads, events), pending start hooks, updates in hierarchy order, then the jobs.</summary>
     public void Tick(float frameSeconds)
     {
         Time.Advance(frameSeconds);
+        Services.StepFrame();
         RunStarts();
         RunUpdates();
         Jobs.Step();

@@ -1,6 +1,142 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Files;
+
 namespace Lanebeat.Platform.Services;
 
-/// <summary>Framework service: stored settings.</summary>
+/// <summary>
+/// Stored settings: typed values by key, kept in memory and written whole to settings.json in the data directory
+/// when <see cref="Save"/> is called. A damaged file is kept aside with a warning and the defaults apply.
+/// </summary>
 public sealed class SettingService
 {
+    public const string FileName = "settings.json";
+    public const string DamagedSuffix = ".damaged-";
+
+    private JsonObject? _values;
+
+    public string FilePath => Path.Combine(AppPaths.DataDirectory, FileName);
+
+    public int Count => Values.Count;
+
+    private JsonObject Values => _values ??= LoadFile();
+
+    public bool HasSetting(string key) => Values.ContainsKey(Check(key));
+
+    public bool RemoveSetting(string key) => Values.Remove(Check(key));
+
+    public void RemoveAllSettings() => Values.Clear();
+
+    public bool GetBool(string key, bool defaultValue = false) =>
+        Values[Check(key)] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        Values[Check(key)] is JsonValue v && v.TryGetValue<int>(out var i) ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (Values[Check(key)] is not JsonValue v)
+        {
+            return defaultValue;
+        }
+
+        if (v.TryGetValue<float>(out var f))
+        {
+            return f;
+        }
+
+        return v.TryGetValue<double>(out var d) ? (float)d : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "") =>
+        Values[Check(key)] is JsonValue v && v.TryGetValue<string>(out var s) ? s : defaultValue;
+
+    public void SetBool(string key, bool value) => Values[Check(key)] = value;
+
+    public void SetInt(string key, int value) => Values[Check(key)] = value;
+
+    public void SetFloat(string key, float value) => Values[Check(key)] = float.IsFinite(value) ? value : 0f;
+
+    public void SetString(string key, string value) => Values[Check(key)] = value ?? "";
+
+    /// <summary>Writes every setting to the file whole. A failure is logged and keeps the old file; false then.</summary>
+    public bool Save()
+    {
+        var path = FilePath;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var json = Values.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+            AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(json));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the settings to '{path}': {ex.Message}", ex);
+            return false;
+        }
+    }
+
+    /// <summary>Forgets what is in memory; the next read loads the file again (the data directory may have changed).</summary>
+    public void Reload() => _values = null;
+
+    private static string Check(string key) => string.IsNullOrEmpty(key) ? throw new ArgumentException("Setting key is invalid.", nameof(key)) : key;
+
+    private JsonObject LoadFile()
+    {
+        var path = FilePath;
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return [];
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not read the settings '{path}' ({ex.Message}); the defaults apply.");
+            return [];
+        }
+
+        try
+        {
+            if (JsonNode.Parse(TextAsset.DecodeUtf8(bytes)) is JsonObject values)
+            {
+                return values;
+            }
+        }
+        catch (JsonException)
+        {
+        }
+
+        KeepDamagedFile(path);
+        return [];
+    }
+
+    private static void KeepDamagedFile(string path)
+    {
+        try
+        {
+            for (var n = 1; ; n++)
+            {
+                var aside = path + DamagedSuffix + n.ToString(CultureInfo.InvariantCulture);
+                if (!File.Exists(aside))
+                {
+                    File.Move(path, aside);
+                    Log.Warning($"The settings file '{path}' is damaged. It was kept as '{aside}' and the defaults apply.");
+                    return;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The settings file '{path}' is damaged and could not be moved aside ({ex.Message}); the defaults apply.");
+        }
+    }
 }

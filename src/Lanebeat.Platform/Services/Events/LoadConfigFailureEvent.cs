@@ -1,0 +1,8 @@
+namespace Lanebeat.Platform.Services.Events;
+
+public sealed class LoadConfigFailureEvent : GameEvent
+{
+    public required string AssetName { get; init; }
+
+    public required string ErrorMessage { get; init; }
+}
