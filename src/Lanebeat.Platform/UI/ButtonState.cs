@@ -1,0 +1,10 @@
+namespace Lanebeat.Platform.UI;
+
+public enum ButtonState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Selected,
+    Disabled,
+}

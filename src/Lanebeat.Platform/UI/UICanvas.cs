@@ -1,0 +1,47 @@
+using System.Numerics;
+using Lanebeat.Platform.Scenes;
+
+namespace Lanebeat.Platform.UI;
+
+/// <summary>
+/// The root of a UI tree, laid out at a reference resolution (1920x1080) and scaled to the window uniformly,
+/// letterboxed: the bars fall outside the canvas.
+/// </summary>
+public sealed class UICanvas : SceneComponent
+{
+    public static readonly Vector2 DefaultReferenceResolution = new(1920f, 1080f);
+
+    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+
+    /// <summary>Drawing order among canvases: higher draws later, on top.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Scale from canvas units to screen pixels, and where the canvas's lower-left corner lands on screen.</summary>
+    public (float Scale, Vector2 Offset) FitTo(Vector2 screenSize)
+    {
+        var scale = MathF.Min(screenSize.X / ReferenceResolution.X, screenSize.Y / ReferenceResolution.Y);
+        if (!float.IsFinite(scale) || scale <= 0)
+        {
+            scale = 1f;
+        }
+
+        var offset = (screenSize - (ReferenceResolution * scale)) / 2f;
+        return (scale, offset);
+    }
+
+    /// <summary>Screen pixel (y down) to canvas units (y up).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPoint, Vector2 screenSize)
+    {
+        var (scale, offset) = FitTo(screenSize);
+        var x = (screenPoint.X - offset.X) / scale;
+        var y = ReferenceResolution.Y - ((screenPoint.Y - offset.Y) / scale);
+        return new Vector2(x, y);
+    }
+
+    /// <summary>Canvas units (y up) to screen pixels (y down).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint, Vector2 screenSize)
+    {
+        var (scale, offset) = FitTo(screenSize);
+        return new Vector2(offset.X + (canvasPoint.X * scale), offset.Y + ((ReferenceResolution.Y - canvasPoint.Y) * scale));
+    }
+}
