@@ -10,6 +10,8 @@ namespace Lanebeat.Platform.UI;
 /// </summary>
 public sealed class AlphaFade : SceneComponent
 {
+    private const float Snap = 1e-4f;
+
     private float _progress;
     private float _delayLeft;
     private int _direction;
@@ -91,6 +93,16 @@ public sealed class AlphaFade : SceneComponent
         }
 
         _progress = Duration <= 0f ? (_direction > 0 ? 1f : 0f) : Math.Clamp(_progress + (_direction * dt / Duration), 0f, 1f);
+        // Frame times do not sum exactly; a hair from the end is the end.
+        if (_progress < Snap)
+        {
+            _progress = 0f;
+        }
+        else if (_progress > 1f - Snap)
+        {
+            _progress = 1f;
+        }
+
         Apply();
         if ((_direction > 0 && _progress >= 1f) || (_direction < 0 && _progress <= 0f))
         {
