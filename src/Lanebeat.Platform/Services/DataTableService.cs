@@ -131,6 +131,12 @@ public sealed class DataTableService
         {
             error = ex.Message;
         }
+#pragma warning disable CA1031 // any other fault still ends the load with a failure event, so no one waits for ever
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            error = Format("Load data table failure in helper, asset name '{0}': {1}", assetName, ex.Message);
+        }
         finally
         {
             _helper?.ReleaseDataTableAsset(asset);

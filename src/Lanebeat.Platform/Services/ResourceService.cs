@@ -66,7 +66,16 @@ public sealed class ResourceService : IFrameService
             _initCallbacks.Clear();
             foreach (var callback in callbacks)
             {
-                callback();
+                try
+                {
+                    callback();
+                }
+#pragma warning disable CA1031 // one faulty callback must not keep the others from learning the resources are ready
+                catch (Exception ex)
+#pragma warning restore CA1031
+                {
+                    Log.Error("A resource initialisation callback failed.", ex);
+                }
             }
         }
 
@@ -82,7 +91,16 @@ public sealed class ResourceService : IFrameService
         _batch.Sort(static (a, b) => a.Priority != b.Priority ? b.Priority.CompareTo(a.Priority) : a.Sequence.CompareTo(b.Sequence));
         foreach (var request in _batch)
         {
-            Deliver(request);
+            try
+            {
+                Deliver(request);
+            }
+#pragma warning disable CA1031 // a faulty callback must not cost the other loads of the frame their results
+            catch (Exception ex)
+#pragma warning restore CA1031
+            {
+                Log.Error($"A callback of the load of '{request.AssetPath}' failed.", ex);
+            }
         }
 
         _batch.Clear();

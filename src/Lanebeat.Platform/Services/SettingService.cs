@@ -54,13 +54,13 @@ public sealed class SettingService
     public string GetString(string key, string defaultValue = "") =>
         Values[Check(key)] is JsonValue v && v.TryGetValue<string>(out var s) ? s : defaultValue;
 
-    public void SetBool(string key, bool value) => Values[Check(key)] = value;
+    public void SetBool(string key, bool value) => Values[Check(key)] = AsStored(JsonValue.Create(value));
 
-    public void SetInt(string key, int value) => Values[Check(key)] = value;
+    public void SetInt(string key, int value) => Values[Check(key)] = AsStored(JsonValue.Create(value));
 
-    public void SetFloat(string key, float value) => Values[Check(key)] = float.IsFinite(value) ? value : 0f;
+    public void SetFloat(string key, float value) => Values[Check(key)] = AsStored(JsonValue.Create(float.IsFinite(value) ? value : 0f));
 
-    public void SetString(string key, string value) => Values[Check(key)] = value ?? "";
+    public void SetString(string key, string value) => Values[Check(key)] = AsStored(JsonValue.Create(value ?? ""));
 
     /// <summary>Writes every setting to the file whole. A failure is logged and keeps the old file; false then.</summary>
     public bool Save()
@@ -82,6 +82,9 @@ public sealed class SettingService
 
     /// <summary>Forgets what is in memory; the next read loads the file again (the data directory may have changed).</summary>
     public void Reload() => _values = null;
+
+    // Kept in the form the file gives back, so every getter answers the same before and after a restart.
+    private static JsonNode AsStored(JsonValue value) => JsonNode.Parse(value.ToJsonString())!;
 
     private static string Check(string key) => string.IsNullOrEmpty(key) ? throw new ArgumentException("Setting key is invalid.", nameof(key)) : key;
 
@@ -106,7 +109,8 @@ public sealed class SettingService
 
         try
         {
-            if (JsonNode.Parse(TextAsset.DecodeUtf8(bytes)) is JsonObject values)
+            // A repeated key would otherwise surface later, on the first read, as an exception.
+            if (JsonNode.Parse(TextAsset.DecodeUtf8(bytes), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) is JsonObject values)
             {
                 return values;
             }

@@ -1,0 +1,44 @@
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Services;
+
+namespace Lanebeat.Platform.Tests.Services;
+
+public sealed class BaseServiceTests
+{
+    private readonly GameWorld _world = new();
+    private readonly BaseService _base;
+
+    public BaseServiceTests() => _base = new BaseService(_world);
+
+    [Theory]
+    [InlineData(0.5f, 0.05f, false)]
+    [InlineData(2f, 0.2f, false)]
+    [InlineData(0f, 0f, true)]
+    public void GameSpeedScalesTheGameClock(float speed, float expectedDelta, bool paused)
+    {
+        _base.GameSpeed = speed;
+
+        _world.Tick(0.1f);
+
+        Assert.Equal(speed, _world.Time.TimeScale);
+        Assert.Equal(expectedDelta, _world.Time.DeltaTime, 6);
+        Assert.Equal(0.1f, _world.Time.UnscaledDeltaTime);
+        Assert.Equal(paused, _base.IsGamePaused);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void AGameSpeedThatWouldBreakTheClockIsRefused(float speed)
+    {
+        _base.GameSpeed = speed;
+
+        _world.Tick(0.1f);
+
+        Assert.True(float.IsFinite(_world.Time.DeltaTime) && _world.Time.DeltaTime >= 0f, $"delta {_world.Time.DeltaTime}");
+    }
+
+    [Fact]
+    public void ShippedBuildsNeverUseTheEditorResourceMode() => Assert.False(_base.EditorResourceMode);
+}

@@ -1,0 +1,198 @@
+using System.Globalization;
+using Lanebeat.Platform.Data;
+using Lanebeat.Platform.Services;
+using Lanebeat.Platform.Services.Events;
+using Lanebeat.Platform.Tests.Support;
+
+namespace Lanebeat.Platform.Tests.Services;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class DataTableServiceTests : IDisposable
+{
+    private const string Asset = "Assets/Game/DataTables/Named.txt";
+    private const string TableName = "Main";
+
+    private readonly PrivateDataDirectory _shared;
+    private readonly AssetWorld _game = new();
+    private readonly LineTableHelper _helper;
+    private readonly List<LoadDataTableSuccessEvent> _successes;
+    private readonly List<LoadDataTableFailureEvent> _failures;
+
+    public DataTableServiceTests(PrivateDataDirectory shared)
+    {
+        _shared = shared;
+        _helper = new LineTableHelper(Tables);
+        Tables.SetHelper(_helper);
+        _successes = _game.Record<LoadDataTableSuccessEvent>();
+        _failures = _game.Record<LoadDataTableFailureEvent>();
+    }
+
+    public enum Fault
+    {
+        NotARowType,
+        AbstractRowType,
+        TableExists,
+        SegmentsThrow,
+        SegmentsNull,
+        ParserSaysNo,
+        ParserThrows,
+        DuplicateId,
+        HelperSaysNo,
+    }
+
+    private DataTableService Tables => _game.Get<DataTableService>();
+
+    private static string FullTableName => $"{typeof(NamedRow).FullName}.{TableName}";
+
+    [Fact]
+    public void ALoadedTableFiresSuccessAndFindsItsRowsById()
+    {
+        _game.Write(Asset, "3,three\n1,one\n\n2,two");
+        var token = new object();
+        _helper.TableUserData = "shared strings";
+
+        Tables.LoadDataTable(typeof(NamedRow), "Named", null, Asset, 0, token);
+        Assert.False(Tables.HasDataTable(typeof(NamedRow)));
+        _game.Tick();
+
+        var success = Assert.Single(_successes);
+        Assert.Empty(_failures);
+        Assert.Equal((Asset, typeof(NamedRow)), (success.AssetName, success.DataRowType));
+        Assert.Same(token, success.UserData);
+        var table = Assert.IsType<DataTable<NamedRow>>(Tables.GetDataTable<NamedRow>());
+        Assert.Same(table, Tables.GetDataTable(typeof(NamedRow)));
+        Assert.Equal(3, table.Count);
+        Assert.Equal("two", table.GetDataRow(2)?.Name);
+        Assert.Null(table.GetDataRow(4));
+        Assert.Equal("one", table.MinIdDataRow?.Name);
+        Assert.Equal("three", table.MaxIdDataRow?.Name);
+        Assert.Equal([1, 2, 3], table.GetAllDataRows().Select(r => r.Id));
+        Assert.All(table.GetAllDataRows(), r => Assert.Equal("shared strings", r.TableUserData));
+        Assert.IsType<TextAsset>(Assert.Single(_helper.Released));
+    }
+
+    [Fact]
+    public void TablesOfOneRowTypeAreKeptApartByName()
+    {
+        _game.Write("a.txt", "1,a");
+        _game.Write("b.txt", "1,b\n2,b");
+        _game.Write("empty.txt", "");
+
+        Tables.LoadDataTable(typeof(NamedRow), "A", null, "a.txt", 0, null);
+        Tables.LoadDataTable(typeof(NamedRow), "B", "B", "b.txt", 0, null);
+        Tables.LoadDataTable(typeof(NamedRow), "Empty", "Empty", "empty.txt", 0, null);
+        _game.Tick();
+
+        Assert.Equal(3, _successes.Count);
+        Assert.Equal(3, Tables.Count);
+        Assert.Equal("a", Tables.GetDataTable<NamedRow>()?.GetDataRow(1)?.Name);
+        Assert.Equal(2, Tables.GetDataTable<NamedRow>("B")?.Count);
+        var empty = Assert.IsType<DataTable<NamedRow>>(Tables.GetDataTable<NamedRow>("Empty"));
+        Assert.Equal(0, empty.Count);
+        Assert.Null(empty.MinIdDataRow);
+        Assert.Null(empty.MaxIdDataRow);
+        Assert.Null(Tables.GetDataTable<NamedRow>("C"));
+    }
+
+    [Theory]
+    [InlineData(Fault.NotARowType, "Data row type '{0}' is invalid.")]
+    [InlineData(Fault.AbstractRowType, "Data row type '{0}' is invalid.")]
+    [InlineData(Fault.TableExists, "Already exist data table '{0}'.")]
+    [InlineData(Fault.SegmentsThrow, "Can not get data row segments with exception '{0}'.")]
+    [InlineData(Fault.SegmentsNull, "Data row segments is invalid.")]
+    [InlineData(Fault.ParserSaysNo, "Add data row failure.")]
+    [InlineData(Fault.ParserThrows, "Can not parse data table '{0}' with exception '{1}'.")]
+    [InlineData(Fault.DuplicateId, "Already exist '{0}' in data table '{1}'.")]
+    [InlineData(Fault.HelperSaysNo, "Load data table failure in helper, asset name '{0}'.")]
+    public void AFailedTableFiresFailureWithItsTextAndLeavesNoTable(Fault fault, string format)
+    {
+        var rowType = fault switch
+        {
+            Fault.NotARowType => typeof(NotARow),
+            Fault.AbstractRowType => typeof(AbstractRow),
+            _ => typeof(NamedRow),
+        };
+        _game.Write(Asset, fault switch
+        {
+            Fault.ParserSaysNo => "1,one\n2,reject\n3,three",
+            Fault.ParserThrows => "1,one\n2,explode\n3,three",
+            Fault.DuplicateId => "1,one\n7,two\n7,again",
+            _ => "1,one\n2,two",
+        });
+        if (fault == Fault.TableExists)
+        {
+            _game.Write("first.txt", "5,first");
+            Tables.LoadDataTable(typeof(NamedRow), "First", TableName, "first.txt", 0, null);
+            _game.Tick();
+            _successes.Clear();
+            _helper.Released.Clear();
+        }
+
+        var thrown = new InvalidOperationException("helper broke");
+        _helper.SegmentsFault = fault == Fault.SegmentsThrow ? thrown : null;
+        _helper.SegmentsReturnNull = fault == Fault.SegmentsNull;
+        _helper.LoadReturnsFalse = fault == Fault.HelperSaysNo;
+        var token = new object();
+
+        Tables.LoadDataTable(rowType, "Named", TableName, Asset, 0, token);
+        _game.Tick();
+
+        object?[] args = fault switch
+        {
+            Fault.NotARowType or Fault.AbstractRowType => [rowType.FullName],
+            Fault.TableExists => [FullTableName],
+            Fault.SegmentsThrow => [thrown],
+            Fault.ParserThrows => [FullTableName, NamedRow.LastFault],
+            Fault.DuplicateId => [7, FullTableName],
+            Fault.HelperSaysNo => [Asset],
+            _ => [],
+        };
+        var failure = Assert.Single(_failures);
+        Assert.Empty(_successes);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, format, args), failure.ErrorMessage);
+        Assert.Equal((Asset, rowType), (failure.AssetName, failure.DataRowType));
+        Assert.Same(token, failure.UserData);
+        Assert.IsType<TextAsset>(Assert.Single(_helper.Released));
+        if (fault == Fault.TableExists)
+        {
+            // The table that was there first is untouched.
+            Assert.Equal("first", Tables.GetDataTable<NamedRow>(TableName)?.GetDataRow(5)?.Name);
+            Assert.Equal(1, Tables.Count);
+        }
+        else
+        {
+            Assert.False(Tables.HasDataTable(rowType, TableName));
+            Assert.Equal(0, Tables.Count);
+        }
+    }
+
+    [Fact]
+    public void AMissingTableFileFiresFailureNamingTheAsset()
+    {
+        var token = new object();
+
+        Tables.LoadDataTable(typeof(NamedRow), "Named", null, "Assets/Game/DataTables/Missing.txt", 0, token);
+        _game.Tick();
+
+        var failure = Assert.Single(_failures);
+        Assert.Contains("Assets/Game/DataTables/Missing.txt", failure.ErrorMessage, StringComparison.Ordinal);
+        Assert.Equal(typeof(NamedRow), failure.DataRowType);
+        Assert.Same(token, failure.UserData);
+        Assert.False(Tables.HasDataTable(typeof(NamedRow)));
+    }
+
+    [Fact]
+    public void CreateDataTableThrowsTheFailureTextWhenCalledDirectly()
+    {
+        var error = Assert.Throws<DataTableException>(() => Tables.CreateDataTable(typeof(NamedRow), null, "1,a\n1,b"));
+
+        Assert.Equal($"Already exist '1' in data table '{typeof(NamedRow).FullName}'.", error.Message);
+        Assert.Equal(0, Tables.Count);
+    }
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _shared.Restore();
+    }
+}

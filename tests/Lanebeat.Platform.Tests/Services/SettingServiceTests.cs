@@ -1,0 +1,191 @@
+using System.Text.Json.Nodes;
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Services;
+using Lanebeat.Platform.Tests.Support;
+
+namespace Lanebeat.Platform.Tests.Services;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class SettingServiceTests : IDisposable
+{
+    private readonly PrivateDataDirectory _shared;
+    private readonly TempDirectory _data = new();
+    private readonly SettingService _settings = new();
+
+    public SettingServiceTests(PrivateDataDirectory shared)
+    {
+        _shared = shared;
+        AppPaths.UseDataDirectory(_data.Path);
+    }
+
+    private string SettingsFile => _data.File(SettingService.FileName);
+
+    public static TheoryData<string, object> StoredValues => new()
+    {
+        { "bool", true },
+        { "int", -42 },
+        { "int", int.MaxValue },
+        { "float", 0.1f },
+        { "float", 3f },
+        { "float", -1.5e-7f },
+        { "string", "Ünïcode \"quoted\" \\ text" },
+        { "string", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredValues))]
+    public void AValueReadsBackAsItsTypeBeforeAndAfterAFreshStart(string kind, object value)
+    {
+        Set(_settings, "Key", kind, value);
+
+        var before = ReadEveryWay(_settings, "Key");
+        Assert.Equal(value, Read(_settings, "Key", kind));
+        Assert.True(_settings.Save());
+        var fresh = new SettingService();
+
+        Assert.Equal(value, Read(fresh, "Key", kind));
+        // Every getter answers the same after a restart as it did before.
+        Assert.Equal(before, ReadEveryWay(fresh, "Key"));
+    }
+
+    [Fact]
+    public void AMissingKeyOrAValueOfAnotherKindGivesTheDefault()
+    {
+        _settings.SetString("Name", "ink");
+        _settings.SetBool("Flag", true);
+        _settings.SetFloat("Ratio", 0.5f);
+
+        Assert.Equal(7, _settings.GetInt("Missing", 7));
+        Assert.Equal("none", _settings.GetString("Missing", "none"));
+        Assert.Equal(7, _settings.GetInt("Name", 7));
+        Assert.Equal(2.5f, _settings.GetFloat("Flag", 2.5f));
+        Assert.True(_settings.GetBool("Name", true));
+        Assert.Equal("none", _settings.GetString("Ratio", "none"));
+        Assert.Equal(7, _settings.GetInt("Ratio", 7));
+    }
+
+    [Fact]
+    public void HasAndRemoveSettingFollowWhatWasSet()
+    {
+        _settings.SetInt("Level", 3);
+        _settings.SetInt("Level", 4);
+
+        Assert.True(_settings.HasSetting("Level"));
+        Assert.Equal(4, _settings.GetInt("Level"));
+        Assert.True(_settings.RemoveSetting("Level"));
+        Assert.False(_settings.RemoveSetting("Level"));
+        Assert.False(_settings.HasSetting("Level"));
+        Assert.Equal(-1, _settings.GetInt("Level", -1));
+        Assert.Throws<ArgumentException>(() => _settings.SetInt("", 1));
+    }
+
+    [Fact]
+    public void SaveWritesTheWholeFileAsAJsonObjectAndLeavesNoTemporaryFile()
+    {
+        _settings.SetInt("Level", 4);
+        _settings.SetString("Language", "English");
+        Assert.True(_settings.Save());
+        _settings.RemoveSetting("Level");
+
+        Assert.True(_settings.Save());
+
+        var saved = Assert.IsType<JsonObject>(JsonNode.Parse(File.ReadAllText(SettingsFile)));
+        Assert.Equal(["Language"], saved.Select(p => p.Key));
+        Assert.Equal([SettingService.FileName], Directory.GetFileSystemEntries(_data.Path).Select(Path.GetFileName));
+        Assert.False(new SettingService().HasSetting("Level"));
+    }
+
+    [Theory]
+    [InlineData("not json {")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("\"just a string\"")]
+    [InlineData("null")]
+    [InlineData("")]
+    [InlineData("{\"Level\": 1, \"Level\": 2}")]
+    public void ADamagedFileIsKeptAsideWithAWarningAndTheDefaultsApply(string content)
+    {
+        File.WriteAllText(SettingsFile, content);
+        using var capture = new LogCapture();
+
+        Assert.Equal(-1, _settings.GetInt("Level", -1));
+        Assert.Equal(0, _settings.Count);
+
+        Assert.False(File.Exists(SettingsFile));
+        Assert.Equal(content, File.ReadAllText(SettingsFile + ".damaged-1"));
+        var warning = Assert.Single(capture.Warnings);
+        Assert.Contains(SettingService.FileName + ".damaged-1", warning.Message, StringComparison.Ordinal);
+
+        // The game carries on and can store its settings again.
+        _settings.SetInt("Level", 5);
+        Assert.True(_settings.Save());
+        Assert.Equal(5, new SettingService().GetInt("Level"));
+    }
+
+    [Fact]
+    public void AnotherDamagedFileDoesNotReplaceOneKeptEarlier()
+    {
+        File.WriteAllText(SettingsFile + ".damaged-1", "earlier");
+        File.WriteAllText(SettingsFile, "[]");
+
+        Assert.False(_settings.HasSetting("Any"));
+
+        Assert.Equal("earlier", File.ReadAllText(SettingsFile + ".damaged-1"));
+        Assert.Equal("[]", File.ReadAllText(SettingsFile + ".damaged-2"));
+    }
+
+    [Fact]
+    public void ASaveThatCannotWriteReturnsFalseLogsAnErrorAndKeepsTheOldFile()
+    {
+        _settings.SetInt("Level", 1);
+        Assert.True(_settings.Save());
+        var old = File.ReadAllText(SettingsFile);
+        // A folder where the temporary file goes cannot be opened for writing, even by root.
+        Directory.CreateDirectory(SettingsFile + AtomicFile.TempSuffix);
+        using var capture = new LogCapture();
+        _settings.SetInt("Level", 2);
+
+        Assert.False(_settings.Save());
+
+        Assert.Equal(old, File.ReadAllText(SettingsFile));
+        Assert.Contains(capture.Errors, e => e.Message.Contains(SettingService.FileName, StringComparison.Ordinal));
+        Assert.Equal(2, _settings.GetInt("Level"));
+        Assert.Equal(1, new SettingService().GetInt("Level"));
+    }
+
+    public void Dispose()
+    {
+        _shared.Restore();
+        _data.Dispose();
+    }
+
+    private static void Set(SettingService settings, string key, string kind, object value)
+    {
+        switch (kind)
+        {
+            case "bool":
+                settings.SetBool(key, (bool)value);
+                break;
+            case "int":
+                settings.SetInt(key, (int)value);
+                break;
+            case "float":
+                settings.SetFloat(key, (float)value);
+                break;
+            default:
+                settings.SetString(key, (string)value);
+                break;
+        }
+    }
+
+    private static object Read(SettingService settings, string key, string kind) => kind switch
+    {
+        "bool" => settings.GetBool(key),
+        "int" => settings.GetInt(key),
+        "float" => settings.GetFloat(key),
+        _ => settings.GetString(key),
+    };
+
+    private static (bool, int, float, string) ReadEveryWay(SettingService settings, string key) =>
+        (settings.GetBool(key), settings.GetInt(key, -99), settings.GetFloat(key, -99f), settings.GetString(key, "default"));
+}
