@@ -59,4 +59,7 @@ public sealed class GameParameterData : SingletonMB<GameParameterData>
     public string Voice_ButtonBigDown = "";
     public string Voice_GameOverRoleLie = "";
     public string Voice_GameFinishRoleStand = "";
+
+    /// <summary>The stage controller; the game panel sets it when it opens and clears it when it closes.</summary>
+    public Rect_Game? TheRect_Game;
 }

@@ -1,0 +1,288 @@
+using System.Numerics;
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.UI;
+
+namespace GameLib;
+
+/// <summary>
+/// One moving target on a lane: it draws its speed from the level, moves towards the character, tracks its part and
+/// big part, changes state with sounds and animation, strikes and credits when hit, and punishes when it arrives.
+/// The kinds judge presses and releases.
+/// </summary>
+public abstract class NoteItem : SceneComponent
+{
+    public SceneNode? TheRectTransform;
+    public UIImage? Image_Item;
+    public float ImageScale = 0.8f;
+    public SpriteAnimation? NoteAction;
+    public Action<NoteItem>? OnUseEnd;
+    public Action<NoteItem>? OnPartChange;
+    public Action<NoteItem>? OnBigPartChange;
+
+    protected NoteState m_bNoteState = NoteState.Wait;
+    protected Vector3 m_pMoveSpeed;
+    protected int m_nHaveAddScore;
+    protected int m_nHaveClickTimes;
+    protected int m_nClickNum;
+    protected Vector2 PartFar = new(1, 5);
+    protected Vector2 PartMid = new(6, 10);
+    protected Vector2 PartNear = new(11, 15);
+
+    private PathWayItem? m_pPathWay;
+    private int m_nPosPart = -1;
+    private int m_nBigPosPart = -1;
+    private readonly Vector3 m_qFlip0 = new(-1, 1, 1);
+    private readonly Vector3 m_qFlip1 = new(1, -1, 1);
+
+    public bool m_bMove { get; set; }
+
+    public virtual NoteType NoteItemType => NoteType.Click;
+
+    public virtual int BloodValue => 1;
+
+    public virtual string MissVoice => "";
+
+    public virtual string HitVoice => "";
+
+    public virtual float DuringTime => 10f / m_pMoveSpeed.Y;
+
+    /// <summary>The note's height above the character along its lane.</summary>
+    public float PosY => Position.LocalPosition.Y;
+
+    public int HaveAddScore => m_nHaveAddScore;
+
+    public float Speed => m_pMoveSpeed.Y;
+
+    public PathWayItem? PathWay => m_pPathWay;
+
+    private SceneNode Position => TheRectTransform ?? Node;
+
+    private static GameParameterData Tuning => GameParameterData.Instance;
+
+    private static SaveDataHelper Saves => SaveDataHelper.Instance;
+
+    public virtual void DealPointDown(int partIndex, int partScore)
+    {
+    }
+
+    public virtual void DealPointUp(int partIndex, int partScore)
+    {
+    }
+
+    public void InitInfo(PathWayItem way)
+    {
+        ArgumentNullException.ThrowIfNull(way);
+        m_pPathWay = way;
+        var factors = way.DirectionIndex < 2 ? Vector3.One : NoteItemType == NoteType.Click ? m_qFlip0 : m_qFlip1;
+        if (Image_Item is not null)
+        {
+            Image_Item.Node.LocalScale = factors * ImageScale;
+        }
+
+        ResetUse();
+        var level = Saves.CurSaveData.m_nCurLevel;
+        m_pMoveSpeed = new Vector3(0, PublicFunction.RandomValue(Tuning.SpeeedStart[level].Y, Tuning.SpeeedEnd[level].Y), 0);
+    }
+
+    public void SetMoveState(bool state)
+    {
+        m_bMove = state;
+        if (NoteAction is null)
+        {
+            return;
+        }
+
+        if (state)
+        {
+            NoteAction.PlayAction(0);
+            NoteAction.Loop = true;
+        }
+        else
+        {
+            NoteAction.Pause();
+        }
+    }
+
+    public void SetNoteState(NoteState state)
+    {
+        var changed = state != m_bNoteState;
+        if (state == NoteState.Use)
+        {
+            if (changed)
+            {
+                PublicFunction.PlayEffectVoiceByNames(Tuning.Voice_HitNote);
+            }
+
+            m_bNoteState = state;
+            NoteAction?.Pause();
+        }
+        else if (state == NoteState.Miss)
+        {
+            if (changed)
+            {
+                PublicFunction.PlayEffectVoiceByNames(MissVoice);
+                PublicFunction.PlayEffectVoiceByNames(Tuning.Voice_Miss);
+            }
+
+            m_bNoteState = state;
+            if (NoteAction is not null)
+            {
+                NoteAction.Play();
+                NoteAction.Loop = true;
+            }
+        }
+        else
+        {
+            m_bNoteState = state;
+        }
+    }
+
+    public NoteState GetNoteState() => m_bNoteState;
+
+    public int GetBigPartInfo() => m_nBigPosPart;
+
+    public int GetCurPartIndex() => m_nPosPart;
+
+    public int GetPartInfo()
+    {
+        if (m_nPosPart < 0)
+        {
+            return -1;
+        }
+
+        return InRange(m_nPosPart, PartFar) ? 1 : InRange(m_nPosPart, PartMid) ? 2 : InRange(m_nPosPart, PartNear) ? 3 : 0;
+    }
+
+    public void SetAddScore(int value) => m_nHaveAddScore = value;
+
+    public void UseEnd()
+    {
+        ResetUse();
+        // A reused note must not keep driving the button that pressed it in an earlier use.
+        OnBigPartChange = null;
+        EventHelper.Do(OnUseEnd, this);
+    }
+
+    public void OnStrikeEnd()
+    {
+        if (NoteAction is null)
+        {
+            onOnStrikeEndFinish();
+            return;
+        }
+
+        NoteAction.Loop = false;
+        NoteAction.OnPlayEnd = onOnStrikeEndFinish;
+        NoteAction.PlayAction(1);
+    }
+
+    protected static bool InRange(int part, Vector2 range) => part >= range.X && part <= range.Y;
+
+    /// <summary>Adds a judgement's score.</summary>
+    protected void AddScore(int partScore) => m_nHaveAddScore += partScore;
+
+    /// <summary>A met rule moves the note on and scores the part; a rule not met is a miss that scores nothing.</summary>
+    protected void Judge(bool met, NoteState next, int partScore)
+    {
+        if (met)
+        {
+            SetNoteState(next);
+            AddScore(partScore);
+        }
+        else
+        {
+            SetNoteState(NoteState.Miss);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!m_bMove || m_pPathWay is null)
+        {
+            return;
+        }
+
+        var part = m_pPathWay.GetCurPart(this);
+        if (part != m_nPosPart)
+        {
+            if (part == 0 && m_nPosPart > 0 && m_bNoteState == NoteState.Use)
+            {
+                SetNoteState(NoteState.Miss);
+            }
+
+            m_nPosPart = part;
+            EventHelper.Do(OnPartChange, this);
+            var big = GetPartInfo();
+            if (big != m_nBigPosPart)
+            {
+                m_nBigPosPart = big;
+                EventHelper.Do(OnBigPartChange, this);
+            }
+        }
+
+        if (PosY <= 0)
+        {
+            onMoveEnd();
+            return;
+        }
+
+        Position.LocalPosition -= m_pMoveSpeed * World.Time.DeltaTime;
+    }
+
+    private void ResetUse()
+    {
+        m_bNoteState = NoteState.Wait;
+        m_nClickNum = 0;
+        m_nHaveAddScore = 0;
+        m_nHaveClickTimes = 0;
+        m_bMove = false;
+        OnPartChange = null;
+        m_nPosPart = -1;
+        m_nBigPosPart = -1;
+    }
+
+    private void onMoveEnd()
+    {
+        PublicFunction.PlayEffectByIDs(HitVoice);
+        Saves.ChangeBlood(-BloodValue);
+        var face = Tuning.TheRect_Game?.Face;
+        face?.PlayActionInOrder(4);
+        face?.PlayActionInOrder(0);
+        if (Saves.CurSaveData.m_nGas >= 1)
+        {
+            Saves.ChangeGas(-1);
+            PublicFunction.PlayEffectByIDs(Tuning.Voice_ReduceGas);
+        }
+
+        Saves.SetComboNum(0);
+        UseEnd();
+    }
+
+    private void onOnStrikeEndFinish()
+    {
+        if (NoteAction is not null)
+        {
+            NoteAction.OnPlayEnd = null;
+        }
+
+        Saves.ChangeScore(m_nHaveAddScore);
+        Saves.ChangeComboNum(1);
+        var stage = Tuning.TheRect_Game;
+        if (stage is not null && (stage.m_bEndLess || stage.m_nCurType == 4) && Saves.CurSaveData.m_nComboNum > Tuning.MinComboNum)
+        {
+            var before = Saves.CurSaveData.m_nGas;
+            Saves.ChangeGas(1);
+            var now = Saves.CurSaveData.m_nGas;
+            if (now != before)
+            {
+                PublicFunction.PlayEffectByIDs(Tuning.Voice_AddGas);
+                if (now == Tuning.MaxGas)
+                {
+                    PublicFunction.PlayEffectByIDs(Tuning.Voice_MaxGas);
+                }
+            }
+        }
+
+        UseEnd();
+    }
+}

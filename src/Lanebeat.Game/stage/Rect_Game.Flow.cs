@@ -1,0 +1,490 @@
+using System.Globalization;
+using Lanebeat.Platform.UI;
+
+namespace GameLib;
+
+/// <summary>The stage's flow: opening, guide, pause, big attack, end and the displays.</summary>
+public sealed partial class Rect_Game
+{
+    private GameState m_pStateBeforePause = GameState.Run;
+
+    public void Show(int type, Action? act)
+    {
+        m_pOnShowEnd = act;
+        StartType = type;
+        InitRectInfo();
+        Image_Pause?.Node.SetActive(false);
+        Node.SetActive(true);
+        PublicFunction.PlayVoiceByIDs(Tuning.Voice_GamePanel);
+        m_bEndLess = StartType == -1;
+        Saves.SetGameLevel(m_bEndLess ? 1 : 0);
+        if (type == 0)
+        {
+            startShowGame();
+            return;
+        }
+
+        SetAlpha(Rect_Up, 0f);
+        SetAlpha(Rect_Mid, 0f);
+        SetAlpha(Rect_Down, 0f);
+        ShowLayer(Rect_Normal);
+        if (Rect_Role is null)
+        {
+            startPlayStartAction();
+            return;
+        }
+
+        Rect_Role.Duration = Tuning.ChangeTime;
+        Rect_Role.OnFinished = startPlayStartAction;
+        Rect_Role.PlayForward();
+    }
+
+    public void Close(Action? act)
+    {
+        m_pOnCloseEnd = act;
+        hideAllRect(true, onCloseEnd);
+    }
+
+    public void onShowEnd()
+    {
+        var act = m_pOnShowEnd;
+        m_pOnShowEnd = null;
+        EventHelper.Do(act);
+        startCurTypeGame();
+    }
+
+    public void onCloseEnd()
+    {
+        PublicFunction.StopVoiceByIDs(Tuning.Voice_GamePanel);
+        Node.SetActive(false);
+        var act = m_pOnCloseEnd;
+        m_pOnCloseEnd = null;
+        EventHelper.Do(act);
+    }
+
+    public void InitRectInfo()
+    {
+        Saves.CurSaveData.Reset();
+        RefreshScore();
+        RefreshBlood();
+        RefreshGas();
+        Gas_Mas?.Node.SetActive(false);
+    }
+
+    public void RefreshScore()
+    {
+        if (Text_Score is not null)
+        {
+            Text_Score.Text = Saves.CurSaveData.m_nScore.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void RefreshBlood()
+    {
+        if (Image_Blood is not null)
+        {
+            Image_Blood.FillAmount = Saves.CurSaveData.m_nBlood / (float)Tuning.MaxBlood;
+        }
+    }
+
+    public void RefreshGas()
+    {
+        var gas = Saves.CurSaveData.m_nGas;
+        if (Image_Gas is not null)
+        {
+            Image_Gas.FillAmount = gasPartInfo[Math.Clamp(gas, 0, gasPartInfo.Length - 1)];
+        }
+
+        if (Gas_Mas is null)
+        {
+            return;
+        }
+
+        if (gas < Tuning.MaxGas)
+        {
+            Gas_Mas.Node.SetActive(false);
+        }
+        else
+        {
+            Gas_Mas.Node.SetActive(true);
+            Gas_Mas.PlayAction(0);
+        }
+    }
+
+    public void PauseGame()
+    {
+        // Resuming goes back to this state: a pause in the guide, a switch or the big attack must not start the spawner.
+        if (State != GameState.Pause)
+        {
+            m_pStateBeforePause = State;
+        }
+
+        Image_Pause?.Node.SetActive(true);
+        GameProgressManage.Instance.SetGameState(GameState.Pause);
+        FreezeActiveNotes();
+    }
+
+    public void StopPause()
+    {
+        if (Pause_Start is null)
+        {
+            PauseToStart();
+            return;
+        }
+
+        Pause_Start.Node.SetActive(true);
+        Pause_Start.OnPlayEnd = PauseToStart;
+        Pause_Start.PlayAction(0);
+    }
+
+    public void PauseToStart()
+    {
+        Pause_Start?.Node.SetActive(false);
+        Image_Pause?.Node.SetActive(false);
+        GameProgressManage.Instance.SetGameState(m_pStateBeforePause);
+        foreach (var note in GetAllActiveNote())
+        {
+            note.SetMoveState(true);
+        }
+    }
+
+    public void PauseToClose()
+    {
+        GameProgressManage.Instance.SetGameState(GameState.End);
+        ResetAndHideAllLanes();
+        Close(null);
+    }
+
+    public void UseBigAction()
+    {
+        PublicFunction.StopVoiceByIDs(Tuning.Voice_GamePanel);
+        GameProgressManage.Instance.SetGameState(GameState.Big);
+        Saves.SetGas(0);
+        // Copied first: moving a note changes the lanes' lists.
+        var notes = GetAllActiveNote().ToArray();
+        foreach (var note in notes)
+        {
+            note.m_bMove = false;
+            if (note.NoteAction is not null)
+            {
+                note.NoteAction.IsPlaying = false;
+            }
+
+            if (NoteBigRoot is not null)
+            {
+                UITransform.SetParentKeepPlace(note.Node, NoteBigRoot);
+            }
+        }
+
+        SetAlpha(Rect_Mid, 0f);
+        SetAlpha(Rect_Up, 0f);
+        SetAlpha(Rect_Down, 0f);
+        Rect_Normal?.SetActive(false);
+        Rect_Big?.SetActive(true);
+        if (Body_Big is null)
+        {
+            useBigFinshi();
+            return;
+        }
+
+        Body_Big.OnPlayEnd = onBigAction0End;
+        Body_Big.FPS = 24;
+        Body_Big.PlayAction(0);
+    }
+
+    private static void SetAlpha(AlphaFade? fade, float alpha)
+    {
+        if (fade is not null)
+        {
+            fade.Stop();
+            fade.Value = alpha;
+        }
+    }
+
+    private void FreezeActiveNotes()
+    {
+        foreach (var note in GetAllActiveNote())
+        {
+            note.m_bMove = false;
+            if (note.NoteAction is not null)
+            {
+                note.NoteAction.IsPlaying = false;
+            }
+        }
+    }
+
+    private IStageHost? Host()
+    {
+        for (var node = Node.Parent; node != null; node = node.Parent)
+        {
+            foreach (var component in node.Components)
+            {
+                if (component is IStageHost host)
+                {
+                    return host;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void startPlayStartAction()
+    {
+        ShowLayer(Rect_Start);
+        if (Body_Start is null)
+        {
+            waitShowGame();
+            return;
+        }
+
+        Body_Start.OnPlayEnd = waitShowGame;
+        Body_Start.PlayAction(0);
+    }
+
+    private void waitShowGame() => PublicFunction.DelayTimeCall("startShowGame", Tuning.StartWaitTime, startShowGame);
+
+    private void startShowGame()
+    {
+        if (Body_Start is null)
+        {
+            startShowGameT();
+            return;
+        }
+
+        Body_Start.OnPlayEnd = startShowGameT;
+        Body_Start.PlayAction(1);
+    }
+
+    private void startShowGameT()
+    {
+        ShowLayer(Rect_Normal);
+        ChangeToType(StartType);
+        showAllRect(false, onShowEnd);
+    }
+
+    private void startGuid()
+    {
+        m_nGuidStep = 0;
+        ShowGuideHints(0);
+        Saves.SetBlood(Tuning.MaxBlood);
+        if (m_pActiveWayList.Count >= 2)
+        {
+            m_pActiveWayList[0].FreeTime = 1000;
+            m_pActiveWayList[1].FreeTime = -1000;
+        }
+    }
+
+    private void onGuidStepEnd0()
+    {
+        if (Saves.CurSaveData.m_nComboNum != 0)
+        {
+            startGuid1();
+        }
+        else
+        {
+            startGuid();
+            createNewNote(NoteType.Click);
+        }
+    }
+
+    private void startGuid1()
+    {
+        m_nGuidStep = 1;
+        ShowGuideHints(1);
+        Saves.SetBlood(Tuning.MaxBlood);
+        if (m_pActiveWayList.Count >= 2)
+        {
+            m_pActiveWayList[0].FreeTime = -1000;
+            m_pActiveWayList[1].FreeTime = 1000;
+        }
+
+        createNewNote(NoteType.Click);
+    }
+
+    // Like step 0: a note that was not struck (the combo fell back to 0) repeats the step; a struck one finishes the guide.
+    private void onGuidStepEnd1()
+    {
+        if (Saves.CurSaveData.m_nComboNum == 0)
+        {
+            startGuid1();
+        }
+        else
+        {
+            startGuid2();
+        }
+    }
+
+    private void startGuid2()
+    {
+        Saves.CurSaveData.m_nGuidNum = 1;
+        Host()?.OnFinishGuid();
+    }
+
+    private void ShowGuideHints(int step)
+    {
+        if (ButtonGuid.Length >= 2)
+        {
+            ButtonGuid[0].SetActive(step == 0);
+            ButtonGuid[1].SetActive(step == 1);
+        }
+
+        if (ImageGuid.Length >= 2)
+        {
+            ImageGuid[0].SetActive(step == 1);
+            ImageGuid[1].SetActive(step == 0);
+        }
+
+        TextRect?.SetActive(true);
+        if (Text_Info is not null)
+        {
+            Text_Info.Text = PublicFunction.GetStringByID(step == 0 ? "guid00000" : "guid00001");
+        }
+    }
+
+    private void endGame(GameState state)
+    {
+        GameProgressManage.Instance.SetGameState(state);
+        if (m_bEndLess)
+        {
+            Saves.CheckEndLessMaxScore();
+        }
+        else
+        {
+            if (state == GameState.Finish)
+            {
+                Saves.AddPassPlotNum(1);
+            }
+
+            Saves.CheckMaxScore();
+        }
+
+        FreezeActiveNotes();
+        var started = false;
+        if (Rect_Up is not null && Rect_Up.Value > 0f)
+        {
+            foreach (var fade in (AlphaFade?[])[Rect_Up, Rect_Mid, Rect_Down])
+            {
+                if (fade is not null)
+                {
+                    fade.Duration = Tuning.ChangeTime;
+                    fade.PlayBackward();
+                }
+            }
+
+            Rect_Up.OnFinished = endGameT;
+            started = true;
+        }
+
+        if (Rect_Role is not null && Rect_Role.Value < 1f)
+        {
+            Rect_Role.Duration = Tuning.ChangeTime;
+            Rect_Role.OnFinished = endGameT;
+            Rect_Role.PlayForward();
+            return;
+        }
+
+        if (!started)
+        {
+            endGameT();
+        }
+    }
+
+    private void endGameT()
+    {
+        ResetAndHideAllLanes();
+        Rect_Normal?.SetActive(false);
+        Rect_Big?.SetActive(false);
+        Rect_Start?.SetActive(false);
+        var body = State == GameState.End ? Body_End : Body_Finish;
+        Rect_End?.SetActive(State == GameState.End);
+        Rect_Finish?.SetActive(State != GameState.End);
+        if (body is null)
+        {
+            waitEndGame();
+            return;
+        }
+
+        body.OnPlayEnd = waitEndGame;
+        body.PlayAction(0);
+    }
+
+    private void waitEndGame()
+    {
+        PublicFunction.PlayVoiceByIDs(State == GameState.End ? Tuning.Voice_GameOverRoleLie : Tuning.Voice_GameFinishRoleStand);
+        PublicFunction.DelayTimeCall("endGameTT", Tuning.EndWaitTime, endGameTT);
+    }
+
+    private void endGameTT() => Close(endGameFinish);
+
+    private void endGameFinish() => Host()?.onGameEnd();
+
+    private void onBigAction0End() => PublicFunction.DelayFrameCall("onBigAction0EndT", 1, onBigAction0EndT);
+
+    private void onBigAction0EndT()
+    {
+        if (Body_Big is null)
+        {
+            useBigFinshi();
+            return;
+        }
+
+        Body_Big.OnPlayEnd = useBigFinshi;
+        Body_Big.FPS = 48;
+        Body_Big.PlayAction(1);
+    }
+
+    private void useBigFinshi()
+    {
+        if (NoteBigRoot is not null)
+        {
+            foreach (var child in NoteBigRoot.Children.ToArray())
+            {
+                if (child.GetComponent<NoteItem>() is { } note)
+                {
+                    note.SetAddScore(6);
+                    note.OnStrikeEnd();
+                }
+            }
+        }
+
+        Saves.ChangeUseBig(1);
+        PublicFunction.DelayTimeCall("onBigUseEnd", 0.3f, useBigEnd);
+    }
+
+    private void useBigEnd()
+    {
+        Saves.SetGas(0);
+        if (Rect_Role is not null)
+        {
+            Rect_Role.Duration = Tuning.ChangeTime;
+            Rect_Role.OnFinished = null;
+            Rect_Role.PlayBackward();
+        }
+
+        PublicFunction.DelayTimeCall("useBigEndT", Tuning.ChangeTime + Tuning.BigToEndWait, useBigEndT);
+    }
+
+    private void useBigEndT()
+    {
+        if (Rect_Role is not null)
+        {
+            Rect_Role.OnFinished = null;
+        }
+
+        Rect_Big?.SetActive(false);
+        if (finishCurTypeCheck())
+        {
+            return;
+        }
+
+        Rect_Normal?.SetActive(true);
+        showAllRect(false, useBigEndTT);
+    }
+
+    private void useBigEndTT()
+    {
+        GameProgressManage.Instance.SetGameState(GameState.Run);
+        PublicFunction.PlayVoiceByIDs(Tuning.Voice_GamePanel);
+    }
+}
