@@ -188,7 +188,8 @@ public sealed partial class Rect_Game : SceneComponent
         }
     }
 
-    private static int[] LayoutOf(int type) => type is >= 0 and <= 4 ? LaneLayouts[type] : LaneLayouts[0];
+    /// <summary>The lanes of a stage type, in their order; any other type has the guide's.</summary>
+    public static IReadOnlyList<int> LayoutOf(int type) => type is >= 0 and <= 4 ? LaneLayouts[type] : LaneLayouts[0];
 
     private void createNewNote(NoteType type)
     {
