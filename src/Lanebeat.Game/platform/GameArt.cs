@@ -12,6 +12,9 @@ public sealed class GameArt
 
     private GameArt(params SpriteAtlas[] atlases) => _atlases = atlases;
 
+    /// <summary>Art from atlases already loaded (tests use small made-up ones).</summary>
+    public static GameArt From(params SpriteAtlas[] atlases) => new(atlases);
+
     public static GameArt LoadShipped()
     {
         try

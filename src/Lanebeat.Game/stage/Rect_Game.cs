@@ -230,6 +230,9 @@ public sealed partial class Rect_Game : SceneComponent
         }
     }
 
+    /// <summary>A note from the pool, as a spawn would take it (tests place notes by hand with it).</summary>
+    internal NoteItem TakeFromPool(NoteType type) => getNoteItemFromPool(type);
+
     private NoteItem getNoteItemFromPool(NoteType type)
     {
         var pool = NoteItemPool!;

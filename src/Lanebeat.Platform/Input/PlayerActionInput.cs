@@ -1,0 +1,212 @@
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Scenes;
+
+namespace Lanebeat.Platform.Input;
+
+/// <summary>
+/// A player's input: holds the action asset and the current map, takes device events through
+/// <see cref="IInputFeed"/> and raises <see cref="ActionEvent"/> once for every phase change of an action of the
+/// current map. A press gives Started then Performed at once; the action stays held while any of its bound controls
+/// is held, and the release of the last one gives Canceled. Events are raised inside the feed call, on the caller's
+/// (main) thread, and allocate nothing.
+/// </summary>
+public sealed class PlayerActionInput : SceneComponent, IInputFeed
+{
+    // Per binding of the current map: held since a press while this map was current. Release only counts for
+    // bindings that pressed, so a key held across a map switch starts nothing and cancels nothing.
+    private readonly bool[] _bindingHeld;
+
+    // Per action of the current map: how many of its bindings are held.
+    private readonly int[] _heldCount;
+
+    // Scratch for cancelling: the state is cleared first, then the events go out, so a listener sees a settled state.
+    private readonly bool[] _cancelPending;
+
+    private ActionMap? _currentMap;
+
+    // Bumped whenever the held state is thrown away; a scan that raised an event stops when it changed under it.
+    private int _generation;
+
+    public PlayerActionInput(ActionAsset asset)
+    {
+        Asset = asset ?? throw new ArgumentNullException(nameof(asset));
+        _bindingHeld = new bool[asset.MaxBindingsPerMap];
+        _heldCount = new int[asset.MaxActionsPerMap];
+        _cancelPending = new bool[asset.MaxActionsPerMap];
+    }
+
+    /// <summary>One call per phase change of an action of the current map.</summary>
+    public event Action<ActionContext>? ActionEvent;
+
+    public ActionAsset Asset { get; }
+
+    /// <summary>The map whose actions raise events; none until the first switch.</summary>
+    public ActionMap? CurrentActionMap => _currentMap;
+
+    /// <summary>
+    /// Makes the named map current. Actions of the old map that are held are canceled first; switching to the map
+    /// that is already current changes nothing.
+    /// </summary>
+    public void SwitchCurrentActionMap(string mapName)
+    {
+        ArgumentNullException.ThrowIfNull(mapName);
+        var map = Asset.FindMap(mapName)
+            ?? throw new ArgumentException($"The input actions have no map named '{mapName}'.", nameof(mapName));
+        if (ReferenceEquals(map, _currentMap))
+        {
+            return;
+        }
+
+        CancelHeld();
+        _currentMap = map;
+    }
+
+    /// <summary>True while the named action of the current map is held (by any of its bindings).</summary>
+    public bool IsPressed(string actionName)
+    {
+        ArgumentNullException.ThrowIfNull(actionName);
+        var index = _currentMap?.IndexOf(actionName) ?? -1;
+        return index >= 0 && _heldCount[index] > 0;
+    }
+
+    public void KeyDown(GameKey key) => Press(DeviceControl.OfKey(key));
+
+    public void KeyUp(GameKey key) => Release(DeviceControl.OfKey(key));
+
+    public void PadButtonDown(PadButton button) => Press(DeviceControl.OfPadButton(button));
+
+    public void PadButtonUp(PadButton button) => Release(DeviceControl.OfPadButton(button));
+
+    public void FocusLost() => CancelHeld();
+
+    private void Press(DeviceControl control)
+    {
+        var map = _currentMap;
+        if (map is null || IsDestroyed || control.Device == ControlDevice.None)
+        {
+            return;
+        }
+
+        var generation = _generation;
+        for (var binding = 0; binding < map.BindingCount; binding++)
+        {
+            if (_bindingHeld[binding] || map.BindingControl(binding) != control)
+            {
+                continue;
+            }
+
+            _bindingHeld[binding] = true;
+            var index = map.BindingAction(binding);
+            var action = map.Actions[index];
+            _heldCount[index]++;
+            if (action.Type == ActionType.PassThrough)
+            {
+                Raise(map, action, ActionPhase.Performed, control, 1f);
+            }
+            else if (_heldCount[index] == 1)
+            {
+                Raise(map, action, ActionPhase.Started, control, 1f);
+                if (generation != _generation)
+                {
+                    return;
+                }
+
+                Raise(map, action, ActionPhase.Performed, control, 1f);
+            }
+
+            // A listener switched maps or let everything go: the rest of this scan belongs to a state that is gone.
+            if (generation != _generation)
+            {
+                return;
+            }
+        }
+    }
+
+    private void Release(DeviceControl control)
+    {
+        var map = _currentMap;
+        if (map is null || IsDestroyed || control.Device == ControlDevice.None)
+        {
+            return;
+        }
+
+        var generation = _generation;
+        for (var binding = 0; binding < map.BindingCount; binding++)
+        {
+            if (!_bindingHeld[binding] || map.BindingControl(binding) != control)
+            {
+                continue;
+            }
+
+            _bindingHeld[binding] = false;
+            var index = map.BindingAction(binding);
+            var action = map.Actions[index];
+            _heldCount[index]--;
+            if (action.Type == ActionType.PassThrough)
+            {
+                Raise(map, action, ActionPhase.Performed, control, 0f);
+            }
+            else if (_heldCount[index] == 0)
+            {
+                Raise(map, action, ActionPhase.Canceled, control, 0f);
+            }
+
+            if (generation != _generation)
+            {
+                return;
+            }
+        }
+    }
+
+    private void CancelHeld()
+    {
+        _generation++;
+        var map = _currentMap;
+        if (map is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < map.Actions.Count; i++)
+        {
+            // Or-ed: a cancel raised from inside a cancel must not drop the ones still waiting to go out.
+            _cancelPending[i] |= _heldCount[i] > 0;
+            _heldCount[i] = 0;
+        }
+
+        Array.Clear(_bindingHeld);
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        for (var i = 0; i < map.Actions.Count; i++)
+        {
+            if (_cancelPending[i])
+            {
+                _cancelPending[i] = false;
+                Raise(map, map.Actions[i], ActionPhase.Canceled, DeviceControl.None, 0f);
+            }
+        }
+    }
+
+    private void Raise(ActionMap map, ActionDefinition action, ActionPhase phase, DeviceControl control, float value)
+    {
+        var handler = ActionEvent;
+        if (handler is null)
+        {
+            return;
+        }
+
+        try
+        {
+            handler(new ActionContext(map.Name, action.Name, action.Type, phase, control, value));
+        }
+#pragma warning disable CA1031 // a listener's fault must not unwind into the host's polling or the next device event
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            Log.Error($"A listener of input action '{action.Name}' ({phase}) failed.", ex);
+        }
+    }
+}

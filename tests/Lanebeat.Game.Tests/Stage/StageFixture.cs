@@ -1,0 +1,151 @@
+using System.Numerics;
+using System.Text.Json;
+using GameLib;
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.UI;
+
+namespace Lanebeat.Game.Tests.Stage;
+
+/// <summary>
+/// The stage built on a canvas with made-up art (so tests do not hang on the drawings), the tables loaded, and a host
+/// that records what the stage asks of its panel.
+/// </summary>
+internal sealed class StageFixture : IDisposable
+{
+    public StageFixture(bool slowNotes = false)
+    {
+        Game = new GameFixture();
+        Game.LoadTables("GlobalTable");
+        var canvas = Game.Scene!.CreateRoot("Canvas");
+        canvas.AddComponent<UICanvas>();
+        var panel = canvas.CreateChild("Panel");
+        panel.AddComponent<UIRect>().Stretch();
+        Host = panel.AddComponent<RecordingHost>();
+        Built = StageSceneBuilder.Build(panel, MadeUpArt(), StageLayout.LoadShipped());
+        GameParameterData.Instance.TheRect_Game = Stage;
+        // Shown and fully visible, as during play, so notes and lanes update.
+        Stage.Node.SetActive(true);
+        foreach (var fade in new[] { Stage.Rect_Up, Stage.Rect_Mid, Stage.Rect_Down, Stage.Rect_Role })
+        {
+            fade!.Value = 1f;
+        }
+        if (slowNotes)
+        {
+            // Notes that barely move stay in the part a test puts them in.
+            var tuning = GameParameterData.Instance;
+            for (var i = 0; i < tuning.SpeeedStart.Length; i++)
+            {
+                tuning.SpeeedStart[i] = tuning.SpeeedEnd[i] = new Vector3(0, 0.001f, 0);
+            }
+        }
+    }
+
+    public GameFixture Game { get; }
+
+    public StageScene Built { get; }
+
+    public Rect_Game Stage => Built.Stage;
+
+    public RecordingHost Host { get; }
+
+    public static SaveData Record => GameFixture.Record;
+
+    public static GameState State => GameProgressManage.Instance.pGameState;
+
+    public PathWayItem Lane(int index) => Stage.PathWayList[index];
+
+    public void Frames(int n = 1) => Game.Frames(n);
+
+    /// <summary>Opens a run and waits until play starts (the opening chain of fades and animations).</summary>
+    public void Open(int type, int maxFrames = 2000)
+    {
+        Stage.Show(type, null);
+        RunUntil(() => State is GameState.Run or GameState.Guid, maxFrames);
+    }
+
+    public void RunUntil(Func<bool> condition, int maxFrames = 5000)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            Frames();
+        }
+
+        Assert.True(condition(), "the stage did not get there in time");
+    }
+
+    public void Press(int lane) => Stage.InputCheck($"Lane{lane}", started: true, cancelled: false);
+
+    public void Release(int lane) => Stage.InputCheck($"Lane{lane}", started: false, cancelled: true);
+
+    /// <summary>Places a note of a kind on a lane and puts it at height y; one frame lets it find its part.</summary>
+    public NoteItem Place(int lane, NoteType kind, float y)
+    {
+        var made = Stage.TakeFromPool(kind);
+        Lane(lane).Node.SetActive(true);
+        Lane(lane).AddNoteItem(made);
+        made.Node.LocalPosition = new Vector3(0, y, 0);
+        Frames();
+        return made;
+    }
+
+    /// <summary>The height in the middle of a part of the shipped lanes.</summary>
+    public float MiddleOfPart(int lane, int part)
+    {
+        var points = Lane(lane).RangePoint;
+        return (points[part].Y + points[part + 1].Y) / 2f;
+    }
+
+    public void Dispose() => Game.Dispose();
+
+    /// <summary>Every frame and figure the stage asks for, each a tiny picture; actions of one or two frames at 30 fps.</summary>
+    public static GameArt MadeUpArt()
+    {
+        string[] frames =
+        [
+            "button_0", "button_1", "button_2", "button_3", "button_4", "lane_idle", "lane_long", "lane_short", "lane_click",
+            "ring_far", "ring_mid", "ring_near", "body_idle", "bar_frame", "bar_fill_health", "gauge_frame", "gauge_fill",
+            "button_round", "button_big", "panel_small",
+        ];
+        var figures = new Dictionary<string, int>
+        {
+            ["note_click"] = 2, ["note_short"] = 2, ["note_long"] = 2, ["face"] = 5, ["hand_left"] = 16, ["hand_right"] = 16,
+            ["start"] = 2, ["big"] = 2, ["end"] = 1, ["finish"] = 1, ["pause_start"] = 1, ["gas_max"] = 1,
+        };
+        var frameRects = frames.Select((f, i) => (f, new[] { i * 12, 0, 10, 10 })).ToDictionary(p => p.f, p => p.Item2);
+        var figureJson = new Dictionary<string, object>();
+        var x = 0;
+        foreach (var (name, actions) in figures)
+        {
+            var names = new List<string>();
+            for (var a = 0; a < actions * 2; a++)
+            {
+                var frame = $"{name}_{a}";
+                frameRects[frame] = [x += 12, 20, 10, 10];
+                names.Add(frame);
+            }
+
+            figureJson[name] = new
+            {
+                frames = names,
+                actions = Enumerable.Range(0, actions).Select(a => new[] { a * 2, (a * 2) + 1 }),
+                fps = 30,
+                loop = name is "note_click" or "note_short" or "note_long" or "gas_max",
+            };
+        }
+
+        var json = JsonSerializer.Serialize(new { texture = "Test.png", frames = frameRects, figures = figureJson });
+        return GameArt.From(SpriteAtlas.Parse("Assets/Game/Art/Test.atlas.json", json));
+    }
+
+    /// <summary>Stands in for the game panel: counts the guide's finish and the stage's end.</summary>
+    internal sealed class RecordingHost : SceneComponent, IStageHost
+    {
+        public int GuideFinished { get; private set; }
+
+        public int GameEnded { get; private set; }
+
+        public void OnFinishGuid() => GuideFinished++;
+
+        public void onGameEnd() => GameEnded++;
+    }
+}
