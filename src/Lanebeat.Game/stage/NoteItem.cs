@@ -55,6 +55,9 @@ public abstract class NoteItem : SceneComponent
 
     public PathWayItem? PathWay => m_pPathWay;
 
+    /// <summary>Counts the note's uses, so an observer can tell a reused note from its earlier run.</summary>
+    public int UseSerial { get; private set; }
+
     private SceneNode Position => TheRectTransform ?? Node;
 
     private static GameParameterData Tuning => GameParameterData.Instance;
@@ -73,6 +76,7 @@ public abstract class NoteItem : SceneComponent
     {
         ArgumentNullException.ThrowIfNull(way);
         m_pPathWay = way;
+        UseSerial++;
         var factors = way.DirectionIndex < 2 ? Vector3.One : NoteItemType == NoteType.Click ? m_qFlip0 : m_qFlip1;
         if (Image_Item is not null)
         {
@@ -255,6 +259,7 @@ public abstract class NoteItem : SceneComponent
         }
 
         Saves.SetComboNum(0);
+        Tuning.TheRect_Game?.CountArrival();
         UseEnd();
     }
 
@@ -268,6 +273,7 @@ public abstract class NoteItem : SceneComponent
         Saves.ChangeScore(m_nHaveAddScore);
         Saves.ChangeComboNum(1);
         var stage = Tuning.TheRect_Game;
+        stage?.CountStrike();
         if (stage is not null && (stage.m_bEndLess || stage.m_nCurType == 4) && Saves.CurSaveData.m_nComboNum > Tuning.MinComboNum)
         {
             var before = Saves.CurSaveData.m_nGas;

@@ -1,3 +1,4 @@
+using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
 
@@ -70,6 +71,12 @@ public sealed partial class Rect_Game : SceneComponent
     /// <summary>Notes placed on lanes since the controller was created (every run, every type).</summary>
     public int SpawnedTotal { get; private set; }
 
+    /// <summary>Notes credited after their strike, since the controller was created.</summary>
+    public int StruckTotal { get; private set; }
+
+    /// <summary>Notes that reached the character, since the controller was created.</summary>
+    public int MissedTotal { get; private set; }
+
     private static GameParameterData Tuning => GameParameterData.Instance;
 
     private static SaveDataHelper Saves => SaveDataHelper.Instance;
@@ -139,8 +146,11 @@ public sealed partial class Rect_Game : SceneComponent
     }
 
     /// <summary>Routes a device action to the lane button of the current type that carries its name; never consumes it.</summary>
-    public bool InputCheck(string actionName, bool started, bool cancelled)
+    public bool InputCheck(ActionContext info)
     {
+        var actionName = info.ActionName;
+        var started = info.Phase == ActionPhase.Started;
+        var cancelled = info.Phase == ActionPhase.Canceled;
         if (m_nCurType < 0 || m_nCurType >= ButtonType.Length)
         {
             return false;
@@ -229,6 +239,10 @@ public sealed partial class Rect_Game : SceneComponent
             busy++;
         }
     }
+
+    internal void CountStrike() => StruckTotal++;
+
+    internal void CountArrival() => MissedTotal++;
 
     /// <summary>A note from the pool, as a spawn would take it (tests place notes by hand with it).</summary>
     internal NoteItem TakeFromPool(NoteType type) => getNoteItemFromPool(type);

@@ -7,7 +7,7 @@ namespace Lanebeat.Platform.UI;
 /// A button: visual states normal, highlighted (pointer over), pressed, selected (keyboard focus) and disabled,
 /// shown as tints of its target image, and a click when a press is released over it or it is submitted.
 /// </summary>
-public sealed class UIButton : SceneComponent, IPointerHandler
+public class UIButton : SceneComponent, IPointerHandler
 {
     private bool _interactable = true;
     private bool _hovered;
@@ -132,17 +132,22 @@ public sealed class UIButton : SceneComponent, IPointerHandler
 
     protected override void OnCreate() => ApplyState();
 
-    private void ApplyState()
-    {
-        if (!HasNode)
-        {
-            return;
-        }
 
+    /// <summary>Shows a visual state; the button tints its target image. Derived buttons add to it.</summary>
+    protected virtual void DoStateTransition(ButtonState state, bool instant)
+    {
         var target = TargetGraphic ?? Node.GetComponent<UIImage>();
         if (target is not null)
         {
-            target.StateTint = Colors.For(State);
+            target.StateTint = Colors.For(state);
+        }
+    }
+
+    private void ApplyState()
+    {
+        if (HasNode)
+        {
+            DoStateTransition(State, false);
         }
     }
 

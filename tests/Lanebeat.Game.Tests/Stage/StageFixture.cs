@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using GameLib;
+using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
 
@@ -73,9 +74,12 @@ internal sealed class StageFixture : IDisposable
         Assert.True(condition(), "the stage did not get there in time");
     }
 
-    public void Press(int lane) => Stage.InputCheck($"Lane{lane}", started: true, cancelled: false);
+    public void Press(int lane) => Stage.InputCheck(Action($"Lane{lane}", ActionPhase.Started));
 
-    public void Release(int lane) => Stage.InputCheck($"Lane{lane}", started: false, cancelled: true);
+    public void Release(int lane) => Stage.InputCheck(Action($"Lane{lane}", ActionPhase.Canceled));
+
+    public static ActionContext Action(string name, ActionPhase phase) =>
+        new("UI", name, ActionType.Button, phase, DeviceControl.None, phase == ActionPhase.Canceled ? 0f : 1f);
 
     /// <summary>Places a note of a kind on a lane and puts it at height y; one frame lets it find its part.</summary>
     public NoteItem Place(int lane, NoteType kind, float y)
