@@ -29,14 +29,16 @@ public static class StageSceneBuilder
         var stage = new Rect_Game();
         var character = layout.Character - CanvasCentre;
 
+        // The character panel is the ground the character stands on, with the zone rings: it stays while the layers
+        // of the opening, the big attack and the end replace normal play, and fades on its own.
+        stage.Rect_Role = Fading(Stretch(root, "Rect_Role"));
+        BuildRings(stage.Rect_Role.Node, art, layout, character);
+
         var normal = Stretch(root, "Rect_Normal");
         stage.Rect_Normal = normal;
         stage.Rect_Mid = Fading(Stretch(normal, "Rect_Mid"));
-        BuildRings(stage.Rect_Mid.Node, art, layout, character);
         stage.PathWayList = [.. layout.Lanes.Select((lane, i) => BuildLane(stage.Rect_Mid.Node, art, lane, i, character))];
-
-        stage.Rect_Role = Fading(Stretch(normal, "Rect_Role"));
-        BuildCharacter(stage, stage.Rect_Role.Node, art, character);
+        BuildCharacter(stage, Stretch(normal, "Role"), art, character);
 
         stage.Rect_Up = Fading(Stretch(normal, "Rect_Up"));
         var pauseButton = BuildTopBar(stage, stage.Rect_Up.Node, art);

@@ -24,6 +24,7 @@ public sealed class SpriteAnimation : SceneComponent
     private int m_nCurFrame;
     private int m_nCurIncex;
     private float m_nDelta;
+    private bool m_bPlayedBeforeStart;
 
     public int FrameCount => m_nCurIncex >= 0 && m_nCurIncex < ActionList.Count ? ActionList[m_nCurIncex].Last - ActionList[m_nCurIncex].First + 1 : 0;
 
@@ -57,6 +58,7 @@ public sealed class SpriteAnimation : SceneComponent
         Foward = true;
         SetSprite(startFrame + m_nCurFrame);
         m_nDelta = 0;
+        m_bPlayedBeforeStart = !IsStarted;
     }
 
     public void PlayAction(int index)
@@ -111,8 +113,9 @@ public sealed class SpriteAnimation : SceneComponent
             m_nCurIncex = 0;
             Play();
         }
-        else
+        else if (!m_bPlayedBeforeStart)
         {
+            // A figure first shown by the call that plays it starts here a frame later; that play must stand.
             IsPlaying = false;
         }
     }
