@@ -27,6 +27,8 @@ public sealed class GameArt
         }
     }
 
+    public IReadOnlyList<SpriteAtlas> Atlases => _atlases;
+
     public Sprite Frame(string name)
     {
         foreach (var atlas in _atlases)
