@@ -1,6 +1,7 @@
 using GameLib;
 using Lanebeat.Desktop.Cli;
 using Lanebeat.Desktop.Reporting;
+using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
@@ -35,8 +36,19 @@ internal sealed class GameRun
     /// <summary>The running world; null until <see cref="Start"/> succeeded.</summary>
     public GameWorld? World { get; private set; }
 
-    public bool Start()
+    /// <summary>The stage's host, while the stage runs on its own (no gallery).</summary>
+    public StageRunner? Stage { get; private set; }
+
+    /// <summary>True once an autoplay run has reached its result: the program stops then.</summary>
+    public bool Done => _options.Autoplay is not null && Stage is { RunEnded: true };
+
+    /// <summary>The sound output of this run, released in <see cref="Finish"/>.</summary>
+    public IAudioOutput? Audio { get; private set; }
+
+    /// <summary>Starts the game; <paramref name="createAudio"/> makes the sound output once the log has its folder.</summary>
+    public bool Start(Func<IAudioOutput> createAudio)
     {
+        ArgumentNullException.ThrowIfNull(createAudio);
         // Paths first: everything after this may log, and the log lives in the data directory.
         HostClock.Use(static () => DateTime.Now);
         AppPaths.UseDataDirectory(_options.DataDirectory);
@@ -51,10 +63,13 @@ internal sealed class GameRun
             }
 
             var world = GameWorld.Reset(Seed);
-            GameScene.Build(world);
+            Audio = createAudio();
+            AudioSystem.Register(world, Audio);
+            var scene = GameScene.Build(world);
             GameSession.StartMain();
             World = world;
             Summary.Procedure = MainProcedureName;
+            OpenScene(scene);
             return true;
         }
         catch (GameDataException ex)
@@ -87,6 +102,13 @@ internal sealed class GameRun
             Summary.Record = SaveManage.Instance.CurSaveData;
         }
 
+        if (Stage?.Stage is { } stage)
+        {
+            Summary.State = GameProgressManage.InstanceOrNull?.pGameState.ToString();
+            Summary.StageType = stage.m_nCurType;
+            Summary.Notes = (stage.SpawnedTotal, stage.StruckTotal, stage.MissedTotal);
+        }
+
         var exitCode = Summary.Error is null ? ExitCodes.Success : ExitCodes.Failure;
         if (_options.SummaryTarget is { } target)
         {
@@ -101,22 +123,31 @@ internal sealed class GameRun
             }
         }
 
+        Audio?.Dispose();
+        Audio = null;
         Log.CloseFile();
         return exitCode;
     }
 
-    private void WarnAboutOptionsNotAvailableYet()
+    private void OpenScene(Scene scene)
     {
-        if (_options.Autoplay is not null)
-        {
-            Log.Warning("--autoplay is not available yet; this run plays without the bot.");
-        }
-
         if (_options.SceneName is not null)
         {
-            Log.Warning($"--scene is not available yet; opening the game instead of '{_options.SceneName}'.");
+            if (!string.Equals(_options.SceneName, GalleryScene.Name, StringComparison.OrdinalIgnoreCase))
+            {
+                throw new GameDataException($"There is no scene named '{_options.SceneName}'; the one scene is '{GalleryScene.Name}'.");
+            }
+
+            GalleryScene.Build(scene, GameArt.LoadShipped());
+            return;
         }
 
+        // Until the game panel opens it, the stage runs on its own: a plot run from type 1, or an endless run.
+        Stage = GameSession.OpenStage(scene, _options.Mode == RunMode.Endless, (float?)_options.Autoplay, Seed);
+    }
+
+    private void WarnAboutOptionsNotAvailableYet()
+    {
         if (_options.Headless && _options.ScreenshotPath is not null)
         {
             Log.Warning("--screenshot needs the window; it is ignored with --headless.");

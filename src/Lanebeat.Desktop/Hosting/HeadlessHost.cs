@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Lanebeat.Desktop.Cli;
+using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Scenes;
 
 namespace Lanebeat.Desktop.Hosting;
@@ -8,14 +9,17 @@ namespace Lanebeat.Desktop.Hosting;
 internal static class HeadlessHost
 {
     public const int DefaultFrames = 600;
+
+    /// <summary>An autoplay run stops at its result; this bounds one that never ends (an hour of game time).</summary>
+    public const int AutoplayFrameLimit = 60 * 60 * 60;
     public const float FrameSeconds = 1f / 60f;
 
     public static int Run(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var frames = options.Frames ?? DefaultFrames;
+        var frames = options.Frames ?? (options.Autoplay is null ? DefaultFrames : AutoplayFrameLimit);
         var run = new GameRun(options, frames);
-        if (run.Start())
+        if (run.Start(static () => new SilentAudioOutput()))
         {
             RunFrames(run, run.World!, frames);
         }
@@ -27,7 +31,7 @@ internal static class HeadlessHost
     {
         try
         {
-            for (var i = 0; i < frames; i++)
+            for (var i = 0; i < frames && !run.Done; i++)
             {
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();

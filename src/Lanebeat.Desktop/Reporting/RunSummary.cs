@@ -23,6 +23,12 @@ internal sealed class RunSummary
 
     public string? Error { get; set; }
 
+    public string? State { get; set; }
+
+    public int? StageType { get; set; }
+
+    public (int Spawned, int Struck, int Missed)? Notes { get; set; }
+
     public void Write(Utf8JsonWriter writer)
     {
         ArgumentNullException.ThrowIfNull(writer);
@@ -34,10 +40,34 @@ internal sealed class RunSummary
             writer.WriteString("procedure", Procedure);
         }
 
+        if (State is not null)
+        {
+            writer.WriteString("state", State);
+        }
+
+        if (StageType is { } stageType)
+        {
+            writer.WriteNumber("stageType", stageType);
+        }
+
         if (Record is not null)
         {
+            writer.WriteNumber("level", Record.m_nCurLevel);
+            writer.WriteNumber("score", Record.m_nScore);
+            writer.WriteNumber("combo", Record.m_nComboNum);
+            writer.WriteNumber("health", Record.m_nBlood);
+            writer.WriteNumber("gauge", Record.m_nGas);
             writer.WritePropertyName("record");
             WriteRecord(writer, Record);
+        }
+
+        if (Notes is { } notes)
+        {
+            writer.WriteStartObject("notes");
+            writer.WriteNumber("spawned", notes.Spawned);
+            writer.WriteNumber("struck", notes.Struck);
+            writer.WriteNumber("missed", notes.Missed);
+            writer.WriteEndObject();
         }
 
         if (Stats is { Count: > 0 })

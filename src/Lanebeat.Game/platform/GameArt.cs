@@ -5,8 +5,8 @@ namespace GameLib;
 /// <summary>The generated art: the stage sheet and the UI sheet, looked up by frame and figure name.</summary>
 public sealed class GameArt
 {
-    public const string StageAtlasPath = "Assets/Game/Art/Stage.atlas.json";
-    public const string UIAtlasPath = "Assets/Game/Art/UI.atlas.json";
+    public const string ArtFolder = "Assets/Game/Art";
+    public const string AtlasExtension = ".atlas.json";
 
     private readonly SpriteAtlas[] _atlases;
 
@@ -15,11 +15,22 @@ public sealed class GameArt
     /// <summary>Art from atlases already loaded (tests use small made-up ones).</summary>
     public static GameArt From(params SpriteAtlas[] atlases) => new(atlases);
 
+    /// <summary>Every atlas of the art folder, in name order.</summary>
     public static GameArt LoadShipped()
     {
         try
         {
-            return new GameArt(SpriteAtlas.Load(StageAtlasPath), SpriteAtlas.Load(UIAtlasPath));
+            var folder = Lanebeat.Platform.Files.AppPaths.ResolveAsset(ArtFolder);
+            var atlases = Directory.Exists(folder)
+                ? Directory.GetFiles(folder, "*" + AtlasExtension).Order(StringComparer.Ordinal)
+                    .Select(f => SpriteAtlas.Load($"{ArtFolder}/{Path.GetFileName(f)}")).ToArray()
+                : [];
+            if (atlases.Length == 0)
+            {
+                throw new InvalidDataException($"{ArtFolder}: no sprite atlases ({AtlasExtension}) found.");
+            }
+
+            return new GameArt(atlases);
         }
         catch (InvalidDataException ex)
         {

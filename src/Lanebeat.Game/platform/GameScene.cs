@@ -1,3 +1,5 @@
+using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
 
@@ -9,6 +11,8 @@ public static class GameScene
     public const string SceneName = "Game";
     public const string SingletonsNodeName = "Singletons";
     public const string FrameworkNodeName = "Framework";
+    public const string InputNodeName = "Input";
+    public const string InputActionsAssetPath = "Assets/Game/Input/InputActions.json";
 
     /// <summary>Builds the scene in <paramref name="world"/>; throws <see cref="GameDataException"/> for broken tuning data.</summary>
     public static Scene Build(GameWorld world)
@@ -23,6 +27,7 @@ public static class GameScene
 
         var tuning = new GameParameterData();
         GameParameterDataFile.ApplyShipped(tuning);
+        var inputActions = LoadInputActions();
 
         var scene = world.CreateScene(SceneName);
         var framework = scene.CreateRoot(FrameworkNodeName);
@@ -33,6 +38,25 @@ public static class GameScene
         singletons.AddComponent<GameProgressManage>();
         singletons.AddComponent<SaveDataHelper>();
         singletons.AddComponent<TimeHelper>();
+        var input = scene.CreateRoot(InputNodeName);
+        var playerInput = input.AddComponent(new PlayerActionInput(inputActions));
+        input.AddComponent<GameInputManage>().PlayerInputCom = playerInput;
+
+        // Music, voices and effects: the helper on its own object, its items created under it.
+        GameAudioSetup.Install(world, scene);
         return scene;
+    }
+
+    // Broken action data is reported like broken tuning data: the message names the file and the field.
+    private static ActionAsset LoadInputActions()
+    {
+        try
+        {
+            return ActionAssetReader.ReadFile(AppPaths.ResolveAsset(InputActionsAssetPath), InputActionsAssetPath);
+        }
+        catch (ActionAssetException ex)
+        {
+            throw new GameDataException(ex.Message, ex);
+        }
     }
 }

@@ -14,6 +14,9 @@ public static class StageSceneBuilder
     public static readonly UIColor Ink = UIColor.FromHex("#1E1A17");
     public static readonly UIColor Vermilion = UIColor.FromHex("#D9381E");
 
+    /// <summary>Frame rate of the notes' loop and strike: eight strike frames take 0.3 s at 60 Hz.</summary>
+    public const float NoteFps = 30f;
+
     private static readonly Vector2 CanvasCentre = new(960, 540);
 
     /// <summary>Key names shown on the lane buttons, by lane.</summary>
@@ -93,6 +96,8 @@ public static class StageSceneBuilder
         imageNode.AddComponent<UIRect>().Centered(figure.Frames[0].Width, figure.Frames[0].Height);
         var image = imageNode.AddComponent(new UIImage { Sprite = figure.Frames[0], RaycastTarget = false });
         var animation = imageNode.AddComponent(new SpriteAnimation().UseFigure(figure));
+        // The strike must end before a note struck late in the near zone reaches the character, or its score is lost.
+        animation.FPS = Math.Max(animation.FPS, NoteFps);
         node.AddComponent(new T { TheRectTransform = node, Image_Item = image, NoteAction = animation });
         return node;
     });

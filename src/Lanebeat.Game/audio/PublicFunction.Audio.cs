@@ -1,0 +1,134 @@
+using System.Globalization;
+
+namespace GameLib;
+
+/// <summary>Voices and effects by global-table id or by cue name; lists are separated by <see cref="CommonStaticValue.TabelInfoSeparator"/>.</summary>
+public static partial class PublicFunction
+{
+    /// <summary>The exact loop flag of a voice record; "Loop" or " loop" play once.</summary>
+    private const string VoiceLoopFlag = "loop";
+
+    /// <summary>Plays the voice of every id in the list; pieces that are no integer are skipped.</summary>
+    public static void PlayVoiceByIDs(string? ids)
+    {
+        if (ids is null)
+        {
+            return;
+        }
+
+        foreach (var piece in ids.Split(CommonStaticValue.TabelInfoSeparator))
+        {
+            PlayVoiceByID(StringToInt(piece, -1));
+        }
+    }
+
+    /// <summary>Plays one of the row's cue names, picked at random, with the row's fade-in and loop flag.</summary>
+    public static void PlayVoiceByID(int id)
+    {
+        var row = FindVoiceRow(id);
+        if (row is null)
+        {
+            return;
+        }
+
+        var names = row.Value0.Split(CommonStaticValue.TabelInfoSeparator);
+        var name = names[RandomValue(0, names.Length)];
+        PlayVoiceByNames(name, ParseFadeSeconds(row.Value1), string.Equals(row.Value3, VoiceLoopFlag, StringComparison.Ordinal));
+    }
+
+    public static void StopVoiceByIDs(string? ids)
+    {
+        if (ids is null)
+        {
+            return;
+        }
+
+        foreach (var piece in ids.Split(CommonStaticValue.TabelInfoSeparator))
+        {
+            StopVoiceByID(StringToInt(piece, -1));
+        }
+    }
+
+    /// <summary>Stops every cue name of the row, whichever of them plays, with the row's fade-out.</summary>
+    public static void StopVoiceByID(int id)
+    {
+        var row = FindVoiceRow(id);
+        if (row is null)
+        {
+            return;
+        }
+
+        var fadeOut = ParseFadeSeconds(row.Value2);
+        foreach (var name in row.Value0.Split(CommonStaticValue.TabelInfoSeparator))
+        {
+            StopVoiceByNames(name, fadeOut, null);
+        }
+    }
+
+    public static void PlayVoiceByNames(string? str, float effectTime, bool isloop)
+    {
+        if (string.IsNullOrEmpty(str))
+        {
+            return;
+        }
+
+        CueAudioHelper.Instance.PlayCue(str, effectTime, isloop);
+    }
+
+    public static void StopVoiceByNames(string? str, float effectTime, Action? onEnd)
+    {
+        if (string.IsNullOrEmpty(str))
+        {
+            return;
+        }
+
+        CueAudioHelper.Instance.StopCue(str, effectTime, onEnd);
+    }
+
+    public static void PlayEffectByIDs(string? ids)
+    {
+        if (ids is null)
+        {
+            return;
+        }
+
+        foreach (var piece in ids.Split(CommonStaticValue.TabelInfoSeparator))
+        {
+            PlayEffectByID(StringToInt(piece, -1));
+        }
+    }
+
+    /// <summary>Fires one of the row's cue names, picked at random, as an effect.</summary>
+    public static void PlayEffectByID(int id)
+    {
+        var row = FindVoiceRow(id);
+        if (row is null)
+        {
+            return;
+        }
+
+        var names = row.Value0.Split(CommonStaticValue.TabelInfoSeparator);
+        PlayEffectVoiceByNames(names[RandomValue(0, names.Length)]);
+    }
+
+    /// <summary>Fires every cue name of the list as an effect, in list order; they sound together.</summary>
+    public static void PlayEffectVoiceByNames(string? str)
+    {
+        if (string.IsNullOrEmpty(str))
+        {
+            return;
+        }
+
+        var helper = CueAudioHelper.Instance;
+        foreach (var name in str.Split(CommonStaticValue.TabelInfoSeparator))
+        {
+            helper.PlayEffectCue(name);
+        }
+    }
+
+    private static GlobalTableRow? FindVoiceRow(int id) =>
+        id < 0 ? null : DataTableExpansion.GetGlobalTableLineByID(FrameCompoent.DataTableCom, id);
+
+    private static float ParseFadeSeconds(string? text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds) ? seconds : 0f;
+}

@@ -1,0 +1,194 @@
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Services;
+
+namespace Lanebeat.Platform.Audio;
+
+/// <summary>
+/// The audio middleware of a world: the cue sheet, the category volumes, the output and the playbacks of every source.
+/// A service, so the frame loop steps it before the game's updates: the output advances and finished playbacks are dropped.
+/// </summary>
+public sealed class AudioSystem : IFrameService
+{
+    private readonly FrameTime _time;
+    private readonly List<ActivePlayback> _playing = [];
+    private readonly Dictionary<string, AudioClipId> _clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedUnknownCues = new(StringComparer.Ordinal);
+    private float _musicVolume = 1f;
+    private float _soundeffectVolume = 1f;
+
+    public AudioSystem(IAudioOutput output, FrameTime time)
+    {
+        Output = output ?? throw new ArgumentNullException(nameof(output));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+    }
+
+    public IAudioOutput Output { get; }
+
+    public CueSheet CueSheet { get; private set; } = CueSheet.Empty;
+
+    /// <summary>Playbacks of all sources that have not ended.</summary>
+    public int PlayingCount => _playing.Count;
+
+    /// <summary>Creates the audio system of <paramref name="world"/> over <paramref name="output"/> and registers it there.</summary>
+    public static AudioSystem Register(GameWorld world, IAudioOutput output)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var system = new AudioSystem(output, world.Time);
+        world.Services.Register(system);
+        return system;
+    }
+
+    /// <summary>
+    /// Binds the sources to <paramref name="sheet"/> and loads its clips now, so the first play of a cue does not stall a frame.
+    /// A cue whose file is missing or unreadable is reported here, once, and plays nothing.
+    /// </summary>
+    public void UseCueSheet(CueSheet sheet)
+    {
+        ArgumentNullException.ThrowIfNull(sheet);
+        StopAll();
+        CueSheet = sheet;
+        _clips.Clear();
+        _reportedUnknownCues.Clear();
+        foreach (var cue in sheet.Cues)
+        {
+            if (!File.Exists(cue.FullPath))
+            {
+                Log.Warning($"{sheet.FilePath}: the file '{cue.File}' of cue '{cue.Name}' does not exist; the cue plays nothing.");
+                continue;
+            }
+
+            var clip = Output.LoadClip(cue.FullPath, cue.Category == AudioCategory.Music ? AudioClipKind.Music : AudioClipKind.Sound);
+            if (!clip.IsValid)
+            {
+                Log.Warning($"{sheet.FilePath}: the file '{cue.File}' of cue '{cue.Name}' could not be loaded; the cue plays nothing.");
+                continue;
+            }
+
+            _clips[cue.Name] = clip;
+        }
+    }
+
+    /// <summary>The volume of a category; 1 for a name that is not a category.</summary>
+    public float GetCategoryVolume(string category) => category switch
+    {
+        AudioCategory.Music => _musicVolume,
+        AudioCategory.Soundeffect => _soundeffectVolume,
+        _ => 1f,
+    };
+
+    /// <summary>Sets a category's volume (0..1); running playbacks of its cues follow at once. An unknown name is logged and ignored.</summary>
+    public void SetCategoryVolume(string category, float volume)
+    {
+        var value = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+        switch (category)
+        {
+            case AudioCategory.Music:
+                _musicVolume = value;
+                break;
+            case AudioCategory.Soundeffect:
+                _soundeffectVolume = value;
+                break;
+            default:
+                Log.Warning($"There is no audio category '{category}'; its volume was not set.");
+                return;
+        }
+
+        foreach (var playback in _playing)
+        {
+            if (playback.Category == category)
+            {
+                Output.SetVolume(playback.Handle, playback.Source.AudibleVolume * value);
+            }
+        }
+    }
+
+    /// <summary>Stops every playback of every source.</summary>
+    public void StopAll()
+    {
+        foreach (var playback in _playing)
+        {
+            Output.Stop(playback.Handle);
+        }
+
+        _playing.Clear();
+    }
+
+    public void OnFrame()
+    {
+        Output.Update(_time);
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            if (!Output.IsPlaying(_playing[i].Handle))
+            {
+                _playing.RemoveAt(i);
+            }
+        }
+    }
+
+    internal void Play(AudioCueSource source, string cueName)
+    {
+        var cue = CueSheet.Find(cueName);
+        if (cue is null)
+        {
+            if (_reportedUnknownCues.Add(cueName))
+            {
+                var sheet = CueSheet.FilePath.Length == 0 ? "the cue sheet (none is loaded)" : $"the cue sheet '{CueSheet.FilePath}'";
+                Log.Warning($"Cue '{cueName}' is not in {sheet}; it plays nothing.");
+            }
+
+            return;
+        }
+
+        // A missing file was reported when the sheet was bound.
+        if (!_clips.TryGetValue(cue.Name, out var clip))
+        {
+            return;
+        }
+
+        var handle = Output.Start(clip, cue.Name, source.AudibleVolume * GetCategoryVolume(cue.Category), source.Loop);
+        if (handle.IsValid)
+        {
+            _playing.Add(new ActivePlayback(source, handle, cue.Category));
+        }
+    }
+
+    internal void Stop(AudioCueSource source)
+    {
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            if (_playing[i].Source == source)
+            {
+                Output.Stop(_playing[i].Handle);
+                _playing.RemoveAt(i);
+            }
+        }
+    }
+
+    internal void ApplyVolume(AudioCueSource source)
+    {
+        foreach (var playback in _playing)
+        {
+            if (playback.Source == source)
+            {
+                Output.SetVolume(playback.Handle, source.AudibleVolume * GetCategoryVolume(playback.Category));
+            }
+        }
+    }
+
+    internal int CountPlaying(AudioCueSource source)
+    {
+        var count = 0;
+        foreach (var playback in _playing)
+        {
+            if (playback.Source == source)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private readonly record struct ActivePlayback(AudioCueSource Source, AudioPlaybackHandle Handle, string Category);
+}

@@ -1,0 +1,178 @@
+using System.Buffers.Binary;
+using GameLib;
+using Lanebeat.Desktop.Audio;
+using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Scenes;
+using Raylib_cs;
+
+namespace Lanebeat.Desktop.Tests.Audio;
+
+/// <summary>
+/// Runs against whatever this machine has: without a sound device the output must stay silent and safe; with one
+/// (CI plays into a PulseAudio null sink) sounds must overlap, stop and end by themselves, and the shipped music must
+/// be heard in the device's mix.
+/// </summary>
+public sealed class RaylibAudioOutputTests : IDisposable
+{
+    private static readonly Lock MixGate = new();
+
+    // Held in a field: the device thread calls it through a pointer the collector does not see.
+    private static readonly AudioCallback<float> MixListener = MeasureMix;
+    private static double s_mixSquares;
+    private static long s_mixSamples;
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("lanebeat-audio-").FullName;
+
+    // The warning without a device goes to the log file; keep it out of the user's data folder.
+    public RaylibAudioOutputTests()
+    {
+        AppPaths.UseDataDirectory(_folder);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
+    public void Dispose()
+    {
+        Log.CloseFile();
+        AppPaths.UseDataDirectory(null);
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void Plays_through_the_device_or_runs_silently_without_one()
+    {
+        var shortPath = WriteTone("short.wav", 0.2);
+        var longPath = WriteTone("long.wav", 5.0);
+        using var log = new LogCapture();
+        var time = new FrameTime();
+        using var output = new RaylibAudioOutput();
+
+        var shortClip = output.LoadClip(shortPath, AudioClipKind.Sound);
+        var music = output.LoadClip(longPath, AudioClipKind.Sound);
+        Assert.True(shortClip.IsValid && music.IsValid);
+        Assert.Equal(shortClip, output.LoadClip(shortPath, AudioClipKind.Sound));
+
+        if (!output.IsDeviceReady)
+        {
+            Assert.Equal(RaylibAudioOutput.NoDeviceMessage, Assert.Single(log.Warnings).Message);
+            var nothing = output.Start(shortClip, "short", 1f, loop: true);
+            output.SetVolume(nothing, 0.5f);
+            output.Update(time);
+            output.Stop(nothing);
+            Assert.False(output.IsPlaying(nothing));
+            Assert.False(output.Start(music, "long", 1f, loop: true).IsValid);
+            return;
+        }
+
+        var first = output.Start(shortClip, "short", 0.5f, loop: false);
+        var second = output.Start(shortClip, "short", 0.5f, loop: false);
+        var looped = output.Start(shortClip, "short", 0.5f, loop: true);
+        var stream = output.Start(music, "long", 0.5f, loop: false);
+        Assert.Equal(4, new[] { first, second, looped, stream }.Distinct().Count());
+        Assert.All(new[] { first, second, looped, stream }, h => Assert.True(output.IsPlaying(h)));
+
+        output.Stop(second);
+        Assert.False(output.IsPlaying(second));
+        Assert.True(output.IsPlaying(first));
+
+        // Past the short sound's end: the one-shot is over, the looping one and the stream play on.
+        for (var i = 0; i < 30; i++)
+        {
+            output.Update(time);
+            Thread.Sleep(16);
+        }
+
+        Assert.False(output.IsPlaying(first));
+        Assert.True(output.IsPlaying(looped));
+        Assert.True(output.IsPlaying(stream));
+
+        // Each start takes a voice of its own, and a stale handle never reaches the playback that reused its slot.
+        var again = output.Start(shortClip, "short", 0.5f, loop: false);
+        output.Stop(first);
+        Assert.True(output.IsPlaying(again));
+        output.Stop(again);
+        output.Stop(looped);
+        output.Stop(stream);
+
+        Assert.InRange(MixLevelWhilePlayingShippedMusic(output, time), 0.01, 1.0);
+    }
+
+    // The shipped music is IMA ADPCM, which Raylib streams as silence unless the output decodes it first: measure the mix.
+    private static double MixLevelWhilePlayingShippedMusic(RaylibAudioOutput output, FrameTime time)
+    {
+        var sheet = CueSheet.Load(AppPaths.ResolveAsset(GameAudioSetup.CueSheetAsset));
+        var cue = sheet.Cues.First(c => c.Category == AudioCategory.Music);
+        var music = output.LoadClip(cue.FullPath, AudioClipKind.Music);
+        var playing = output.Start(music, cue.Name, 1f, loop: true);
+        Assert.True(output.IsPlaying(playing), cue.Name);
+
+        // Let the stream fill the device's buffers before listening.
+        for (var i = 0; i < 10; i++)
+        {
+            output.Update(time);
+            Thread.Sleep(16);
+        }
+
+        (s_mixSquares, s_mixSamples) = (0, 0);
+        Raylib.AttachAudioMixedProcessor(MixListener);
+        for (var i = 0; i < 30; i++)
+        {
+            output.Update(time);
+            Thread.Sleep(16);
+        }
+
+        Raylib.DetachAudioMixedProcessor(MixListener);
+        output.Stop(playing);
+        lock (MixGate)
+        {
+            Assert.True(s_mixSamples > 0, "The device mixed nothing.");
+            File.AppendAllText("/tmp/mixlevel.txt", $"{Math.Sqrt(s_mixSquares / s_mixSamples)} {s_mixSamples}\n");
+            return Math.Sqrt(s_mixSquares / s_mixSamples);
+        }
+    }
+
+    // Runs on the device's thread with the mixed 32-bit float samples.
+    private static void MeasureMix(Span<float> samples)
+    {
+        var sum = 0.0;
+        foreach (var sample in samples)
+        {
+            sum += sample * sample;
+        }
+
+        lock (MixGate)
+        {
+            s_mixSquares += sum;
+            s_mixSamples += samples.Length;
+        }
+    }
+
+    private string WriteTone(string name, double seconds)
+    {
+        const int rate = 22050;
+        var samples = (int)(seconds * rate);
+        var bytes = new byte[44 + (samples * 2)];
+        "RIFF"u8.CopyTo(bytes);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), bytes.Length - 8);
+        "WAVEfmt "u8.CopyTo(bytes.AsSpan(8));
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(16), 16);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(20), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(22), 1);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(24), rate);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(28), rate * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(32), 2);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(34), 16);
+        "data"u8.CopyTo(bytes.AsSpan(36));
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(40), samples * 2);
+        for (var i = 0; i < samples; i++)
+        {
+            var value = (short)(8000 * Math.Sin(2 * Math.PI * 440 * i / rate));
+            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(44 + (i * 2)), value);
+        }
+
+        var path = Path.Combine(_folder, name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+}
