@@ -1,7 +1,12 @@
 using System.Diagnostics;
+using System.Numerics;
+using Lanebeat.Desktop.Audio;
 using Lanebeat.Desktop.Cli;
+using Lanebeat.Desktop.Input;
+using Lanebeat.Desktop.Rendering;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.UI;
 using Raylib_cs;
 
 namespace Lanebeat.Desktop.Hosting;
@@ -33,24 +38,29 @@ internal static class WindowHost
             return run.Finish(stdout, stderr);
         }
 
-        if (!run.Start())
+        // Raylib logs to stdout from its first call on (the audio device opens in Start); a summary written there must stay valid JSON.
+        Raylib.SetTraceLogLevel(options.SummaryToStdout ? TraceLogLevel.None : TraceLogLevel.Warning);
+        if (!run.Start(static () => new RaylibAudioOutput()))
         {
             return run.Finish(stdout, stderr);
         }
 
-        OpenWindow(quiet: options.SummaryToStdout);
+        OpenWindow();
         if (!Raylib.IsWindowReady())
         {
             run.Fail("Lanebeat could not open its window; check that OpenGL is available.", null);
             return run.Finish(stdout, stderr);
         }
 
+        SceneRenderer? renderer = null;
         try
         {
-            RunFrames(run, run.World!, options.Frames);
+            WindowIcon.Apply();
+            renderer = SceneRenderer.ForThisMachine();
+            RunFrames(run, run.World!, options.Frames, renderer);
             if (options.ScreenshotPath is { } screenshot)
             {
-                DrawScreenshotFrame(run.World!, screenshot);
+                DrawScreenshotFrame(run.World!, renderer, screenshot);
             }
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -59,16 +69,16 @@ internal static class WindowHost
         }
         finally
         {
+            // Textures and fonts live in the window's GL context: they go before it does.
+            renderer?.Dispose();
             Raylib.CloseWindow();
         }
 
         return run.Finish(stdout, stderr);
     }
 
-    private static void OpenWindow(bool quiet)
+    private static void OpenWindow()
     {
-        // Raylib logs to stdout; a summary written there must stay valid JSON.
-        Raylib.SetTraceLogLevel(quiet ? TraceLogLevel.None : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
@@ -83,8 +93,10 @@ internal static class WindowHost
         Raylib.SetTargetFPS(FrameRateCap);
     }
 
-    private static void RunFrames(GameRun run, GameWorld world, int? frameLimit)
+    private static void RunFrames(GameRun run, GameWorld world, int? frameLimit, SceneRenderer renderer)
     {
+        var input = new RaylibInputPoller(world);
+        var pointer = new MousePointerFeed(new PointerDispatcher(world), renderer);
         while (!Raylib.WindowShouldClose() && (frameLimit is null || world.Time.FrameCount < frameLimit))
         {
             ToggleFullscreenOnRequest();
@@ -92,11 +104,13 @@ internal static class WindowHost
 
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
+            input.Poll();
+            pointer.Poll();
             world.Tick(frameSeconds);
             var updated = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
-            DrawStage(world);
+            DrawStage(world, renderer);
 
             // Flush the batch here so the draw figure holds the GPU work and not the vsync wait in EndDrawing.
             Rlgl.DrawRenderBatchActive();
@@ -122,18 +136,19 @@ internal static class WindowHost
         }
     }
 
-    // The empty stage for now; the scene renderer draws the world's nodes on this paper.
-    private static void DrawStage(GameWorld world)
+    // The canvases are drawn on paper; the renderer inks the letterbox bars itself.
+    private static void DrawStage(GameWorld world, SceneRenderer renderer)
     {
         Raylib.ClearBackground(Paper);
+        renderer.Draw(world, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
 
     // The back buffer is only readable before EndDrawing swaps it, and the window may already be
     // closing, so the final state is drawn once more and read back from that frame.
-    private static void DrawScreenshotFrame(GameWorld world, string path)
+    private static void DrawScreenshotFrame(GameWorld world, SceneRenderer renderer, string path)
     {
         Raylib.BeginDrawing();
-        DrawStage(world);
+        DrawStage(world, renderer);
         Rlgl.DrawRenderBatchActive();
         WriteScreenshot(path);
         Raylib.EndDrawing();

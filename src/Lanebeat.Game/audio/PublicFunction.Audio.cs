@@ -8,6 +8,10 @@ public static partial class PublicFunction
     /// <summary>The exact loop flag of a voice record; "Loop" or " loop" play once.</summary>
     private const string VoiceLoopFlag = "loop";
 
+    private const int SplitCacheLimit = 512;
+
+    private static readonly Dictionary<string, string[]> SplitCache = new(StringComparer.Ordinal);
+
     /// <summary>Plays the voice of every id in the list; pieces that are no integer are skipped.</summary>
     public static void PlayVoiceByIDs(string? ids)
     {
@@ -16,7 +20,7 @@ public static partial class PublicFunction
             return;
         }
 
-        foreach (var piece in ids.Split(CommonStaticValue.TabelInfoSeparator))
+        foreach (var piece in SplitList(ids))
         {
             PlayVoiceByID(StringToInt(piece, -1));
         }
@@ -31,7 +35,7 @@ public static partial class PublicFunction
             return;
         }
 
-        var names = row.Value0.Split(CommonStaticValue.TabelInfoSeparator);
+        var names = SplitList(row.Value0);
         var name = names[RandomValue(0, names.Length)];
         PlayVoiceByNames(name, ParseFadeSeconds(row.Value1), string.Equals(row.Value3, VoiceLoopFlag, StringComparison.Ordinal));
     }
@@ -43,7 +47,7 @@ public static partial class PublicFunction
             return;
         }
 
-        foreach (var piece in ids.Split(CommonStaticValue.TabelInfoSeparator))
+        foreach (var piece in SplitList(ids))
         {
             StopVoiceByID(StringToInt(piece, -1));
         }
@@ -59,7 +63,7 @@ public static partial class PublicFunction
         }
 
         var fadeOut = ParseFadeSeconds(row.Value2);
-        foreach (var name in row.Value0.Split(CommonStaticValue.TabelInfoSeparator))
+        foreach (var name in SplitList(row.Value0))
         {
             StopVoiceByNames(name, fadeOut, null);
         }
@@ -92,7 +96,7 @@ public static partial class PublicFunction
             return;
         }
 
-        foreach (var piece in ids.Split(CommonStaticValue.TabelInfoSeparator))
+        foreach (var piece in SplitList(ids))
         {
             PlayEffectByID(StringToInt(piece, -1));
         }
@@ -107,7 +111,7 @@ public static partial class PublicFunction
             return;
         }
 
-        var names = row.Value0.Split(CommonStaticValue.TabelInfoSeparator);
+        var names = SplitList(row.Value0);
         PlayEffectVoiceByNames(names[RandomValue(0, names.Length)]);
     }
 
@@ -120,10 +124,30 @@ public static partial class PublicFunction
         }
 
         var helper = CueAudioHelper.Instance;
-        foreach (var name in str.Split(CommonStaticValue.TabelInfoSeparator))
+        foreach (var name in SplitList(str))
         {
             helper.PlayEffectCue(name);
         }
+    }
+
+    /// <summary>
+    /// The pieces of a list, empty ones kept. The lists come from the tuning and the global table, a small fixed set,
+    /// so each is split once: notes and buttons sound every frame or two, and a split each time would feed the collector.
+    /// </summary>
+    private static string[] SplitList(string list)
+    {
+        if (SplitCache.TryGetValue(list, out var pieces))
+        {
+            return pieces;
+        }
+
+        pieces = list.Split(CommonStaticValue.TabelInfoSeparator);
+        if (SplitCache.Count < SplitCacheLimit)
+        {
+            SplitCache.Add(list, pieces);
+        }
+
+        return pieces;
     }
 
     private static GlobalTableRow? FindVoiceRow(int id) =>

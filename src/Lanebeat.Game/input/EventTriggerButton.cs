@@ -15,6 +15,7 @@ public sealed class EventTriggerButton : SceneComponent
 
     private bool m_bPress;
     private int useHand = -1;
+    private Action<NoteItem>? _refreshListener;
 
     public bool IsPressed => m_bPress;
 
@@ -24,7 +25,8 @@ public sealed class EventTriggerButton : SceneComponent
         var note = ThePathWayItem?.OnPointDown();
         if (note is not null)
         {
-            note.OnBigPartChange = refreshButton;
+            // One delegate for the button's life: a press each beat must not allocate.
+            note.OnBigPartChange = _refreshListener ??= refreshButton;
         }
 
         m_bPress = true;

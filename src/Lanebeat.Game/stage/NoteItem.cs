@@ -28,6 +28,7 @@ public abstract class NoteItem : SceneComponent
     protected Vector2 PartMid = new(6, 10);
     protected Vector2 PartNear = new(11, 15);
 
+    private Action? _strikeFinished;
     private PathWayItem? m_pPathWay;
     private int m_nPosPart = -1;
     private int m_nBigPosPart = -1;
@@ -176,7 +177,7 @@ public abstract class NoteItem : SceneComponent
         }
 
         NoteAction.Loop = false;
-        NoteAction.OnPlayEnd = onOnStrikeEndFinish;
+        NoteAction.OnPlayEnd = _strikeFinished ??= onOnStrikeEndFinish;
         NoteAction.PlayAction(1);
     }
 

@@ -7,6 +7,12 @@ namespace GameLib;
 public sealed partial class Rect_Game
 {
     private GameState m_pStateBeforePause = GameState.Run;
+    private Action? m_pOnBigAction0End;
+    private Action? m_pOnBigAction0EndT;
+    private Action? m_pUseBigFinshi;
+    private Action? m_pUseBigEnd;
+    private Action? m_pUseBigEndT;
+    private Action? m_pUseBigEndTT;
 
     public void Show(int type, Action? act)
     {
@@ -161,8 +167,9 @@ public sealed partial class Rect_Game
         GameProgressManage.Instance.SetGameState(GameState.Big);
         Saves.SetGas(0);
         // Copied first: moving a note changes the lanes' lists.
-        var notes = GetAllActiveNote().ToArray();
-        foreach (var note in notes)
+        m_pBigNotes.Clear();
+        m_pBigNotes.AddRange(GetAllActiveNote());
+        foreach (var note in m_pBigNotes)
         {
             note.m_bMove = false;
             if (note.NoteAction is not null)
@@ -187,7 +194,7 @@ public sealed partial class Rect_Game
             return;
         }
 
-        Body_Big.OnPlayEnd = onBigAction0End;
+        Body_Big.OnPlayEnd = m_pOnBigAction0End ??= onBigAction0End;
         Body_Big.FPS = 24;
         Body_Big.PlayAction(0);
     }
@@ -419,7 +426,7 @@ public sealed partial class Rect_Game
 
     private void endGameFinish() => Host()?.onGameEnd();
 
-    private void onBigAction0End() => PublicFunction.DelayFrameCall("onBigAction0EndT", 1, onBigAction0EndT);
+    private void onBigAction0End() => PublicFunction.DelayFrameCall("onBigAction0EndT", 1, m_pOnBigAction0EndT ??= onBigAction0EndT);
 
     private void onBigAction0EndT()
     {
@@ -429,7 +436,7 @@ public sealed partial class Rect_Game
             return;
         }
 
-        Body_Big.OnPlayEnd = useBigFinshi;
+        Body_Big.OnPlayEnd = m_pUseBigFinshi ??= useBigFinshi;
         Body_Big.FPS = 48;
         Body_Big.PlayAction(1);
     }
@@ -438,18 +445,24 @@ public sealed partial class Rect_Game
     {
         if (NoteBigRoot is not null)
         {
-            foreach (var child in NoteBigRoot.Children.ToArray())
+            m_pBigNotes.Clear();
+            for (var i = 0; i < NoteBigRoot.Children.Count; i++)
             {
-                if (child.GetComponent<NoteItem>() is { } note)
+                if (NoteBigRoot.Children[i].GetComponent<NoteItem>() is { } note)
                 {
-                    note.SetAddScore(6);
-                    note.OnStrikeEnd();
+                    m_pBigNotes.Add(note);
                 }
+            }
+
+            foreach (var note in m_pBigNotes)
+            {
+                note.SetAddScore(6);
+                note.OnStrikeEnd();
             }
         }
 
         Saves.ChangeUseBig(1);
-        PublicFunction.DelayTimeCall("onBigUseEnd", 0.3f, useBigEnd);
+        PublicFunction.DelayTimeCall("onBigUseEnd", 0.3f, m_pUseBigEnd ??= useBigEnd);
     }
 
     private void useBigEnd()
@@ -462,7 +475,7 @@ public sealed partial class Rect_Game
             Rect_Role.PlayBackward();
         }
 
-        PublicFunction.DelayTimeCall("useBigEndT", Tuning.ChangeTime + Tuning.BigToEndWait, useBigEndT);
+        PublicFunction.DelayTimeCall("useBigEndT", Tuning.ChangeTime + Tuning.BigToEndWait, m_pUseBigEndT ??= useBigEndT);
     }
 
     private void useBigEndT()
@@ -479,7 +492,7 @@ public sealed partial class Rect_Game
         }
 
         Rect_Normal?.SetActive(true);
-        showAllRect(false, useBigEndTT);
+        showAllRect(false, m_pUseBigEndTT ??= useBigEndTT);
     }
 
     private void useBigEndTT()

@@ -62,6 +62,14 @@ public sealed partial class Rect_Game : SceneComponent
     private float m_fLfetCreateTime;
     private bool m_bLaneReset;
 
+    // Built once: the scene sets the references before play, and the flow must not allocate at each step.
+    private AlphaFade?[]? m_pFades;
+    private Action? m_pSwitchMid;
+    private Action? m_pSwitchMidT;
+    private Action? m_pSwitchEnd;
+    private SceneNode?[]? m_pLayers;
+    private readonly List<NoteItem> m_pBigNotes = [];
+
     public IReadOnlyList<PathWayItem> ActiveWays => m_pActiveWayList;
 
     public int TargetNum => m_nTargetNum;
@@ -367,16 +375,16 @@ public sealed partial class Rect_Game : SceneComponent
         m_nNextType = type;
         GameProgressManage.Instance.SetGameState(GameState.Prepare);
         ResetAndHideAllLanes();
-        hideAllRect(false, switchMid);
+        hideAllRect(false, m_pSwitchMid ??= switchMid);
     }
 
-    private void switchMid() => PublicFunction.DelayFrameCall("switchMidT", 1, switchMidT);
+    private void switchMid() => PublicFunction.DelayFrameCall("switchMidT", 1, m_pSwitchMidT ??= switchMidT);
 
     private void switchMidT()
     {
         ChangeToType(m_nNextType);
         ShowLayer(Rect_Normal);
-        showAllRect(false, switchEnd);
+        showAllRect(false, m_pSwitchEnd ??= switchEnd);
     }
 
     private void switchEnd() => startCurTypeGame();
@@ -432,7 +440,7 @@ public sealed partial class Rect_Game : SceneComponent
         FinishWith(last, onEnd);
     }
 
-    private AlphaFade?[] FadesInShowOrder() => [Rect_Up, Rect_Mid, Rect_Role, Rect_Down];
+    private AlphaFade?[] FadesInShowOrder() => m_pFades ??= [Rect_Up, Rect_Mid, Rect_Role, Rect_Down];
 
     private static void FinishWith(AlphaFade? last, Action onEnd)
     {
@@ -449,7 +457,7 @@ public sealed partial class Rect_Game : SceneComponent
     /// <summary>Shows one of the stage's layers (normal, big, start, end, finish) and hides the others.</summary>
     private void ShowLayer(SceneNode? layer)
     {
-        foreach (var node in (SceneNode?[])[Rect_Normal, Rect_Big, Rect_Start, Rect_End, Rect_Finish])
+        foreach (var node in m_pLayers ??= [Rect_Normal, Rect_Big, Rect_Start, Rect_End, Rect_Finish])
         {
             node?.SetActive(node == layer);
         }

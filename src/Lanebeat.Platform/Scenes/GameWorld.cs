@@ -30,6 +30,8 @@ public sealed class GameWorld
 
     public IReadOnlyList<Scene> Scenes => _scenes;
 
+    internal List<Scene> SceneList => _scenes;
+
     internal JobScheduler Jobs { get; }
 
     /// <summary>Unloads every scene of the current world and makes a fresh world current.</summary>

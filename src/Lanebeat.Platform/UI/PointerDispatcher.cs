@@ -45,12 +45,12 @@ public sealed class PointerDispatcher
         _hovered = handler;
         if (previous is not null)
         {
-            Safely(() => previous.OnPointerExit(e));
+            Send(previous, Kind.Exit, e);
         }
 
         if (handler is not null)
         {
-            Safely(() => handler.OnPointerEnter(e));
+            Send(handler, Kind.Enter, e);
         }
     }
 
@@ -64,7 +64,7 @@ public sealed class PointerDispatcher
         }
 
         _pressed[e.PointerId] = handler;
-        Safely(() => handler.OnPointerDown(e));
+        Send(handler, Kind.Down, e);
     }
 
     public void PointerUp(PointerEvent e)
@@ -74,10 +74,10 @@ public sealed class PointerDispatcher
             return;
         }
 
-        Safely(() => handler.OnPointerUp(e));
+        Send(handler, Kind.Up, e);
         if (HandlerAt(e.Position) == handler)
         {
-            Safely(() => handler.OnPointerClick(e));
+            Send(handler, Kind.Click, e);
         }
     }
 
@@ -87,7 +87,7 @@ public sealed class PointerDispatcher
         foreach (var (id, handler) in _pressed.ToArray())
         {
             _pressed.Remove(id);
-            Safely(() => handler.OnPointerUp(new PointerEvent(Vector2.Zero, id)));
+            Send(handler, Kind.Up, new PointerEvent(Vector2.Zero, id));
         }
     }
 
@@ -95,7 +95,7 @@ public sealed class PointerDispatcher
     {
         for (; node != null; node = node.Parent)
         {
-            foreach (var component in node.Components)
+            foreach (var component in node.ComponentList)
             {
                 if (component is IPointerHandler handler && component.Enabled && !component.IsDestroyed)
                 {
@@ -109,7 +109,7 @@ public sealed class PointerDispatcher
 
     private static bool AcceptsPointer(SceneNode node)
     {
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
         {
             if (!component.Enabled)
             {
@@ -125,11 +125,19 @@ public sealed class PointerDispatcher
         return false;
     }
 
-    private static void Safely(Action action)
+    // A switch, not a lambda per event: the mouse is polled every frame.
+    private static void Send(IPointerHandler handler, Kind kind, PointerEvent e)
     {
         try
         {
-            action();
+            switch (kind)
+            {
+                case Kind.Enter: handler.OnPointerEnter(e); break;
+                case Kind.Exit: handler.OnPointerExit(e); break;
+                case Kind.Down: handler.OnPointerDown(e); break;
+                case Kind.Up: handler.OnPointerUp(e); break;
+                default: handler.OnPointerClick(e); break;
+            }
         }
 #pragma warning disable CA1031 // a failing handler must not break input
         catch (Exception ex)
@@ -144,9 +152,9 @@ public sealed class PointerDispatcher
     private void CollectCanvases()
     {
         _canvases.Clear();
-        foreach (var scene in _world.Scenes)
+        foreach (var scene in _world.SceneList)
         {
-            foreach (var root in scene.RootNodes)
+            foreach (var root in scene.RootList)
             {
                 if (root.ActiveSelf && root.GetComponent<UICanvas>() is { } canvas)
                 {
@@ -155,10 +163,19 @@ public sealed class PointerDispatcher
             }
         }
 
-        // Stable: equal sort orders keep scene order.
-        var ordered = _canvases.OrderBy(c => c.Canvas.SortOrder).ToList();
-        _canvases.Clear();
-        _canvases.AddRange(ordered);
+        // Insertion sort keeps scene order among equal sort orders, and needs no new list.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var item = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].Canvas.SortOrder > item.Canvas.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = item;
+        }
     }
 
     private void Visit(SceneNode node, Matrix3x2 world, Vector2 size, Vector2 pivot, Vector2 point, ref SceneNode? hit)
@@ -173,7 +190,7 @@ public sealed class PointerDispatcher
             hit = node;
         }
 
-        foreach (var child in node.Children)
+        foreach (var child in node.ChildList)
         {
             if (!child.ActiveSelf)
             {
@@ -196,5 +213,14 @@ public sealed class PointerDispatcher
         var local = Vector2.Transform(point, inverse);
         var min = -pivot * size;
         return local.X >= min.X && local.Y >= min.Y && local.X <= min.X + size.X && local.Y <= min.Y + size.Y;
+    }
+
+    private enum Kind
+    {
+        Enter,
+        Exit,
+        Down,
+        Up,
+        Click,
     }
 }

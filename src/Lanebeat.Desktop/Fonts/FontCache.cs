@@ -1,0 +1,253 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Services;
+
+namespace Lanebeat.Desktop.Fonts;
+
+/// <summary>
+/// Keeps the loaded font in step with the game: loaded for the current language with the glyphs of its dictionary,
+/// loaded again when the language changes or the dictionary brings new characters, and grown when a text shows a
+/// character nobody asked for before (a name typed by the player, another language's name in a menu).
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    private readonly FontLocator _locator;
+    private readonly HashSet<int> _wanted = [];
+    private readonly HashSet<int> _unavailable = [];
+    private readonly HashSet<int> _required = [];
+    private string _loggedFaces = "";
+    private GameLanguage _language;
+    private int _dictionaryCount = -1;
+    private bool _loaded;
+
+    public FontCache(FontLocator locator)
+    {
+        _locator = locator ?? throw new ArgumentNullException(nameof(locator));
+        Font = GameFont.BuiltIn();
+    }
+
+    /// <summary>Runs before the current font's textures go away, so drawing queued with them is flushed first.</summary>
+    public Action? BeforeFontChange { get; set; }
+
+    public GameFont Font { get; private set; }
+
+    /// <summary>Grows each time the font is replaced; laid-out texts compare it to know they are stale.</summary>
+    public int Generation { get; private set; }
+
+    public static FontCache ForThisMachine() => new(new FontLocator(ResolveAsset, new FontConfigSource()));
+
+    /// <summary>Reloads when the current language or its dictionary changed since the last call. Cheap otherwise: once a frame.</summary>
+    public void Refresh()
+    {
+        var localization = GameWorld.Current.Services.Get<LocalizationService>();
+        var language = localization?.Language ?? GameLanguage.English;
+        var dictionaryCount = localization?.DictionaryCount ?? 0;
+        if (_loaded && language == _language && dictionaryCount == _dictionaryCount)
+        {
+            return;
+        }
+
+        var languageChanged = !_loaded || language != _language;
+        _language = language;
+        _dictionaryCount = dictionaryCount;
+        if (languageChanged)
+        {
+            _wanted.Clear();
+            _unavailable.Clear();
+            _required.Clear();
+            GlyphSet.AddAscii(_required);
+        }
+
+        foreach (var text in DictionaryTexts(localization, language))
+        {
+            GlyphSet.AddText(_required, text);
+        }
+
+        var grew = false;
+        foreach (var codepoint in _required)
+        {
+            grew |= _wanted.Add(codepoint) && !_unavailable.Contains(codepoint);
+        }
+
+        if (languageChanged || grew)
+        {
+            Rebuild(languageChanged);
+        }
+    }
+
+    /// <summary>Makes sure every character of the text has a glyph where some font has one; true when the font was reloaded for it.</summary>
+    public bool EnsureGlyphs(ReadOnlySpan<char> text)
+    {
+        if (!_loaded)
+        {
+            Refresh();
+        }
+
+        var grew = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var codepoint = rune.Value;
+            if (!Font.Contains(codepoint) && !_unavailable.Contains(codepoint) && GlyphSet.IsPrintable(codepoint))
+            {
+                grew |= _wanted.Add(codepoint);
+            }
+        }
+
+        if (grew)
+        {
+            Rebuild(languageChanged: false);
+        }
+
+        return grew;
+    }
+
+    public void Dispose()
+    {
+        Font.Dispose();
+        _loaded = false;
+    }
+
+    private static string? ResolveAsset(string assetPath)
+    {
+        try
+        {
+            return GameWorld.Current.Services.Get<ResourceService>()?.ResolvePath(assetPath) ?? AppPaths.ResolveAsset(assetPath);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    // The loaded dictionary when there is one; before it has loaded, the language's dictionary file, so the font
+    // does not have to be loaded a second time a few frames later.
+    private static IEnumerable<string> DictionaryTexts(LocalizationService? localization, GameLanguage language)
+    {
+        if (localization is { DictionaryCount: > 0 })
+        {
+            return localization.Keys.Select(key => localization.GetRawString(key) ?? "").ToList();
+        }
+
+        var file = ResolveAsset(LanguageTags.DictionaryAssetPath(language));
+        if (file is null || !File.Exists(file))
+        {
+            return [];
+        }
+
+        try
+        {
+            return GlyphSet.DictionaryTexts(File.ReadAllText(file, Encoding.UTF8)).ToList();
+        }
+        catch (IOException ex)
+        {
+            Log.Warning($"Cannot read '{file}' for the glyphs of {language}: {ex.Message}");
+            return [];
+        }
+    }
+
+    private void Rebuild(bool languageChanged)
+    {
+        var start = Stopwatch.GetTimestamp();
+        var main = _locator.MainFace(_language, _required);
+        var assignment = new Dictionary<FontFaceFile, List<int>>();
+        var newlyUnavailable = new List<int>();
+        foreach (var codepoint in _wanted)
+        {
+            var face = main is { } m && m.Face.Characters.Contains(codepoint) ? m.Face : _locator.FallbackFor(codepoint);
+            if (face is null)
+            {
+                if (_unavailable.Add(codepoint))
+                {
+                    newlyUnavailable.Add(codepoint);
+                }
+
+                continue;
+            }
+
+            if (!assignment.TryGetValue(face, out var list))
+            {
+                assignment[face] = list = [];
+            }
+
+            list.Add(codepoint);
+        }
+
+        if (main is { } mainFace && assignment.TryGetValue(mainFace.Face, out var mainList))
+        {
+            foreach (var mark in GlyphSet.OptionalMarks)
+            {
+                if (mainFace.Face.Characters.Contains(mark) && !_wanted.Contains(mark))
+                {
+                    mainList.Add(mark);
+                }
+            }
+        }
+
+        // The main face first: it is the one the log line names first.
+        var faces = assignment
+            .OrderBy(pair => main is { } m && pair.Key == m.Face ? 0 : 1)
+            .Select(pair => (pair.Key, pair.Value.Order().ToArray()))
+            .ToList();
+
+        BeforeFontChange?.Invoke();
+        var problems = new List<string>();
+        var font = faces.Count > 0 ? GameFont.Load(faces, problems) : GameFont.BuiltIn();
+        if (font.GlyphCount == 0 && faces.Count > 0)
+        {
+            font.Dispose();
+            font = GameFont.BuiltIn();
+        }
+
+        Font.Dispose();
+        Font = font;
+        Generation++;
+        _loaded = true;
+        Report(main, faces, problems, newlyUnavailable, languageChanged, Stopwatch.GetElapsedTime(start));
+    }
+
+    private void Report(
+        (FontFaceFile Face, int Missing, string Origin)? main,
+        List<(FontFaceFile Face, int[] Codepoints)> faces,
+        List<string> problems,
+        List<int> newlyUnavailable,
+        bool languageChanged,
+        TimeSpan elapsed)
+    {
+        foreach (var problem in problems)
+        {
+            Log.Warning($"{problem}; its characters are left out.");
+        }
+
+        var sizes = string.Join('/', GameFont.AtlasSizes);
+        var parts = faces.Select(f => $"{f.Face.Candidate} with {f.Codepoints.Length} glyphs");
+        var summary = main is { } m
+            ? $"Font for {_language}: {string.Join("; fallback ", parts)} at {sizes} px, {m.Origin}"
+            : $"Font for {_language}: {Font.FaceNames.FirstOrDefault() ?? "none"}";
+        // Growing by a few glyphs is routine; a new language or a face joining in is worth a line.
+        var faceNames = string.Join('|', faces.Select(f => f.Face.Candidate.ToString()));
+        if (languageChanged || faceNames != _loggedFaces)
+        {
+            _loggedFaces = faceNames;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"{summary} ({elapsed.TotalMilliseconds:0} ms)."));
+        }
+
+        if (main is null)
+        {
+            Log.Warning($"No font file found for {_language}; texts are drawn with Raylib's built-in font, which has only Latin letters.");
+        }
+        else if (languageChanged && main.Value.Missing > 0)
+        {
+            Log.Warning($"No installed font covers all of {_language}: {main.Value.Face.Candidate}, the closest, lacks {main.Value.Missing} of its {_required.Count} characters; other fonts fill in those they have.");
+        }
+
+        if (newlyUnavailable.Count > 0)
+        {
+            var listed = string.Join(' ', newlyUnavailable.Take(12).Select(c => string.Create(CultureInfo.InvariantCulture, $"U+{c:X4}")));
+            Log.Warning($"No font has {newlyUnavailable.Count} of the characters asked for ({listed}); they are left blank.");
+        }
+    }
+}

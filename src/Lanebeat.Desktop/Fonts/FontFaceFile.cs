@@ -1,0 +1,52 @@
+using Lanebeat.Platform.Diagnostics;
+
+namespace Lanebeat.Desktop.Fonts;
+
+/// <summary>One face read from disk: its bytes as a standalone font (what Raylib can load) and its character map.</summary>
+internal sealed class FontFaceFile
+{
+    private FontFaceFile(FontCandidate candidate, byte[] bytes, FontCharacterMap characters)
+    {
+        Candidate = candidate;
+        Bytes = bytes;
+        Characters = characters;
+    }
+
+    public FontCandidate Candidate { get; }
+
+    public byte[] Bytes { get; }
+
+    public FontCharacterMap Characters { get; }
+
+    /// <summary>Null (with a warning) when the file cannot be read or is not a font we understand.</summary>
+    public static FontFaceFile? TryOpen(FontCandidate candidate)
+    {
+        ArgumentNullException.ThrowIfNull(candidate);
+        try
+        {
+            var data = File.ReadAllBytes(candidate.Path);
+            var characters = OpenTypeFile.ReadCharacterMap(data, candidate.FaceIndex);
+            return new FontFaceFile(candidate, OpenTypeFile.ExtractFace(data, candidate.FaceIndex), characters);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or OverflowException)
+        {
+            Log.Warning($"Cannot use the font {candidate}: {ex.Message}");
+            return null;
+        }
+    }
+
+    public int CountMissing(IEnumerable<int> codepoints)
+    {
+        ArgumentNullException.ThrowIfNull(codepoints);
+        var missing = 0;
+        foreach (var codepoint in codepoints)
+        {
+            if (!Characters.Contains(codepoint))
+            {
+                missing++;
+            }
+        }
+
+        return missing;
+    }
+}

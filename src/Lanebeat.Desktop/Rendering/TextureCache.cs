@@ -1,0 +1,85 @@
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Services;
+using Raylib_cs;
+
+namespace Lanebeat.Desktop.Rendering;
+
+/// <summary>
+/// Textures by asset path, each loaded once (bilinear, clamped at the edges so an atlas's border does not wrap).
+/// A texture that cannot be loaded is reported once and drawn as a plain neutral quad from then on.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<string, CachedTexture> _textures = new(StringComparer.Ordinal);
+    private string? _lastPath;
+    private CachedTexture _last;
+
+    public CachedTexture Get(string assetPath)
+    {
+        ArgumentNullException.ThrowIfNull(assetPath);
+
+        // Neighbouring images mostly share an atlas: the same path object skips the lookup.
+        if (ReferenceEquals(assetPath, _lastPath))
+        {
+            return _last;
+        }
+
+        if (!_textures.TryGetValue(assetPath, out var texture))
+        {
+            texture = Load(assetPath);
+            _textures[assetPath] = texture;
+        }
+
+        _lastPath = assetPath;
+        _last = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values)
+        {
+            if (texture.Loaded)
+            {
+                Raylib.UnloadTexture(new Texture2D { Id = texture.Id, Width = texture.Width, Height = texture.Height, Mipmaps = 1 });
+            }
+        }
+
+        _textures.Clear();
+        _lastPath = null;
+    }
+
+    private static CachedTexture Load(string assetPath)
+    {
+        var missing = new CachedTexture(QuadEmitter.WhiteTexture, 1, 1, Loaded: false);
+        string file;
+        try
+        {
+            file = GameWorld.Current.Services.Get<ResourceService>()?.ResolvePath(assetPath) ?? AppPaths.ResolveAsset(assetPath);
+        }
+        catch (ArgumentException ex)
+        {
+            Log.Warning($"Cannot draw the texture '{assetPath}': {ex.Message}");
+            return missing;
+        }
+
+        if (!File.Exists(file))
+        {
+            Log.Warning($"The texture '{assetPath}' is missing ({file}); its images are drawn as plain quads.");
+            return missing;
+        }
+
+        var texture = Raylib.LoadTexture(file);
+        if (!Raylib.IsTextureValid(texture))
+        {
+            Log.Warning($"Raylib could not load the texture '{assetPath}' ({file}); its images are drawn as plain quads.");
+            return missing;
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new CachedTexture(texture.Id, texture.Width, texture.Height, Loaded: true);
+    }
+}
