@@ -66,6 +66,11 @@ internal sealed class GameRun
             Audio = createAudio();
             AudioSystem.Register(world, Audio);
             var scene = GameScene.Build(world);
+            foreach (var failure in GameSession.LoadGameData(world))
+            {
+                throw new GameDataException(failure);
+            }
+
             GameSession.StartMain();
             World = world;
             Summary.Procedure = MainProcedureName;

@@ -1,5 +1,6 @@
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Services.Events;
 using Lanebeat.Platform.UI;
 
 namespace GameLib;
@@ -8,6 +9,41 @@ namespace GameLib;
 public static class GameSession
 {
     public const string CanvasNodeName = "Canvas";
+
+    /// <summary>The tables the game loads at start-up.</summary>
+    public static readonly IReadOnlyList<string> TableNames = ["GlobalTable", "ItemTable", "UITable"];
+
+    /// <summary>
+    /// Loads the three tables and the dictionary of the current language at once, delivering the results without
+    /// running a frame. Returns the failures (asset and reason); empty when everything loaded.
+    /// </summary>
+    public static IReadOnlyList<string> LoadGameData(GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var failures = new List<string>();
+        var events = FrameCompoent.EventCom!;
+        EventHandler<LoadDataTableFailureEvent> tableFailed = (_, e) => failures.Add($"{e.AssetName}: {e.ErrorMessage}");
+        EventHandler<LoadDictionaryFailureEvent> dictionaryFailed = (_, e) => failures.Add($"{e.AssetName}: {e.ErrorMessage}");
+        events.Subscribe(tableFailed);
+        events.Subscribe(dictionaryFailed);
+        try
+        {
+            foreach (var table in TableNames)
+            {
+                DataTableExpansion.LoadDataTable(FrameCompoent.DataTableCom!, table, false, null);
+            }
+
+            LocalizationExpansion.LoadDictionary(FrameCompoent.LocalizationCom!, CommonStaticValue.LanguageFileName, false, null);
+            world.Services.StepFrame();
+        }
+        finally
+        {
+            events.Unsubscribe(tableFailed);
+            events.Unsubscribe(dictionaryFailed);
+        }
+
+        return failures;
+    }
 
     /// <summary>Loads the save slots and makes slot 0 current (fresh when its file was missing or unreadable).</summary>
     public static void StartMain()

@@ -93,7 +93,9 @@ public static class StageSceneBuilder
         var node = parent.CreateChild(typeof(T).Name);
         node.AddComponent<UIRect>().Centered(0, 0);
         var imageNode = node.CreateChild("Image");
-        imageNode.AddComponent<UIRect>().Centered(figure.Frames[0].Width, figure.Frames[0].Height);
+        var rect = imageNode.AddComponent<UIRect>().Centered(figure.Frames[0].Width, figure.Frames[0].Height);
+        // The note's place is its dot, not the middle of a picture with a tail.
+        rect.Pivot = new Vector2(0.5f, NoteDotHeight(figure.Name));
         var image = imageNode.AddComponent(new UIImage { Sprite = figure.Frames[0], RaycastTarget = false });
         var animation = imageNode.AddComponent(new SpriteAnimation().UseFigure(figure));
         // The strike must end before a note struck late in the near zone reaches the character, or its score is lost.
@@ -101,6 +103,14 @@ public static class StageSceneBuilder
         node.AddComponent(new T { TheRectTransform = node, Image_Item = image, NoteAction = animation });
         return node;
     });
+
+    /// <summary>Where the dot sits in a note picture, as a fraction of its height from the bottom.</summary>
+    public static float NoteDotHeight(string figure) => figure switch
+    {
+        "note_short" => 0.393f,
+        "note_long" => 0.306f,
+        _ => 0.5f,
+    };
 
     private static SceneNode Stretch(SceneNode parent, string name)
     {
@@ -182,16 +192,17 @@ public static class StageSceneBuilder
     private static void BuildCharacter(Rect_Game stage, SceneNode parent, GameArt art, Vector2 character)
     {
         Picture(parent, "Body", art.Frame("body_idle"), character);
-        stage.Face = Animated(parent, "Face", art.Figure("face"), character + new Vector2(0, 95));
-        stage.HandLeft = Animated(parent, "HandLeft", art.Figure("hand_left"), character + new Vector2(-120, 10));
-        stage.HandRight = Animated(parent, "HandRight", art.Figure("hand_right"), character + new Vector2(120, 10));
+        // Face and hands sit on the body picture's head and shoulders (300x360, centred on the character).
+        stage.Face = Animated(parent, "Face", art.Figure("face"), character + new Vector2(0, 96));
+        stage.HandLeft = Animated(parent, "HandLeft", art.Figure("hand_left"), character + new Vector2(-46, 24));
+        stage.HandRight = Animated(parent, "HandRight", art.Figure("hand_right"), character + new Vector2(46, 24));
     }
 
     private static UIButton BuildTopBar(Rect_Game stage, SceneNode parent, GameArt art)
     {
-        var scoreLabel = Label(parent, "ScoreLabel", PublicFunction.GetStringByID("game00000"), new Vector2(0, 490), 400, 40, 30, Ink);
+        var scoreLabel = Label(parent, "ScoreLabel", PublicFunction.GetStringByID("game00000"), new Vector2(640, 500), 300, 40, 30, Ink);
         scoreLabel.Node.AddComponent(new LanguageText { m_sLanguageListID = "game00000" });
-        stage.Text_Score = Label(parent, "Text_Score", "0", new Vector2(0, 430), 500, 80, 68, Ink);
+        stage.Text_Score = Label(parent, "Text_Score", "0", new Vector2(640, 440), 300, 80, 68, Ink);
 
         var health = new Vector2(-660, 470);
         Label(parent, "HealthLabel", PublicFunction.GetStringByID("game00004"), health + new Vector2(0, 42), 520, 36, 26, Ink, TextAlignment.MiddleLeft)
@@ -250,7 +261,7 @@ public static class StageSceneBuilder
         var trigger = image.Node.AddComponent<PointerTrigger>();
         trigger.PointerDownEvent += _ => button.OnPointDown();
         trigger.PointerUpEvent += _ => button.OnPointUp();
-        Label(image.Node, "Key", key, new Vector2(0, -(layout.ButtonSize / 2f) - 22), 200, 36, 28, Ink);
+        Label(image.Node, "Key", key, Vector2.Zero, layout.ButtonSize * 0.8f, 40, key.Length > 2 ? 26 : 40, Ink);
     }
 
     private static void BuildGuide(Rect_Game stage, SceneNode root, GameArt art, StageLayout layout)
