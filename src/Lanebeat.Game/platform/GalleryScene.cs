@@ -77,7 +77,7 @@ public static class GalleryScene
 
         for (var i = 0; i < Samples.Length; i++)
         {
-            Caption(canvas, Samples[i].Text, new Vector2(0, -410 - (i * 42)), 32, 1700);
+            Caption(canvas, Samples[i].Text, new Vector2(0, -60 - (i * 48)), 34, 1700);
         }
 
         return canvas;
