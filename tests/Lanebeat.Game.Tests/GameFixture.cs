@@ -1,4 +1,5 @@
 using GameLib;
+using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
@@ -11,7 +12,7 @@ internal sealed class GameFixture : IDisposable
     public const float Frame = 1f / 60f;
     public static readonly DateTime FixedNow = new(2026, 12, 23, 10, 30, 0, DateTimeKind.Local);
 
-    public GameFixture(bool buildScene = true)
+    public GameFixture(bool buildScene = true, IAudioOutput? audio = null)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "lanebeat-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -22,6 +23,11 @@ internal sealed class GameFixture : IDisposable
         Log.EchoToConsole = false;
         World = GameWorld.Reset(seed: 1);
         Logs = new LogCapture();
+        if (audio is not null)
+        {
+            AudioSystem.Register(World, audio);
+        }
+
         if (buildScene)
         {
             Scene = GameScene.Build(World);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using GameLib;
+using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
@@ -15,7 +16,8 @@ internal sealed class StageFixture : IDisposable
 {
     public StageFixture(bool slowNotes = false)
     {
-        Game = new GameFixture();
+        Audio = new RecordingAudioOutput();
+        Game = new GameFixture(audio: Audio);
         Game.LoadTables("GlobalTable");
         var canvas = Game.Scene!.CreateRoot("Canvas");
         canvas.AddComponent<UICanvas>();
@@ -42,6 +44,9 @@ internal sealed class StageFixture : IDisposable
     }
 
     public GameFixture Game { get; }
+
+    /// <summary>Everything the stage played, with the shipped cue sheet.</summary>
+    public RecordingAudioOutput Audio { get; }
 
     public StageScene Built { get; }
 
@@ -73,6 +78,40 @@ internal sealed class StageFixture : IDisposable
 
         Assert.True(condition(), "the stage did not get there in time");
     }
+
+    /// <summary>A key of a lane's action goes down or up through the input system, as the keyboard would send it.</summary>
+    public void Key(GameKey key, bool down)
+    {
+        var input = Game.World.FindComponent<PlayerActionInput>()!;
+        if (down)
+        {
+            input.KeyDown(key);
+        }
+        else
+        {
+            input.KeyUp(key);
+        }
+    }
+
+    /// <summary>A pointer presses (and with <paramref name="release"/> lets go of) a node's centre.</summary>
+    public void Click(SceneNode node, bool press = true, bool release = true)
+    {
+        var centre = Vector2.Transform(Vector2.Zero, UITransform.Resolve(node).World);
+        var pointer = new PointerDispatcher(Game.World);
+        if (press)
+        {
+            _pointer = pointer;
+            pointer.PointerDown(new PointerEvent(centre));
+        }
+
+        if (release)
+        {
+            (_pointer ?? pointer).PointerUp(new PointerEvent(centre));
+            _pointer = null;
+        }
+    }
+
+    private PointerDispatcher? _pointer;
 
     public void Press(int lane) => Stage.InputCheck(Action($"Lane{lane}", ActionPhase.Started));
 
