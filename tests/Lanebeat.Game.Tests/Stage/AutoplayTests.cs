@@ -1,0 +1,33 @@
+using GameLib;
+
+namespace Lanebeat.Game.Tests.Stage;
+
+public sealed class AutoplayTests
+{
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void The_bot_strikes_every_note_or_none_as_its_chance_says(float chance, bool strikes)
+    {
+        using var game = new GameFixture();
+        GameSession.LoadGameData(game.World);
+        var runner = GameSession.OpenStage(game.Scene!, endless: false, autoplayHitChance: chance, seed: 3);
+
+        game.Frames(60 * 40);
+
+        var stage = runner.Stage!;
+        Assert.True(stage.SpawnedTotal > 10);
+        if (strikes)
+        {
+            Assert.Equal(0, stage.MissedTotal);
+            Assert.True(stage.StruckTotal > 10);
+            Assert.True(stage.m_nCurType > 1, "the story moved on from its first type");
+        }
+        else
+        {
+            Assert.Equal(0, stage.StruckTotal);
+            Assert.True(stage.MissedTotal > 10);
+            Assert.True(SaveManage.Instance.CurSaveData.m_nBlood < 100);
+        }
+    }
+}
