@@ -253,6 +253,12 @@ public sealed partial class Rect_Game
 
     private void startShowGame()
     {
+        // The guide comes straight here: its opening layer must be up, or the action never plays and the stage hangs.
+        if (StartType == 0)
+        {
+            ShowLayer(Rect_Start);
+        }
+
         if (Body_Start is null)
         {
             startShowGameT();

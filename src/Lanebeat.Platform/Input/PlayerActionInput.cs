@@ -38,6 +38,9 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
     /// <summary>One call per phase change of an action of the current map.</summary>
     public event Action<ActionContext>? ActionEvent;
 
+    /// <summary>Raised when the window loses focus, after the held actions were cancelled (the game pauses on it).</summary>
+    public event Action? FocusLostEvent;
+
     public ActionAsset Asset { get; }
 
     /// <summary>The map whose actions raise events; none until the first switch.</summary>
@@ -77,7 +80,11 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
 
     public void PadButtonUp(PadButton button) => Release(DeviceControl.OfPadButton(button));
 
-    public void FocusLost() => CancelHeld();
+    public void FocusLost()
+    {
+        CancelHeld();
+        FocusLostEvent?.Invoke();
+    }
 
     private void Press(DeviceControl control)
     {

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.UI;
+
+namespace GameLib;
+
+/// <summary>The result view: the result text, the run's score and the best of its kind, return and try again.</summary>
+public sealed class Rect_PlotEnd : SceneComponent
+{
+    public AlphaFade? AnimaTween;
+    public AlphaFade? AnimaTweenText;
+    public AlphaFade? AnimaTweenButton;
+    public SceneNode? Button_Again;
+    public UIText? Text_Info;
+    public UIText? Text_Score;
+    public UIText? Text_Best;
+
+    private Action? m_pOnShowEnd;
+    private Action? m_pOnCloseEnd;
+    private string m_sVoices = "";
+
+    public bool CanTryAgain => Button_Again is { } again && again.ActiveSelf;
+
+    public void Show(Action? act)
+    {
+        Node.SetActive(true);
+        var tuning = GameParameterData.Instance;
+        var finished = GameProgressManage.Instance.pGameState == GameState.Finish;
+        if (Text_Info is not null)
+        {
+            Text_Info.Text = PublicFunction.GetStringByID(finished ? "info00001" : "info00000");
+        }
+
+        m_sVoices = finished ? tuning.Voice_FinishPanel : tuning.Voice_EndPanel;
+        Button_Again?.SetActive(!finished);
+        ShowScores();
+        PublicFunction.PlayEffectByIDs(m_sVoices);
+        AnimaTweenText?.ResetToBeginning();
+        AnimaTweenButton?.ResetToBeginning();
+        m_pOnShowEnd = act;
+        ViewFade.Play(AnimaTween, forward: true, onShowEnd);
+    }
+
+    public void onShowEnd() => ViewFade.Play(AnimaTweenText, forward: true, onShowTextEnd);
+
+    public void onShowTextEnd() => ViewFade.Play(AnimaTweenButton, forward: true, onShowButtonEnd);
+
+    public void onShowButtonEnd()
+    {
+        var act = m_pOnShowEnd;
+        m_pOnShowEnd = null;
+        EventHelper.Do(act);
+    }
+
+    public void Close(Action? act)
+    {
+        m_pOnCloseEnd = act;
+        ViewFade.Play(AnimaTween, forward: false, onCloeEnd);
+    }
+
+    private void onCloeEnd()
+    {
+        PublicFunction.StopVoiceByIDs(m_sVoices);
+        Node.SetActive(false);
+        var act = m_pOnCloseEnd;
+        m_pOnCloseEnd = null;
+        EventHelper.Do(act);
+    }
+
+    // A desktop player expects to see the run's score and the best of that kind of run on the result.
+    private void ShowScores()
+    {
+        var record = SaveDataHelper.Instance.CurSaveData;
+        var endless = GameParameterData.Instance.TheRect_Game?.m_bEndLess ?? false;
+        var best = endless ? record.m_nHighestScoreEndLess : record.m_nHighestScore;
+        if (Text_Score is not null)
+        {
+            Text_Score.Text = PublicFunction.GetStringByID("result00002", record.m_nScore.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (Text_Best is not null)
+        {
+            var text = PublicFunction.GetStringByID("result00003", best.ToString(CultureInfo.InvariantCulture));
+            Text_Best.Text = record.m_nScore >= best && record.m_nScore > 0 ? $"{text}  {PublicFunction.GetStringByID("result00004")}" : text;
+        }
+    }
+}
