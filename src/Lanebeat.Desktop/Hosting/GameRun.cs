@@ -17,6 +17,7 @@ internal sealed class GameRun
     public const string MainProcedureName = "ProcedureMain";
 
     private readonly CommandLineOptions _options;
+    private PanelGame? _panel;
 
     public GameRun(CommandLineOptions options, int expectedFrames)
     {
@@ -36,11 +37,11 @@ internal sealed class GameRun
     /// <summary>The running world; null until <see cref="Start"/> succeeded.</summary>
     public GameWorld? World { get; private set; }
 
-    /// <summary>The stage's host, while the stage runs on its own (no gallery).</summary>
-    public StageRunner? Stage { get; private set; }
+    /// <summary>The game panel once it has opened (never in the gallery).</summary>
+    public PanelGame? Panel => _panel ??= World?.FindComponent<PanelGame>();
 
-    /// <summary>True once an autoplay run has reached its result: the program stops then.</summary>
-    public bool Done => _options.Autoplay is not null && Stage is { RunEnded: true };
+    /// <summary>True once an autoplay run has reached its result view: the program stops then.</summary>
+    public bool Done => _options.Autoplay is not null && Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf;
 
     /// <summary>The sound output of this run, released in <see cref="Finish"/>.</summary>
     public IAudioOutput? Audio { get; private set; }
@@ -107,7 +108,7 @@ internal sealed class GameRun
             Summary.Record = SaveManage.Instance.CurSaveData;
         }
 
-        if (Stage?.Stage is { } stage)
+        if (Panel?.Rect_Game is { } stage)
         {
             Summary.State = GameProgressManage.InstanceOrNull?.pGameState.ToString();
             Summary.StageType = stage.m_nCurType;
@@ -147,8 +148,7 @@ internal sealed class GameRun
             return;
         }
 
-        // Until the game panel opens it, the stage runs on its own: a plot run from type 1, or an endless run.
-        Stage = GameSession.OpenStage(scene, _options.Mode == RunMode.Endless, (float?)_options.Autoplay, Seed);
+        GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed);
     }
 
     private void WarnAboutOptionsNotAvailableYet()

@@ -1,6 +1,7 @@
 using Lanebeat.Platform;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.UI;
 
 namespace GameLib;
 
@@ -25,18 +26,29 @@ public sealed class AutoplayBot : SceneComponent
     private GameKey[] _keys = [];
     private GameKey _bigKey;
 
+    private GameKey _confirmKey;
+    private GameKey _nextKey;
+
     public float HitChance { get; set; } = 1f;
+
+    /// <summary>The panel whose menu and intro the bot walks through, found once it has opened.</summary>
+    public PanelGame? Panel { get; private set; }
+
+    /// <summary>Which entry the bot picks on the menu.</summary>
+    public bool Endless { get; set; }
 
     /// <summary>Launch the big attack whenever the gauge is full.</summary>
     public bool UseBigAttack { get; set; } = true;
 
-    public void Attach(Rect_Game stage, PlayerActionInput input, int seed)
+    /// <summary>Plays on the keyboard of <paramref name="input"/>; the game panel is found once it has opened.</summary>
+    public void Attach(PlayerActionInput input, int seed)
     {
-        _stage = stage ?? throw new ArgumentNullException(nameof(stage));
         _input = input ?? throw new ArgumentNullException(nameof(input));
         _random = new SeededRandom(unchecked((seed * 7919) + 17));
         _keys = [.. Enumerable.Range(0, 5).Select(i => FirstKey(input, $"Lane{i}"))];
-        _bigKey = FirstKey(input, StageRunner.BigAttackAction);
+        _bigKey = FirstKey(input, PanelGame.BigAttackAction);
+        _confirmKey = FirstKey(input, CommonStaticValue.InputName.ButtonA);
+        _nextKey = FirstKey(input, CommonStaticValue.InputName.RightRow);
         for (var i = 0; i < _lanes.Length; i++)
         {
             _lanes[i] = new LaneState();
@@ -45,7 +57,19 @@ public sealed class AutoplayBot : SceneComponent
 
     protected override void OnUpdate()
     {
-        if (_stage is null || _input is null)
+        if (_input is null)
+        {
+            return;
+        }
+
+        Panel ??= World.FindComponent<PanelGame>();
+        _stage = Panel?.Rect_Game;
+        if (Panel is null || _stage is null)
+        {
+            return;
+        }
+
+        if (WalkViews(Panel))
         {
             return;
         }
@@ -74,6 +98,34 @@ public sealed class AutoplayBot : SceneComponent
                 Up(_lanes[i], _keys[i]);
             }
         }
+    }
+
+    private static bool Settled(AlphaFade? fade) => fade is null || !fade.IsPlaying;
+
+    // The menu and the intro are walked with the keys a player would use; true while a view other than the stage is up.
+    private bool WalkViews(PanelGame panel)
+    {
+        if (panel.Rect_Menu is { } menu && menu.Node.ActiveSelf)
+        {
+            if (Settled(menu.AnimaTween) && World.Time.FrameCount % 10 == 0)
+            {
+                Tap(Endless && panel.MenuSelection == 0 ? _nextKey : _confirmKey);
+            }
+
+            return true;
+        }
+
+        if (panel.Rect_Info is { } info && info.Node.ActiveSelf)
+        {
+            if (Settled(info.AnimaTween) && Settled(info.AnimaTweenButton) && info.AnimaTweenButton?.Value >= 1f)
+            {
+                Tap(_confirmKey);
+            }
+
+            return true;
+        }
+
+        return panel.Rect_PlotEnd is { } result && result.Node.ActiveSelf;
     }
 
     private static GameKey FirstKey(PlayerActionInput input, string action)

@@ -2,6 +2,7 @@ using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
+using Lanebeat.Platform.UI;
 
 namespace GameLib;
 
@@ -12,6 +13,7 @@ public static class GameScene
     public const string SingletonsNodeName = "Singletons";
     public const string FrameworkNodeName = "Framework";
     public const string InputNodeName = "Input";
+    public const string UIRootNodeName = "UIRoot";
     public const string InputActionsAssetPath = "Assets/Game/Input/InputActions.json";
 
     /// <summary>Builds the scene in <paramref name="world"/>; throws <see cref="GameDataException"/> for broken tuning data.</summary>
@@ -44,7 +46,23 @@ public static class GameScene
 
         // Music, voices and effects: the helper on its own object, its items created under it.
         GameAudioSetup.Install(world, scene);
+        BuildUIRoot(world, scene);
         return scene;
+    }
+
+    // The canvas of the UI forms: the form hook, and one node per UI group, in layer order, so a higher layer draws
+    // over a lower one. The groups exist before any form opens; their depth is their layer.
+    private static void BuildUIRoot(GameWorld world, Scene scene)
+    {
+        var forms = world.Services.Get<UIFormService>() ?? throw new InvalidOperationException("No UI-form service.");
+        var uiRoot = scene.CreateRoot(UIRootNodeName);
+        uiRoot.AddComponent<UICanvas>();
+        forms.SetFormHook(uiRoot.AddComponent<GameUIHelper>());
+        for (var depth = 0; depth < CommonStaticValue.UILyaerName.Count; depth++)
+        {
+            var name = CommonStaticValue.UILyaerName[depth];
+            forms.AddGroup(name, depth, uiRoot.CreateChild(name).AddComponent<GameUIGroupHelper>());
+        }
     }
 
     // Broken action data is reported like broken tuning data: the message names the file and the field.

@@ -55,30 +55,25 @@ public static class GameSession
     }
 
     /// <summary>
-    /// Builds the stage on a canvas of the game scene and opens a run on the next frame: a plot run from type 1, or an
-    /// endless run. With a hit chance, the autoplay bot plays it.
+    /// Registers the game panel's template with the UI-form service and opens it through the UI table, as the main
+    /// procedure does; it opens between frames. With a hit chance, the autoplay bot plays one run from its menu.
     /// </summary>
-    public static StageRunner OpenStage(Scene scene, bool endless, float? autoplayHitChance = null, int seed = 0)
+    public static void OpenGamePanel(Scene scene, float? autoplayHitChance = null, bool endless = false, int seed = 0)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var canvas = scene.CreateRoot(CanvasNodeName);
-        canvas.AddComponent<UICanvas>();
-        var background = canvas.CreateChild("Background");
-        background.AddComponent<UIRect>().Stretch();
-        background.AddComponent(new UIImage { Color = UIColor.FromHex("#F3EBDD"), RaycastTarget = false });
-
-        var panel = canvas.CreateChild("StagePanel");
-        panel.AddComponent<UIRect>().Stretch();
-        var art = GameArt.LoadShipped();
-        var stage = StageSceneBuilder.Build(panel, art, StageLayout.LoadShipped());
-        var runner = panel.AddComponent<StageRunner>();
-        runner.Prepare(stage, endless ? -1 : 1);
-        if (autoplayHitChance is { } chance)
+        var forms = FrameCompoent.UICom ?? throw new InvalidOperationException("No UI-form service.");
+        var asset = AssetUtility.GetUIFormAsset(PanelGameBuilder.FormName);
+        if (!forms.HasTemplate(asset))
         {
-            var bot = panel.AddComponent(new AutoplayBot { HitChance = chance });
-            bot.Attach(stage.Stage, scene.World.FindComponent<PlayerActionInput>()!, seed);
+            forms.RegisterTemplate(asset, PanelGameBuilder.Template(GameArt.LoadShipped(), StageLayout.LoadShipped()));
         }
 
-        return runner;
+        // After the first frame: the input manager drops the listeners registered before it starts.
+        PublicFunction.DelayFrameCall("OpenGamePanel", 1, () => UIExpansion.Show(forms, UIEnum.PanelGame, null));
+        if (autoplayHitChance is { } chance)
+        {
+            var bot = scene.CreateRoot("Autoplay").AddComponent(new AutoplayBot { HitChance = chance, Endless = endless });
+            bot.Attach(scene.World.FindComponent<PlayerActionInput>()!, seed);
+        }
     }
 }

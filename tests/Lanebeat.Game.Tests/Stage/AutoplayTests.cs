@@ -11,11 +11,11 @@ public sealed class AutoplayTests
     {
         using var game = new GameFixture();
         GameSession.LoadGameData(game.World);
-        var runner = GameSession.OpenStage(game.Scene!, endless: false, autoplayHitChance: chance, seed: 3);
+        GameSession.OpenGamePanel(game.Scene!, autoplayHitChance: chance, endless: false, seed: 3);
 
         game.Frames(60 * 40);
 
-        var stage = runner.Stage!;
+        var stage = game.World.FindComponent<PanelGame>()!.Rect_Game!;
         Assert.True(stage.SpawnedTotal > 10);
         if (strikes)
         {

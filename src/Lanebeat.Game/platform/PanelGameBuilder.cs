@@ -1,0 +1,202 @@
+using System.Numerics;
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.UI;
+
+namespace GameLib;
+
+/// <summary>
+/// Builds the game panel: the stage at the bottom, then the menu, the intro, the result view and the pause view,
+/// each a full-screen view with its fade, its buttons bound to the panel's handlers and a line of key hints.
+/// </summary>
+public static class PanelGameBuilder
+{
+    public const string FormName = "PanelGame";
+    public const float ViewFadeSeconds = 0.4f;
+
+    private static readonly UIColor Ink = StageSceneBuilder.Ink;
+    private static readonly UIColor Paper = UIColor.FromHex("#F3EBDD");
+
+    /// <summary>The panel as a template: a builder that makes a fresh panel under the parent it is given.</summary>
+    public static Prefab Template(GameArt art, StageLayout layout) => new(FormName, parent => Build(parent, art, layout).Node);
+
+    public static PanelGame Build(SceneNode parent, GameArt art, StageLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(art);
+        var root = parent.CreateChild(FormName);
+        root.AddComponent<UIRect>().Stretch();
+        var panel = new PanelGame { OpenEffect = false };
+
+        var stage = StageSceneBuilder.Build(root, art, layout);
+        panel.Rect_Game = stage.Stage;
+        stage.PauseButton.ClickEvent += panel.OnButton_PauseClick;
+        var bigDown = stage.BigButton.Node.AddComponent<PointerTrigger>();
+        bigDown.PointerDownEvent += _ => panel.OnButton_UseBigDown();
+        stage.BigButton.ClickEvent += panel.OnButton_UseBigClick;
+        Hint(stage.Stage.Rect_Normal!, Keys("key00002", "Esc"), Keys("key00003", "G"), Keys("key00004", "D F Space J K"));
+
+        panel.Rect_Menu = BuildMenu(root, art, panel);
+        panel.Rect_Info = BuildInfo(root, art, panel);
+        panel.Rect_PlotEnd = BuildResult(root, art, panel);
+        panel.Rect_Pause = BuildPause(root, art, panel);
+        root.AddComponent(panel);
+        return panel;
+    }
+
+    private static string Keys(string key, string keyName) => PublicFunction.GetStringByID(key, keyName);
+
+    private static SceneNode View(SceneNode parent, string name, out AlphaFade fade, bool dim = false)
+    {
+        var node = parent.CreateChild(name);
+        node.AddComponent<UIRect>().Stretch();
+        node.AddComponent(new UIAlphaGroup { Alpha = 0f });
+        fade = node.AddComponent(new AlphaFade { Duration = ViewFadeSeconds, From = 0f, To = 1f });
+        var backdrop = node.CreateChild("Backdrop");
+        backdrop.AddComponent<UIRect>().Stretch();
+        // A view takes every press, so nothing behind it is clicked through it.
+        backdrop.AddComponent(new UIImage { Color = dim ? Ink.WithAlpha(0.45f) : Paper });
+        node.SetActive(false);
+        return node;
+    }
+
+    private static AlphaFade Part(SceneNode parent, string name)
+    {
+        var node = parent.CreateChild(name);
+        node.AddComponent<UIRect>().Stretch();
+        node.AddComponent(new UIAlphaGroup { Alpha = 0f });
+        return node.AddComponent(new AlphaFade { Duration = ViewFadeSeconds, From = 0f, To = 1f });
+    }
+
+    private static UIText Text(SceneNode parent, string name, string text, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null)
+    {
+        var node = parent.CreateChild(name);
+        node.AddComponent<UIRect>().Centered(size.X, size.Y, centre.X, centre.Y);
+        return node.AddComponent(new UIText { Text = text, FontSize = fontSize, Color = color ?? Ink, Alignment = alignment });
+    }
+
+    private static UIText Localized(SceneNode parent, string name, string key, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null)
+    {
+        var text = Text(parent, name, "", centre, size, fontSize, alignment, color);
+        text.Node.AddComponent(new LanguageText { m_sLanguageListID = key });
+        return text;
+    }
+
+    private static GameButton Button(SceneNode parent, GameArt art, string name, string key, Vector2 centre, Action onClick)
+    {
+        var node = parent.CreateChild(name);
+        node.AddComponent<UIRect>().Centered(420, 110, centre.X, centre.Y);
+        node.AddComponent(new UIImage { Sprite = art.Frame("button_wide") });
+        var label = Localized(node, "Label", key, Vector2.Zero, new Vector2(380, 90), 44);
+        var button = node.AddComponent(new GameButton { ButtonText = label });
+        button.ClickEvent += onClick;
+        return button;
+    }
+
+    private static void Picture(SceneNode parent, string name, Sprite sprite, Vector2 centre, Vector2? size = null)
+    {
+        var node = parent.CreateChild(name);
+        node.AddComponent<UIRect>().Centered(size?.X ?? sprite.Width, size?.Y ?? sprite.Height, centre.X, centre.Y);
+        node.AddComponent(new UIImage { Sprite = sprite, RaycastTarget = false });
+    }
+
+    private static void Hint(SceneNode parent, params string[] hints) =>
+        Text(parent, "Hints", string.Join("    ·    ", hints), new Vector2(0, -520), new Vector2(1600, 40), 26, color: Ink.WithAlpha(0.75f));
+
+    private static Rect_Menu BuildMenu(SceneNode root, GameArt art, PanelGame panel)
+    {
+        var node = View(root, "Rect_Menu", out var fade);
+        Picture(node, "Vignette", art.Frame("vignette"), Vector2.Zero, new Vector2(1920, 1080));
+        Picture(node, "Seal", art.Frame("title_seal"), new Vector2(-330, 300), new Vector2(170, 170));
+        Localized(node, "Title", "menu00000", new Vector2(60, 320), new Vector2(760, 150), 120);
+        Localized(node, "Tagline", "menu00006", new Vector2(60, 215), new Vector2(900, 60), 40, color: Ink.WithAlpha(0.8f));
+
+        var story = Button(node, art, "Button_Start", "menu00001", new Vector2(-260, -20), panel.OnButton_StartClick);
+        var endlessNode = node.CreateChild("Rect_EndLess");
+        endlessNode.AddComponent<UIRect>().Stretch();
+        var endlessGroup = endlessNode.AddComponent<UIAlphaGroup>();
+        var endless = Button(endlessNode, art, "Button_EndLess", "menu00002", new Vector2(260, -20), panel.OnButton_EndlissClick);
+
+        // The cover takes the presses meant for the locked entry.
+        var cover = node.CreateChild("Button_EndLessUnUse");
+        cover.AddComponent<UIRect>().Centered(440, 150, 260, -30);
+        cover.AddComponent(new UIImage { Color = Paper.WithAlpha(0.01f) });
+        Picture(cover, "Lock", art.Frame("lock"), new Vector2(-170, 10), new Vector2(60, 60));
+        Localized(cover, "Locked", "menu00005", new Vector2(0, -80), new Vector2(520, 40), 28, color: StageSceneBuilder.Vermilion);
+
+        Localized(node, "BestLabel", "menu00003", new Vector2(-260, -170), new Vector2(420, 44), 32);
+        var best = Text(node, "Text_MaxScore", "0", new Vector2(-260, -230), new Vector2(420, 70), 60);
+        Localized(node, "BestEndlessLabel", "menu00004", new Vector2(260, -170), new Vector2(420, 44), 32);
+        var bestEndless = Text(node, "Text_MaxScoreEndLess", "0", new Vector2(260, -230), new Vector2(420, 70), 60);
+        Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"));
+
+        panel.MenuButtons = [story, endless];
+        return node.AddComponent(new Rect_Menu
+        {
+            AnimaTween = fade,
+            Rect_EndLess = endlessGroup,
+            Button_EndLessUnUse = cover,
+            Text_MaxScore = best,
+            Text_MaxScoreEndLess = bestEndless,
+        });
+    }
+
+    private static Rect_Info BuildInfo(SceneNode root, GameArt art, PanelGame panel)
+    {
+        var node = View(root, "Rect_Info", out var fade);
+        Picture(node, "Card", art.Frame("panel_large"), new Vector2(0, 40));
+        var textFade = Part(node, "Text");
+        Localized(textFade.Node, "Story", "intro00000", new Vector2(0, 120), new Vector2(1000, 420), 44);
+        var buttonFade = Part(node, "Button");
+        Button(buttonFade.Node, art, "Button_GoOn", "intro00001", new Vector2(0, -250), panel.OnButton_GoOnClick);
+        Hint(node, Keys("key00000", "Enter"));
+        return node.AddComponent(new Rect_Info { AnimaTween = fade, AnimaTweenText = textFade, AnimaTweenButton = buttonFade });
+    }
+
+    private static Rect_PlotEnd BuildResult(SceneNode root, GameArt art, PanelGame panel)
+    {
+        var node = View(root, "Rect_PlotEnd", out var fade);
+        Picture(node, "Card", art.Frame("panel_large"), new Vector2(0, 40));
+        var textFade = Part(node, "Text");
+        var info = Text(textFade.Node, "Text_Info", "", new Vector2(0, 200), new Vector2(1000, 200), 46);
+        var score = Text(textFade.Node, "Text_Score", "", new Vector2(0, 40), new Vector2(900, 80), 60);
+        var best = Text(textFade.Node, "Text_Best", "", new Vector2(0, -40), new Vector2(900, 60), 38, color: StageSceneBuilder.Vermilion);
+        var buttonFade = Part(node, "Buttons");
+        Button(buttonFade.Node, art, "Button_Main", "result00000", new Vector2(-250, -220), panel.OnButton_RetrunMain);
+        var again = Button(buttonFade.Node, art, "Button_Again", "result00001", new Vector2(250, -220), panel.OnButton_AgainClick);
+        Hint(node, Keys("key00000", "Enter"), Keys("key00001", "Esc"));
+        return node.AddComponent(new Rect_PlotEnd
+        {
+            AnimaTween = fade,
+            AnimaTweenText = textFade,
+            AnimaTweenButton = buttonFade,
+            Button_Again = again.Node,
+            Text_Info = info,
+            Text_Score = score,
+            Text_Best = best,
+        });
+    }
+
+    private static Rect_Pause BuildPause(SceneNode root, GameArt art, PanelGame panel)
+    {
+        var node = View(root, "Rect_Pause", out var fade, dim: true);
+        Picture(node, "Card", art.Frame("panel_small"), new Vector2(0, 40));
+        Localized(node, "Title", "pause00000", new Vector2(0, 160), new Vector2(600, 80), 64);
+        Button(node, art, "Button_GoOn", "pause00001", new Vector2(-220, -10), panel.OnButton_GoonGame);
+        Button(node, art, "Button_Quit", "pause00002", new Vector2(220, -10), panel.OnButton_PauseReturnMainClick);
+        Text(node, "Hints", string.Join("    ·    ", Keys("key00000", "Enter"), Keys("key00001", "Esc")), new Vector2(0, -140), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
+
+        var sure = node.CreateChild("Rect_MakeSure");
+        sure.AddComponent<UIRect>().Stretch();
+        sure.AddComponent(new UIAlphaGroup { Alpha = 0f });
+        var sureFade = sure.AddComponent(new AlphaFade { Duration = ViewFadeSeconds, From = 0f, To = 1f });
+        var dim = sure.CreateChild("Dim");
+        dim.AddComponent<UIRect>().Stretch();
+        dim.AddComponent(new UIImage { Color = Ink.WithAlpha(0.35f) });
+        Picture(sure, "Card", art.Frame("panel_small"), new Vector2(0, 40));
+        Localized(sure, "Question", "pause00003", new Vector2(0, 130), new Vector2(660, 140), 40);
+        Button(sure, art, "Button_Yes", "pause00004", new Vector2(-220, -40), panel.OnButton_MakeSureClick);
+        Button(sure, art, "Button_No", "pause00005", new Vector2(220, -40), panel.OnButton_ReturnLastClick);
+        sure.SetActive(false);
+        return node.AddComponent(new Rect_Pause { AnimaTween = fade, Rect_MakeSure = sureFade });
+    }
+}

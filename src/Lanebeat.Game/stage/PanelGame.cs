@@ -1,0 +1,316 @@
+using Lanebeat.Platform.Input;
+using Lanebeat.Platform.UI;
+
+namespace GameLib;
+
+/// <summary>
+/// The form in which the whole game is played: the menu, the intro, the stage, the pause view and the result view,
+/// moved between by the buttons' handlers, each change waiting for a fade. Keys and gamepad reach every button too.
+/// </summary>
+public sealed class PanelGame : GamePanelBase, IStageHost
+{
+    /// <summary>Actions of the stage's own buttons, beside the lanes.</summary>
+    public const string PauseAction = "Pause";
+    public const string BigAttackAction = "BigAttack";
+
+    public Rect_Menu? Rect_Menu;
+    public Rect_Info? Rect_Info;
+    public Rect_Game? Rect_Game;
+    public Rect_PlotEnd? Rect_PlotEnd;
+    public Rect_Pause? Rect_Pause;
+
+    /// <summary>The menu's two entries, for keyboard selection: story first, endless second.</summary>
+    public GameButton?[] MenuButtons = [];
+
+    private int m_nMenuSelect;
+
+    /// <summary>The entry the keyboard would confirm on the menu: 0 story, 1 endless.</summary>
+    public int MenuSelection => m_nMenuSelect;
+    private PlayerActionInput? m_pInput;
+
+    private static GameParameterData Tuning => GameParameterData.Instance;
+
+    private static GameState State => GameProgressManage.Instance.pGameState;
+
+    public void OnButton_StartClick()
+    {
+        Rect_Menu?.Close(onStartPlot);
+        PublicFunction.PlayEffectVoiceByNames(Tuning.EffectVoice_PlotGame);
+    }
+
+    public void OnButton_EndlissClick()
+    {
+        Rect_Menu?.Close(onStartEndless);
+        PublicFunction.PlayEffectVoiceByNames(Tuning.EffectVoice_EndlessGame);
+    }
+
+    public void OnButton_GoOnClick() => Rect_Info?.Close(onGoOnGame);
+
+    public void OnButton_PauseClick()
+    {
+        Rect_Game?.PauseGame();
+        Rect_Pause?.Show(null);
+    }
+
+    public void OnButton_UseBigDown()
+    {
+        if (SaveDataHelper.Instance.CurSaveData.m_nGas >= Tuning.MaxGas)
+        {
+            PublicFunction.StopVoiceByIDs(Tuning.Voice_ButtonBigDown);
+        }
+    }
+
+    public void OnButton_UseBigClick()
+    {
+        if (SaveDataHelper.Instance.CurSaveData.m_nGas >= Tuning.MaxGas)
+        {
+            Rect_Game?.UseBigAction();
+        }
+    }
+
+    public void OnButton_GoonGame() => Rect_Pause?.Close(onStopPause);
+
+    public void OnButton_PauseReturnMainClick() => Rect_Pause?.ShowMakeSure();
+
+    public void OnButton_ReturnLastClick() => Rect_Pause?.CloseMakeSure();
+
+    public void OnButton_MakeSureClick()
+    {
+        Rect_Game?.PauseToClose();
+        Rect_Pause?.Close(onPauseToMain);
+    }
+
+    public void OnButton_RetrunMain() => Rect_PlotEnd?.Close(onReturnMain);
+
+    public void OnButton_AgainClick() => Rect_PlotEnd?.Close(onTryAgainEnd);
+
+    public void onGameEnd() => Rect_PlotEnd?.Show(null);
+
+    public void OnFinishGuid() => Rect_Game?.Close(() => Rect_Info?.Show(null));
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        GameInputManage.Instance.AddUIInputAction(InputManage);
+        var saves = SaveDataHelper.Instance;
+        if (Rect_Game is not null)
+        {
+            saves.OnScoreDataChangeEvent += Rect_Game.RefreshScore;
+            saves.OnBloodDataChangeEvent += Rect_Game.RefreshBlood;
+            saves.OnGasDataChangeEvent += Rect_Game.RefreshGas;
+        }
+
+        Tuning.TheRect_Game = Rect_Game;
+        m_pInput = World.FindComponent<PlayerActionInput>();
+        if (m_pInput is not null)
+        {
+            m_pInput.FocusLostEvent += OnFocusLost;
+        }
+
+        initPanelInfo();
+    }
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        if (SaveDataHelper.InstanceOrNull is { } saves && Rect_Game is not null)
+        {
+            saves.OnScoreDataChangeEvent -= Rect_Game.RefreshScore;
+            saves.OnBloodDataChangeEvent -= Rect_Game.RefreshBlood;
+            saves.OnGasDataChangeEvent -= Rect_Game.RefreshGas;
+        }
+
+        if (GameParameterData.InstanceOrNull is { } tuning)
+        {
+            tuning.TheRect_Game = null;
+        }
+
+        if (m_pInput is not null)
+        {
+            m_pInput.FocusLostEvent -= OnFocusLost;
+        }
+
+        base.OnClose(isShutdown, userData);
+    }
+
+    /// <summary>Every device action goes to the stage's lane buttons; the views' buttons answer to confirm, back, pause and big attack.</summary>
+    protected override bool inputCheck(ActionContext context)
+    {
+        if (context.Type == ActionType.Button && context.Phase == ActionPhase.Performed)
+        {
+            ViewKeys(context.ActionName);
+        }
+
+        Rect_Game?.InputCheck(context);
+        return false;
+    }
+
+    private static bool Fading(AlphaFade? fade) => fade is { IsPlaying: true };
+
+    private void initPanelInfo()
+    {
+        if (Rect_Menu is not null)
+        {
+            Rect_Menu.Node.SetActive(true);
+            Rect_Menu.AnimaTween?.JumpToEnd();
+            Rect_Menu.InftInfo();
+        }
+
+        Rect_Info?.Node.SetActive(false);
+        Rect_Game?.Node.SetActive(false);
+        Rect_PlotEnd?.Node.SetActive(false);
+        SelectMenu(0);
+    }
+
+    private void onStartPlot()
+    {
+        if (SaveDataHelper.Instance.CurSaveData.m_nGuidNum <= 0)
+        {
+            Rect_Game?.Show(0, null);
+        }
+        else
+        {
+            Rect_Info?.Show(null);
+        }
+    }
+
+    private void onStartEndless() => Rect_Game?.Show(-1, null);
+
+    private void onGoOnGame() => Rect_Game?.Show(1, null);
+
+    private void onStopPause() => Rect_Game?.StopPause();
+
+    private void onPauseToMain() => Rect_Menu?.Show(null);
+
+    private void onReturnMain() => Rect_Menu?.Show(null);
+
+    private void onTryAgainEnd() => Rect_Game?.Show(Rect_Game.StartType, null);
+
+    private void OnFocusLost()
+    {
+        // A player who leaves the window finds the stage paused, as the pause button would.
+        if (Rect_Game is { } stage && stage.Node.ActiveSelf && Rect_Pause is { } pause && !pause.Node.ActiveSelf
+            && State is GameState.Run or GameState.Guid)
+        {
+            OnButton_PauseClick();
+        }
+    }
+
+    private void ViewKeys(string action)
+    {
+        var confirm = action == CommonStaticValue.InputName.ButtonA;
+        var back = action == CommonStaticValue.InputName.ButtonB;
+        if (Rect_Pause is { } pause && pause.Node.ActiveSelf)
+        {
+            if (Fading(pause.AnimaTween))
+            {
+                return;
+            }
+
+            if (pause.IsConfirming)
+            {
+                if (confirm)
+                {
+                    OnButton_MakeSureClick();
+                }
+                else if (back)
+                {
+                    OnButton_ReturnLastClick();
+                }
+            }
+            else if (confirm || action == PauseAction)
+            {
+                OnButton_GoonGame();
+            }
+            else if (back)
+            {
+                OnButton_PauseReturnMainClick();
+            }
+
+            return;
+        }
+
+        if (Rect_PlotEnd is { } result && result.Node.ActiveSelf)
+        {
+            if (!Fading(result.AnimaTween) && !Fading(result.AnimaTweenButton))
+            {
+                if (confirm && result.CanTryAgain)
+                {
+                    OnButton_AgainClick();
+                }
+                else if (confirm || back)
+                {
+                    OnButton_RetrunMain();
+                }
+            }
+
+            return;
+        }
+
+        if (Rect_Info is { } info && info.Node.ActiveSelf)
+        {
+            if (confirm && !Fading(info.AnimaTween) && !Fading(info.AnimaTweenButton))
+            {
+                OnButton_GoOnClick();
+            }
+
+            return;
+        }
+
+        if (Rect_Menu is { } menu && menu.Node.ActiveSelf)
+        {
+            if (Fading(menu.AnimaTween))
+            {
+                return;
+            }
+
+            if (action is CommonStaticValue.InputName.LeftRow or CommonStaticValue.InputName.RightRow)
+            {
+                SelectMenu(1 - m_nMenuSelect);
+            }
+            else if (confirm)
+            {
+                if (m_nMenuSelect == 0)
+                {
+                    OnButton_StartClick();
+                }
+                else if (SaveDataHelper.Instance.CurSaveData.m_nPassPlotNum > 0)
+                {
+                    OnButton_EndlissClick();
+                }
+            }
+
+            return;
+        }
+
+        if (Rect_Game is { } stage && stage.Node.ActiveSelf)
+        {
+            if (action == PauseAction && State is GameState.Run or GameState.Guid)
+            {
+                OnButton_PauseClick();
+            }
+            else if (action == BigAttackAction)
+            {
+                OnButton_UseBigDown();
+                OnButton_UseBigClick();
+            }
+        }
+    }
+
+    private void SelectMenu(int index)
+    {
+        if (MenuButtons.Length == 0)
+        {
+            m_nMenuSelect = index;
+            return;
+        }
+
+        if (m_nMenuSelect < MenuButtons.Length && MenuButtons[m_nMenuSelect] is { } previous)
+        {
+            previous.SetSelectState(false);
+        }
+
+        m_nMenuSelect = Math.Clamp(index, 0, MenuButtons.Length - 1);
+        MenuButtons[m_nMenuSelect]?.SetSelectState(true);
+        PublicFunction.PlayEffectVoiceByNames(VoiceSelect);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Lanebeat.Platform.UI.Forms;
+
+/// <summary>Why an opening asked for under <paramref name="SerialId"/> produced no form.</summary>
+public sealed record UIFormOpenFailure(int SerialId, string AssetName, string GroupName, string Message, object? UserData);
