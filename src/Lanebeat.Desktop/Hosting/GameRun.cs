@@ -5,6 +5,7 @@ using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Services;
 
 namespace Lanebeat.Desktop.Hosting;
 
@@ -41,7 +42,8 @@ internal sealed class GameRun
     public PanelGame? Panel => _panel ??= World?.FindComponent<PanelGame>();
 
     /// <summary>True once an autoplay run has reached its result view: the program stops then.</summary>
-    public bool Done => _options.Autoplay is not null && Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf;
+    public bool Done => _options.Autoplay is not null && Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf
+        && result.AnimaTweenButton is not { IsPlaying: true } && (result.AnimaTweenButton?.Value ?? 1f) >= 1f;
 
     /// <summary>The sound output of this run, released in <see cref="Finish"/>.</summary>
     public IAudioOutput? Audio { get; private set; }
@@ -67,6 +69,14 @@ internal sealed class GameRun
             Audio = createAudio();
             AudioSystem.Register(world, Audio);
             var scene = GameScene.Build(world);
+            if (_options.Language is { } language)
+            {
+                // For this run only; the stored setting is not touched.
+                FrameCompoent.LocalizationCom!.Language = Enum.TryParse<GameLanguage>(language, ignoreCase: true, out var parsed) && parsed != GameLanguage.Unspecified
+                    ? parsed
+                    : throw new GameDataException($"Unknown language '{language}'; use ChineseSimplified, ChineseTraditional, English or Korean.");
+            }
+
             foreach (var failure in GameSession.LoadGameData(world))
             {
                 throw new GameDataException(failure);

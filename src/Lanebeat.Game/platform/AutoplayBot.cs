@@ -107,9 +107,16 @@ public sealed class AutoplayBot : SceneComponent
     {
         if (panel.Rect_Menu is { } menu && menu.Node.ActiveSelf)
         {
+            if (Endless && SaveDataHelper.Instance.CurSaveData.m_nPassPlotNum <= 0)
+            {
+                // The entry is covered until a story run is finished; waiting for it would never end.
+                Lanebeat.Platform.Diagnostics.Log.Warning("Endless play is locked on this record; the bot plays the story instead.");
+                Endless = false;
+            }
+
             if (Settled(menu.AnimaTween) && World.Time.FrameCount % 10 == 0)
             {
-                Tap(Endless && panel.MenuSelection == 0 ? _nextKey : _confirmKey);
+                Tap((Endless ? panel.MenuSelection == 0 : panel.MenuSelection != 0) ? _nextKey : _confirmKey);
             }
 
             return true;

@@ -179,11 +179,13 @@ public static class PanelGameBuilder
     private static Rect_Pause BuildPause(SceneNode root, GameArt art, PanelGame panel)
     {
         var node = View(root, "Rect_Pause", out var fade, dim: true);
-        Picture(node, "Card", art.Frame("panel_small"), new Vector2(0, 40));
+        // Wide enough for two buttons side by side and the key hints inside its edge.
+        var card = new Vector2(1040, 500);
+        Picture(node, "Card", art.Frame("panel_small"), new Vector2(0, 40), card);
         Localized(node, "Title", "pause00000", new Vector2(0, 160), new Vector2(600, 80), 64);
         Button(node, art, "Button_GoOn", "pause00001", new Vector2(-220, -10), panel.OnButton_GoonGame);
         Button(node, art, "Button_Quit", "pause00002", new Vector2(220, -10), panel.OnButton_PauseReturnMainClick);
-        Text(node, "Hints", string.Join("    ·    ", Keys("key00000", "Enter"), Keys("key00001", "Esc")), new Vector2(0, -140), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
+        Text(node, "Hints", string.Join("    ·    ", Keys("key00000", "Enter"), Keys("key00001", "Esc")), new Vector2(0, -130), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
 
         var sure = node.CreateChild("Rect_MakeSure");
         sure.AddComponent<UIRect>().Stretch();
@@ -192,7 +194,7 @@ public static class PanelGameBuilder
         var dim = sure.CreateChild("Dim");
         dim.AddComponent<UIRect>().Stretch();
         dim.AddComponent(new UIImage { Color = Ink.WithAlpha(0.35f) });
-        Picture(sure, "Card", art.Frame("panel_small"), new Vector2(0, 40));
+        Picture(sure, "Card", art.Frame("panel_small"), new Vector2(0, 40), card);
         Localized(sure, "Question", "pause00003", new Vector2(0, 130), new Vector2(660, 140), 40);
         Button(sure, art, "Button_Yes", "pause00004", new Vector2(-220, -40), panel.OnButton_MakeSureClick);
         Button(sure, art, "Button_No", "pause00005", new Vector2(220, -40), panel.OnButton_ReturnLastClick);

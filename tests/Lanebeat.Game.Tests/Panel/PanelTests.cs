@@ -1,0 +1,216 @@
+using System.Numerics;
+using GameLib;
+using Lanebeat.Platform.Input;
+
+namespace Lanebeat.Game.Tests.Panel;
+
+public sealed class PanelTests
+{
+    private sealed class PanelFixture : IDisposable
+    {
+        public PanelFixture(Action<SaveData>? record = null)
+        {
+            Game = new GameFixture();
+            GameSession.LoadGameData(Game.World);
+            GameSession.StartMain();
+            record?.Invoke(SaveManage.Instance.CurSaveData);
+            GameSession.OpenGamePanel(Game.Scene!);
+            for (var i = 0; i < 10 && Game.World.FindComponent<PanelGame>() is null; i++)
+            {
+                Game.Frames(1);
+            }
+
+            Panel = Game.World.FindComponent<PanelGame>()!;
+            Game.Frames(1);
+        }
+
+        public GameFixture Game { get; }
+
+        public PanelGame Panel { get; }
+
+        public Rect_Game Stage => Panel.Rect_Game!;
+
+        public void Key(string action)
+        {
+            var input = Game.World.FindComponent<PlayerActionInput>()!;
+            var key = action switch
+            {
+                "A" => GameKey.Enter,
+                "B" => GameKey.Backspace,
+                "RightRow" => GameKey.Tab,
+                "Pause" => GameKey.P,
+                _ => throw new ArgumentOutOfRangeException(nameof(action)),
+            };
+            input.KeyDown(key);
+            input.KeyUp(key);
+        }
+
+        public void Until(Func<bool> condition, int frames = 3000)
+        {
+            for (var i = 0; i < frames && !condition(); i++)
+            {
+                Game.Frames(1);
+            }
+
+            Assert.True(condition(), "the panel did not get there in time");
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    [Fact]
+    public void A_new_record_dims_and_covers_endless_and_story_leads_to_the_intro()
+    {
+        using var panel = new PanelFixture();
+        var menu = panel.Panel.Rect_Menu!;
+
+        Assert.True(menu.Node.ActiveSelf);
+        Assert.Equal(0.2f, menu.Rect_EndLess!.Alpha, 3);
+        Assert.True(menu.Button_EndLessUnUse!.ActiveSelf);
+        Assert.Same(panel.Stage, GameParameterData.Instance.TheRect_Game);
+
+        panel.Key("RightRow");
+        panel.Key("A");
+        panel.Game.Frames(60);
+        Assert.True(menu.Node.ActiveSelf);
+
+        panel.Key("RightRow");
+        panel.Key("A");
+        panel.Until(() => panel.Panel.Rect_Info!.Node.ActiveSelf);
+        Assert.False(menu.Node.ActiveSelf);
+        Assert.False(panel.Stage.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_finished_story_unlocks_endless_and_shows_the_best_scores()
+    {
+        using var panel = new PanelFixture(r => (r.m_nPassPlotNum, r.m_nHighestScore, r.m_nHighestScoreEndLess) = (1, 321, 654));
+        var menu = panel.Panel.Rect_Menu!;
+
+        Assert.Equal(1f, menu.Rect_EndLess!.Alpha);
+        Assert.False(menu.Button_EndLessUnUse!.ActiveSelf);
+        Assert.Equal(("321", "654"), (menu.Text_MaxScore!.Text, menu.Text_MaxScoreEndLess!.Text));
+
+        panel.Key("RightRow");
+        panel.Key("A");
+        panel.Until(() => panel.Stage.Node.ActiveSelf && GameProgressManage.Instance.pGameState == GameState.Run);
+        Assert.True(panel.Stage.m_bEndLess);
+    }
+
+    [Fact]
+    public void The_intro_shows_its_text_after_the_view_and_its_button_after_the_text()
+    {
+        using var panel = new PanelFixture();
+        var info = panel.Panel.Rect_Info!;
+
+        panel.Panel.OnButton_StartClick();
+        panel.Until(() => info.Node.ActiveSelf);
+        // Each beat starts moving only once the one before it has ended.
+        panel.Until(() =>
+        {
+            if (info.AnimaTweenText!.Value > 0f)
+            {
+                Assert.Equal(1f, info.AnimaTween!.Value);
+            }
+
+            if (info.AnimaTweenButton!.Value > 0f)
+            {
+                Assert.Equal(1f, info.AnimaTweenText.Value);
+            }
+
+            return info.AnimaTweenButton.Value >= 1f;
+        });
+
+        panel.Key("A");
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run);
+        Assert.Equal(1, panel.Stage.m_nCurType);
+    }
+
+    [Fact]
+    public void A_record_without_the_guide_done_opens_the_guide_first()
+    {
+        using var panel = new PanelFixture(r => r.m_nGuidNum = 0);
+
+        panel.Panel.OnButton_StartClick();
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Guid);
+
+        Assert.Equal(0, panel.Stage.m_nCurType);
+    }
+
+    [Fact]
+    public void Pausing_and_quitting_returns_to_the_menu_without_a_result()
+    {
+        using var panel = new PanelFixture();
+        panel.Panel.OnButton_EndlissClick();
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run);
+
+        panel.Key("Pause");
+        Assert.Equal(GameState.Pause, GameProgressManage.Instance.pGameState);
+        panel.Until(() => panel.Panel.Rect_Pause!.AnimaTween!.Value >= 1f);
+        panel.Key("B");
+        panel.Until(() => panel.Panel.Rect_Pause!.IsConfirming && panel.Panel.Rect_Pause.Rect_MakeSure!.Value >= 1f);
+        panel.Key("A");
+        panel.Until(() => panel.Panel.Rect_Menu!.Node.ActiveSelf && !panel.Panel.Rect_Pause!.Node.ActiveSelf);
+        // The stage's own closing fade ends a little after the pause view's.
+        panel.Game.Frames(60);
+
+        Assert.Equal(GameState.End, GameProgressManage.Instance.pGameState);
+        Assert.False(panel.Panel.Rect_PlotEnd!.Node.ActiveSelf);
+        Assert.False(panel.Stage.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Losing_a_run_shows_the_result_with_try_again_and_try_again_opens_the_same_kind()
+    {
+        using var panel = new PanelFixture();
+        var tuning = GameParameterData.Instance;
+        for (var i = 0; i < tuning.SpeeedStart.Length; i++)
+        {
+            tuning.SpeeedStart[i] = tuning.SpeeedEnd[i] = new Vector3(0, 3000, 0);
+        }
+
+        panel.Panel.OnButton_EndlissClick();
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run);
+        SaveManage.Instance.CurSaveData.m_nBlood = 1;
+        var result = panel.Panel.Rect_PlotEnd!;
+        panel.Until(() => result.Node.ActiveSelf && result.AnimaTweenButton!.Value >= 1f);
+
+        Assert.Equal(PublicFunction.GetStringByID("info00000"), result.Text_Info!.Text);
+        Assert.True(result.CanTryAgain);
+        Assert.StartsWith(PublicFunction.GetStringByID("result00002", "").Trim(), result.Text_Score!.Text, StringComparison.Ordinal);
+
+        panel.Key("A");
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run && panel.Stage.Node.ActiveSelf);
+        Assert.True(panel.Stage.m_bEndLess);
+        Assert.False(result.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_finished_story_offers_only_the_way_back()
+    {
+        using var panel = new PanelFixture();
+        GameProgressManage.Instance.SetGameState(GameState.Finish);
+
+        panel.Panel.onGameEnd();
+        var result = panel.Panel.Rect_PlotEnd!;
+        panel.Until(() => result.AnimaTweenButton!.Value >= 1f);
+
+        Assert.Equal(PublicFunction.GetStringByID("info00001"), result.Text_Info!.Text);
+        Assert.False(result.CanTryAgain);
+        panel.Key("A");
+        panel.Until(() => panel.Panel.Rect_Menu!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Losing_focus_during_play_pauses_the_stage()
+    {
+        using var panel = new PanelFixture();
+        panel.Panel.OnButton_EndlissClick();
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run);
+
+        panel.Game.World.FindComponent<PlayerActionInput>()!.FocusLost();
+
+        Assert.Equal(GameState.Pause, GameProgressManage.Instance.pGameState);
+        Assert.True(panel.Panel.Rect_Pause!.Node.ActiveSelf);
+    }
+}

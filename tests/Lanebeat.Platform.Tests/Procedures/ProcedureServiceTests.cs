@@ -1,0 +1,111 @@
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Services;
+using Lanebeat.Platform.Tests.Support;
+
+namespace Lanebeat.Platform.Tests.Procedures;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class ProcedureServiceTests : IDisposable
+{
+    private readonly List<string> _log = [];
+    private readonly List<string> _changes = [];
+    private readonly GameWorld _world = GameWorld.Reset();
+    private readonly ProcedureService _machine = new();
+    private readonly FirstProcedure _first;
+    private readonly SecondProcedure _second;
+    private readonly ThirdProcedure _third;
+
+    public ProcedureServiceTests()
+    {
+        _first = new FirstProcedure(_log);
+        _second = new SecondProcedure(_log);
+        _third = new ThirdProcedure(_log);
+        _world.Services.Register(_machine);
+        _machine.ProcedureChangedEvent += (from, to) => _changes.Add($"{from?.Name ?? "-"}>{to.Name}");
+        _machine.Initialize(_first, _second, _third);
+    }
+
+    public void Dispose() => GameWorld.Reset();
+
+    [Fact]
+    public void The_current_procedure_is_updated_once_a_frame_with_the_frame_times_until_it_moves_on()
+    {
+        _first.Updated = m =>
+        {
+            if (_log.Count(l => l.StartsWith("FirstProcedure.update", StringComparison.Ordinal)) == 2)
+            {
+                m.ChangeProcedure<SecondProcedure>();
+            }
+        };
+        _world.Time.TimeScale = 0.5f;
+
+        _machine.Start<FirstProcedure>();
+        Assert.Equal("FirstProcedure", _machine.CurrentProcedureName);
+        _world.Tick(0.1f);
+        _world.Tick(0.1f);
+        _world.Tick(0.2f);
+
+        Assert.Equal(
+            ["FirstProcedure.enter", "FirstProcedure.update 0.05 0.1", "FirstProcedure.update 0.05 0.1",
+             "FirstProcedure.leave", "SecondProcedure.enter", "SecondProcedure.update 0.1 0.2"],
+            _log);
+        Assert.Equal(["->FirstProcedure", "FirstProcedure>SecondProcedure"], _changes);
+        Assert.Same(_second, _machine.CurrentProcedure);
+    }
+
+    [Fact]
+    public void A_procedure_that_moves_on_from_its_enter_hook_is_seen_as_two_changes_in_their_order()
+    {
+        _second.Entered = m => m.ChangeProcedure<ThirdProcedure>();
+        _machine.Start<FirstProcedure>();
+
+        _machine.ChangeProcedure<SecondProcedure>();
+        _world.Tick(0.1f);
+
+        Assert.Equal(["->FirstProcedure", "FirstProcedure>SecondProcedure", "SecondProcedure>ThirdProcedure"], _changes);
+        Assert.Equal(
+            ["FirstProcedure.enter", "FirstProcedure.leave", "SecondProcedure.enter", "SecondProcedure.leave", "ThirdProcedure.enter", "ThirdProcedure.update 0.1 0.1"],
+            _log);
+        Assert.Equal("ThirdProcedure", _machine.CurrentProcedureName);
+    }
+
+    [Fact]
+    public void Shutdown_leaves_with_the_flag_and_nothing_is_updated_afterwards()
+    {
+        _machine.Start<FirstProcedure>();
+
+        _machine.Shutdown();
+        _world.Tick(0.1f);
+
+        Assert.Equal(["FirstProcedure.enter", "FirstProcedure.leave shutdown"], _log);
+        Assert.Null(_machine.CurrentProcedure);
+        Assert.False(_machine.IsRunning);
+    }
+
+    public static TheoryData<string> Misuses => ["change before the start", "change to a type it does not hold", "start twice", "change from a leave hook", "initialise while running", "two of one type"];
+
+    [Theory]
+    [MemberData(nameof(Misuses))]
+    public void Misuse_fails_loudly_and_leaves_the_current_procedure_alone(string misuse)
+    {
+        var other = new ProcedureService();
+        Action act = misuse switch
+        {
+            "change before the start" => () => other.ChangeProcedure<FirstProcedure>(),
+            "change to a type it does not hold" => () => { other.Initialize(_first); other.Start<FirstProcedure>(); other.ChangeProcedure<SecondProcedure>(); },
+            "start twice" => () => { Start(); _machine.Start<SecondProcedure>(); },
+            "change from a leave hook" => () => { Start(); _first.Left = m => m.ChangeProcedure<ThirdProcedure>(); _machine.ChangeProcedure<SecondProcedure>(); },
+            "initialise while running" => () => { Start(); _machine.Initialize(_first); },
+            _ => () => other.Initialize(_first, new FirstProcedure(_log)),
+        };
+
+        var error = Record.Exception(act);
+
+        Assert.True(error is InvalidOperationException or ArgumentException, $"{misuse}: {error}");
+        Assert.DoesNotContain(_log, l => l.StartsWith("SecondProcedure", StringComparison.Ordinal) || l.StartsWith("ThirdProcedure", StringComparison.Ordinal));
+        Assert.Equal(_machine.IsRunning ? _first : null, _machine.CurrentProcedure);
+        Assert.Equal(other.IsRunning ? _first : null, other.CurrentProcedure);
+    }
+
+    private void Start() => _machine.Start<FirstProcedure>();
+}
