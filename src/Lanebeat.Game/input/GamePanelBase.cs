@@ -1,4 +1,5 @@
 using Lanebeat.Platform.Input;
+using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
 using Lanebeat.Platform.UI.Forms;
 
@@ -54,7 +55,7 @@ public abstract class GamePanelBase : UIFormLogic
             SingletonReset.Register(static () => s_MainFont = null);
         }
 
-        var scenes = Lanebeat.Platform.Scenes.GameWorld.Current.Scenes;
+        var scenes = GameWorld.Current.Scenes;
         if (scenes.Count == 0 || !scenes[0].IsLoaded)
         {
             return;
