@@ -97,7 +97,7 @@ internal static class WindowHost
     {
         var input = new RaylibInputPoller(world);
         var pointer = new MousePointerFeed(new PointerDispatcher(world), renderer);
-        while (!Raylib.WindowShouldClose() && (frameLimit is null || world.Time.FrameCount < frameLimit))
+        while (!Raylib.WindowShouldClose() && !run.Done && (frameLimit is null || world.Time.FrameCount < frameLimit))
         {
             ToggleFullscreenOnRequest();
             var frameSeconds = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);

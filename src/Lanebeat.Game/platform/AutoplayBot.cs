@@ -132,6 +132,17 @@ public sealed class AutoplayBot : SceneComponent
             return true;
         }
 
+        if (panel.Rect_Pause is { } pause && pause.Node.ActiveSelf)
+        {
+            // Paused by a focus loss, say: the bot plays on, as a player coming back would.
+            if (Settled(pause.AnimaTween) && !pause.IsConfirming && World.Time.FrameCount % 10 == 0)
+            {
+                Tap(_confirmKey);
+            }
+
+            return true;
+        }
+
         return panel.Rect_PlotEnd is { } result && result.Node.ActiveSelf;
     }
 

@@ -91,7 +91,7 @@ public sealed class BannerAdsScript : SceneComponent
     private void TryStartAds()
     {
         var config = Config;
-        if (!config.HasConfig(AppIdKey) || !config.HasConfig(BannerUnitIdKey))
+        if (string.IsNullOrWhiteSpace(config.GetString(AppIdKey)) || string.IsNullOrWhiteSpace(config.GetString(BannerUnitIdKey)))
         {
             // Entries but not ours: the config has loaded without the ids, so no banner will come.
             if (config.Count > 0 && !m_bWarnedNoIds)

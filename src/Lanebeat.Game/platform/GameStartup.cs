@@ -5,13 +5,14 @@ using Lanebeat.Platform.Services;
 namespace GameLib;
 
 /// <summary>
-/// Starts the game on a built game scene: puts the banner and the permission list on it, gives the procedure
-/// service the five start-up procedures and enters <see cref="ProcedureLaunch"/>. From then on the frames drive
-/// start-up to <see cref="ProcedureMain"/>.
+/// Starts the game on a built game scene: puts the banner, the permission list and (when the scene has none) a
+/// loading indicator on it, gives the procedure service the five start-up procedures and enters
+/// <see cref="ProcedureLaunch"/>. From then on the frames drive start-up to <see cref="ProcedureMain"/>.
 /// </summary>
 public static class GameStartup
 {
     public const string PlatformNodeName = "Platform";
+    public const string LoadingNodeName = "Loading";
 
     /// <param name="scene">The game scene, built by <see cref="GameScene.Build"/>.</param>
     /// <param name="languageOverride">The language for this run only; null keeps the stored and device rules.</param>
@@ -24,6 +25,7 @@ public static class GameStartup
         // Registered now, so the ads layer is stepped in its place among the services from the first frame.
         AdService.Of(world);
         AddPlatformGlue(scene);
+        AddLoadingIndicator(scene);
         procedures.Initialize(
             new ProcedureLaunch { LanguageOverride = languageOverride },
             new ProcedureLogo(),
@@ -32,6 +34,16 @@ public static class GameStartup
             new ProcedureMain(openGamePanel ?? (() => GameSession.OpenGamePanel(scene))));
         procedures.Start<ProcedureLaunch>();
         return procedures;
+    }
+
+    // Without an indicator the preload would not pace the end of start-up. This one has no display; a scene
+    // builder that places its own (with its text) makes it unnecessary. Its own node, as closing it hides the node.
+    private static void AddLoadingIndicator(Scene scene)
+    {
+        if (scene.World.FindComponent<LoadingProgress>(includeInactive: true) is null)
+        {
+            scene.CreateRoot(LoadingNodeName).AddComponent<LoadingProgress>();
+        }
     }
 
     // The scene builder may come to place these itself; then there is nothing to add.
@@ -44,7 +56,7 @@ public static class GameStartup
 
         var node = scene.CreateRoot(PlatformNodeName);
         node.AddComponent<BannerAdsScript>();
-        if (RequestPermissionHelper.InstanceOrNull is null)
+        if (scene.World.FindComponent<RequestPermissionHelper>(includeInactive: true) is null)
         {
             node.AddComponent<RequestPermissionHelper>();
         }

@@ -7,8 +7,7 @@ using Lanebeat.Platform.Services;
 namespace Lanebeat.Game.Tests.Startup;
 
 /// <summary>
-/// The game scene with a loading indicator, an operating-system language of the test's choice, and the procedure
-/// changes recorded with the frame they happened in. <see cref="Start"/> starts the game as the host does.
+/// The game scene, an operating-system language of the test's choice, and the procedure changes recorded with the frame they happened in. <see cref="Start"/> starts the game as the host does.
 /// </summary>
 internal sealed class StartupFixture : IDisposable
 {
@@ -21,10 +20,6 @@ internal sealed class StartupFixture : IDisposable
         // The localization helper reads the device language from the UI culture when the launch procedure asks.
         CultureInfo.CurrentUICulture = new CultureInfo(osCulture);
         Game = new GameFixture();
-        if (LoadingProgress.InstanceOrNull is null)
-        {
-            Game.Scene!.CreateRoot("Loading").AddComponent<LoadingProgress>();
-        }
 
         Procedures = Game.World.Services.Get<ProcedureService>()!;
         Procedures.ProcedureChangedEvent += (_, next) => Changes.Add((Game.World.Time.FrameCount, next.Name));

@@ -1,0 +1,95 @@
+using GameLib;
+using Lanebeat.Platform.Services.Events;
+
+namespace Lanebeat.Game.Tests.Startup;
+
+public sealed class PreloadTests
+{
+    private const string GlobalTablePath = "Assets/Game/GameResources/Table/GlobalTable.txt";
+    private const string EnglishDictionaryPath = "Assets/Game/GameResources/Language/English/Language.txt";
+    private const string ConfigPath = "Assets/Game/Configs/DefaultConfig.txt";
+
+    [Fact]
+    public void Loads_finishing_out_of_order_advance_the_indicator_only_by_the_leading_run_of_done_loads()
+    {
+        using var startup = new StartupFixture();
+        startup.Start();
+        // Straight into the preload, and no frames: the resource service never answers, the test does instead.
+        startup.Procedures.ChangeProcedure<ProcedurePreload>();
+        var preload = startup.Preload;
+        var events = FrameCompoent.EventCom!;
+        var counts = new List<int>();
+        void Then(Action finish)
+        {
+            finish();
+            startup.Procedures.OnFrame();
+            counts.Add(preload.FinishedCount);
+        }
+
+        Then(() => events.FireNow(null, new LoadConfigSuccessEvent { AssetName = ConfigPath, UserData = "another requester" }));
+        Then(() => preload.OnLoadFontSuccess(AssetUtility.GetFontAsset("GameFont"), Array.Empty<byte>(), preload));
+        Then(() => events.FireNow(null, new LoadDictionarySuccessEvent { AssetName = EnglishDictionaryPath, UserData = preload }));
+        Then(() => events.FireNow(null, new LoadDataTableSuccessEvent { AssetName = GlobalTablePath, UserData = preload }));
+        Then(() => events.FireNow(null, new LoadConfigSuccessEvent { AssetName = ConfigPath, UserData = preload }));
+        Then(() => events.FireNow(null, new LoadDataTableSuccessEvent { AssetName = AssetUtility.GetDataTableAsset("UITable", false), UserData = preload }));
+        Then(() => events.FireNow(null, new LoadDataTableSuccessEvent { AssetName = AssetUtility.GetDataTableAsset("ItemTable", false), UserData = preload }));
+        startup.Procedures.OnFrame();
+
+        Assert.Equal(
+            ["Config.DefaultConfig", "DataTable.GlobalTable", "DataTable.ItemTable", "DataTable.UITable", "Dictionary.Language", "Font.GameFont"],
+            preload.LoadedFlags.Select(f => f.Key));
+        Assert.Equal([0, 0, 0, 0, 2, 2, 6], counts);
+        // All done, but the indicator has not been stepped once: still waiting for it.
+        Assert.Equal("ProcedurePreload", startup.CurrentProcedure);
+    }
+
+    public static TheoryData<string, string, string?, string, string> BrokenAssets => new()
+    {
+        // case, asset path, its text (null: missing), failed key, words of the reason
+        { "a table row with too few cells", GlobalTablePath, "#\tId\tDescription\n\t1001\tMenu music\tbgm_menu\n", "DataTable.GlobalTable", "needs 9 cells but has 4" },
+        { "a missing dictionary", EnglishDictionaryPath, null, "Dictionary.Language", "Language.txt" },
+        { "a config line without a key", ConfigPath, "AdAppId = house\n= nothing\n", "Config.DefaultConfig", "line 2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenAssets))]
+    public void A_failed_load_stops_start_up_in_the_preload_with_the_asset_and_reason_while_the_others_finish(
+        string brokenCase, string assetPath, string? text, string key, string reasonWords)
+    {
+        using var startup = new StartupFixture();
+        startup.UseAssetsWith((assetPath, text));
+        var reported = new List<PreloadFailure>();
+        startup.Start();
+        startup.Preload.FailureEvent += reported.Add;
+
+        startup.RunUntil(() => startup.Preload.Failure is not null);
+        startup.Game.Frames(60);
+
+        var failure = startup.Preload.Failure!;
+        Assert.Equal((key, assetPath), (failure.Key, failure.Asset));
+        Assert.Contains(reasonWords, failure.Reason, StringComparison.Ordinal);
+        Assert.Equal([failure], reported);
+        Assert.True(startup.CurrentProcedure == "ProcedurePreload", $"{brokenCase}: start-up went on to {startup.CurrentProcedure}");
+        Assert.All(startup.Preload.LoadedFlags, f => Assert.Equal(f.Key != key, f.Value));
+        Assert.Contains(startup.Game.Logs.Errors, e => e.Message.Contains(assetPath, StringComparison.Ordinal) && e.Message.Contains(failure.Reason, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_dictionary_and_font_come_from_the_stored_languages_folder_and_a_missing_font_is_done_with_a_warning(bool fontShipped)
+    {
+        const string KoreanFont = "Assets/Game/GameResources/Language/Korean/GameFont.ttf";
+        using var startup = new StartupFixture("en-US");
+        startup.UseAssetsWith(fontShipped ? [(KoreanFont, "not really a font")] : []);
+        StartupFixture.Settings.SetString("Setting.Language", "Korean");
+
+        startup.Start();
+        startup.RunUntil(() => startup.CurrentProcedure == "ProcedureMain");
+
+        Assert.Equal("왼쪽 라인으로 노트가 다가옵니다.\\n안쪽 원에 닿으면 두 번 누르세요!", FrameCompoent.LocalizationCom!.GetRawString("guid00000"));
+        Assert.Equal(fontShipped ? KoreanFont : null, startup.Preload.MainFontAsset);
+        Assert.Equal(!fontShipped, startup.Game.Logs.Warnings.Any(w => w.Message.Contains($"No UI font at '{KoreanFont}'", StringComparison.Ordinal)));
+        Assert.Empty(startup.Game.Logs.Errors);
+    }
+}
