@@ -19,6 +19,8 @@ internal sealed class GameRun
 
     private readonly CommandLineOptions _options;
     private PanelGame? _panel;
+    private ProcedureService? _procedures;
+    private bool _quitConfirmed;
 
     public GameRun(CommandLineOptions options, int expectedFrames)
     {
@@ -41,8 +43,11 @@ internal sealed class GameRun
     /// <summary>The game panel once it has opened (never in the gallery).</summary>
     public PanelGame? Panel => _panel ??= World?.FindComponent<PanelGame>();
 
+    /// <summary>A preload load failed: start-up stops there and the run ends with its error.</summary>
+    public bool PreloadFailed { get; private set; }
+
     /// <summary>True once an autoplay run has reached its result view: the program stops then.</summary>
-    public bool Done => _options.Autoplay is not null && Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf
+    public bool Done => (PreloadFailed && (_options.Headless || _options.Autoplay is not null || _quitConfirmed)) || _options.Autoplay is not null && Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf
         && result.AnimaTweenButton is not { IsPlaying: true } && (result.AnimaTweenButton?.Value ?? 1f) >= 1f;
 
     /// <summary>The sound output of this run, released in <see cref="Finish"/>.</summary>
@@ -69,23 +74,26 @@ internal sealed class GameRun
             Audio = createAudio();
             AudioSystem.Register(world, Audio);
             var scene = GameScene.Build(world);
-            if (_options.Language is { } language)
+            GameLanguage? language = null;
+            if (_options.Language is { } name)
             {
-                // For this run only; the stored setting is not touched.
-                FrameCompoent.LocalizationCom!.Language = Enum.TryParse<GameLanguage>(language, ignoreCase: true, out var parsed) && parsed != GameLanguage.Unspecified
+                language = ProcedureLaunch.TryParseLanguageName(name, ignoreCase: true, out var parsed)
                     ? parsed
-                    : throw new GameDataException($"Unknown language '{language}'; use ChineseSimplified, ChineseTraditional, English or Korean.");
+                    : throw new GameDataException($"Unknown language '{name}'; use ChineseSimplified, ChineseTraditional, English or Korean.");
             }
 
-            foreach (var failure in GameSession.LoadGameData(world))
-            {
-                throw new GameDataException(failure);
-            }
-
-            GameSession.StartMain();
             World = world;
-            Summary.Procedure = MainProcedureName;
-            OpenScene(scene);
+            if (_options.SceneName is not null)
+            {
+                OpenGallery(scene, language);
+            }
+            else
+            {
+                // From launch, as a player starts it: the procedures run frame by frame up to the game panel's menu.
+                _procedures = GameStartup.Start(scene, language, () => GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed));
+                _procedures.GetProcedure<ProcedurePreload>()!.FailureEvent += OnPreloadFailed;
+            }
+
             return true;
         }
         catch (GameDataException ex)
@@ -113,6 +121,11 @@ internal sealed class GameRun
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
         Summary.Frames = World?.Time.FrameCount ?? 0;
+        if (_procedures?.CurrentProcedureName is { } procedure)
+        {
+            Summary.Procedure = procedure;
+        }
+
         if (Summary.Procedure is not null)
         {
             Summary.Record = SaveManage.Instance.CurSaveData;
@@ -145,20 +158,44 @@ internal sealed class GameRun
         return exitCode;
     }
 
-    private void OpenScene(Scene scene)
+    private void OpenGallery(Scene scene, GameLanguage? language)
     {
-        if (_options.SceneName is not null)
+        if (!string.Equals(_options.SceneName, GalleryScene.Name, StringComparison.OrdinalIgnoreCase))
         {
-            if (!string.Equals(_options.SceneName, GalleryScene.Name, StringComparison.OrdinalIgnoreCase))
-            {
-                throw new GameDataException($"There is no scene named '{_options.SceneName}'; the one scene is '{GalleryScene.Name}'.");
-            }
-
-            GalleryScene.Build(scene, GameArt.LoadShipped());
-            return;
+            throw new GameDataException($"There is no scene named '{_options.SceneName}'; the one scene is '{GalleryScene.Name}'.");
         }
 
-        GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed);
+        if (language is { } chosen)
+        {
+            FrameCompoent.LocalizationCom!.Language = chosen;
+        }
+
+        foreach (var failure in GameSession.LoadGameData(World!))
+        {
+            throw new GameDataException(failure);
+        }
+
+        LoadingProgress.InstanceOrNull?.Close();
+        GalleryScene.Build(scene, GameArt.LoadShipped());
+        Summary.Procedure = "Gallery";
+    }
+
+    // The loading view shows the failure; the run reports it and, in a window, ends when the player confirms.
+    private void OnPreloadFailed(PreloadFailure failure)
+    {
+        World?.FindComponent<LoadingView>(includeInactive: true)?.ShowFailure(failure);
+        Summary.Error ??= $"Could not load {failure.Asset}: {failure.Reason}";
+        PreloadFailed = true;
+        if (World?.FindComponent<Lanebeat.Platform.Input.PlayerActionInput>() is { } input)
+        {
+            input.ActionEvent += c =>
+            {
+                if (c.ActionName == CommonStaticValue.InputName.ButtonA && c.Phase == Lanebeat.Platform.Input.ActionPhase.Performed)
+                {
+                    _quitConfirmed = true;
+                }
+            };
+        }
     }
 
     private void WarnAboutOptionsNotAvailableYet()

@@ -139,6 +139,8 @@ internal static class WindowHost
     // The canvases are drawn on paper; the renderer inks the letterbox bars itself.
     private static void DrawStage(GameWorld world, SceneRenderer renderer)
     {
+        // The banner keeps its strip at the bottom; the game's canvases fit above it.
+        UICanvas.ReservedBottomFraction = Lanebeat.Platform.Ads.AdService.Of(world).BottomStripHeight / UICanvas.DefaultReferenceResolution.Y;
         Raylib.ClearBackground(Paper);
         renderer.Draw(world, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }

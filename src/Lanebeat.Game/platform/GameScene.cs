@@ -46,8 +46,29 @@ public static class GameScene
 
         // Music, voices and effects: the helper on its own object, its items created under it.
         GameAudioSetup.Install(world, scene);
+        // Below the UI forms: the game panel covers it once it opens; until then, or when start-up fails, it shows.
+        BuildLoadingView(scene);
         BuildUIRoot(world, scene);
         return scene;
+    }
+
+    private static void BuildLoadingView(Scene scene)
+    {
+        var root = scene.CreateRoot("Loading");
+        root.AddComponent<UICanvas>();
+        var display = root.CreateChild("Text_Loading");
+        display.AddComponent<UIRect>().Stretch();
+        display.AddComponent(new UIImage { Color = UIColor.FromHex("#F3EBDD") });
+        UIText Line(string name, float y, float size)
+        {
+            var node = display.CreateChild(name);
+            node.AddComponent<UIRect>().Centered(1600, size * 4, 0, y);
+            return node.AddComponent(new UIText { FontSize = size, Color = UIColor.FromHex("#1E1A17") });
+        }
+
+        var view = display.AddComponent(new LoadingView { Text_Status = Line("Status", 60, 54), Text_Detail = Line("Detail", -120, 34) });
+        root.AddComponent(new LoadingProgress { Text_Loading = display });
+        _ = view;
     }
 
     // The canvas of the UI forms: the form hook, and one node per UI group, in layer order, so a higher layer draws

@@ -70,6 +70,7 @@ public sealed partial class Rect_Game
 
     public void InitRectInfo()
     {
+        LoadingProgress.InstanceOrNull?.Close();
         Saves.CurSaveData.Reset();
         RefreshScore();
         RefreshBlood();

@@ -26,7 +26,9 @@ public sealed class AdBanner
         Size = size;
         Position = position;
         Root = scene.CreateRoot(RootNodeName);
-        Root.AddComponent<UICanvas>().SortOrder = CanvasSortOrder;
+        var canvas = Root.AddComponent<UICanvas>();
+        canvas.SortOrder = CanvasSortOrder;
+        canvas.UseFullWindow = true;
         var creative = Root.CreateChild(CreativeNodeName);
         creative.AddComponent<UIRect>().AnchoredAt(AnchorOf(position), size.Width, size.Height);
         // A house banner leads nowhere, so it never takes a press meant for the game.

@@ -16,16 +16,27 @@ public sealed class UICanvas : SceneComponent
     /// <summary>Drawing order among canvases: higher draws later, on top.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Part of the window's height kept free at the bottom (the banner's strip), so the game never draws under it.
+    /// The host sets it from the ads layer; canvases with <see cref="UseFullWindow"/> ignore it.
+    /// </summary>
+    public static float ReservedBottomFraction { get; set; }
+
+    /// <summary>A canvas laid over the whole window (the banner itself), not shrunk by the reserved strip.</summary>
+    public bool UseFullWindow { get; set; }
+
     /// <summary>Scale from canvas units to screen pixels, and where the canvas's lower-left corner lands on screen.</summary>
     public (float Scale, Vector2 Offset) FitTo(Vector2 screenSize)
     {
-        var scale = MathF.Min(screenSize.X / ReferenceResolution.X, screenSize.Y / ReferenceResolution.Y);
+        var reserved = UseFullWindow ? 0f : Math.Clamp(ReservedBottomFraction, 0f, 0.5f);
+        var available = new Vector2(screenSize.X, screenSize.Y * (1f - reserved));
+        var scale = MathF.Min(available.X / ReferenceResolution.X, available.Y / ReferenceResolution.Y);
         if (!float.IsFinite(scale) || scale <= 0)
         {
             scale = 1f;
         }
 
-        var offset = (screenSize - (ReferenceResolution * scale)) / 2f;
+        var offset = (available - (ReferenceResolution * scale)) / 2f;
         return (scale, offset);
     }
 

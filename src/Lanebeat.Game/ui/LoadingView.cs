@@ -1,0 +1,54 @@
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.UI;
+
+namespace GameLib;
+
+/// <summary>
+/// The loading display: "Loading…" while start-up runs, or, when a preload load failed, the asset, the reason and how
+/// to quit. Its texts come from the dictionary once that has loaded; before that (or when the dictionary is what
+/// failed) the English words stand in.
+/// </summary>
+public sealed class LoadingView : SceneComponent
+{
+    public UIText? Text_Status;
+    public UIText? Text_Detail;
+
+    /// <summary>The failure shown; null while loading goes on.</summary>
+    public PreloadFailure? Failure { get; private set; }
+
+    public void ShowFailure(PreloadFailure failure)
+    {
+        Failure = failure;
+        Node.SetActive(true);
+        Refresh();
+    }
+
+    protected override void OnUpdate() => Refresh();
+
+    private static string Text(string key, string fallback, params object?[] args)
+    {
+        var text = PublicFunction.GetStringByID(key, args);
+        return text == key ? string.Format(System.Globalization.CultureInfo.InvariantCulture, fallback, args) : text;
+    }
+
+    private void Refresh()
+    {
+        if (Text_Status is null || Text_Detail is null)
+        {
+            return;
+        }
+
+        if (Failure is { } failure)
+        {
+            Text_Status.Text = Text("load00001", "Could not load {0}.", failure.Asset);
+            // The first line says what went wrong; a stack trace after it is for the log, not the screen.
+            var reason = failure.Reason.Split('\n', 2)[0].Trim();
+            Text_Detail.Text = $"{Text("load00002", "Reason: {0}", reason)}\n\n{Text("load00003", "Press Enter to quit.")}";
+        }
+        else
+        {
+            Text_Status.Text = Text("load00000", "Loading…");
+            Text_Detail.Text = "";
+        }
+    }
+}
