@@ -43,6 +43,19 @@ internal sealed class GameRun
     /// <summary>The game panel once it has opened (never in the gallery).</summary>
     public PanelGame? Panel => _panel ??= World?.FindComponent<PanelGame>();
 
+    /// <summary>Seconds from process start to the first frame that showed the menu; null until then.</summary>
+    public double? MenuShownAtSeconds { get; private set; }
+
+    /// <summary>Called by the hosts after each frame: notes when the menu first shows.</summary>
+    public void AfterFrame()
+    {
+        if (MenuShownAtSeconds is null && Panel?.Rect_Menu is { } menu && menu.Node.ActiveInHierarchy)
+        {
+            MenuShownAtSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Summary.MenuShownAtSeconds = MenuShownAtSeconds;
+        }
+    }
+
     /// <summary>A preload load failed: start-up stops there and the run ends with its error.</summary>
     public bool PreloadFailed { get; private set; }
 

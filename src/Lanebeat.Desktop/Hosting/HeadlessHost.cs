@@ -36,6 +36,7 @@ internal static class HeadlessHost
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 world.Tick(FrameSeconds);
+                run.AfterFrame();
                 var elapsed = Stopwatch.GetElapsedTime(start);
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 run.Stats.Record(elapsed.TotalMilliseconds, allocated);

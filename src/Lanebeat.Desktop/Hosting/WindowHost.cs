@@ -107,6 +107,7 @@ internal static class WindowHost
             input.Poll();
             pointer.Poll();
             world.Tick(frameSeconds);
+            run.AfterFrame();
             var updated = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();

@@ -25,6 +25,8 @@ internal sealed class RunSummary
 
     public string? State { get; set; }
 
+    public double? MenuShownAtSeconds { get; set; }
+
     public int? StageType { get; set; }
 
     public (int Spawned, int Struck, int Missed)? Notes { get; set; }
@@ -79,6 +81,11 @@ internal sealed class RunSummary
             }
 
             writer.WriteNumber("allocatedBytesPerFrame", Math.Round(Stats.AllocatedBytesPerFrame, 1));
+        }
+
+        if (MenuShownAtSeconds is { } shown)
+        {
+            writer.WriteNumber("menuShownAtSeconds", Math.Round(shown, 3));
         }
 
         if (Error is not null)

@@ -161,7 +161,7 @@ public static class PanelGameBuilder
         var score = Text(textFade.Node, "Text_Score", "", new Vector2(0, 40), new Vector2(900, 80), 60);
         var best = Text(textFade.Node, "Text_Best", "", new Vector2(0, -40), new Vector2(900, 60), 38, color: StageSceneBuilder.Vermilion);
         var buttonFade = Part(node, "Buttons");
-        Button(buttonFade.Node, art, "Button_Main", "result00000", new Vector2(-250, -220), panel.OnButton_RetrunMain);
+        var main = Button(buttonFade.Node, art, "Button_Main", "result00000", new Vector2(-250, -220), panel.OnButton_RetrunMain);
         var again = Button(buttonFade.Node, art, "Button_Again", "result00001", new Vector2(250, -220), panel.OnButton_AgainClick);
         Hint(node, Keys("key00000", "Enter"), Keys("key00001", "Esc"));
         return node.AddComponent(new Rect_PlotEnd
@@ -170,6 +170,7 @@ public static class PanelGameBuilder
             AnimaTweenText = textFade,
             AnimaTweenButton = buttonFade,
             Button_Again = again.Node,
+            Button_Main = main.Node.GetComponent<UIRect>(),
             Text_Info = info,
             Text_Score = score,
             Text_Best = best,

@@ -11,6 +11,9 @@ public sealed class Rect_PlotEnd : SceneComponent
     public AlphaFade? AnimaTweenText;
     public AlphaFade? AnimaTweenButton;
     public SceneNode? Button_Again;
+
+    /// <summary>The return button; it moves to the middle when it is the only one.</summary>
+    public UIRect? Button_Main;
     public UIText? Text_Info;
     public UIText? Text_Score;
     public UIText? Text_Best;
@@ -33,6 +36,10 @@ public sealed class Rect_PlotEnd : SceneComponent
 
         m_sVoices = finished ? tuning.Voice_FinishPanel : tuning.Voice_EndPanel;
         Button_Again?.SetActive(!finished);
+        if (Button_Main is not null)
+        {
+            Button_Main.AnchoredPosition = Button_Main.AnchoredPosition with { X = finished ? 0f : -250f };
+        }
         ShowScores();
         PublicFunction.PlayEffectByIDs(m_sVoices);
         AnimaTweenText?.ResetToBeginning();
