@@ -47,6 +47,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(GameWorld world, Vector2 targetSize)
     {
+        _textures.ApplyQuality(GameLib.GameQuality.Level);
         ArgumentNullException.ThrowIfNull(world);
         ObjectDisposedException.ThrowIf(_disposed, this);
         _fonts.Refresh();

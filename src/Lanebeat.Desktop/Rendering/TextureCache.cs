@@ -1,3 +1,4 @@
+using GameLib;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
@@ -13,6 +14,7 @@ namespace Lanebeat.Desktop.Rendering;
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<string, CachedTexture> _textures = new(StringComparer.Ordinal);
+    private TextureFilter _filter = TextureFilter.Bilinear;
     private string? _lastPath;
     private CachedTexture _last;
 
@@ -28,13 +30,35 @@ internal sealed class TextureCache : IDisposable
 
         if (!_textures.TryGetValue(assetPath, out var texture))
         {
-            texture = Load(assetPath);
+            texture = Load(assetPath, _filter);
             _textures[assetPath] = texture;
         }
 
         _lastPath = assetPath;
         _last = texture;
         return texture;
+    }
+
+    /// <summary>The texture filter of a quality level: the two cheapest levels sample the nearest texel, the others blend.</summary>
+    public static TextureFilter FilterFor(GameQualityEnum level) => level <= GameQualityEnum.Fast ? TextureFilter.Point : TextureFilter.Bilinear;
+
+    /// <summary>Follows the quality level: every loaded texture, and those loaded later, use its filter.</summary>
+    public void ApplyQuality(GameQualityEnum level)
+    {
+        var filter = FilterFor(level);
+        if (filter == _filter)
+        {
+            return;
+        }
+
+        _filter = filter;
+        foreach (var texture in _textures.Values)
+        {
+            if (texture.Loaded)
+            {
+                Raylib.SetTextureFilter(new Texture2D { Id = texture.Id, Width = texture.Width, Height = texture.Height, Mipmaps = 1 }, filter);
+            }
+        }
     }
 
     public void Dispose()
@@ -51,7 +75,7 @@ internal sealed class TextureCache : IDisposable
         _lastPath = null;
     }
 
-    private static CachedTexture Load(string assetPath)
+    private static CachedTexture Load(string assetPath, TextureFilter filter)
     {
         var missing = new CachedTexture(QuadEmitter.WhiteTexture, 1, 1, Loaded: false);
         string file;
@@ -78,7 +102,7 @@ internal sealed class TextureCache : IDisposable
             return missing;
         }
 
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, filter);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return new CachedTexture(texture.Id, texture.Width, texture.Height, Loaded: true);
     }

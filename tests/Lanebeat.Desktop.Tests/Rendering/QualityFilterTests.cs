@@ -1,0 +1,18 @@
+using GameLib;
+using Lanebeat.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Lanebeat.Desktop.Tests.Rendering;
+
+public sealed class QualityFilterTests
+{
+    [Theory]
+    [InlineData(GameQualityEnum.Fastest, TextureFilter.Point)]
+    [InlineData(GameQualityEnum.Fast, TextureFilter.Point)]
+    [InlineData(GameQualityEnum.Simple, TextureFilter.Bilinear)]
+    [InlineData(GameQualityEnum.Fantastic, TextureFilter.Bilinear)]
+    public void Each_quality_level_picks_its_texture_filter(GameQualityEnum level, TextureFilter filter)
+    {
+        Assert.Equal(filter, TextureCache.FilterFor(level));
+    }
+}
