@@ -79,7 +79,14 @@ internal static class WindowHost
 
     private static void OpenWindow()
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Anti-aliasing is chosen when the window is made; the launch procedure has read the stored quality by then.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (GameLib.GameQuality.Level >= GameLib.GameQualityEnum.Beautiful)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
