@@ -17,6 +17,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The letterbox bars: the dark ink of the art direction.</summary>
     public static readonly Color Ink = new(0x1C, 0x1A, 0x17, 0xFF);
 
+    /// <summary>The bars beside the canvas: a darker paper, so the page seems to lie on a desk rather than in a hole.</summary>
+    public static readonly Color BarColor = new(0xD8, 0xCC, 0xB8, 0xFF);
+
     // A sprite whose texture is missing: a flat warm grey, visibly a stand-in but not an alarm colour.
     private static readonly UIColor Placeholder = new(0.72f, 0.69f, 0.64f);
 
@@ -221,7 +224,7 @@ internal sealed class SceneRenderer : IDisposable
         var uv = Vector2.Zero;
         _emitter.Quad(
             QuadEmitter.WhiteTexture,
-            Ink,
+            BarColor,
             new TexturedVertex(new Vector2(left, top), uv),
             new TexturedVertex(new Vector2(left, bottom), uv),
             new TexturedVertex(new Vector2(right, bottom), uv),

@@ -52,7 +52,7 @@ public sealed class SceneRendererTests : IClassFixture<RenderedTestScene>
 
         var want = expected switch
         {
-            "letterbox" => SceneRenderer.Ink,
+            "letterbox" => SceneRenderer.BarColor,
             "clear" => RenderedTestScene.ClearColor,
             "panel" => Panel,
             "seal" => Seal,

@@ -1,0 +1,33 @@
+using GameLib;
+
+namespace Lanebeat.Game.Tests.UI;
+
+public sealed class LoadingViewTests
+{
+    [Fact]
+    public void A_failed_load_shows_the_asset_the_first_line_of_the_reason_and_how_to_quit()
+    {
+        using var game = new GameFixture();
+        var view = game.World.FindComponent<LoadingView>(includeInactive: true)!;
+
+        view.ShowFailure(new PreloadFailure("GlobalTable", "Assets/Game/GameResources/Table/GlobalTable.txt", "Can not parse data table 'x'.\n   at some.frame()"));
+
+        // Before the dictionary loads the English words stand in.
+        Assert.Equal("Could not load Assets/Game/GameResources/Table/GlobalTable.txt.", view.Text_Status!.Text);
+        Assert.Equal("Reason: Can not parse data table 'x'.\n\nPress Enter to quit.", view.Text_Detail!.Text);
+        Assert.True(view.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void With_the_dictionary_loaded_the_view_speaks_the_language()
+    {
+        using var game = new GameFixture();
+        FrameCompoent.LocalizationCom!.Language = Lanebeat.Platform.Services.GameLanguage.Korean;
+        GameSession.LoadGameData(game.World);
+        var view = game.World.FindComponent<LoadingView>(includeInactive: true)!;
+        game.Frames(1);
+
+        Assert.Equal(PublicFunction.GetStringByID("load00000"), view.Text_Status!.Text);
+        Assert.NotEqual("load00000", view.Text_Status.Text);
+    }
+}
