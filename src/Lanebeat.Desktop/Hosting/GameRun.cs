@@ -15,8 +15,6 @@ namespace Lanebeat.Desktop.Hosting;
 /// </summary>
 internal sealed class GameRun
 {
-    public const string MainProcedureName = "ProcedureMain";
-
     private readonly CommandLineOptions _options;
     private PanelGame? _panel;
     private ProcedureService? _procedures;
@@ -103,8 +101,9 @@ internal sealed class GameRun
             else
             {
                 // From launch, as a player starts it: the procedures run frame by frame up to the game panel's menu.
-                _procedures = GameStartup.Start(scene, language, () => GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed));
+                _procedures = GameStartup.Start(scene, language, () => OpenGamePanel(scene));
                 _procedures.GetProcedure<ProcedurePreload>()!.FailureEvent += OnPreloadFailed;
+                FrameCompoent.UICom!.OpenFailedEvent += f => OnPreloadFailed(new PreloadFailure(PanelGameBuilder.FormName, f.AssetName, f.Message));
             }
 
             return true;
@@ -191,6 +190,19 @@ internal sealed class GameRun
         LoadingProgress.InstanceOrNull?.Close();
         GalleryScene.Build(scene, GameArt.LoadShipped());
         Summary.Procedure = "Gallery";
+    }
+
+    // Broken art or stage data would leave the game on "Loading…" for ever: show it like a failed load instead.
+    private void OpenGamePanel(Scene scene)
+    {
+        try
+        {
+            GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed);
+        }
+        catch (GameDataException ex)
+        {
+            OnPreloadFailed(new PreloadFailure(PanelGameBuilder.FormName, ex.File ?? PanelGameBuilder.FormName, ex.Message));
+        }
     }
 
     // The loading view shows the failure; the run reports it and, in a window, ends when the player confirms.
