@@ -64,7 +64,20 @@ internal sealed class SceneRenderer : IDisposable
             // Canvas units (y up) to target pixels (y down): scale, flip, and move onto the letterboxed area.
             _canvasToScreen = new Matrix3x2(scale, 0f, 0f, -scale, offset.X, offset.Y + (canvas.ReferenceResolution.Y * scale));
             var (rootWorld, size, pivot) = UITransform.RootFrame(root);
+            // Drawing stays inside the canvas's own area, so nothing spills into the banner's strip.
+            var clip = !canvas.UseFullWindow && UICanvas.ReservedBottomFraction > 0f;
+            if (clip)
+            {
+                _emitter.Flush();
+                Raylib.BeginScissorMode(0, 0, (int)targetSize.X, (int)MathF.Ceiling(offset.Y + (canvas.ReferenceResolution.Y * scale)));
+            }
+
             DrawNode(root, rootWorld, size, pivot, 1f);
+            if (clip)
+            {
+                _emitter.Flush();
+                Raylib.EndScissorMode();
+            }
         }
 
         DrawLetterbox(targetSize);
