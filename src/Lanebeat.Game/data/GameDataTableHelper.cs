@@ -84,18 +84,9 @@ public sealed class GameDataTableHelper : SceneComponent, IDataTableHelper
             return false;
         }
 
-        var binary = dataTableAssetName.EndsWith(BytesAssetExtension, StringComparison.Ordinal);
-        object content;
-        switch (dataTableObject)
+        if (LoadedContent.Of(dataTableObject, dataTableAssetName) is not { } content)
         {
-            case TextAsset text:
-                content = binary ? text.Bytes : text.Text;
-                break;
-            case byte[] bytes:
-                content = binary ? bytes : TextAsset.DecodeUtf8(bytes);
-                break;
-            default:
-                return false;
+            return false;
         }
 
         var tables = m_DataTableComponent ?? FrameCompoent.DataTableCom ?? throw new InvalidOperationException("No data-table service.");

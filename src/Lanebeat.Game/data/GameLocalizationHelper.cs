@@ -69,18 +69,9 @@ public sealed class GameLocalizationHelper : SceneComponent, ILocalizationHelper
 
     public bool LoadDictionary(string dictionaryName, string dictionaryAssetName, object dictionaryObject, object? userData)
     {
-        var binary = dictionaryAssetName.EndsWith(BytesAssetExtension, StringComparison.Ordinal);
-        object content;
-        switch (dictionaryObject)
+        if (LoadedContent.Of(dictionaryObject, dictionaryAssetName) is not { } content)
         {
-            case TextAsset text:
-                content = binary ? text.Bytes : text.Text;
-                break;
-            case byte[] bytes:
-                content = binary ? bytes : TextAsset.DecodeUtf8(bytes);
-                break;
-            default:
-                return false;
+            return false;
         }
 
         var manager = m_LocalizationManager ?? FrameCompoent.LocalizationCom ?? throw new InvalidOperationException("No localization service.");

@@ -5,16 +5,12 @@ using Lanebeat.Platform.UI;
 namespace GameLib;
 
 /// <summary>The menu: the story and endless entries and the two best scores.</summary>
-public sealed class Rect_Menu : SceneComponent
+public sealed class Rect_Menu : FadingView
 {
-    public AlphaFade? AnimaTween;
     public UIAlphaGroup? Rect_EndLess;
     public SceneNode? Button_EndLessUnUse;
     public UIText? Text_MaxScore;
     public UIText? Text_MaxScoreEndLess;
-
-    private Action? m_pOnShowEnd;
-    private Action? m_pOnCloseEnd;
 
     public void InftInfo()
     {
@@ -43,29 +39,14 @@ public sealed class Rect_Menu : SceneComponent
     {
         Node.SetActive(true);
         InftInfo();
-        m_pOnShowEnd = act;
-        ViewFade.Play(AnimaTween, forward: true, onShowEnd);
+        BeginShow(act);
     }
 
-    public void onShowEnd()
-    {
-        var act = m_pOnShowEnd;
-        m_pOnShowEnd = null;
-        EventHelper.Do(act);
-    }
+    public void Close(Action? act) => BeginClose(act);
 
-    public void Close(Action? act)
-    {
-        m_pOnCloseEnd = act;
-        ViewFade.Play(AnimaTween, forward: false, onCloeEnd);
-    }
-
-    private void onCloeEnd()
+    protected override void onCloeEnd()
     {
         PublicFunction.StopVoiceByIDs(GameParameterData.Instance.Voice_MainMenu);
-        Node.SetActive(false);
-        var act = m_pOnCloseEnd;
-        m_pOnCloseEnd = null;
-        EventHelper.Do(act);
+        base.onCloeEnd();
     }
 }

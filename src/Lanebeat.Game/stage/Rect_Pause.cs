@@ -1,16 +1,11 @@
-using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
 
 namespace GameLib;
 
 /// <summary>The pause view over the frozen stage, with its quit confirmation.</summary>
-public sealed class Rect_Pause : SceneComponent
+public sealed class Rect_Pause : FadingView
 {
-    public AlphaFade? AnimaTween;
     public AlphaFade? Rect_MakeSure;
-
-    private Action? m_pOnShowEnd;
-    private Action? m_pOnCloseEnd;
 
     public bool IsConfirming => Rect_MakeSure is { } sure && sure.Node.ActiveSelf;
 
@@ -18,22 +13,10 @@ public sealed class Rect_Pause : SceneComponent
     {
         Node.SetActive(true);
         Rect_MakeSure?.Node.SetActive(false);
-        m_pOnShowEnd = act;
-        ViewFade.Play(AnimaTween, forward: true, onShowEnd);
+        BeginShow(act);
     }
 
-    public void onShowEnd()
-    {
-        var act = m_pOnShowEnd;
-        m_pOnShowEnd = null;
-        EventHelper.Do(act);
-    }
-
-    public void Close(Action? act)
-    {
-        m_pOnCloseEnd = act;
-        ViewFade.Play(AnimaTween, forward: false, onCloeEnd);
-    }
+    public void Close(Action? act) => BeginClose(act);
 
     public void ShowMakeSure()
     {
@@ -50,12 +33,4 @@ public sealed class Rect_Pause : SceneComponent
     public void CloseMakeSure() => ViewFade.Play(Rect_MakeSure, forward: false, onCloseMakeSure);
 
     public void onCloseMakeSure() => Rect_MakeSure?.Node.SetActive(false);
-
-    private void onCloeEnd()
-    {
-        Node.SetActive(false);
-        var act = m_pOnCloseEnd;
-        m_pOnCloseEnd = null;
-        EventHelper.Do(act);
-    }
 }

@@ -5,11 +5,8 @@ using Lanebeat.Platform.UI;
 namespace GameLib;
 
 /// <summary>The result view: the result text, the run's score and the best of its kind, return and try again.</summary>
-public sealed class Rect_PlotEnd : SceneComponent
+public sealed class Rect_PlotEnd : ThreeBeatView
 {
-    public AlphaFade? AnimaTween;
-    public AlphaFade? AnimaTweenText;
-    public AlphaFade? AnimaTweenButton;
     public SceneNode? Button_Again;
 
     /// <summary>The return button; it moves to the middle when it is the only one.</summary>
@@ -18,8 +15,6 @@ public sealed class Rect_PlotEnd : SceneComponent
     public UIText? Text_Score;
     public UIText? Text_Best;
 
-    private Action? m_pOnShowEnd;
-    private Action? m_pOnCloseEnd;
     private string m_sVoices = "";
 
     public bool CanTryAgain => Button_Again is { } again && again.ActiveSelf;
@@ -42,36 +37,16 @@ public sealed class Rect_PlotEnd : SceneComponent
         }
         ShowScores();
         PublicFunction.PlayEffectByIDs(m_sVoices);
-        AnimaTweenText?.ResetToBeginning();
-        AnimaTweenButton?.ResetToBeginning();
-        m_pOnShowEnd = act;
-        ViewFade.Play(AnimaTween, forward: true, onShowEnd);
+        ResetBeats();
+        BeginShow(act);
     }
 
-    public void onShowEnd() => ViewFade.Play(AnimaTweenText, forward: true, onShowTextEnd);
+    public void Close(Action? act) => BeginClose(act);
 
-    public void onShowTextEnd() => ViewFade.Play(AnimaTweenButton, forward: true, onShowButtonEnd);
-
-    public void onShowButtonEnd()
-    {
-        var act = m_pOnShowEnd;
-        m_pOnShowEnd = null;
-        EventHelper.Do(act);
-    }
-
-    public void Close(Action? act)
-    {
-        m_pOnCloseEnd = act;
-        ViewFade.Play(AnimaTween, forward: false, onCloeEnd);
-    }
-
-    private void onCloeEnd()
+    protected override void onCloeEnd()
     {
         PublicFunction.StopVoiceByIDs(m_sVoices);
-        Node.SetActive(false);
-        var act = m_pOnCloseEnd;
-        m_pOnCloseEnd = null;
-        EventHelper.Do(act);
+        base.onCloeEnd();
     }
 
     // A desktop player expects to see the run's score and the best of that kind of run on the result.
