@@ -100,10 +100,16 @@ internal static class WindowHost
         Raylib.SetTargetFPS(FrameRateCap);
     }
 
+    /// <summary>Frames after which the cap returns even if no menu showed (the gallery, say).</summary>
+    private const int StartupFrameLimit = 120;
+
     private static void RunFrames(GameRun run, GameWorld world, int? frameLimit, SceneRenderer renderer)
     {
         var input = new RaylibInputPoller(world);
         var pointer = new MousePointerFeed(new PointerDispatcher(world), renderer);
+        // Start-up paces itself by frames, not seconds: those frames run uncapped, and the cap returns with the menu.
+        Raylib.SetTargetFPS(0);
+        var capped = false;
         while (!Raylib.WindowShouldClose() && !run.Done && (frameLimit is null || world.Time.FrameCount < frameLimit))
         {
             ToggleFullscreenOnRequest();
@@ -115,6 +121,12 @@ internal static class WindowHost
             pointer.Poll();
             world.Tick(frameSeconds);
             run.AfterFrame();
+            if (!capped && (run.MenuShownAtSeconds is not null || run.PreloadFailed || world.Time.FrameCount > StartupFrameLimit))
+            {
+                capped = true;
+                Raylib.SetTargetFPS(FrameRateCap);
+            }
+
             var updated = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();

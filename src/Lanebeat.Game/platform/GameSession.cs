@@ -68,8 +68,15 @@ public static class GameSession
             forms.RegisterTemplate(asset, PanelGameBuilder.Template(GameArt.LoadShipped(), StageLayout.LoadShipped()));
         }
 
-        // After the first frame: the input manager drops the listeners registered before it starts.
-        PublicFunction.DelayFrameCall("OpenGamePanel", 1, () => UIExpansion.Show(forms, UIEnum.PanelGame, null));
+        // Not before the first frame: the input manager drops the listeners registered before it starts.
+        if (scene.World.Time.FrameCount > 0)
+        {
+            UIExpansion.Show(forms, UIEnum.PanelGame, null);
+        }
+        else
+        {
+            PublicFunction.DelayFrameCall("OpenGamePanel", 1, () => UIExpansion.Show(forms, UIEnum.PanelGame, null));
+        }
         if (autoplayHitChance is { } chance)
         {
             var bot = scene.CreateRoot("Autoplay").AddComponent(new AutoplayBot { HitChance = chance, Endless = endless });
