@@ -199,6 +199,7 @@ public static class PanelGameBuilder
         Localized(sure, "Question", "pause00003", new Vector2(0, 130), new Vector2(660, 140), 40);
         Button(sure, art, "Button_Yes", "pause00004", new Vector2(-220, -40), panel.OnButton_MakeSureClick);
         Button(sure, art, "Button_No", "pause00005", new Vector2(220, -40), panel.OnButton_ReturnLastClick);
+        Text(sure, "Hints", string.Join("    ·    ", Keys("key00000", "Enter"), Keys("key00001", "Esc")), new Vector2(0, -150), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
         sure.SetActive(false);
         return node.AddComponent(new Rect_Pause { AnimaTween = fade, Rect_MakeSure = sureFade });
     }
