@@ -54,7 +54,7 @@ internal sealed class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         ObjectDisposedException.ThrowIf(_disposed, this);
         _fonts.Refresh();
-        CollectCanvases(world);
+        UICanvasOrder.Collect(world, _canvases, enabledOnly: true);
         _mapping.ReferenceResolution = _canvases.Count > 0 ? _canvases[0].Canvas.ReferenceResolution : UICanvas.DefaultReferenceResolution;
 
         foreach (var (root, canvas) in _canvases)
@@ -100,38 +100,6 @@ internal sealed class SceneRenderer : IDisposable
         _fonts.BeforeFontChange = null;
         _fonts.Dispose();
         _textures.Dispose();
-    }
-
-    private void CollectCanvases(GameWorld world)
-    {
-        _canvases.Clear();
-        var scenes = world.Scenes;
-        for (var s = 0; s < scenes.Count; s++)
-        {
-            var roots = scenes[s].RootNodes;
-            for (var r = 0; r < roots.Count; r++)
-            {
-                var root = roots[r];
-                if (root.ActiveSelf && root.GetComponent<UICanvas>() is { Enabled: true } canvas)
-                {
-                    _canvases.Add((root, canvas));
-                }
-            }
-        }
-
-        // Insertion sort: stable, so equal sort orders keep scene order, and no allocation.
-        for (var i = 1; i < _canvases.Count; i++)
-        {
-            var item = _canvases[i];
-            var j = i - 1;
-            while (j >= 0 && _canvases[j].Canvas.SortOrder > item.Canvas.SortOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-
-            _canvases[j + 1] = item;
-        }
     }
 
     private void DrawNode(SceneNode node, Matrix3x2 world, Vector2 size, Vector2 pivot, float alpha)

@@ -23,7 +23,7 @@ public sealed class PointerDispatcher
     public SceneNode? HitTest(Vector2 canvasPoint)
     {
         SceneNode? hit = null;
-        CollectCanvases();
+        UICanvasOrder.Collect(_world, _canvases, enabledOnly: false);
         foreach (var (root, _) in _canvases)
         {
             var (world, size, pivot) = UITransform.RootFrame(root);
@@ -148,35 +148,6 @@ public sealed class PointerDispatcher
     }
 
     private IPointerHandler? HandlerAt(Vector2 canvasPoint) => HandlerOf(HitTest(canvasPoint));
-
-    private void CollectCanvases()
-    {
-        _canvases.Clear();
-        foreach (var scene in _world.SceneList)
-        {
-            foreach (var root in scene.RootList)
-            {
-                if (root.ActiveSelf && root.GetComponent<UICanvas>() is { } canvas)
-                {
-                    _canvases.Add((root, canvas));
-                }
-            }
-        }
-
-        // Insertion sort keeps scene order among equal sort orders, and needs no new list.
-        for (var i = 1; i < _canvases.Count; i++)
-        {
-            var item = _canvases[i];
-            var j = i - 1;
-            while (j >= 0 && _canvases[j].Canvas.SortOrder > item.Canvas.SortOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-
-            _canvases[j + 1] = item;
-        }
-    }
 
     private void Visit(SceneNode node, Matrix3x2 world, Vector2 size, Vector2 pivot, Vector2 point, ref SceneNode? hit)
     {
