@@ -124,6 +124,67 @@ public sealed class AppPathsAndLogTests : IDisposable
         Assert.Contains("third", File.ReadAllText(Path.Combine(good, Log.FileName)), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AnEntryRepeatedEveryFrameIsWrittenOnceWithItsCount()
+    {
+        AppPaths.UseDataDirectory(_folder.Path);
+        using var capture = new LogCapture();
+        var fault = new InvalidOperationException("index out of range");
+
+        for (var frame = 0; frame < 1234; frame++)
+        {
+            Log.Error("Stage update failed.", fault);
+            if (frame == 500)
+            {
+                Log.Warning("something else");
+            }
+        }
+
+        Log.CloseFile();
+
+        Assert.Equal(1235, capture.Entries.Count);
+        var lines = File.ReadAllLines(_folder.File(Log.FileName));
+        Assert.Single(lines, l => l == "[Error] Stage update failed.");
+        Assert.Single(lines, l => l.Contains("index out of range", StringComparison.Ordinal));
+        Assert.Single(lines, l => l == "[Warning] something else");
+        Assert.Equal(
+            ["(repeated 10 times so far)", "(repeated 100 times so far)", "(repeated 1000 times so far)", "(repeated 1233 times in all)"],
+            lines.Where(l => l.Contains("(repeated", StringComparison.Ordinal)).Select(l => l[l.IndexOf('(', StringComparison.Ordinal)..(l.IndexOf(')', StringComparison.Ordinal) + 1)]));
+        Assert.True(lines.Length < 20, string.Join('\n', lines));
+    }
+
+    [Fact]
+    public void TheLogFileMovesAsideAtItsCapKeepingOneOlderFile()
+    {
+        AppPaths.UseDataDirectory(_folder.Path);
+        var cap = Log.MaxFileBytes;
+        Log.MaxFileBytes = 4096;
+        try
+        {
+            for (var i = 0; i < 1000; i++)
+            {
+                Log.Info($"line {i} of a long run");
+            }
+
+            Log.CloseFile();
+        }
+        finally
+        {
+            Log.MaxFileBytes = cap;
+        }
+
+        var current = _folder.File(Log.FileName);
+        var old = current + Log.OldFileSuffix;
+        Assert.Equal([current, old], Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal));
+        Assert.InRange(new FileInfo(current).Length, 1, 4096);
+        Assert.InRange(new FileInfo(old).Length, 4000, 4096);
+        Assert.EndsWith("line 999 of a long run", File.ReadAllText(current).TrimEnd(), StringComparison.Ordinal);
+        // The older file follows on without a gap.
+        var lastOld = int.Parse(File.ReadAllLines(old)[^1].Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
+        var firstNew = int.Parse(File.ReadAllLines(current)[0].Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(lastOld + 1, firstNew);
+    }
+
     public void Dispose()
     {
         _shared.Restore();

@@ -16,6 +16,8 @@ namespace Lanebeat.Desktop.Hosting;
 internal sealed class GameRun
 {
     private readonly CommandLineOptions _options;
+    private DataFolderLock? _dataLock;
+    private string? _lockProblem;
     private PanelGame? _panel;
     private ProcedureService? _procedures;
     private bool _quitConfirmed;
@@ -54,11 +56,11 @@ internal sealed class GameRun
         }
     }
 
-    /// <summary>A preload load failed: start-up stops there and the run ends with its error.</summary>
-    public bool PreloadFailed { get; private set; }
+    /// <summary>Start-up failed (a load, a procedure's fault, the game panel): it stops there and the run ends with its error.</summary>
+    public bool StartupFailed { get; private set; }
 
     /// <summary>True once an autoplay run has reached its result view: the program stops then.</summary>
-    public bool Done => (PreloadFailed && (_options.Headless || _options.Autoplay is not null || _quitConfirmed)) || _options.Autoplay is not null && Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf
+    public bool Done => (StartupFailed && (_options.Headless || _options.Autoplay is not null || _quitConfirmed)) || _options.Autoplay is not null && Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf
         && result.AnimaTweenButton is not { IsPlaying: true } && (result.AnimaTweenButton?.Value ?? 1f) >= 1f;
 
     /// <summary>The sound output of this run, released in <see cref="Finish"/>.</summary>
@@ -72,6 +74,17 @@ internal sealed class GameRun
         HostClock.Use(static () => DateTime.Now);
         AppPaths.UseDataDirectory(_options.DataDirectory);
         AppPaths.UseAssetsDirectory(_options.AssetsDirectory);
+        // Before anything touches the folder: a second copy must not write into the first one's saves or log.
+        _dataLock = DataFolderLock.TryAcquire(AppPaths.DataDirectory, out var lockProblem);
+        if (_dataLock is null)
+        {
+            Summary.Error = lockProblem;
+            _lockProblem = lockProblem;
+            return false;
+        }
+
+        AtomicFile.RemoveLeftovers(AppPaths.DataDirectory);
+        AtomicFile.RemoveLeftovers(AssetUtility.GetSaveFilePath());
         WarnAboutOptionsNotAvailableYet();
 
         try
@@ -102,8 +115,7 @@ internal sealed class GameRun
             {
                 // From launch, as a player starts it: the procedures run frame by frame up to the game panel's menu.
                 _procedures = GameStartup.Start(scene, language, () => OpenGamePanel(scene));
-                _procedures.GetProcedure<ProcedurePreload>()!.FailureEvent += OnPreloadFailed;
-                FrameCompoent.UICom!.OpenFailedEvent += f => OnPreloadFailed(new PreloadFailure(PanelGameBuilder.FormName, f.AssetName, f.Message));
+                StartupFailures.Of(world)!.FailureEvent += OnStartupFailed;
             }
 
             return true;
@@ -115,7 +127,8 @@ internal sealed class GameRun
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Fail($"Lanebeat could not start: {ex.Message}", ex);
+            var failure = FailureText.FromException("Start", ex, null);
+            Fail(failure.Asset == FailureText.NoFile ? $"Lanebeat could not start: {failure.Reason}" : $"Lanebeat could not start: {failure.Asset}: {failure.Reason}", ex);
         }
 
         return false;
@@ -150,6 +163,11 @@ internal sealed class GameRun
             Summary.Notes = (stage.SpawnedTotal, stage.StruckTotal, stage.MissedTotal);
         }
 
+        if (_lockProblem is not null)
+        {
+            stderr.WriteLine($"Lanebeat: {_lockProblem}");
+        }
+
         var exitCode = Summary.Error is null ? ExitCodes.Success : ExitCodes.Failure;
         if (_options.SummaryTarget is { } target)
         {
@@ -167,6 +185,8 @@ internal sealed class GameRun
         Audio?.Dispose();
         Audio = null;
         Log.CloseFile();
+        _dataLock?.Dispose();
+        _dataLock = null;
         return exitCode;
     }
 
@@ -192,25 +212,15 @@ internal sealed class GameRun
         Summary.Procedure = "Gallery";
     }
 
-    // Broken art or stage data would leave the game on "Loading…" for ever: show it like a failed load instead.
-    private void OpenGamePanel(Scene scene)
-    {
-        try
-        {
-            GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed);
-        }
-        catch (GameDataException ex)
-        {
-            OnPreloadFailed(new PreloadFailure(PanelGameBuilder.FormName, ex.File ?? PanelGameBuilder.FormName, ex.Message));
-        }
-    }
+    // Broken art or stage data throws here, inside the main procedure: the procedures stop and report it.
+    private void OpenGamePanel(Scene scene) =>
+        GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed);
 
     // The loading view shows the failure; the run reports it and, in a window, ends when the player confirms.
-    private void OnPreloadFailed(PreloadFailure failure)
+    private void OnStartupFailed(PreloadFailure failure)
     {
-        World?.FindComponent<LoadingView>(includeInactive: true)?.ShowFailure(failure);
         Summary.Error ??= $"Could not load {failure.Asset}: {failure.Reason}";
-        PreloadFailed = true;
+        StartupFailed = true;
         if (World?.FindComponent<Lanebeat.Platform.Input.PlayerActionInput>() is { } input)
         {
             input.ActionEvent += c =>

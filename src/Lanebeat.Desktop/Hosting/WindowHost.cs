@@ -121,7 +121,7 @@ internal static class WindowHost
             pointer.Poll();
             world.Tick(frameSeconds);
             run.AfterFrame();
-            if (!capped && (run.MenuShownAtSeconds is not null || run.PreloadFailed || world.Time.FrameCount > StartupFrameLimit))
+            if (!capped && (run.MenuShownAtSeconds is not null || run.StartupFailed || world.Time.FrameCount > StartupFrameLimit))
             {
                 capped = true;
                 Raylib.SetTargetFPS(FrameRateCap);

@@ -207,7 +207,7 @@ public sealed class ProcedurePreload : Procedure
             return;
         }
 
-        var failure = new PreloadFailure(Format(keyFormat, NameOf(assetName)), assetName, reason);
+        var failure = new PreloadFailure(Format(keyFormat, NameOf(assetName)), FailureText.Relative(assetName), FailureText.Sentence(reason));
         m_pFailures.Add(failure);
         Log.Error($"Start-up stopped: '{assetName}' did not load: {reason}");
         FailureEvent?.Invoke(failure);

@@ -45,6 +45,29 @@ public static class GameSession
         return failures;
     }
 
+    // The panel opens through its UI table row; without one the open would do nothing and start-up would wait for ever.
+    private static void CheckGamePanelRow()
+    {
+        var table = AssetUtility.GetDataTableAsset("UITable", false);
+        var id = (int)UIEnum.PanelGame;
+        var row = DataTableExpansion.GetUITableLineByID(FrameCompoent.DataTableCom, id);
+        if (row is null)
+        {
+            throw new GameDataException(table, $"row {id}", $"is missing: the game panel ({PanelGameBuilder.FormName}) opens through it");
+        }
+
+        if (row.UIName != PanelGameBuilder.FormName)
+        {
+            throw new GameDataException(table, $"row {id}", $"names the form '{row.UIName}'; the game panel is '{PanelGameBuilder.FormName}'");
+        }
+
+        var layers = CommonStaticValue.UILyaerName.Count;
+        if (row.Layer < 0 || row.Layer >= layers)
+        {
+            throw new GameDataException(table, $"row {id}", $"names layer {row.Layer}; the UI layers are 0 to {layers - 1}");
+        }
+    }
+
     /// <summary>Loads the save slots and makes slot 0 current (fresh when its file was missing or unreadable).</summary>
     public static void StartMain()
     {
@@ -62,6 +85,7 @@ public static class GameSession
     {
         ArgumentNullException.ThrowIfNull(scene);
         var forms = FrameCompoent.UICom ?? throw new InvalidOperationException("No UI-form service.");
+        CheckGamePanelRow();
         var asset = AssetUtility.GetUIFormAsset(PanelGameBuilder.FormName);
         if (!forms.HasTemplate(asset))
         {

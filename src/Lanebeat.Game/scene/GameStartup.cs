@@ -7,7 +7,8 @@ namespace GameLib;
 /// <summary>
 /// Starts the game on a built game scene: puts the banner, the permission list and (when the scene has none) a
 /// loading indicator on it, gives the procedure service the five start-up procedures and enters
-/// <see cref="ProcedureLaunch"/>. From then on the frames drive start-up to <see cref="ProcedureMain"/>.
+/// <see cref="ProcedureLaunch"/>. From then on the frames drive start-up to <see cref="ProcedureMain"/>; whatever stops
+/// it on the way ends in <see cref="StartupFailures"/>.
 /// </summary>
 public static class GameStartup
 {
@@ -32,6 +33,7 @@ public static class GameStartup
             new ProcedureCheckVersion(),
             new ProcedurePreload(),
             new ProcedureMain(openGamePanel ?? (() => GameSession.OpenGamePanel(scene))));
+        StartupFailures.Watch(world, procedures, procedures.GetProcedure<ProcedurePreload>()!);
         procedures.Start<ProcedureLaunch>();
         return procedures;
     }

@@ -7,7 +7,9 @@ namespace Lanebeat.Platform.Services;
 /// <summary>
 /// The procedure machine: the top-level states of the game, one instance per procedure type, exactly one current
 /// once started. Changes happen at once, inside the call that asks for them; the current procedure's update runs
-/// once a frame, between frames, before the component updates.
+/// once a frame, between frames, before the component updates. An exception thrown by an enter or update hook
+/// halts the machine: it is logged once with its stack trace, kept as <see cref="Fault"/> and raised as
+/// <see cref="FaultEvent"/>, and no hook runs afterwards, so a broken step can not fail again every frame.
 /// </summary>
 public sealed class ProcedureService : IFrameService
 {
@@ -26,7 +28,13 @@ public sealed class ProcedureService : IFrameService
     /// <summary>Raised on every change (previous, next), before the next procedure's enter hook; previous is null at start.</summary>
     public event Action<Procedure?, Procedure>? ProcedureChangedEvent;
 
+    /// <summary>Raised once, when a procedure's hook has thrown and the machine has halted.</summary>
+    public event Action<ProcedureFault>? FaultEvent;
+
     public Procedure? CurrentProcedure => _current;
+
+    /// <summary>The hook fault that halted the machine; null while none has.</summary>
+    public ProcedureFault? Fault { get; private set; }
 
     /// <summary>The current procedure's type name, or null before the start.</summary>
     public string? CurrentProcedureName => _current?.Name;
@@ -110,13 +118,44 @@ public sealed class ProcedureService : IFrameService
     public void OnFrame()
     {
         var current = _current;
-        if (current is null)
+        if (current is null || Fault is not null)
         {
             return;
         }
 
         var time = _time ?? GameWorld.Current.Time;
-        current.OnUpdate(this, time.DeltaTime, time.UnscaledDeltaTime);
+        try
+        {
+            current.OnUpdate(this, time.DeltaTime, time.UnscaledDeltaTime);
+        }
+#pragma warning disable CA1031 // any fault of a step halts the machine and is reported once
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            Halt(current, "update", ex);
+        }
+    }
+
+    private void Halt(Procedure procedure, string hook, Exception exception)
+    {
+        // A fault inside a change that a faulted hook asked for is the same fault; the first one is kept.
+        if (Fault is not null)
+        {
+            return;
+        }
+
+        Fault = new ProcedureFault(procedure, hook, exception);
+        Log.Error($"Procedure {procedure.Name} failed in its {hook} hook; the procedures stop here.", exception);
+        try
+        {
+            FaultEvent?.Invoke(Fault);
+        }
+#pragma warning disable CA1031 // a listener's fault must not hide the procedure's
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            Log.Error("A procedure fault listener failed.", ex);
+        }
     }
 
     private Procedure Find(Type procedureType)
@@ -153,6 +192,20 @@ public sealed class ProcedureService : IFrameService
         _current = next;
         Log.Info($"Procedure {previous?.Name ?? "(start)"} -> {next.Name}.");
         ProcedureChangedEvent?.Invoke(previous, next);
-        next.OnEnter(this);
+        if (Fault is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            next.OnEnter(this);
+        }
+#pragma warning disable CA1031 // any fault of a step halts the machine and is reported once
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            Halt(next, "enter", ex);
+        }
     }
 }

@@ -233,6 +233,7 @@ public sealed class UIFormService : IFrameService
 
         object? instance = null;
         UIFormHost? form;
+        Exception? fault = null;
         try
         {
             instance = hook.InstantiateUIForm(template);
@@ -244,6 +245,7 @@ public sealed class UIFormService : IFrameService
         {
             Log.Error($"Making UI form '{request.AssetName}' failed.", ex);
             form = null;
+            fault = ex;
         }
 
         if (form is null || !form.Bind(request.SerialId, request.AssetName, group))
@@ -253,7 +255,8 @@ public sealed class UIFormService : IFrameService
                 Guard($"Releasing UI form '{request.AssetName}'", () => hook.ReleaseUIForm(template, instance));
             }
 
-            Fail(request, form is null ? "the form hook made no form of the instance" : "the instance has no form logic");
+            // The template's own error says what is broken (a missing atlas, a bad frame); keep it as the reason.
+            Fail(request, fault is not null ? fault.Message : form is null ? "the form hook made no form of the instance" : "the instance has no form logic", fault);
             return;
         }
 
@@ -265,11 +268,11 @@ public sealed class UIFormService : IFrameService
         Guard("A UI form open listener", () => OpenedEvent?.Invoke(form, request.UserData));
     }
 
-    private void Fail(PendingOpen request, string reason)
+    private void Fail(PendingOpen request, string reason, Exception? exception = null)
     {
-        var message = $"Can not open UI form '{request.AssetName}' in group '{request.GroupName}' (serial {request.SerialId}): {reason}.";
+        var message = $"Can not open UI form '{request.AssetName}' in group '{request.GroupName}' (serial {request.SerialId}): {reason.TrimEnd('.')}.";
         Log.Error(message);
-        var failure = new UIFormOpenFailure(request.SerialId, request.AssetName, request.GroupName, message, request.UserData);
+        var failure = new UIFormOpenFailure(request.SerialId, request.AssetName, request.GroupName, message, request.UserData, exception);
         Guard("A UI form open-failure listener", () => OpenFailedEvent?.Invoke(failure));
     }
 

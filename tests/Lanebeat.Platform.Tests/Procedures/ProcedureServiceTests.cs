@@ -1,3 +1,4 @@
+using Lanebeat.Platform.Procedures;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
 using Lanebeat.Platform.Tests.Support;
@@ -105,6 +106,44 @@ public sealed class ProcedureServiceTests : IDisposable
         Assert.DoesNotContain(_log, l => l.StartsWith("SecondProcedure", StringComparison.Ordinal) || l.StartsWith("ThirdProcedure", StringComparison.Ordinal));
         Assert.Equal(_machine.IsRunning ? _first : null, _machine.CurrentProcedure);
         Assert.Equal(other.IsRunning ? _first : null, other.CurrentProcedure);
+    }
+
+    [Theory]
+    [InlineData("enter")]
+    [InlineData("update")]
+    public void A_hook_that_throws_halts_the_machine_and_is_reported_once(string hook)
+    {
+        var fault = new InvalidOperationException("the save slot is not text");
+        if (hook == "enter")
+        {
+            _first.Updated = m => m.ChangeProcedure<SecondProcedure>();
+            _second.Entered = _ => throw fault;
+        }
+        else
+        {
+            _first.Updated = _ => throw fault;
+        }
+
+        var reported = new List<ProcedureFault>();
+        _machine.FaultEvent += reported.Add;
+        using var capture = new Diagnostics.LogCapture();
+
+        _machine.Start<FirstProcedure>();
+        for (var i = 0; i < 10; i++)
+        {
+            _world.Tick(0.1f);
+        }
+
+        var expected = hook == "enter" ? (Procedure)_second : _first;
+        var only = Assert.Single(reported);
+        Assert.Same(only, _machine.Fault);
+        Assert.Equal((expected, hook, (Exception)fault), (only.Procedure, only.Hook, only.Exception));
+        var error = Assert.Single(capture.Errors);
+        Assert.Same(fault, error.Exception);
+        Assert.Contains(expected.Name, error.Message, StringComparison.Ordinal);
+        // Nothing runs once halted: the fault is not met again every frame.
+        Assert.Single(_log, l => l.Contains(".update", StringComparison.Ordinal));
+        Assert.Same(expected, _machine.CurrentProcedure);
     }
 
     private void Start() => _machine.Start<FirstProcedure>();

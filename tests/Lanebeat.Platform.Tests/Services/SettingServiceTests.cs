@@ -140,14 +140,25 @@ public sealed class SettingServiceTests : IDisposable
         _settings.SetInt("Level", 1);
         Assert.True(_settings.Save());
         var old = File.ReadAllText(SettingsFile);
-        // A folder where the temporary file goes cannot be opened for writing, even by root.
-        Directory.CreateDirectory(SettingsFile + AtomicFile.TempSuffix);
+        // A folder so deep that the settings file fits in a path but its temporary file does not: creating that
+        // fails even for root, and the settings file is there to be kept.
+        var deep = _data.Path;
+        const int depth = 4070;
+        while (deep.Length < depth)
+        {
+            deep = Path.Combine(deep, new string('d', Math.Min(200, depth - deep.Length - 1)));
+        }
+
+        Directory.CreateDirectory(deep);
+        AppPaths.UseDataDirectory(deep);
+        var settingsFile = Path.Combine(deep, SettingService.FileName);
+        File.WriteAllText(settingsFile, old);
         using var capture = new LogCapture();
         _settings.SetInt("Level", 2);
 
         Assert.False(_settings.Save());
 
-        Assert.Equal(old, File.ReadAllText(SettingsFile));
+        Assert.Equal(old, File.ReadAllText(settingsFile));
         Assert.Contains(capture.Errors, e => e.Message.Contains(SettingService.FileName, StringComparison.Ordinal));
         Assert.Equal(2, _settings.GetInt("Level"));
         Assert.Equal(1, new SettingService().GetInt("Level"));
