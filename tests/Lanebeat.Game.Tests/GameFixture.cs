@@ -84,6 +84,32 @@ internal sealed class GameFixture : IDisposable
         Frames(1);
     }
 
+    /// <summary>
+    /// Moves the data directory (with a copy of the saves) so deep that the slot file fits in a path and a temporary
+    /// file beside it does not: every write fails, even for root. Returns slot 0's path there.
+    /// </summary>
+    public string UseDataDirectoryTooDeepForWrites()
+    {
+        var deep = DataDirectory;
+        while (deep.Length < 4070)
+        {
+            deep = Path.Combine(deep, new string('d', Math.Min(200, 4070 - deep.Length - 1)));
+        }
+
+        var saves = Path.Combine(deep, "Save");
+        Directory.CreateDirectory(saves);
+        if (Directory.Exists(SaveDirectory))
+        {
+            foreach (var file in Directory.GetFiles(SaveDirectory))
+            {
+                File.Copy(file, Path.Combine(saves, Path.GetFileName(file)));
+            }
+        }
+
+        AppPaths.UseDataDirectory(deep);
+        return Path.Combine(saves, "qvsave0");
+    }
+
     public void WriteSlot0(byte[] bytes)
     {
         Directory.CreateDirectory(SaveDirectory);

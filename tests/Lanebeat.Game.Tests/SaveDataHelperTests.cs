@@ -138,19 +138,18 @@ public sealed class SaveDataHelperTests
         game.Frames(1);
         var before = File.ReadAllBytes(game.Slot0Path);
 
-        // A directory where the temporary file must go makes the write fail (tests run as root, so modes do not).
-        var blocker = game.Slot0Path + ".tmp";
-        Directory.CreateDirectory(blocker);
+        // Tests run as root, so file modes can not make the write fail; a folder too deep for the temporary file does.
+        var blocked = game.UseDataDirectoryTooDeepForWrites();
         record.m_nScore = 20;
         GameFixture.Helper.CheckMaxScore();
         game.Frames(1);
 
-        Assert.Equal(before, File.ReadAllBytes(game.Slot0Path));
+        Assert.Equal(before, File.ReadAllBytes(blocked));
         Assert.Equal(20, record.m_nHighestScore);
         Assert.Contains(game.Logs.Errors, e => e.Exception?.Message.Contains("qvsave0", StringComparison.Ordinal) == true);
         Assert.False(TimeHelper.Instance.FrameEventList.ContainsKey(SaveDataHelper.SaveRequestName));
 
-        Directory.Delete(blocker);
+        Lanebeat.Platform.Files.AppPaths.UseDataDirectory(game.DataDirectory);
         GameFixture.Helper.AddPassPlotNum(1);
         game.Frames(1);
         var after = SaveFileFormatTests.Parse(File.ReadAllBytes(game.Slot0Path));

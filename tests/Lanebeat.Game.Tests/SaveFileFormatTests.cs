@@ -65,6 +65,9 @@ public sealed class SaveFileFormatTests
         { "trailing text", "{\"m_nScore\":1}x" },
         { "two objects", "{}{}" },
         { "white space only", "   " },
+        { "lone high surrogate as a name", "{\"\\uD800\":0}" },
+        { "lone low surrogate as a name", "{\"m_nScore\":1,\"\\uDC00x\":0}" },
+        { "NUL in a name", "{\"m_nHighestScore\\u0000\":5}" },
     };
 
     [Theory]
@@ -110,5 +113,30 @@ public sealed class SaveFileFormatTests
         Assert.Equal(1, record.m_nGuidNum);
         Assert.Equal(100, record.m_nVoiceNum);
         Assert.Equal(100, record.m_nBlood);
+        var result = SaveFileFormat.Read(Encoding.UTF8.GetBytes(text));
+        Assert.Equal(["future"], result.UnknownMembers);
+        Assert.Equal(SaveFileFormat.Fields.Except(["m_nScore", "m_nIndex", "m_nHighestScore"]), result.MissingMembers);
+    }
+
+    [Fact]
+    public void A_written_record_has_nothing_unknown_or_missing()
+    {
+        using var game = new GameFixture();
+
+        var result = SaveFileFormat.Read(SaveFileFormat.Write(new SaveData { m_nHighestScore = 7 }));
+
+        Assert.Equal(SaveFileFormat.ReadOutcome.Record, result.Outcome);
+        Assert.Empty(result.UnknownMembers);
+        Assert.Empty(result.MissingMembers);
+    }
+
+    [Fact]
+    public void The_lone_surrogate_slot_of_the_report_is_damaged()
+    {
+        using var game = new GameFixture();
+
+        var result = SaveFileFormat.Read(Convert.FromHexString("EFBBBF7B225C7544383030223A307D"));
+
+        Assert.Equal(SaveFileFormat.ReadOutcome.Damaged, result.Outcome);
     }
 }

@@ -27,7 +27,7 @@ public sealed class SaveManageTests
     public void A_slot_file_loads_into_its_slot_and_takes_the_index_of_the_file_name()
     {
         using var game = new GameFixture();
-        game.WriteSlot0(Encoding.UTF8.GetBytes("{\"m_nIndex\":5,\"m_nHighestScore\":800,\"m_nPassPlotNum\":3}"));
+        game.WriteSlot0(SaveFileFormat.Write(new SaveData { m_nIndex = 5, m_nHighestScore = 800, m_nPassPlotNum = 3 }));
 
         GameSession.StartMain();
 
@@ -75,6 +75,58 @@ public sealed class SaveManageTests
         Assert.Equal(0, Saves.CurSaveData.m_nHighestScore);
         Assert.Equal(1, Saves.CurSaveData.m_nGuidNum);
         Assert.Equal(SaveFileFormat.Write(Saves.CurSaveData), File.ReadAllBytes(game.Slot0Path));
+    }
+
+    public static TheoryData<string, string, string> MismatchedFiles => new()
+    {
+        // One flipped bit: 'm_nHighestScore' becomes 'm_nHighestSbore'.
+        { "{\"m_nIndex\":0,\"m_nHighestSbore\":900,\"m_nPassPlotNum\":2}", "'m_nHighestSbore'", "'m_nHighestScore'" },
+        // An older file without the endless score.
+        { "{\"m_nIndex\":0,\"m_nHighestScore\":900,\"m_nPassPlotNum\":2}", "", "'m_nHighestScoreEndLess'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MismatchedFiles))]
+    public void A_file_with_unknown_or_missing_members_loads_by_the_rules_warns_and_is_kept_before_the_next_save(string text, string unknown, string missing)
+    {
+        using var game = new GameFixture();
+        var bytes = Encoding.UTF8.GetBytes(text);
+        game.WriteSlot0(bytes);
+        File.WriteAllText(game.Slot0Path + SaveManage.MismatchSuffix + "1", "an earlier copy");
+
+        GameSession.StartMain();
+        Saves.SaveDataToIndex(0);
+        Saves.SaveDataToIndex(0);
+
+        var copy = game.Slot0Path + SaveManage.MismatchSuffix + "2";
+        Assert.Equal(bytes, File.ReadAllBytes(copy));
+        Assert.Equal("an earlier copy", File.ReadAllText(game.Slot0Path + SaveManage.MismatchSuffix + "1"));
+        var warning = Assert.Single(game.Logs.Warnings);
+        Assert.Contains(copy, warning.Message, StringComparison.Ordinal);
+        Assert.Contains(missing, warning.Message, StringComparison.Ordinal);
+        Assert.Contains(unknown, warning.Message, StringComparison.Ordinal);
+        Assert.Equal(2, Saves.CurSaveData.m_nPassPlotNum);
+        Assert.Equal(SaveFileFormat.Write(Saves.CurSaveData), File.ReadAllBytes(game.Slot0Path));
+        // Loading the file the save wrote finds nothing to keep.
+        Saves.LoadAllSaveData();
+        Assert.Single(game.Logs.Warnings);
+    }
+
+    [Theory]
+    [InlineData("EFBBBF7B225C7544383030223A307D")]
+    [InlineData("EFBBBF7B226D5F6E496E6465785C7530303030223A307D")]
+    public void A_slot_whose_member_name_is_not_text_takes_the_damaged_file_path(string hex)
+    {
+        using var game = new GameFixture();
+        var bytes = Convert.FromHexString(hex);
+        game.WriteSlot0(bytes);
+
+        GameSession.StartMain();
+
+        Assert.Equal(bytes, File.ReadAllBytes(game.Slot0Path + SaveManage.DamagedSuffix + "1"));
+        Assert.False(File.Exists(game.Slot0Path));
+        Assert.Contains("damaged", Assert.Single(game.Logs.Warnings).Message, StringComparison.Ordinal);
+        Assert.Equal(0, Saves.CurSaveData.m_nHighestScore);
     }
 
     [Fact]
@@ -166,13 +218,13 @@ public sealed class SaveManageTests
         Saves.SaveDataToIndex(0);
         var before = File.ReadAllBytes(game.Slot0Path);
         var timeBefore = record.m_lSaveTime;
-        Directory.CreateDirectory(game.Slot0Path + ".tmp");
+        var slot = game.UseDataDirectoryTooDeepForWrites();
         record.m_nScore = 99;
 
         var error = Assert.Throws<IOException>(() => Saves.SaveDataToIndex(0));
 
-        Assert.Contains(game.Slot0Path, error.Message, StringComparison.Ordinal);
-        Assert.Equal(before, File.ReadAllBytes(game.Slot0Path));
+        Assert.Contains(slot, error.Message, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(slot));
         Assert.Equal(99, record.m_nScore);
         Assert.Equal(timeBefore, record.m_lSaveTime);
     }

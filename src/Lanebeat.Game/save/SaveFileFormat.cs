@@ -61,7 +61,11 @@ public static class SaveFileFormat
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a slot file's bytes. Members may come in any order; unknown members are skipped; missing ones keep a new record's value.</summary>
+    /// <summary>
+    /// Reads a slot file's bytes. Members may come in any order; unknown members are skipped; missing ones keep a new
+    /// record's value; both are listed in the result so the loss can be reported. A member name that is not text (a
+    /// lone surrogate, a NUL) makes the file damaged.
+    /// </summary>
     public static ReadResult Read(ReadOnlySpan<byte> bytes)
     {
         if (bytes.StartsWith(Bom))
@@ -95,11 +99,27 @@ public static class SaveFileFormat
             }
 
             var data = new SaveData();
+            var seen = new bool[FieldNames.Length];
+            List<string>? unknown = null;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 var name = reader.GetString()!;
+                if (name.Contains('\0', StringComparison.Ordinal))
+                {
+                    return Damaged("a member name holds a NUL character");
+                }
+
                 reader.Read();
-                var problem = Assign(data, name, ref reader);
+                var index = Array.IndexOf(FieldNames, name);
+                if (index < 0)
+                {
+                    (unknown ??= []).Add(name);
+                    reader.Skip();
+                    continue;
+                }
+
+                seen[index] = true;
+                var problem = Assign(data, index, ref reader);
                 if (problem is not null)
                 {
                     return Damaged(problem);
@@ -111,23 +131,24 @@ public static class SaveFileFormat
                 return Damaged("the object is not closed");
             }
 
-            return reader.Read() ? Damaged("text after the object") : new ReadResult(ReadOutcome.Record, data, null);
+            if (reader.Read())
+            {
+                return Damaged("text after the object");
+            }
+
+            var missing = FieldNames.Where((_, i) => !seen[i]).ToArray();
+            return new ReadResult(ReadOutcome.Record, data, null) { UnknownMembers = unknown ?? [], MissingMembers = missing };
         }
-        catch (Exception ex) when (ex is JsonException or DecoderFallbackException or ArgumentException)
+        catch (Exception ex) when (ex is JsonException or DecoderFallbackException or ArgumentException or InvalidOperationException)
         {
+            // InvalidOperationException: a string escape that is not text (a lone surrogate) can not become a name.
             return Damaged(ex.Message);
         }
     }
 
-    private static string? Assign(SaveData data, string name, ref Utf8JsonReader reader)
+    private static string? Assign(SaveData data, int index, ref Utf8JsonReader reader)
     {
-        var index = Array.IndexOf(FieldNames, name);
-        if (index < 0)
-        {
-            reader.Skip();
-            return null;
-        }
-
+        var name = FieldNames[index];
         if (reader.TokenType != JsonTokenType.Number)
         {
             return $"member '{name}' is {reader.TokenType}, not an integer";
@@ -170,5 +191,12 @@ public static class SaveFileFormat
 
     private static ReadResult Damaged(string problem) => new(ReadOutcome.Damaged, null, problem);
 
-    public sealed record ReadResult(ReadOutcome Outcome, SaveData? Data, string? Problem);
+    public sealed record ReadResult(ReadOutcome Outcome, SaveData? Data, string? Problem)
+    {
+        /// <summary>Members of a record that are not fields of one, in file order; they were ignored.</summary>
+        public IReadOnlyList<string> UnknownMembers { get; init; } = [];
+
+        /// <summary>Fields a record lacks, in field order; they kept a new record's value.</summary>
+        public IReadOnlyList<string> MissingMembers { get; init; } = [];
+    }
 }

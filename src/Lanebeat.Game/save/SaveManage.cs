@@ -10,6 +10,9 @@ public sealed class SaveManage : Singleton<SaveManage>
     public const string SlotFilePrefix = "qvsave";
     public const string DamagedSuffix = ".damaged-";
 
+    /// <summary>A copy of a slot file whose members did not match the record's, kept before any save replaces it.</summary>
+    public const string MismatchSuffix = ".mismatch-";
+
     private readonly Dictionary<int, SaveData> m_pSaveList = [];
     private SaveData? m_pCurSaveData;
 
@@ -61,6 +64,11 @@ public sealed class SaveManage : Singleton<SaveManage>
                 var data = result.Data!;
                 data.m_nIndex = index;
                 m_pSaveList[index] = data;
+                if (result.UnknownMembers.Count > 0 || result.MissingMembers.Count > 0)
+                {
+                    KeepMismatchedFile(path, bytes, result);
+                }
+
                 break;
             case SaveFileFormat.ReadOutcome.Damaged:
                 KeepDamagedFile(path, result.Problem!);
@@ -159,6 +167,62 @@ public sealed class SaveManage : Singleton<SaveManage>
         {
             File.Delete(path);
         }
+    }
+
+    // A damaged member name (one flipped bit) would load as a default and the next save would make the loss final:
+    // keep the file's bytes under a name no save writes, and say what did not match.
+    private static void KeepMismatchedFile(string path, byte[] bytes, SaveFileFormat.ReadResult result)
+    {
+        var parts = new List<string>();
+        if (result.UnknownMembers.Count > 0)
+        {
+            parts.Add($"unknown members {Names(result.UnknownMembers)} were ignored");
+        }
+
+        if (result.MissingMembers.Count > 0)
+        {
+            parts.Add($"missing members {Names(result.MissingMembers)} start at their defaults");
+        }
+
+        var what = string.Join("; ", parts);
+        try
+        {
+            var copy = FreeName(path, MismatchSuffix);
+            using (var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            Log.Warning($"Save file '{path}' does not match the record: {what}. The file as it was is kept as '{copy}'.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Save file '{path}' does not match the record: {what}. A copy could not be kept ({ex.Message}); the next save replaces it.");
+        }
+    }
+
+    private static string FreeName(string path, string suffix)
+    {
+        for (var n = 1; ; n++)
+        {
+            var candidate = path + suffix + n.ToString(CultureInfo.InvariantCulture);
+            if (!File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+    }
+
+    // Names from a damaged file may be long or hold control characters: quote them short and visible.
+    private static string Names(IReadOnlyList<string> names)
+    {
+        var shown = names.Take(8).Select(n =>
+        {
+            var visible = new string(n.Take(40).Select(c => char.IsControl(c) ? '?' : c).ToArray());
+            return $"'{visible}{(n.Length > 40 ? "…" : "")}'";
+        });
+        return string.Join(", ", shown) + (names.Count > 8 ? $" and {names.Count - 8} more" : "");
     }
 
     // A damaged slot is never lost: it moves aside under a name no save will reuse, and a fresh record takes its place.
