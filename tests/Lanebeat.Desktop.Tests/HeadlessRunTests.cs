@@ -49,6 +49,8 @@ public sealed class HeadlessRunTests
     [Theory]
     [InlineData("{\"m_nScore\":")]
     [InlineData("garbage")]
+    [InlineData("{\"\\uD800\":0}")]
+    [InlineData("{\"m_nHighestScore\\u0000\":0}")]
     public void A_damaged_save_is_kept_aside_and_the_run_starts_from_a_fresh_record(string damaged)
     {
         using var scope = new RunScope();

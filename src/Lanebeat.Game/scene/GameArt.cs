@@ -8,6 +8,9 @@ public sealed class GameArt
     public const string ArtFolder = "Assets/Game/Art";
     public const string AtlasExtension = ".atlas.json";
 
+    /// <summary>The sheets the game draws from; one missing is named as such, not found later as a missing frame.</summary>
+    public static readonly IReadOnlyList<string> ShippedAtlasNames = ["Big", "Character", "Ending", "Opening", "Rings", "Stage", "UI"];
+
     private readonly SpriteAtlas[] _atlases;
 
     private GameArt(params SpriteAtlas[] atlases) => _atlases = atlases;
@@ -21,6 +24,15 @@ public sealed class GameArt
         try
         {
             var folder = Lanebeat.Platform.Files.AppPaths.ResolveAsset(ArtFolder);
+            foreach (var name in ShippedAtlasNames)
+            {
+                var asset = $"{ArtFolder}/{name}{AtlasExtension}";
+                if (!File.Exists(Lanebeat.Platform.Files.AppPaths.ResolveAsset(asset)))
+                {
+                    throw new GameDataException($"{asset}: the file is missing; the game's art needs this atlas.");
+                }
+            }
+
             var atlases = Directory.Exists(folder)
                 ? Directory.GetFiles(folder, "*" + AtlasExtension).Order(StringComparer.Ordinal)
                     .Select(f => SpriteAtlas.Load($"{ArtFolder}/{Path.GetFileName(f)}")).ToArray()

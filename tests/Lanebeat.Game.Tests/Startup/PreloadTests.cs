@@ -71,7 +71,9 @@ public sealed class PreloadTests
         Assert.Equal([failure], reported);
         Assert.True(startup.CurrentProcedure == "ProcedurePreload", $"{brokenCase}: start-up went on to {startup.CurrentProcedure}");
         Assert.All(startup.Preload.LoadedFlags, f => Assert.Equal(f.Key != key, f.Value));
-        Assert.Contains(startup.Game.Logs.Errors, e => e.Message.Contains(assetPath, StringComparison.Ordinal) && e.Message.Contains(failure.Reason, StringComparison.Ordinal));
+        // The reason is one line of words; the log keeps the whole message.
+        Assert.DoesNotMatch(@"[\r\n\t]|System\.|GameLib\.|Exception|   at ", failure.Reason);
+        Assert.Contains(startup.Game.Logs.Errors, e => e.Message.Contains(assetPath, StringComparison.Ordinal) && e.Message.Contains(reasonWords, StringComparison.Ordinal));
     }
 
     [Theory]
