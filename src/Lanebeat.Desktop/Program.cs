@@ -29,6 +29,11 @@ internal static class Program
             return ExitCodes.Success;
         }
 
+        if (options.SaveLoop)
+        {
+            return SaveLoopHost.Run(options, stdout, stderr);
+        }
+
         return options.Headless ? HeadlessHost.Run(options, stdout, stderr) : WindowHost.Run(options, stdout, stderr);
     }
 }

@@ -53,6 +53,12 @@ internal sealed record CommandLineOptions
 
     public string? SceneName { get; init; }
 
+    /// <summary>
+    /// Hidden, for the kill test: save slot 0 again and again (N times with --frames, else until killed) and say
+    /// "saving" once the first save is on disk.
+    /// </summary>
+    public bool SaveLoop { get; init; }
+
     public bool SummaryToStdout => SummaryTarget == StdoutTarget;
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -93,6 +99,7 @@ internal sealed record CommandLineOptions
                 "--summary" => options with { SummaryTarget = TakeValue(args, ref i, "FILE|-") },
                 "--language" => options with { Language = TakeValue(args, ref i, "NAME") },
                 "--scene" => options with { SceneName = TakeValue(args, ref i, "NAME") },
+                "--save-loop" => options with { SaveLoop = true },
                 _ => throw new CommandLineException($"unknown option '{name}'"),
             };
         }

@@ -165,7 +165,7 @@ internal sealed class GameRun
 
         if (_lockProblem is not null)
         {
-            stderr.WriteLine($"Lanebeat: {_lockProblem}");
+            stderr.WriteLine(_lockProblem);
         }
 
         var exitCode = Summary.Error is null ? ExitCodes.Success : ExitCodes.Failure;
