@@ -9,6 +9,8 @@ namespace GameLib;
 /// </summary>
 public static class SaveFileFormat
 {
+    private const int MaxNameBytes = 256;
+
     private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
 
     private static readonly string[] FieldNames =
@@ -103,6 +105,12 @@ public static class SaveFileFormat
             List<string>? unknown = null;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
+                // Our names are short; a huge one is damage, not something to copy into memory and the log.
+                if (reader.HasValueSequence || reader.ValueSpan.Length > MaxNameBytes)
+                {
+                    return Damaged($"a member name is longer than {MaxNameBytes} bytes");
+                }
+
                 var name = reader.GetString()!;
                 if (name.Contains('\0', StringComparison.Ordinal))
                 {
@@ -189,7 +197,8 @@ public static class SaveFileFormat
         return null;
     }
 
-    private static ReadResult Damaged(string problem) => new(ReadOutcome.Damaged, null, problem);
+    // The reader's message may quote a whole damaged token; the log needs only its start.
+    private static ReadResult Damaged(string problem) => new(ReadOutcome.Damaged, null, problem.Length > 200 ? problem[..200] + "…" : problem);
 
     public sealed record ReadResult(ReadOutcome Outcome, SaveData? Data, string? Problem)
     {
