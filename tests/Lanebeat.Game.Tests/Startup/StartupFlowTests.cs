@@ -34,4 +34,31 @@ public sealed class StartupFlowTests
         Assert.Null(startup.Preload.Failure);
         Assert.Empty(startup.Game.Logs.Errors);
     }
+
+    [Fact]
+    public void A_fault_of_the_main_procedure_ends_start_up_on_the_failure_view_once_and_for_good()
+    {
+        using var startup = new StartupFixture();
+        // Loading the save slot fails: its folder is a file.
+        File.WriteAllText(startup.Game.SaveDirectory, "not a folder");
+        var reported = new List<PreloadFailure>();
+
+        startup.Start(openGamePanel: true);
+        var watch = StartupFailures.Of(startup.Game.World)!;
+        watch.FailureEvent += reported.Add;
+        startup.RunUntil(() => watch.Failure is not null);
+        startup.Game.Frames(120);
+
+        var failure = Assert.Single(reported);
+        Assert.Equal(("Procedure.ProcedureMain", "Save"), (failure.Key, failure.Asset));
+        Assert.Contains("already exists", failure.Reason, StringComparison.Ordinal);
+        var view = startup.Game.World.FindComponent<LoadingView>(includeInactive: true)!;
+        Assert.Same(failure, view.Failure);
+        Assert.True(view.Node.ActiveInHierarchy);
+        Assert.Null(startup.Game.World.FindComponent<PanelGame>());
+        // Logged once with its stack trace, not again each frame.
+        var error = Assert.Single(startup.Game.Logs.Errors);
+        Assert.IsAssignableFrom<IOException>(error.Exception);
+        Assert.Same(error.Exception, startup.Procedures.Fault!.Exception);
+    }
 }
