@@ -63,6 +63,8 @@ public static partial class FailureText
         text = FirstLine(text);
         text = ExceptionPrefix().Replace(text, "");
         text = Namespace().Replace(text, "");
+        // Row types stand for their tables: "a GlobalTableRow row" is a row of the GlobalTable.
+        text = RowType().Replace(text, "$1Table");
         var words = new StringBuilder(text.Length);
         foreach (var c in text)
         {
@@ -122,6 +124,9 @@ public static partial class FailureText
 
     [GeneratedRegex(@"\b(?:System|GameLib|Lanebeat|Microsoft)(?:\.[A-Za-z_]\w*)*\.(?=[A-Za-z_])")]
     private static partial Regex Namespace();
+
+    [GeneratedRegex(@"\b(\w+)TableRow\b")]
+    private static partial Regex RowType();
 
     [GeneratedRegex(@"\s+")]
     private static partial Regex Spaces();
