@@ -157,9 +157,17 @@ public static class PanelGameBuilder
         var node = View(root, "Rect_PlotEnd", out var fade);
         Picture(node, "Card", art.Frame("panel_large"), new Vector2(0, 40));
         var textFade = Part(node, "Text");
-        var info = Text(textFade.Node, "Text_Info", "", new Vector2(0, 200), new Vector2(1000, 200), 46);
-        var score = Text(textFade.Node, "Text_Score", "", new Vector2(0, 40), new Vector2(900, 80), 60);
-        var best = Text(textFade.Node, "Text_Best", "", new Vector2(0, -40), new Vector2(900, 60), 38, color: StageSceneBuilder.Vermilion);
+        var info = Text(textFade.Node, "Text_Info", "", new Vector2(0, 285), new Vector2(1040, 120), 40);
+        var score = Text(textFade.Node, "Text_Score", "", new Vector2(-90, 175), new Vector2(820, 76), 60);
+        var best = Text(textFade.Node, "Text_Best", "", new Vector2(-90, 112), new Vector2(820, 48), 34, color: StageSceneBuilder.Vermilion);
+        var combo = Text(textFade.Node, "Text_Combo", "", new Vector2(-90, 45), new Vector2(820, 50), 36);
+        var counts = Text(textFade.Node, "Text_Counts", "", new Vector2(-90, -12), new Vector2(820, 46), 30, color: Ink.WithAlpha(0.85f));
+        var accuracy = Text(textFade.Node, "Text_Accuracy", "", new Vector2(-90, -70), new Vector2(820, 50), 36);
+
+        // The grade stands apart on a seal, the card's one red mark.
+        Localized(textFade.Node, "GradeLabel", "result00007", new Vector2(400, 150), new Vector2(220, 40), 28);
+        Picture(textFade.Node, "GradeSeal", art.Frame("title_seal"), new Vector2(400, 30), new Vector2(180, 180));
+        var grade = Text(textFade.Node, "Text_Grade", "", new Vector2(400, 30), new Vector2(180, 150), 110, color: StageSceneBuilder.Vermilion);
         var buttonFade = Part(node, "Buttons");
         var main = Button(buttonFade.Node, art, "Button_Main", "result00000", new Vector2(-250, -220), panel.OnButton_RetrunMain);
         var again = Button(buttonFade.Node, art, "Button_Again", "result00001", new Vector2(250, -220), panel.OnButton_AgainClick);
@@ -174,6 +182,10 @@ public static class PanelGameBuilder
             Text_Info = info,
             Text_Score = score,
             Text_Best = best,
+            Text_Combo = combo,
+            Text_Counts = counts,
+            Text_Accuracy = accuracy,
+            Text_Grade = grade,
         });
     }
 

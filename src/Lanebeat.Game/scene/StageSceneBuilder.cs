@@ -48,6 +48,7 @@ public static class StageSceneBuilder
 
         stage.Rect_Down = Fading(Stretch(normal, "Rect_Down"));
         var bigButton = BuildBottomBar(stage, stage.Rect_Down.Node, art, layout, laneKeys);
+        StageFeedbackBuilder.Build(stage, normal, stage.Rect_Up.Node, layout, character);
 
         stage.Rect_Big = Stretch(root, "Rect_Big");
         stage.Body_Big = Animated(stage.Rect_Big, "Body_Big", art.Figure("big"), character);

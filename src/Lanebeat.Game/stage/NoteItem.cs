@@ -47,6 +47,9 @@ public abstract class NoteItem : SceneComponent
 
     public virtual float DuringTime => 10f / m_pMoveSpeed.Y;
 
+    /// <summary>The most the note can gather on its lane: every judgement in the best part of its zone.</summary>
+    public virtual int PerfectScore => 0;
+
     /// <summary>The note's height above the character along its lane.</summary>
     public float PosY => Position.LocalPosition.Y;
 
@@ -120,6 +123,10 @@ public abstract class NoteItem : SceneComponent
 
             m_bNoteState = state;
             NoteAction?.Pause();
+            if (changed)
+            {
+                Tuning.TheRect_Game?.NoteHeld(this);
+            }
         }
         else if (state == NoteState.Miss)
         {
@@ -134,6 +141,11 @@ public abstract class NoteItem : SceneComponent
             {
                 NoteAction.Play();
                 NoteAction.Loop = true;
+            }
+
+            if (changed)
+            {
+                Tuning.TheRect_Game?.NoteMissed(this);
             }
         }
         else
@@ -182,6 +194,27 @@ public abstract class NoteItem : SceneComponent
     }
 
     protected static bool InRange(int part, Vector2 range) => part >= range.X && part <= range.Y;
+
+    /// <summary>The highest score of the lane's parts within a zone.</summary>
+    protected int BestIn(Vector2 range)
+    {
+        var scores = m_pPathWay?.RangeScore;
+        if (scores is null)
+        {
+            return 0;
+        }
+
+        var best = 0;
+        for (var part = 0; part < scores.Length; part++)
+        {
+            if (InRange(part, range))
+            {
+                best = Math.Max(best, scores[part]);
+            }
+        }
+
+        return best;
+    }
 
     /// <summary>Adds a judgement's score.</summary>
     protected void AddScore(int partScore) => m_nHaveAddScore += partScore;
@@ -260,7 +293,7 @@ public abstract class NoteItem : SceneComponent
         }
 
         Saves.SetComboNum(0);
-        Tuning.TheRect_Game?.CountArrival();
+        Tuning.TheRect_Game?.CountArrival(this);
         UseEnd();
     }
 
@@ -274,7 +307,7 @@ public abstract class NoteItem : SceneComponent
         Saves.ChangeScore(m_nHaveAddScore);
         Saves.ChangeComboNum(1);
         var stage = Tuning.TheRect_Game;
-        stage?.CountStrike();
+        stage?.CountStrike(this);
         if (stage is not null && (stage.m_bEndLess || stage.m_nCurType == 4) && Saves.CurSaveData.m_nComboNum > Tuning.MinComboNum)
         {
             var before = Saves.CurSaveData.m_nGas;

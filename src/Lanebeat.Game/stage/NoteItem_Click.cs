@@ -13,6 +13,8 @@ public sealed class NoteItem_Click : NoteItem
 
     public override float DuringTime => 10f / m_pMoveSpeed.Y;
 
+    public override int PerfectScore => 4 * BestIn(PartNear);
+
     public override void DealPointDown(int partIndex, int partScore) => Judge(InRange(partIndex, PartNear), NoteState.Use, partScore);
 
     public override void DealPointUp(int partIndex, int partScore)

@@ -127,6 +127,7 @@ public sealed class PathWayItem : SceneComponent
 
         if (note.GetNoteState() == NoteState.Finish)
         {
+            GameParameterData.Instance.TheRect_Game?.NoteStruck(note);
             note.OnStrikeEnd();
         }
     }

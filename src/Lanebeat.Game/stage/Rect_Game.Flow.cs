@@ -24,6 +24,7 @@ public sealed partial class Rect_Game
         PublicFunction.PlayVoiceByIDs(Tuning.Voice_GamePanel);
         m_bEndLess = StartType == -1;
         Saves.SetGameLevel(m_bEndLess ? 1 : 0);
+        LevelMark?.Begin(m_bEndLess);
         if (type == 0)
         {
             startShowGame();
@@ -72,6 +73,7 @@ public sealed partial class Rect_Game
     {
         LoadingProgress.InstanceOrNull?.Close();
         Saves.CurSaveData.Reset();
+        ClearFeedback();
         RefreshScore();
         RefreshBlood();
         RefreshGas();

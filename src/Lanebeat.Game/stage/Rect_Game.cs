@@ -248,10 +248,6 @@ public sealed partial class Rect_Game : SceneComponent
         }
     }
 
-    internal void CountStrike() => StruckTotal++;
-
-    internal void CountArrival() => MissedTotal++;
-
     /// <summary>A note from the pool, as a spawn would take it (tests place notes by hand with it).</summary>
     internal NoteItem TakeFromPool(NoteType type) => getNoteItemFromPool(type);
 

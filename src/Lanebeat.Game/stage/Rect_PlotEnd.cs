@@ -14,6 +14,10 @@ public sealed class Rect_PlotEnd : ThreeBeatView
     public UIText? Text_Info;
     public UIText? Text_Score;
     public UIText? Text_Best;
+    public UIText? Text_Combo;
+    public UIText? Text_Counts;
+    public UIText? Text_Accuracy;
+    public UIText? Text_Grade;
 
     private string m_sVoices = "";
 
@@ -65,5 +69,48 @@ public sealed class Rect_PlotEnd : ThreeBeatView
             var text = PublicFunction.GetStringByID("result00003", best.ToString(CultureInfo.InvariantCulture));
             Text_Best.Text = record.m_nScore >= best && record.m_nScore > 0 ? $"{text}  {PublicFunction.GetStringByID("result00004")}" : text;
         }
+
+        ShowFigures(GameParameterData.Instance.TheRect_Game?.Tally);
+    }
+
+    // How the run went beside what it scored: the longest combo, each judgement's count, accuracy and its grade.
+    private void ShowFigures(RunTally? tally)
+    {
+        tally ??= new RunTally();
+        var culture = CultureInfo.InvariantCulture;
+        if (Text_Combo is not null)
+        {
+            Text_Combo.Text = PublicFunction.GetStringByID("result00005", tally.MaxCombo.ToString(culture));
+        }
+
+        if (Text_Counts is not null)
+        {
+            var parts = new string[4];
+            for (var i = 0; i < parts.Length; i++)
+            {
+                var judgement = (Judgement)i;
+                parts[i] = $"{PublicFunction.GetStringByID(NoteJudgement.TextKeys[i])} {tally.Count(judgement).ToString(culture)}";
+            }
+
+            Text_Counts.Text = string.Join("   ", parts);
+        }
+
+        if (Text_Accuracy is not null)
+        {
+            var accuracy = tally.Judged == 0 ? "-" : FormatAccuracy(tally.Accuracy);
+            Text_Accuracy.Text = PublicFunction.GetStringByID("result00006", accuracy);
+        }
+
+        if (Text_Grade is not null)
+        {
+            Text_Grade.Text = tally.Grade;
+        }
+    }
+
+    /// <summary>An accuracy as a percentage with one decimal, rounded down so that 99.96% never reads 100.0%.</summary>
+    public static string FormatAccuracy(float accuracy)
+    {
+        var tenths = (int)MathF.Floor(Math.Clamp(accuracy, 0f, 1f) * 1000f + 1e-3f);
+        return string.Create(CultureInfo.InvariantCulture, $"{tenths / 10}.{tenths % 10}%");
     }
 }

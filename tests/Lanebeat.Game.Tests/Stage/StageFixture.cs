@@ -14,11 +14,20 @@ namespace Lanebeat.Game.Tests.Stage;
 /// </summary>
 internal sealed class StageFixture : IDisposable
 {
-    public StageFixture(bool slowNotes = false)
+    /// <param name="texts">Load the dictionary too (English here), as start-up does, so texts read as the player sees them.</param>
+    public StageFixture(bool slowNotes = false, bool texts = false)
     {
         Audio = new RecordingAudioOutput();
         Game = new GameFixture(audio: Audio);
-        Game.LoadTables("GlobalTable");
+        if (texts)
+        {
+            Assert.Empty(GameSession.LoadGameData(Game.World));
+        }
+        else
+        {
+            Game.LoadTables("GlobalTable");
+        }
+
         var canvas = Game.Scene!.CreateRoot("Canvas");
         canvas.AddComponent<UICanvas>();
         var panel = canvas.CreateChild("Panel");

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.UI;
+
+namespace GameLib;
+
+/// <summary>
+/// Builds what the stage tells the player during play: a judgement word at the end of each lane, the combo under the
+/// score, and the level of an endless run under the health bar.
+/// </summary>
+public static class StageFeedbackBuilder
+{
+    /// <summary>How far from the character, along its lane, a judgement word stands: inside the near ring.</summary>
+    public const float JudgementDistance = 245f;
+
+    public const int ComboDigits = 5;
+    public const float ComboFontSize = 92f;
+
+    /// <summary>Places of the combo and the level on the 1920x1080 canvas, from its centre.</summary>
+    public static readonly Vector2 ComboPlace = new(640, 270);
+    public static readonly Vector2 LevelPlace = new(-660, 390);
+
+    private static UIColor Ink => StageSceneBuilder.Ink;
+
+    /// <summary>Adds the displays to a built stage: judgements and level under the play layer, the combo with the HUD.</summary>
+    public static void Build(Rect_Game stage, SceneNode normal, SceneNode hud, StageLayout layout, Vector2 character)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(normal);
+        ArgumentNullException.ThrowIfNull(hud);
+        ArgumentNullException.ThrowIfNull(layout);
+        stage.Judgements = BuildJudgements(stage, normal, layout, character);
+        stage.Combo = BuildCombo(hud);
+        stage.LevelMark = BuildLevel(normal, stage.Rect_Up);
+    }
+
+    private static JudgementDisplay BuildJudgements(Rect_Game stage, SceneNode normal, StageLayout layout, Vector2 character)
+    {
+        var root = normal.CreateChild("Judgements");
+        root.AddComponent<UIRect>().Stretch();
+        var popups = new UIText[stage.PathWayList.Length];
+        var rise = new Vector2[popups.Length];
+        for (var i = 0; i < popups.Length; i++)
+        {
+            // Lanes turn counter-clockwise from straight up; the word stays upright.
+            var angle = layout.Lanes[i].Rotation * MathF.PI / 180f;
+            var place = character + (new Vector2(-MathF.Sin(angle), MathF.Cos(angle)) * JudgementDistance);
+            rise[i] = Vector2.UnitY;
+            var node = root.CreateChild($"Judgement{i}");
+            node.AddComponent<UIRect>().Centered(300, 64, place.X, place.Y);
+            popups[i] = node.AddComponent(new UIText { FontSize = 48, Color = Ink, Wrap = false });
+            node.SetActive(false);
+        }
+
+        return root.AddComponent(new JudgementDisplay { Lanes = stage.PathWayList, Popups = popups, Drift = rise });
+    }
+
+    private static ComboDisplay BuildCombo(SceneNode hud)
+    {
+        var holder = hud.CreateChild("Combo");
+        holder.AddComponent<UIRect>().Stretch();
+        var body = holder.CreateChild("Body");
+        body.AddComponent<UIRect>().Centered(360, 160, ComboPlace.X, ComboPlace.Y);
+        var number = Digits(body, "Number", new Vector2(0, 22), ComboDigits, ComboFontSize);
+        var label = Text(body, "Label", new Vector2(0, -52), new Vector2(360, 44), 34);
+        return holder.AddComponent(new ComboDisplay { Body = body, Number = number, Label = label });
+    }
+
+    private static LevelDisplay BuildLevel(SceneNode normal, AlphaFade? follow)
+    {
+        var holder = normal.CreateChild("Level");
+        holder.AddComponent<UIRect>().Stretch();
+        var group = holder.AddComponent(new UIAlphaGroup { Alpha = 0f, BlocksRaycasts = false });
+        var body = holder.CreateChild("Body");
+        body.AddComponent<UIRect>().Centered(520, 120, LevelPlace.X, LevelPlace.Y);
+        var level = Text(body, "Text_Level", new Vector2(0, 18), new Vector2(520, 64), 50);
+        var step = Text(body, "Text_Step", new Vector2(0, -38), new Vector2(520, 40), 32);
+        step.Color = StageSceneBuilder.Vermilion;
+        return holder.AddComponent(new LevelDisplay { Body = body, Text_Level = level, Text_Step = step, Group = group, Follow = follow });
+    }
+
+    /// <summary>A number of up to <paramref name="digits"/> places, drawn one digit per text.</summary>
+    public static InkNumber Digits(SceneNode parent, string name, Vector2 centre, int digits, float fontSize)
+    {
+        var node = parent.CreateChild(name);
+        node.AddComponent<UIRect>().Centered(digits * fontSize, fontSize * 1.2f, centre.X, centre.Y);
+        var advance = fontSize * 0.6f;
+        var slots = new UIText[digits];
+        for (var i = 0; i < digits; i++)
+        {
+            var slot = node.CreateChild($"Digit{i}");
+            slot.AddComponent<UIRect>().Centered(fontSize, fontSize * 1.2f);
+            slots[i] = slot.AddComponent(new UIText { Text = "0", FontSize = fontSize, Color = Ink, Wrap = false });
+        }
+
+        var number = node.AddComponent(new InkNumber { Slots = slots, Advance = advance });
+        number.SetValue(0);
+        return number;
+    }
+
+    private static UIText Text(SceneNode parent, string name, Vector2 centre, Vector2 size, float fontSize)
+    {
+        var node = parent.CreateChild(name);
+        node.AddComponent<UIRect>().Centered(size.X, size.Y, centre.X, centre.Y);
+        return node.AddComponent(new UIText { FontSize = fontSize, Color = Ink, Wrap = false });
+    }
+}

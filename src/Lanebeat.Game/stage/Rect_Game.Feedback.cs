@@ -1,0 +1,61 @@
+namespace GameLib;
+
+/// <summary>What the stage tells the player about each note (judgements, combo, level) and the run's figures.</summary>
+public sealed partial class Rect_Game
+{
+    public JudgementDisplay? Judgements;
+    public ComboDisplay? Combo;
+    public LevelDisplay? LevelMark;
+
+    /// <summary>The figures of the run being played or just ended, for the result card.</summary>
+    public RunTally Tally { get; } = new();
+
+    /// <summary>A note turned Use: a started hold shows that it is held (a first tap is no hold).</summary>
+    internal void NoteHeld(NoteItem note)
+    {
+        if (note.NoteItemType != NoteType.Click)
+        {
+            Judgements?.Show(note.PathWay, Judgement.Hold, note);
+        }
+    }
+
+    /// <summary>A note turned Miss: judged badly, or still held when it left the last part.</summary>
+    internal void NoteMissed(NoteItem note)
+    {
+        Tally.Missed(note.PerfectScore);
+        Judgements?.Show(note.PathWay, Judgement.Miss, note);
+    }
+
+    /// <summary>The player's last good release finished a note; its strike is about to play.</summary>
+    internal void NoteStruck(NoteItem note) =>
+        Judgements?.Show(note.PathWay, NoteJudgement.Grade(note.HaveAddScore, note.PerfectScore), note);
+
+    /// <summary>A note's strike has played and its score and combo are credited.</summary>
+    internal void CountStrike(NoteItem note)
+    {
+        StruckTotal++;
+        Tally.Combo(Saves.CurSaveData.m_nComboNum);
+        // The big attack's sweep is its own reward, not a judgement of the player.
+        if (State != GameState.Big)
+        {
+            Tally.Struck(note.HaveAddScore, note.PerfectScore);
+        }
+    }
+
+    /// <summary>A note reached the character; one not already missed is missed now.</summary>
+    internal void CountArrival(NoteItem note)
+    {
+        MissedTotal++;
+        if (note.GetNoteState() != NoteState.Miss)
+        {
+            NoteMissed(note);
+        }
+    }
+
+    private void ClearFeedback()
+    {
+        Tally.Reset();
+        Judgements?.Clear();
+        Combo?.Clear();
+    }
+}
