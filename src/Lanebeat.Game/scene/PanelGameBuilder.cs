@@ -27,13 +27,14 @@ public static class PanelGameBuilder
         root.AddComponent<UIRect>().Stretch();
         var panel = new PanelGame { OpenEffect = false };
 
-        var stage = StageSceneBuilder.Build(root, art, layout);
+        var laneKeys = StageSceneBuilder.BoundLaneKeys(root, layout);
+        var stage = StageSceneBuilder.Build(root, art, layout, laneKeys);
         panel.Rect_Game = stage.Stage;
         stage.PauseButton.ClickEvent += panel.OnButton_PauseClick;
         var bigDown = stage.BigButton.Node.AddComponent<PointerTrigger>();
         bigDown.PointerDownEvent += _ => panel.OnButton_UseBigDown();
         stage.BigButton.ClickEvent += panel.OnButton_UseBigClick;
-        Hint(stage.Stage.Rect_Normal!, Keys("key00002", "Esc"), Keys("key00003", "G"), Keys("key00004", "D F Space J K"));
+        PlayHints(stage.Stage, root, laneKeys);
 
         panel.Rect_Menu = BuildMenu(root, art, panel);
         panel.Rect_Info = BuildInfo(root, art, panel);
@@ -101,6 +102,16 @@ public static class PanelGameBuilder
 
     private static void Hint(SceneNode parent, params string[] hints) =>
         Text(parent, "Hints", string.Join("    ·    ", hints), new Vector2(0, -520), new Vector2(1600, 40), 26, color: Ink.WithAlpha(0.75f));
+
+    // The play line names the keys as bound, so it follows the action data.
+    private static void PlayHints(Rect_Game stage, SceneNode root, IReadOnlyList<string> laneKeys)
+    {
+        var asset = StageSceneBuilder.InputAsset(root);
+        var (lines, full) = GameLib.PlayHints.Compose(
+            KeyNames.FirstKeyOf(asset, PanelGame.PauseAction, "Esc"), KeyNames.FirstKeyOf(asset, PanelGame.BigAttackAction, "G"), laneKeys);
+        var text = Text(stage.Rect_Normal!, "Hints", lines[0], new Vector2(0, -520), new Vector2(1600, 40), 28, color: Ink.WithAlpha(0.75f));
+        text.Node.AddComponent(new GameLib.PlayHints { Text_Hints = text, Stage = stage, Lines = lines, FullGaugeLines = full });
+    }
 
     private static Rect_Menu BuildMenu(SceneNode root, GameArt art, PanelGame panel)
     {

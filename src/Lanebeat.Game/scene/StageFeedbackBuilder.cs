@@ -17,8 +17,8 @@ public static class StageFeedbackBuilder
     public const float ComboFontSize = 92f;
 
     /// <summary>Places of the combo and the level on the 1920x1080 canvas, from its centre.</summary>
-    public static readonly Vector2 ComboPlace = new(640, 270);
-    public static readonly Vector2 LevelPlace = new(-660, 390);
+    public static readonly Vector2 ComboPlace = new(640, 255);
+    public static readonly Vector2 LevelPlace = new(-660, 365);
 
     private static UIColor Ink => StageSceneBuilder.Ink;
 

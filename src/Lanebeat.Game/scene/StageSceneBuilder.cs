@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
 
@@ -19,6 +20,9 @@ public static class StageSceneBuilder
 
     private static readonly Vector2 CanvasCentre = new(960, 540);
 
+    /// <summary>Health bar and gauge, drawn a little taller than their pictures so they read at a distance.</summary>
+    private static readonly Vector2 BarSize = new(520, 60);
+
     /// <summary>Key names shown on the lane buttons, by lane.</summary>
     public static readonly IReadOnlyList<string> DefaultLaneKeys = ["D", "F", "Space", "J", "K"];
 
@@ -27,7 +31,7 @@ public static class StageSceneBuilder
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(art);
         ArgumentNullException.ThrowIfNull(layout);
-        laneKeys ??= DefaultLaneKeys;
+        laneKeys ??= BoundLaneKeys(parent, layout);
         var root = Stretch(parent, "Rect_Game");
         var stage = new Rect_Game();
         var character = layout.Character - CanvasCentre;
@@ -85,6 +89,17 @@ public static class StageSceneBuilder
         root.AddComponent(stage);
         root.SetActive(false);
         return new StageScene(stage, pauseButton, bigButton);
+    }
+
+    /// <summary>The action data of the world's keyboard and gamepad input, when it has one.</summary>
+    public static ActionAsset? InputAsset(SceneNode node) => node?.Scene.World.FindComponent<PlayerActionInput>()?.Asset;
+
+    /// <summary>The key shown on each lane's button: the first key its action is bound to.</summary>
+    public static IReadOnlyList<string> BoundLaneKeys(SceneNode node, StageLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var asset = InputAsset(node);
+        return [.. layout.Lanes.Select((lane, i) => KeyNames.FirstKeyOf(asset, lane.ButtonName, DefaultLaneKeys[i]))];
     }
 
     /// <summary>A note of a kind: the note's own node moves along its lane; the picture and its animation sit on a child.</summary>
@@ -201,15 +216,16 @@ public static class StageSceneBuilder
 
     private static UIButton BuildTopBar(Rect_Game stage, SceneNode parent, GameArt art)
     {
-        var scoreLabel = Label(parent, "ScoreLabel", PublicFunction.GetStringByID("game00000"), new Vector2(640, 500), 300, 40, 30, Ink);
+        var scoreLabel = Label(parent, "ScoreLabel", PublicFunction.GetStringByID("game00000"), new Vector2(640, 505), 360, 48, 38, Ink);
         scoreLabel.Node.AddComponent(new LanguageText { m_sLanguageListID = "game00000" });
-        stage.Text_Score = Label(parent, "Text_Score", "0", new Vector2(640, 440), 300, 80, 68, Ink);
+        stage.Text_Score = Label(parent, "Text_Score", "0", new Vector2(640, 432), 360, 100, 88, Ink);
 
-        var health = new Vector2(-660, 470);
-        Label(parent, "HealthLabel", PublicFunction.GetStringByID("game00004"), health + new Vector2(0, 42), 520, 36, 26, Ink, TextAlignment.MiddleLeft)
+        // Labels and bars read from across the room at 1280x720.
+        var health = new Vector2(-660, 455);
+        Label(parent, "HealthLabel", PublicFunction.GetStringByID("game00004"), health + new Vector2(0, 52), 520, 48, 38, Ink, TextAlignment.MiddleLeft)
             .Node.AddComponent(new LanguageText { m_sLanguageListID = "game00004" });
-        Picture(parent, "HealthFrame", art.Frame("bar_frame"), health);
-        stage.Image_Blood = Picture(parent, "Image_Blood", art.Frame("bar_fill_health"), health);
+        Picture(parent, "HealthFrame", art.Frame("bar_frame"), health, size: BarSize);
+        stage.Image_Blood = Picture(parent, "Image_Blood", art.Frame("bar_fill_health"), health, size: BarSize);
         stage.Image_Blood.FillMethod = FillMethod.Horizontal;
 
         var pause = Picture(parent, "Button_Pause", art.Frame("button_round"), new Vector2(860, 460), raycast: true);
@@ -238,11 +254,11 @@ public static class StageSceneBuilder
 
         stage.ButtonType = groups;
 
-        var gauge = new Vector2(-660, -470);
-        Label(parent, "GaugeLabel", PublicFunction.GetStringByID("game00002"), gauge + new Vector2(0, 42), 520, 36, 26, Ink, TextAlignment.MiddleLeft)
+        var gauge = new Vector2(-660, -460);
+        Label(parent, "GaugeLabel", PublicFunction.GetStringByID("game00002"), gauge + new Vector2(0, 52), 520, 48, 38, Ink, TextAlignment.MiddleLeft)
             .Node.AddComponent(new LanguageText { m_sLanguageListID = "game00002" });
-        Picture(parent, "GaugeFrame", art.Frame("gauge_frame"), gauge);
-        stage.Image_Gas = Picture(parent, "Image_Gas", art.Frame("gauge_fill"), gauge);
+        Picture(parent, "GaugeFrame", art.Frame("gauge_frame"), gauge, size: BarSize);
+        stage.Image_Gas = Picture(parent, "Image_Gas", art.Frame("gauge_fill"), gauge, size: BarSize);
         stage.Image_Gas.FillMethod = FillMethod.Horizontal;
         stage.Gas_Mas = Animated(parent, "Gas_Mas", art.Figure("gas_max"), gauge);
 

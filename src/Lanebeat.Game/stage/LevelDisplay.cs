@@ -10,7 +10,7 @@ namespace GameLib;
 /// </summary>
 public sealed class LevelDisplay : SceneComponent
 {
-    public const float MarkSeconds = 1.6f;
+    public const float MarkSeconds = 2.6f;
 
     /// <summary>The node shown in endless play.</summary>
     public SceneNode? Body;
@@ -48,7 +48,7 @@ public sealed class LevelDisplay : SceneComponent
     protected override void OnCreate()
     {
         // One text per level, made once: the level changes during play and must not build a string then.
-        var max = Math.Max(GameParameterData.Instance.MaxLevel, 1);
+        var max = Math.Max(GameParameterData.InstanceOrNull?.MaxLevel ?? 10, 1);
         _texts = new string[max + 1];
         for (var i = 0; i <= max; i++)
         {

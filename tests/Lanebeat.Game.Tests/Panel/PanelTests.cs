@@ -186,6 +186,73 @@ public sealed class PanelTests
     }
 
     [Fact]
+    public void The_result_card_of_a_scripted_lost_run_gives_its_combo_counts_accuracy_and_grade()
+    {
+        using var panel = new PanelFixture();
+        var tuning = GameParameterData.Instance;
+        for (var i = 0; i < tuning.SpeeedStart.Length; i++)
+        {
+            // Notes stay where they are put, and after the first spawn no other comes.
+            tuning.SpeeedStart[i] = tuning.SpeeedEnd[i] = new Vector3(0, 0.001f, 0);
+            tuning.CreatTime[i] = 1e6f;
+        }
+
+        panel.Panel.OnButton_StartClick();
+        panel.Until(() => panel.Panel.Rect_Info!.AnimaTweenButton!.Value >= 1f);
+        panel.Panel.OnButton_GoOnClick();
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run);
+        panel.Game.Frames(1);
+        var lane = panel.Stage.PathWayList[2];
+        lane.ResetAllItem();
+
+        float Middle(int part) => (lane.RangePoint[part].Y + lane.RangePoint[part + 1].Y) / 2f;
+        NoteItem Place(NoteType kind, float y)
+        {
+            var note = panel.Stage.TakeFromPool(kind);
+            lane.AddNoteItem(note);
+            note.Node.LocalPosition = new Vector3(0, y, 0);
+            panel.Game.Frames(1);
+            return note;
+        }
+
+        void Strike(NoteType kind, int pressPart, int releasePart)
+        {
+            var note = Place(kind, Middle(pressPart));
+            lane.OnPointDown();
+            if (kind == NoteType.Click)
+            {
+                lane.OnPointUp();
+                lane.OnPointDown();
+            }
+
+            note.Node.LocalPosition = new Vector3(0, Middle(releasePart), 0);
+            lane.OnPointUp();
+            panel.Until(() => note.GetNoteState() == NoteState.Wait, 200);
+        }
+
+        Strike(NoteType.LongPress, 3, 13);   // 8 + 10 of 18: Perfect
+        Strike(NoteType.Click, 12, 12);      // 4 x 8 of 40: Great
+        Strike(NoteType.ShortPress, 6, 11);  // 4 + 6 of 18: Good
+        SaveManage.Instance.CurSaveData.m_nBlood = 1;
+        Place(NoteType.Click, 0f);           // reaches the character: Miss, 0 of 40, and the run is lost
+        var result = panel.Panel.Rect_PlotEnd!;
+        panel.Until(() => result.Node.ActiveSelf && result.AnimaTweenButton!.Value >= 1f);
+
+        Assert.Equal("Score 60", result.Text_Score!.Text);
+        Assert.Equal("Best 60  New best!", result.Text_Best!.Text);
+        Assert.Equal("Highest combo 3", result.Text_Combo!.Text);
+        Assert.Equal("Perfect 1   Great 1   Good 1   Miss 1", result.Text_Counts!.Text);
+        // 60 credited of the 116 that perfect strikes of the same four notes would have earned.
+        Assert.Equal("Accuracy 51.7%", result.Text_Accuracy!.Text);
+        Assert.Equal("C", result.Text_Grade!.Text);
+
+        // The figures live in memory only: the slot keeps its thirteen members.
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(panel.Game.Slot0Path).AsMemory(3));
+        Assert.Equal(SaveFileFormat.Fields, saved.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Empty(panel.Game.Logs.Errors);
+    }
+
+    [Fact]
     public void A_finished_story_offers_only_the_way_back()
     {
         using var panel = new PanelFixture();
