@@ -1,4 +1,5 @@
 using GameLib;
+using Lanebeat.Platform.Data;
 
 namespace Lanebeat.Game.Tests;
 
@@ -65,7 +66,7 @@ public sealed class TuningDataTests
     {
         using var game = new GameFixture(buildScene: false);
 
-        var error = Assert.Throws<GameDataException>(() => GameParameterDataFile.Apply(new GameParameterData(), json, File));
+        var error = Assert.Throws<DataFileException>(() => GameParameterDataFile.Apply(new GameParameterData(), json, File));
 
         Assert.True(error.Message.StartsWith(File, StringComparison.Ordinal), problem);
         Assert.Contains($"'{field}'", error.Message, StringComparison.Ordinal);
@@ -77,7 +78,7 @@ public sealed class TuningDataTests
     public void Text_that_is_no_object_of_fields_names_the_file(string json)
     {
         using var game = new GameFixture(buildScene: false);
-        var error = Assert.Throws<GameDataException>(() => GameParameterDataFile.Apply(new GameParameterData(), json, File));
+        var error = Assert.Throws<DataFileException>(() => GameParameterDataFile.Apply(new GameParameterData(), json, File));
         Assert.StartsWith(File, error.Message, StringComparison.Ordinal);
     }
 }

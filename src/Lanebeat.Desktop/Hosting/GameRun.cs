@@ -2,6 +2,7 @@ using GameLib;
 using Lanebeat.Desktop.Cli;
 using Lanebeat.Desktop.Reporting;
 using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
@@ -103,7 +104,7 @@ internal sealed class GameRun
             {
                 language = ProcedureLaunch.TryParseLanguageName(name, ignoreCase: true, out var parsed)
                     ? parsed
-                    : throw new GameDataException($"Unknown language '{name}'; use ChineseSimplified, ChineseTraditional, English or Korean.");
+                    : throw new DataFileException($"Unknown language '{name}'; use ChineseSimplified, ChineseTraditional, English or Korean.");
             }
 
             World = world;
@@ -120,7 +121,7 @@ internal sealed class GameRun
 
             return true;
         }
-        catch (GameDataException ex)
+        catch (DataFileException ex)
         {
             // Broken data is the player's or the modder's problem to fix: the message names the file, a stack trace would not help.
             Fail(ex.Message, null);
@@ -194,7 +195,7 @@ internal sealed class GameRun
     {
         if (!string.Equals(_options.SceneName, GalleryScene.Name, StringComparison.OrdinalIgnoreCase))
         {
-            throw new GameDataException($"There is no scene named '{_options.SceneName}'; the one scene is '{GalleryScene.Name}'.");
+            throw new DataFileException($"There is no scene named '{_options.SceneName}'; the one scene is '{GalleryScene.Name}'.");
         }
 
         if (language is { } chosen)
@@ -204,7 +205,7 @@ internal sealed class GameRun
 
         foreach (var failure in GameSession.LoadGameData(World!))
         {
-            throw new GameDataException(failure);
+            throw new DataFileException(failure);
         }
 
         LoadingProgress.InstanceOrNull?.Close();

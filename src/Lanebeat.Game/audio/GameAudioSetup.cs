@@ -1,4 +1,5 @@
 using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
@@ -23,7 +24,7 @@ public static class GameAudioSetup
 
     /// <summary>
     /// Binds the world's audio system (a silent one when the host registered none) to the shipped cue sheet and adds the
-    /// helper to <paramref name="scene"/>. A broken sheet is a <see cref="GameDataException"/>; a missing one leaves the game silent.
+    /// helper to <paramref name="scene"/>. A broken sheet is a <see cref="DataFileException"/> naming it; a missing one leaves the game silent.
     /// </summary>
     public static CueAudioHelper Install(GameWorld world, Scene scene)
     {
@@ -46,13 +47,6 @@ public static class GameAudioSetup
             return CueSheet.Empty;
         }
 
-        try
-        {
-            return CueSheet.Load(path);
-        }
-        catch (CueSheetException ex)
-        {
-            throw new GameDataException(ex.Message, ex);
-        }
+        return CueSheet.Load(path, CueSheetAsset);
     }
 }

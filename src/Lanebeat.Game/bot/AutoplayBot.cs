@@ -1,4 +1,5 @@
 using Lanebeat.Platform;
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
@@ -45,7 +46,7 @@ public sealed class AutoplayBot : SceneComponent
     {
         _input = input ?? throw new ArgumentNullException(nameof(input));
         _random = new SeededRandom(unchecked((seed * 7919) + 17));
-        _keys = [.. Enumerable.Range(0, 5).Select(i => FirstKey(input, $"Lane{i}"))];
+        _keys = [.. Enumerable.Range(0, 5).Select(i => FirstKey(input, LaneActionName(i)))];
         _bigKey = FirstKey(input, PanelGame.BigAttackAction);
         _confirmKey = FirstKey(input, CommonStaticValue.InputName.ButtonA);
         _nextKey = FirstKey(input, CommonStaticValue.InputName.RightRow);
@@ -146,6 +147,9 @@ public sealed class AutoplayBot : SceneComponent
         return panel.Rect_PlotEnd is { } result && result.Node.ActiveSelf;
     }
 
+    /// <summary>The input action of lane <paramref name="index"/> (0 to 4, left to right).</summary>
+    public static string LaneActionName(int index) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Lane{index}");
+
     private static GameKey FirstKey(PlayerActionInput input, string action)
     {
         foreach (var map in input.Asset.Maps)
@@ -162,7 +166,7 @@ public sealed class AutoplayBot : SceneComponent
             }
         }
 
-        throw new InvalidOperationException($"The input actions bind no key to '{action}'.");
+        throw new DataFileException(GameScene.InputActionsAssetPath, $"maps[{GameInputManage.UIActionMapName}].actions[{action}]", "binds no key, and the autoplay bot plays on the keyboard");
     }
 
     private static NoteItem? FirstToPlay(PathWayItem lane)

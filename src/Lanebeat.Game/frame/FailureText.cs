@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
 
 namespace GameLib;
@@ -19,9 +20,12 @@ public static partial class FailureText
         ArgumentNullException.ThrowIfNull(exception);
         for (var e = exception; e is not null; e = e.InnerException)
         {
-            if (e is GameDataException { File: { } file })
+            if (e is DataFileException { File: { } file })
             {
-                var message = e.Message.StartsWith(file + ": ", StringComparison.Ordinal) ? e.Message[(file.Length + 2)..] : e.Message;
+                // "file: field 'x' ..." and "file, line 3: ..." both lead with the file, which the view names on its own.
+                var message = e.Message.StartsWith(file + ": ", StringComparison.Ordinal) || e.Message.StartsWith(file + ", ", StringComparison.Ordinal)
+                    ? e.Message[(file.Length + 2)..]
+                    : e.Message;
                 return new PreloadFailure(key, Relative(file), Sentence(message));
             }
         }

@@ -1,4 +1,5 @@
 using Lanebeat.Platform.Ads;
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
@@ -81,7 +82,7 @@ public sealed class BannerAdsScript : SceneComponent
         {
             return SpriteAtlas.Load(HouseAtlasAsset).Sprite(HouseFrameName);
         }
-        catch (Exception ex) when (ex is InvalidDataException or KeyNotFoundException)
+        catch (Exception ex) when (ex is DataFileException or KeyNotFoundException)
         {
             Log.Warning($"No house banner: {ex.Message}");
             return null;

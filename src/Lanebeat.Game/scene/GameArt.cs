@@ -1,3 +1,4 @@
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.UI;
 
 namespace GameLib;
@@ -8,9 +9,6 @@ public sealed class GameArt
     public const string ArtFolder = "Assets/Game/Art";
     public const string AtlasExtension = ".atlas.json";
 
-    /// <summary>The sheets the game draws from; one missing is named as such, not found later as a missing frame.</summary>
-    public static readonly IReadOnlyList<string> ShippedAtlasNames = ["Big", "Character", "Ending", "Opening", "Rings", "Stage", "UI"];
-
     private readonly SpriteAtlas[] _atlases;
 
     private GameArt(params SpriteAtlas[] atlases) => _atlases = atlases;
@@ -18,37 +16,13 @@ public sealed class GameArt
     /// <summary>Art from atlases already loaded (tests use small made-up ones).</summary>
     public static GameArt From(params SpriteAtlas[] atlases) => new(atlases);
 
-    /// <summary>Every atlas of the art folder, in name order.</summary>
-    public static GameArt LoadShipped()
-    {
-        try
-        {
-            var folder = Lanebeat.Platform.Files.AppPaths.ResolveAsset(ArtFolder);
-            foreach (var name in ShippedAtlasNames)
-            {
-                var asset = $"{ArtFolder}/{name}{AtlasExtension}";
-                if (!File.Exists(Lanebeat.Platform.Files.AppPaths.ResolveAsset(asset)))
-                {
-                    throw new GameDataException($"{asset}: the file is missing; the game's art needs this atlas.");
-                }
-            }
+    /// <summary>
+    /// The sheets the game draws from, in name order. Each is required: with one deleted, the first lookup of one of
+    /// its frames would fail far from the cause, so the missing file is named at load.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ShippedAtlasNames = ["Big", "Character", "Ending", "Opening", "Rings", "Stage", "UI"];
 
-            var atlases = Directory.Exists(folder)
-                ? Directory.GetFiles(folder, "*" + AtlasExtension).Order(StringComparer.Ordinal)
-                    .Select(f => SpriteAtlas.Load($"{ArtFolder}/{Path.GetFileName(f)}")).ToArray()
-                : [];
-            if (atlases.Length == 0)
-            {
-                throw new InvalidDataException($"{ArtFolder}: no sprite atlases ({AtlasExtension}) found.");
-            }
-
-            return new GameArt(atlases);
-        }
-        catch (InvalidDataException ex)
-        {
-            throw new GameDataException(ex.Message, ex);
-        }
-    }
+    public static GameArt LoadShipped() => new([.. ShippedAtlasNames.Select(name => SpriteAtlas.Load($"{ArtFolder}/{name}{AtlasExtension}"))]);
 
     public IReadOnlyList<SpriteAtlas> Atlases => _atlases;
 
@@ -62,7 +36,7 @@ public sealed class GameArt
             }
         }
 
-        throw new GameDataException($"{string.Join(", ", _atlases.Select(a => a.AssetPath))}: no frame '{name}'");
+        throw new DataFileException(ArtFolder, null, $"no atlas has the frame {DataFileException.Quote(name)}");
     }
 
     public FigureInfo Figure(string name)
@@ -75,6 +49,6 @@ public sealed class GameArt
             }
         }
 
-        throw new GameDataException($"{string.Join(", ", _atlases.Select(a => a.AssetPath))}: no figure '{name}'");
+        throw new DataFileException(ArtFolder, null, $"no atlas has the figure {DataFileException.Quote(name)}");
     }
 }

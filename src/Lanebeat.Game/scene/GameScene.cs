@@ -1,3 +1,4 @@
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
@@ -16,7 +17,7 @@ public static class GameScene
     public const string UIRootNodeName = "UIRoot";
     public const string InputActionsAssetPath = "Assets/Game/Input/InputActions.json";
 
-    /// <summary>Builds the scene in <paramref name="world"/>; throws <see cref="GameDataException"/> for broken tuning data.</summary>
+    /// <summary>Builds the scene in <paramref name="world"/>; throws <see cref="DataFileException"/> for broken tuning data.</summary>
     public static Scene Build(GameWorld world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -86,16 +87,12 @@ public static class GameScene
         }
     }
 
-    // Broken action data is reported like broken tuning data: the message names the file and the field.
+    // Broken action data is reported like broken tuning data: the message names the file and the field. An action the
+    // game or the bot plays by name must be there, or it would find nothing, every frame.
     private static ActionAsset LoadInputActions()
     {
-        try
-        {
-            return ActionAssetReader.ReadFile(AppPaths.ResolveAsset(InputActionsAssetPath), InputActionsAssetPath);
-        }
-        catch (ActionAssetException ex)
-        {
-            throw new GameDataException(ex.Message, ex);
-        }
+        var asset = ActionAssetReader.ReadFile(AppPaths.ResolveAsset(InputActionsAssetPath), InputActionsAssetPath);
+        ActionAssetReader.RequireActions(asset, InputActionsAssetPath, GameInputManage.UIActionMapName, GameInputManage.RequiredActions);
+        return asset;
     }
 }

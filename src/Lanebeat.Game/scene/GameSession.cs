@@ -1,3 +1,4 @@
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services.Events;
@@ -53,18 +54,18 @@ public static class GameSession
         var row = DataTableExpansion.GetUITableLineByID(FrameCompoent.DataTableCom, id);
         if (row is null)
         {
-            throw new GameDataException(table, $"row {id}", $"is missing: the game panel ({PanelGameBuilder.FormName}) opens through it");
+            throw new DataFileException(table, $"row {id}", $"is missing: the game panel ({PanelGameBuilder.FormName}) opens through it");
         }
 
         if (row.UIName != PanelGameBuilder.FormName)
         {
-            throw new GameDataException(table, $"row {id}", $"names the form '{row.UIName}'; the game panel is '{PanelGameBuilder.FormName}'");
+            throw new DataFileException(table, $"row {id}", $"names the form '{row.UIName}'; the game panel is '{PanelGameBuilder.FormName}'");
         }
 
         var layers = CommonStaticValue.UILyaerName.Count;
         if (row.Layer < 0 || row.Layer >= layers)
         {
-            throw new GameDataException(table, $"row {id}", $"names layer {row.Layer}; the UI layers are 0 to {layers - 1}");
+            throw new DataFileException(table, $"row {id}", $"names layer {row.Layer}; the UI layers are 0 to {layers - 1}");
         }
     }
 

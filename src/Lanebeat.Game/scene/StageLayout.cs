@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
 
 namespace GameLib;
@@ -12,6 +13,12 @@ public sealed class StageLayout
 {
     public const string AssetPath = "Assets/Game/SceneData/Stage.json";
     public const int LaneCount = 5;
+
+    /// <summary>The canvas the stage is laid out on.</summary>
+    public static readonly Vector2 Canvas = new(1920f, 1080f);
+
+    /// <summary>How far from the character a lane may reach: the canvas's diagonal (lanes may start off-screen).</summary>
+    public static readonly float Reach = Canvas.Length();
 
     public Vector2 Character { get; private init; }
 
@@ -30,120 +37,140 @@ public sealed class StageLayout
 
     public static StageLayout Load(string path, string displayName)
     {
-        try
-        {
-            return Parse(File.ReadAllText(path), displayName);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new GameDataException($"{displayName}: cannot read the stage data ({ex.Message})", ex);
-        }
+        using var document = JsonDataFile.Load(path, displayName, "stage data");
+        return Read(document.Root(displayName));
     }
 
     public static StageLayout Parse(string json, string file)
     {
-        try
-        {
-            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-            var root = document.RootElement;
-            var defaults = root.TryGetProperty("LaneDefaults", out var d) ? d : default;
-            var lanes = new List<LaneLayout>();
-            var laneArray = Get(root, "Lanes", file, "Lanes");
-            foreach (var lane in laneArray.EnumerateArray())
-            {
-                lanes.Add(ParseLane(lane, defaults, file, $"Lanes[{lanes.Count}]"));
-            }
-
-            if (lanes.Count != LaneCount)
-            {
-                throw new GameDataException(file, "Lanes", $"needs {LaneCount} lanes but has {lanes.Count}");
-            }
-
-            for (var i = 0; i < LaneCount; i++)
-            {
-                if (lanes.Count(l => l.DirectionIndex == i) != 1)
-                {
-                    throw new GameDataException(file, "Lanes", $"needs exactly one lane with DirectionIndex {i}");
-                }
-            }
-
-            var row = Get(root, "ButtonRow", file, "ButtonRow");
-            return new StageLayout
-            {
-                Character = Vec2(Get(root, "Character", file, "Character"), file, "Character"),
-                Lanes = lanes,
-                ButtonRowY = Get(row, "Y", file, "ButtonRow.Y").GetSingle(),
-                ButtonSpacing = Get(row, "Spacing", file, "ButtonRow.Spacing").GetSingle(),
-                ButtonSize = Get(row, "Size", file, "ButtonRow.Size").GetSingle(),
-                Rings = [.. Get(root, "Rings", file, "Rings").EnumerateArray().Select(e => e.GetSingle())],
-            };
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
-        {
-            throw new GameDataException($"{file}: not valid stage data ({ex.Message})", ex);
-        }
+        using var document = JsonDataFile.Parse(json, file);
+        return Read(document.Root(file));
     }
 
-    private static LaneLayout ParseLane(JsonElement lane, JsonElement defaults, string file, string field)
+    private static StageLayout Read(DataNode root)
     {
-        JsonElement Field(string name) =>
-            lane.TryGetProperty(name, out var own) ? own
-            : defaults.ValueKind == JsonValueKind.Object && defaults.TryGetProperty(name, out var shared) ? shared
-            : throw new GameDataException(file, $"{field}.{name}", "is missing");
-
-        var points = Field("RangePoint").EnumerateArray().Select(e => e.GetSingle()).ToArray();
-        if (points.Length != PathWayItem.RangePointCount)
+        var defaults = root.TryGet("LaneDefaults", out var d, "an object of stage data") ? d : default;
+        if (defaults.Kind != JsonValueKind.Undefined && !defaults.IsObject)
         {
-            throw new GameDataException(file, $"{field}.RangePoint", $"needs {PathWayItem.RangePointCount} heights but has {points.Length}");
+            throw defaults.Wrong("an object");
         }
 
-        for (var i = 1; i < points.Length; i++)
+        var laneArray = root.Get("Lanes");
+        var lanes = new List<LaneLayout>();
+        foreach (var lane in laneArray.Items("an array of lanes"))
         {
-            if (!(points[i] < points[i - 1]))
+            lanes.Add(ParseLane(lane, defaults));
+        }
+
+        if (lanes.Count != LaneCount)
+        {
+            throw laneArray.Fault($"needs {LaneCount} lanes but has {lanes.Count}");
+        }
+
+        for (var i = 0; i < LaneCount; i++)
+        {
+            if (lanes.Count(l => l.DirectionIndex == i) != 1)
             {
-                throw new GameDataException(file, $"{field}.RangePoint[{i}]", "must be lower than the point before it");
+                throw laneArray.Fault($"needs exactly one lane with DirectionIndex {i}");
             }
         }
 
-        var scores = Field("RangeScore").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        var row = root.Get("ButtonRow");
+        var character = Vec2(root.Get("Character"));
+        if (character.X < 0 || character.X > Canvas.X || character.Y < 0 || character.Y > Canvas.Y)
+        {
+            throw root.Get("Character").Fault($"must lie inside the {Canvas.X} x {Canvas.Y} canvas");
+        }
+
+        var rings = root.Get("Rings");
+        return new StageLayout
+        {
+            Character = character,
+            Lanes = lanes,
+            ButtonRowY = Ranged(row.Get("Y", "an object"), 0, Canvas.Y, "a height inside the canvas"),
+            // Five buttons side by side around the centre: the outer ones sit two spacings out.
+            ButtonSpacing = Ranged(row.Get("Spacing"), float.Epsilon, Canvas.X / 4f, "above 0 and small enough that five buttons fit the canvas"),
+            ButtonSize = Ranged(row.Get("Size"), float.Epsilon, Canvas.Y, "above 0 and no larger than the canvas"),
+            Rings = [.. rings.Items("an array of ring radii").Select(e => Ranged(e, float.Epsilon, Reach, "a radius above 0 within the canvas's reach"))],
+        };
+    }
+
+    private static LaneLayout ParseLane(DataNode lane, DataNode defaults)
+    {
+        DataNode Field(string name) =>
+            lane.TryGet(name, out var own, "a lane object") ? own
+            : defaults.IsObject && defaults.TryGet(name, out var shared) ? shared
+            : throw new DataFileException(lane.File, $"{lane.Path}.{name}", "is missing");
+
+        var pointList = Field("RangePoint");
+        var points = pointList.Floats();
+        if (points.Length != PathWayItem.RangePointCount)
+        {
+            throw pointList.Fault($"needs {PathWayItem.RangePointCount} heights but has {points.Length}");
+        }
+
+        for (var i = 0; i < points.Length; i++)
+        {
+            if (Math.Abs(points[i]) > Reach)
+            {
+                throw pointList[i].Fault("must lie within the canvas's reach");
+            }
+
+            if (i > 0 && !(points[i] < points[i - 1]))
+            {
+                throw pointList[i].Fault("must be lower than the point before it");
+            }
+        }
+
+        var scoreList = Field("RangeScore");
+        var scores = scoreList.Ints();
         if (scores.Length != PathWayItem.RangePointCount - 1)
         {
-            throw new GameDataException(file, $"{field}.RangeScore", $"needs {PathWayItem.RangePointCount - 1} scores but has {scores.Length}");
+            throw scoreList.Fault($"needs {PathWayItem.RangePointCount - 1} scores but has {scores.Length}");
+        }
+
+        if (Array.FindIndex(scores, s => s < 0) is var negative and >= 0)
+        {
+            throw scoreList[negative].Fault("must not be negative");
         }
 
         var start = Field("StartPos");
-        if (start.GetArrayLength() != 3)
+        if (!start.IsArray || start.Count != 3)
         {
-            throw new GameDataException(file, $"{field}.StartPos", "must be [x, y, z]");
+            throw start.Fault("must be [x, y, z]");
         }
 
-        var startPos = new Vector3(start[0].GetSingle(), start[1].GetSingle(), start[2].GetSingle());
+        var startPos = new Vector3(start[0].Float(), start[1].Float(), start[2].Float());
+        if (Math.Abs(startPos.X) > Reach || Math.Abs(startPos.Y) > Reach || Math.Abs(startPos.Z) > Reach)
+        {
+            throw start.Fault("must lie within the canvas's reach");
+        }
+
         if (!(startPos.Y > points[0]))
         {
-            throw new GameDataException(file, $"{field}.StartPos", "must start above the first range point");
+            throw start.Fault("must start above the first range point");
         }
 
-        var name = Field("ButtonName").GetString();
-        if (string.IsNullOrEmpty(name))
-        {
-            throw new GameDataException(file, $"{field}.ButtonName", "must name an input action");
-        }
-
+        var name = Field("ButtonName").Name("the name of an input action");
+        var direction = Field("DirectionIndex");
         return new LaneLayout(
-            Field("DirectionIndex").GetInt32(),
-            Field("Rotation").GetSingle(),
+            direction.Int() is var index and >= 0 and < LaneCount ? index : throw direction.Fault($"must be 0 to {LaneCount - 1}"),
+            Ranged(Field("Rotation"), -360, 360, "an angle from -360 to 360 degrees"),
             startPos,
-            Field("StartRotation").GetSingle(),
+            Ranged(Field("StartRotation"), -360, 360, "an angle from -360 to 360 degrees"),
             points,
             scores,
             name);
     }
 
-    private static JsonElement Get(JsonElement e, string name, string file, string field) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) ? v : throw new GameDataException(file, field, "is missing");
+    private static float Ranged(DataNode node, float min, float max, string what)
+    {
+        var value = node.Float();
+        return value >= min && value <= max ? value : throw node.Wrong(what);
+    }
 
-    private static Vector2 Vec2(JsonElement e, string file, string field) =>
-        e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2 ? new Vector2(e[0].GetSingle(), e[1].GetSingle()) : throw new GameDataException(file, field, "must be [x, y]");
+    private static Vector2 Vec2(DataNode e) =>
+        e.IsArray && e.Count == 2 ? new Vector2(e[0].Float(), e[1].Float()) : throw e.Fault("must be [x, y]");
 
     /// <summary>One lane: its direction, its angle on the stage (degrees, counter-clockwise from straight up), and its path.</summary>
     public sealed record LaneLayout(int DirectionIndex, float Rotation, Vector3 StartPos, float StartRotation, float[] RangePoint, int[] RangeScore, string ButtonName);

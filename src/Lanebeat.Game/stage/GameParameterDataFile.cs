@@ -1,28 +1,28 @@
 using System.Numerics;
-using System.Text.Json;
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
 
 namespace GameLib;
 
 /// <summary>
 /// Reads the tuning data file over the constructor defaults of <see cref="GameParameterData"/> and checks that
-/// every array covers what the stage reads. Any fault is a <see cref="GameDataException"/> naming the file and field.
+/// every array covers what the stage reads. Any fault is a <see cref="DataFileException"/> naming the file and field.
 /// </summary>
 public static class GameParameterDataFile
 {
     public const string AssetPath = "Assets/Game/SceneData/GameParameterData.json";
 
-    private static readonly Dictionary<string, Action<GameParameterData, Reader>> Fields = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Action<GameParameterData, DataNode>> Fields = new(StringComparer.Ordinal)
     {
         [nameof(GameParameterData.MaxBlood)] = (d, r) => d.MaxBlood = r.Int(),
         [nameof(GameParameterData.MaxGas)] = (d, r) => d.MaxGas = r.Int(),
         [nameof(GameParameterData.MaxLevel)] = (d, r) => d.MaxLevel = r.Int(),
         [nameof(GameParameterData.MinComboNum)] = (d, r) => d.MinComboNum = r.Int(),
-        [nameof(GameParameterData.CreatTime)] = (d, r) => d.CreatTime = r.FloatArray(),
-        [nameof(GameParameterData.SpeeedStart)] = (d, r) => d.SpeeedStart = r.VectorArray(),
-        [nameof(GameParameterData.SpeeedEnd)] = (d, r) => d.SpeeedEnd = r.VectorArray(),
-        [nameof(GameParameterData.PassNeed)] = (d, r) => d.PassNeed = r.IntArray(),
-        [nameof(GameParameterData.NeedRange)] = (d, r) => d.NeedRange = r.IntArray(),
+        [nameof(GameParameterData.CreatTime)] = (d, r) => d.CreatTime = r.Floats(),
+        [nameof(GameParameterData.SpeeedStart)] = (d, r) => d.SpeeedStart = Vectors(r),
+        [nameof(GameParameterData.SpeeedEnd)] = (d, r) => d.SpeeedEnd = Vectors(r),
+        [nameof(GameParameterData.PassNeed)] = (d, r) => d.PassNeed = r.Ints(),
+        [nameof(GameParameterData.NeedRange)] = (d, r) => d.NeedRange = r.Ints(),
         [nameof(GameParameterData.ChangeTime)] = (d, r) => d.ChangeTime = r.Float(),
         [nameof(GameParameterData.StartWaitTime)] = (d, r) => d.StartWaitTime = r.Float(),
         [nameof(GameParameterData.EndWaitTime)] = (d, r) => d.EndWaitTime = r.Float(),
@@ -59,54 +59,22 @@ public static class GameParameterDataFile
 
     public static void ApplyFile(GameParameterData target, string path, string displayName)
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new GameDataException($"{displayName}: cannot read the tuning data ({ex.Message})", ex);
-        }
-
-        Apply(target, json, displayName);
+        ArgumentNullException.ThrowIfNull(target);
+        using var document = JsonDataFile.Load(path, displayName, "tuning data");
+        Apply(target, document.Root(displayName));
     }
 
     public static void Apply(GameParameterData target, string json, string file)
     {
         ArgumentNullException.ThrowIfNull(target);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException ex)
-        {
-            throw new GameDataException($"{file}: not valid JSON ({ex.Message})", ex);
-        }
-
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new GameDataException($"{file}: expected one JSON object of tuning fields");
-            }
-
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                if (!Fields.TryGetValue(member.Name, out var assign))
-                {
-                    throw new GameDataException(file, member.Name, "is not a tuning field");
-                }
-
-                assign(target, new Reader(file, member.Name, member.Value));
-            }
-        }
-
-        Validate(target, file);
+        using var document = JsonDataFile.Parse(json, file);
+        Apply(target, document.Root(file));
     }
 
-    /// <summary>The stage indexes these arrays without checks, so they must cover every level and stage type.</summary>
+    /// <summary>
+    /// The stage indexes these arrays without checks and climbs one level at every endless switch up to MaxLevel, so the
+    /// arrays must cover every level and stage type and every value must be one the stage can run on.
+    /// </summary>
     public static void Validate(GameParameterData data, string file)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -114,17 +82,20 @@ public static class GameParameterDataFile
         Require(data.MaxGas > 0, file, nameof(data.MaxGas), "must be above 0");
         Require(data.MaxLevel >= 1, file, nameof(data.MaxLevel), "must be at least 1 (endless play starts at level 1)");
         Require(data.MinComboNum >= 0, file, nameof(data.MinComboNum), "must not be negative");
-        var levels = data.MaxLevel + 1;
-        RequireLength(data.CreatTime.Length, levels, file, nameof(data.CreatTime), "one entry per level 0 to MaxLevel");
-        RequireLength(data.SpeeedStart.Length, levels, file, nameof(data.SpeeedStart), "one entry per level 0 to MaxLevel");
-        RequireLength(data.SpeeedEnd.Length, levels, file, nameof(data.SpeeedEnd), "one entry per level 0 to MaxLevel");
+        // Counted in long: MaxLevel + 1 must not wrap round and pass as a small number.
+        var levels = (long)data.MaxLevel + 1;
+        RequireLength(data.CreatTime.Length, levels, file, nameof(data.CreatTime));
+        RequireLength(data.SpeeedStart.Length, levels, file, nameof(data.SpeeedStart));
+        RequireLength(data.SpeeedEnd.Length, levels, file, nameof(data.SpeeedEnd));
         RequireLength(data.PassNeed.Length, 5, file, nameof(data.PassNeed), "one entry per stage type 0 to 4");
         RequireLength(data.NeedRange.Length, 2, file, nameof(data.NeedRange), "a lowest and an upper bound");
         for (var level = 0; level < levels; level++)
         {
-            Require(data.CreatTime[level] > 0, file, $"{nameof(data.CreatTime)}[{level}]", "must be above 0 seconds");
-            Require(data.SpeeedStart[level].Y > 0, file, $"{nameof(data.SpeeedStart)}[{level}]", "needs a speed (y) above 0");
-            Require(data.SpeeedEnd[level].Y >= data.SpeeedStart[level].Y, file, $"{nameof(data.SpeeedEnd)}[{level}]", "needs a speed (y) no lower than SpeeedStart's");
+            Require(float.IsFinite(data.CreatTime[level]) && data.CreatTime[level] > 0, file, $"{nameof(data.CreatTime)}[{level}]", "must be above 0 seconds");
+            var start = data.SpeeedStart[level];
+            var end = data.SpeeedEnd[level];
+            Require(IsFinite(start) && start.Y > 0, file, $"{nameof(data.SpeeedStart)}[{level}]", "needs finite numbers and a speed (y) above 0");
+            Require(IsFinite(end) && end.Y >= start.Y, file, $"{nameof(data.SpeeedEnd)}[{level}]", "needs finite numbers and a speed (y) no lower than SpeeedStart's");
         }
 
         for (var type = 0; type < 5; type++)
@@ -133,14 +104,40 @@ public static class GameParameterDataFile
         }
 
         Require(data.NeedRange[0] > 0 && data.NeedRange[1] > data.NeedRange[0], file, nameof(data.NeedRange), "needs 0 < first < second");
-        Require(data.ChangeTime >= 0 && data.StartWaitTime >= 0 && data.EndWaitTime >= 0 && data.BigToEndWait >= 0, file, "ChangeTime/StartWaitTime/EndWaitTime/BigToEndWait", "must not be negative");
+        RequireTime(data.ChangeTime, file, nameof(data.ChangeTime));
+        RequireTime(data.StartWaitTime, file, nameof(data.StartWaitTime));
+        RequireTime(data.EndWaitTime, file, nameof(data.EndWaitTime));
+        RequireTime(data.BigToEndWait, file, nameof(data.BigToEndWait));
     }
 
-    private static void RequireLength(int actual, int needed, string file, string field, string what)
+    private static void Apply(GameParameterData target, DataNode root)
+    {
+        foreach (var (name, value) in root.Members("one JSON object of tuning fields"))
+        {
+            if (!Fields.TryGetValue(name, out var assign))
+            {
+                throw value.Fault("is not a tuning field");
+            }
+
+            assign(target, value);
+        }
+
+        Validate(target, root.File);
+    }
+
+    private static Vector3[] Vectors(DataNode node) => [.. node.Items().Select(e =>
+        e.IsArray && e.Count == 3 ? new Vector3(e[0].Float(), e[1].Float(), e[2].Float()) : throw e.Wrong("a vector of 3 numbers"))];
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static void RequireTime(float seconds, string file, string field) =>
+        Require(float.IsFinite(seconds) && seconds >= 0, file, field, "must be a number of seconds, not negative");
+
+    private static void RequireLength(int actual, long needed, string file, string field, string what = "one entry per level 0 to MaxLevel")
     {
         if (actual < needed)
         {
-            throw new GameDataException(file, field, $"needs {needed} entries ({what}) but has {actual}");
+            throw new DataFileException(file, field, $"needs {needed} entries ({what}) but has {actual}");
         }
     }
 
@@ -148,66 +145,7 @@ public static class GameParameterDataFile
     {
         if (!condition)
         {
-            throw new GameDataException(file, field, problem);
+            throw new DataFileException(file, field, problem);
         }
-    }
-
-    private sealed class Reader(string file, string field, JsonElement value)
-    {
-        public int Int() => ReadInt(value, field);
-
-        public float Float() => ReadFloat(value, field);
-
-        public string Text() =>
-            value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Wrong(value, field, "a text");
-
-        public int[] IntArray() => Array(value, (e, i) => ReadInt(e, $"{field}[{i}]"));
-
-        public float[] FloatArray() => Array(value, (e, i) => ReadFloat(e, $"{field}[{i}]"));
-
-        public Vector3[] VectorArray() => Array(value, (e, i) =>
-        {
-            var name = $"{field}[{i}]";
-            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3)
-            {
-                throw Wrong(e, name, "a vector of 3 numbers");
-            }
-
-            return new Vector3(ReadFloat(e[0], name + "[0]"), ReadFloat(e[1], name + "[1]"), ReadFloat(e[2], name + "[2]"));
-        });
-
-        private T[] Array<T>(JsonElement element, Func<JsonElement, int, T> read)
-        {
-            if (element.ValueKind != JsonValueKind.Array)
-            {
-                throw Wrong(element, field, "an array");
-            }
-
-            var result = new T[element.GetArrayLength()];
-            var i = 0;
-            foreach (var item in element.EnumerateArray())
-            {
-                result[i] = read(item, i);
-                i++;
-            }
-
-            return result;
-        }
-
-        private int ReadInt(JsonElement element, string name) =>
-            element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var v) ? v : throw Wrong(element, name, "a whole number");
-
-        private float ReadFloat(JsonElement element, string name) =>
-            element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var v) && float.IsFinite(v) ? v : throw Wrong(element, name, "a number");
-
-        private GameDataException Wrong(JsonElement found, string name, string expected) =>
-            new(file, name, $"must be {expected}, found {Describe(found)}");
-
-        private static string Describe(JsonElement element) => element.ValueKind switch
-        {
-            JsonValueKind.String => $"the text \"{element.GetString()}\"",
-            JsonValueKind.Undefined => "nothing",
-            _ => element.GetRawText().Length <= 40 ? element.GetRawText() : element.ValueKind.ToString(),
-        };
     }
 }

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Lanebeat.Platform.Data;
 
 namespace Lanebeat.Platform.Audio;
 
@@ -29,8 +29,8 @@ public sealed class CueSheet
 
     public AudioCue? Find(string name) => _byName.GetValueOrDefault(name);
 
-    /// <summary>Reads and checks the sheet at <paramref name="path"/>; throws <see cref="CueSheetException"/> naming the file.</summary>
-    public static CueSheet Load(string path)
+    /// <summary>Reads and checks the sheet at <paramref name="path"/>; throws <see cref="DataFileException"/> naming the file.</summary>
+    public static CueSheet Load(string path, string? file = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         string json;
@@ -40,92 +40,67 @@ public sealed class CueSheet
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new CueSheetException($"{path}: cannot read the cue sheet ({ex.Message}).", ex);
+            throw new DataFileException(file ?? path, null, $"cannot read the cue sheet ({ex.Message})", ex);
         }
 
-        return Parse(json, path);
+        return Parse(json, path, file);
     }
 
-    /// <summary>Checks the sheet text; <paramref name="path"/> names it in errors and anchors the relative file names.</summary>
-    public static CueSheet Parse(string json, string path)
+    /// <summary>
+    /// Checks the sheet text; <paramref name="path"/> anchors the relative file names, <paramref name="file"/> (the
+    /// path by default) names the sheet in errors.
+    /// </summary>
+    public static CueSheet Parse(string json, string path, string? file = null)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentException.ThrowIfNullOrEmpty(path);
-        JsonDocument document;
-        try
+        file ??= path;
+        using var document = JsonDataFile.Parse(json, file);
+        var list = document.Root(file).Get("cues", "an object with a \"cues\" array");
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? Path.GetFullPath(".");
+        var cues = new List<AudioCue>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in list.Items("an array of cues"))
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException ex)
-        {
-            throw new CueSheetException($"{path}: not valid JSON ({ex.Message}).", ex);
-        }
-
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object
-                || !document.RootElement.TryGetProperty("cues", out var list)
-                || list.ValueKind != JsonValueKind.Array)
+            var cue = ReadCue(entry, folder);
+            if (!names.Add(cue.Name))
             {
-                throw new CueSheetException($"{path}: the sheet needs a \"cues\" array.");
+                throw entry.Get("name").Fault($"repeats the cue {DataFileException.Quote(cue.Name)}");
             }
 
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? Path.GetFullPath(".");
-            var cues = new List<AudioCue>();
-            var names = new HashSet<string>(StringComparer.Ordinal);
-            var index = 0;
-            foreach (var entry in list.EnumerateArray())
-            {
-                var cue = ReadCue(entry, index, path, folder);
-                if (!names.Add(cue.Name))
-                {
-                    throw new CueSheetException($"{path}: cue '{cue.Name}' is listed twice.");
-                }
-
-                cues.Add(cue);
-                index++;
-            }
-
-            return new CueSheet(path, cues);
+            cues.Add(cue);
         }
+
+        return new CueSheet(path, cues);
     }
 
-    private static AudioCue ReadCue(JsonElement entry, int index, string path, string folder)
+    private static AudioCue ReadCue(DataNode entry, string folder)
     {
-        if (entry.ValueKind != JsonValueKind.Object)
-        {
-            throw new CueSheetException($"{path}: entry {index} of \"cues\" is not an object.");
-        }
-
-        var name = Text(entry, "name");
-        if (string.IsNullOrEmpty(name))
-        {
-            throw new CueSheetException($"{path}: entry {index} of \"cues\" has no \"name\".");
-        }
-
-        var file = Text(entry, "file");
-        if (string.IsNullOrEmpty(file))
-        {
-            throw new CueSheetException($"{path}: cue '{name}' has no \"file\".");
-        }
-
-        var category = Text(entry, "category");
+        var name = entry.Get("name", "a cue object").Name();
+        var file = entry.Get("file").Name("a file name");
+        var categoryNode = entry.Get("category");
+        var category = categoryNode.Text("a category name");
         if (!AudioCategory.IsKnown(category))
         {
-            var shown = category is null ? "no \"category\"" : $"the unknown category '{category}'";
-            throw new CueSheetException($"{path}: cue '{name}' has {shown} (known: {string.Join(", ", AudioCategory.All)}).");
+            throw categoryNode.Fault($"of cue {DataFileException.Quote(name)} is the unknown category {DataFileException.Quote(category)} (known: {string.Join(", ", AudioCategory.All)})");
         }
 
         // Sound files belong to the audio folder; a sheet must not point the game anywhere else on the disk.
-        var fullPath = Path.GetFullPath(Path.Combine(folder, file));
-        if (Path.IsPathRooted(file) || !fullPath.StartsWith(folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        string fullPath;
+        try
         {
-            throw new CueSheetException($"{path}: the file '{file}' of cue '{name}' is outside the folder of the cue sheet.");
+            fullPath = Path.GetFullPath(Path.Combine(folder, file));
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataFileException(entry.File, entry.Path + ".file", "is not a file name", ex);
         }
 
-        return new AudioCue(name, file, fullPath, category!);
-    }
+        if (Path.IsPathRooted(file) || !fullPath.StartsWith(folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            throw new DataFileException(entry.File, entry.Path + ".file", $"of cue {DataFileException.Quote(name)} points outside the folder of the cue sheet");
+        }
 
-    private static string? Text(JsonElement entry, string property) =>
-        entry.TryGetProperty(property, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        return new AudioCue(name, file, fullPath, category);
+    }
 }

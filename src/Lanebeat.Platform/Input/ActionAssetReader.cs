@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Lanebeat.Platform.Data;
 
 namespace Lanebeat.Platform.Input;
 
@@ -8,7 +8,7 @@ namespace Lanebeat.Platform.Input;
 /// { "maps": [ { "name": "UI", "actions": [
 ///     { "name": "A", "type": "Button", "keys": ["Enter"], "gamepad": ["FaceDown"], "description": "..." } ] } ] }
 /// </code>
-/// Every fault is an <see cref="ActionAssetException"/> naming the file and the field, so a typo in the data is
+/// Every fault is a <see cref="DataFileException"/> naming the file and the field, so a typo in the data is
 /// found at start-up and not as a key that silently does nothing.
 /// </summary>
 public static class ActionAssetReader
@@ -24,160 +24,136 @@ public static class ActionAssetReader
     public static ActionAsset ReadFile(string path, string displayName)
     {
         ArgumentNullException.ThrowIfNull(path);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ActionAssetException($"{displayName}: cannot read the input actions ({ex.Message})", ex);
-        }
-
-        return Parse(json, displayName);
+        using var document = JsonDataFile.Load(path, displayName, "input actions");
+        return Read(document.Root(displayName));
     }
 
     public static ActionAsset Parse(string json, string file)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(file);
-        JsonDocument document;
-        try
+        using var document = JsonDataFile.Parse(json, file);
+        return Read(document.Root(file));
+    }
+
+    /// <summary>
+    /// Checks that map <paramref name="mapName"/> of <paramref name="asset"/> has every action in
+    /// <paramref name="actionNames"/>: code that plays by action name would otherwise find nothing, every frame.
+    /// </summary>
+    public static void RequireActions(ActionAsset asset, string file, string mapName, IEnumerable<string> actionNames)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        ArgumentNullException.ThrowIfNull(actionNames);
+        var map = asset.FindMap(mapName) ?? throw new DataFileException(file, "maps", $"has no map named {DataFileException.Quote(mapName)}, which the game uses");
+        foreach (var name in actionNames)
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException ex)
-        {
-            throw new ActionAssetException($"{file}: not valid JSON ({ex.Message})", ex);
-        }
-
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            if (map.FindAction(name) is null)
             {
-                throw new ActionAssetException($"{file}: expected one JSON object with a \"maps\" array");
+                throw new DataFileException(file, $"maps[{mapName}].actions", $"has no action named {DataFileException.Quote(name)}, which the game uses");
             }
-
-            CheckFields(file, root, string.Empty, AssetFields, "the asset");
-            var maps = RequireArray(file, root, "maps", "maps", "an array of maps");
-            if (maps.GetArrayLength() == 0)
-            {
-                throw new ActionAssetException(file, "maps", "is empty: the asset needs at least one map");
-            }
-
-            var result = new List<ActionMap>();
-            var index = 0;
-            foreach (var map in maps.EnumerateArray())
-            {
-                result.Add(ReadMap(file, map, index++, result));
-            }
-
-            return new ActionAsset(result);
         }
     }
 
-    private static ActionMap ReadMap(string file, JsonElement map, int index, List<ActionMap> earlier)
+    private static ActionAsset Read(DataNode root)
     {
-        var at = $"maps[{index}]";
-        RequireObject(file, map, at, "a map object");
-        var name = RequireName(file, map, at);
-        if (earlier.Exists(m => m.Name == name))
+        if (!root.IsObject)
         {
-            throw new ActionAssetException(file, at + ".name", $"repeats the map name \"{name}\"");
+            throw new DataFileException(root.File, null, "expected one JSON object with a \"maps\" array");
         }
 
-        at = $"maps[{name}]";
-        CheckFields(file, map, at + ".", MapFields, "a map");
-        var actions = RequireArray(file, map, "actions", at + ".actions", "an array of actions");
-        if (actions.GetArrayLength() == 0)
+        CheckFields(root, AssetFields, "the asset");
+        var maps = RequireArray(root, "maps", "an array of maps");
+        if (maps.Count == 0)
         {
-            throw new ActionAssetException(file, at + ".actions", "is empty: a map needs at least one action");
+            throw maps.Fault("is empty: the asset needs at least one map");
+        }
+
+        var result = new List<ActionMap>();
+        foreach (var map in maps.Items())
+        {
+            result.Add(ReadMap(map, result));
+        }
+
+        return new ActionAsset(result);
+    }
+
+    private static ActionMap ReadMap(DataNode map, List<ActionMap> earlier)
+    {
+        RequireObject(map, "a map object");
+        var name = RequireName(map);
+        if (earlier.Exists(m => m.Name == name))
+        {
+            throw map.Get("name").Fault($"repeats the map name {DataFileException.Quote(name)}");
+        }
+
+        map = map.Named($"maps[{name}]");
+        CheckFields(map, MapFields, "a map");
+        var actions = RequireArray(map, "actions", "an array of actions");
+        if (actions.Count == 0)
+        {
+            throw actions.Fault("is empty: a map needs at least one action");
         }
 
         var result = new List<ActionDefinition>();
-        var i = 0;
-        foreach (var action in actions.EnumerateArray())
+        foreach (var action in actions.Items())
         {
-            result.Add(ReadAction(file, action, $"{at}.actions", i++, result));
+            result.Add(ReadAction(action, actions.Path, result));
         }
 
-        return new ActionMap(name, result, OptionalText(file, map, "description", at + ".description"));
+        return new ActionMap(name, result, OptionalText(map, "description"));
     }
 
-    private static ActionDefinition ReadAction(string file, JsonElement action, string list, int index, List<ActionDefinition> earlier)
+    private static ActionDefinition ReadAction(DataNode action, string list, List<ActionDefinition> earlier)
     {
-        var at = $"{list}[{index}]";
-        RequireObject(file, action, at, "an action object");
-        var name = RequireName(file, action, at);
+        RequireObject(action, "an action object");
+        var name = RequireName(action);
         if (earlier.Exists(a => a.Name == name))
         {
-            throw new ActionAssetException(file, at + ".name", $"repeats the action name \"{name}\" of this map");
+            throw action.Get("name").Fault($"repeats the action name {DataFileException.Quote(name)} of this map");
         }
 
-        at = $"{list}[{name}]";
-        CheckFields(file, action, at + ".", ActionFields, "an action");
-        if (!action.TryGetProperty("type", out var typeElement))
+        action = action.Named($"{list}[{name}]");
+        CheckFields(action, ActionFields, "an action");
+        if (!action.TryGet("type", out var typeNode))
         {
-            throw new ActionAssetException(file, at + ".type", $"is missing (one of {string.Join(", ", TypeNames.Keys)})");
+            throw new DataFileException(action.File, action.Path + ".type", $"is missing (one of {string.Join(", ", TypeNames.Keys)})");
         }
 
-        var type = Lookup(file, typeElement, at + ".type", TypeNames, "action type");
+        var type = Lookup(typeNode, TypeNames, "action type");
         var bindings = new List<DeviceControl>();
-        ReadBindings(file, action, "keys", at, KeyNames, "key", DeviceControl.OfKey, bindings);
-        ReadBindings(file, action, "gamepad", at, PadButtonNames, "gamepad button", DeviceControl.OfPadButton, bindings);
+        ReadBindings(action, "keys", KeyNames, "key", DeviceControl.OfKey, bindings);
+        ReadBindings(action, "gamepad", PadButtonNames, "gamepad button", DeviceControl.OfPadButton, bindings);
         if (bindings.Count == 0)
         {
-            throw new ActionAssetException(file, at, "binds no key and no gamepad button");
+            throw action.Fault("binds no key and no gamepad button");
         }
 
-        return new ActionDefinition(name, type, bindings, OptionalText(file, action, "description", at + ".description"));
+        return new ActionDefinition(name, type, bindings, OptionalText(action, "description"));
     }
 
-    private static void ReadBindings<T>(
-        string file,
-        JsonElement action,
-        string property,
-        string at,
-        Dictionary<string, T> names,
-        string what,
-        Func<T, DeviceControl> control,
-        List<DeviceControl> bindings)
+    private static void ReadBindings<T>(DataNode action, string property, Dictionary<string, T> names, string what, Func<T, DeviceControl> control, List<DeviceControl> bindings)
         where T : struct, Enum
     {
-        if (!action.TryGetProperty(property, out var list))
+        if (!action.TryGet(property, out var list))
         {
             return;
         }
 
-        var field = $"{at}.{property}";
-        if (list.ValueKind != JsonValueKind.Array)
+        foreach (var entry in list.Items($"an array of {what} names"))
         {
-            throw new ActionAssetException(file, field, $"must be an array of {what} names, found {Describe(list)}");
-        }
-
-        var i = 0;
-        foreach (var entry in list.EnumerateArray())
-        {
-            var entryField = $"{field}[{i++}]";
-            var binding = control(Lookup(file, entry, entryField, names, what));
+            var binding = control(Lookup(entry, names, what));
             if (bindings.Contains(binding))
             {
-                throw new ActionAssetException(file, entryField, $"binds {Describe(entry)} a second time in this action");
+                throw entry.Fault($"binds {DataFileException.Quote(entry.Text())} a second time in this action");
             }
 
             bindings.Add(binding);
         }
     }
 
-    private static T Lookup<T>(string file, JsonElement element, string field, Dictionary<string, T> names, string what)
+    private static T Lookup<T>(DataNode node, Dictionary<string, T> names, string what)
     {
-        if (element.ValueKind != JsonValueKind.String)
-        {
-            throw new ActionAssetException(file, field, $"must be a {what} name, found {Describe(element)}");
-        }
-
-        var text = element.GetString()!;
+        var text = node.Text($"a {what} name");
         if (names.TryGetValue(text, out var value))
         {
             return value;
@@ -185,73 +161,46 @@ public static class ActionAssetReader
 
         var near = names.Keys.FirstOrDefault(k => string.Equals(k, text, StringComparison.OrdinalIgnoreCase));
         var hint = near is null ? string.Empty : $" (names are case-sensitive: \"{near}\"?)";
-        throw new ActionAssetException(file, field, $"is not a known {what} name: \"{text}\"{hint}");
+        throw node.Fault($"is not a known {what} name: {DataFileException.Quote(text)}{hint}");
     }
 
-    private static string RequireName(string file, JsonElement obj, string at)
+    private static string RequireName(DataNode obj) => obj.TryGet("name", out var name)
+        ? name.Name()
+        : throw new DataFileException(obj.File, obj.Path + ".name", "is missing");
+
+    private static string? OptionalText(DataNode obj, string property) => obj.TryGet(property, out var value) ? value.Text() : null;
+
+    private static DataNode RequireArray(DataNode obj, string property, string what)
     {
-        if (!obj.TryGetProperty("name", out var name))
+        if (!obj.TryGet(property, out var value))
         {
-            throw new ActionAssetException(file, at + ".name", "is missing");
+            throw new DataFileException(obj.File, Join(obj.Path, property), $"is missing (expected {what})");
         }
 
-        if (name.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(name.GetString()))
-        {
-            throw new ActionAssetException(file, at + ".name", $"must be a non-empty text, found {Describe(name)}");
-        }
-
-        return name.GetString()!;
+        return value.IsArray ? value : throw value.Wrong(what);
     }
 
-    private static string? OptionalText(string file, JsonElement obj, string property, string field)
+    private static void RequireObject(DataNode node, string what)
     {
-        if (!obj.TryGetProperty(property, out var value))
+        if (!node.IsObject)
         {
-            return null;
-        }
-
-        return value.ValueKind == JsonValueKind.String
-            ? value.GetString()
-            : throw new ActionAssetException(file, field, $"must be a text, found {Describe(value)}");
-    }
-
-    private static JsonElement RequireArray(string file, JsonElement obj, string property, string field, string what)
-    {
-        if (!obj.TryGetProperty(property, out var value))
-        {
-            throw new ActionAssetException(file, field, $"is missing (expected {what})");
-        }
-
-        return value.ValueKind == JsonValueKind.Array
-            ? value
-            : throw new ActionAssetException(file, field, $"must be {what}, found {Describe(value)}");
-    }
-
-    private static void RequireObject(string file, JsonElement element, string field, string what)
-    {
-        if (element.ValueKind != JsonValueKind.Object)
-        {
-            throw new ActionAssetException(file, field, $"must be {what}, found {Describe(element)}");
+            throw node.Wrong(what);
         }
     }
 
     // A misspelt field would otherwise be ignored and its bindings lost without a word.
-    private static void CheckFields(string file, JsonElement obj, string prefix, string[] allowed, string what)
+    private static void CheckFields(DataNode obj, string[] allowed, string what)
     {
-        foreach (var member in obj.EnumerateObject())
+        foreach (var (name, value) in obj.Members())
         {
-            if (Array.IndexOf(allowed, member.Name) < 0)
+            if (Array.IndexOf(allowed, name) < 0)
             {
-                throw new ActionAssetException(file, prefix + member.Name, $"is not a field of {what} (known: {string.Join(", ", allowed)})");
+                throw value.Fault($"is not a field of {what} (known: {string.Join(", ", allowed)})");
             }
         }
     }
 
-    private static string Describe(JsonElement element) => element.ValueKind switch
-    {
-        JsonValueKind.String => $"\"{element.GetString()}\"",
-        _ => element.GetRawText().Length <= 40 ? element.GetRawText() : element.ValueKind.ToString().ToLowerInvariant(),
-    };
+    private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 
     private static Dictionary<string, T> NamesOf<T>()
         where T : struct, Enum =>

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
 
 namespace Lanebeat.Platform.UI;
@@ -14,6 +14,9 @@ namespace Lanebeat.Platform.UI;
 /// </summary>
 public sealed class SpriteAtlas
 {
+    /// <summary>No texture the game loads is larger; a bigger rectangle is a damaged number, not art.</summary>
+    public const int MaxTextureSide = 16384;
+
     private readonly Dictionary<string, Sprite> _sprites;
     private readonly Dictionary<string, FigureInfo> _figures;
 
@@ -39,108 +42,94 @@ public sealed class SpriteAtlas
     /// <summary>Loads an atlas by its asset path (e.g. "Assets/Game/Art/Stage.atlas.json").</summary>
     public static SpriteAtlas Load(string assetPath)
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(AppPaths.ResolveAsset(assetPath));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{assetPath}: cannot read the atlas ({ex.Message}).", ex);
-        }
-
-        return Parse(assetPath, json);
+        ArgumentNullException.ThrowIfNull(assetPath);
+        using var document = JsonDataFile.Load(AppPaths.ResolveAsset(assetPath), assetPath, "atlas");
+        return Read(assetPath, document.Root(assetPath));
     }
 
     public static SpriteAtlas Parse(string assetPath, string json)
     {
         ArgumentNullException.ThrowIfNull(assetPath);
-        try
-        {
-            using var document = JsonDocument.Parse(json);
-            var root = document.RootElement;
-            var texture = Required(root, "texture", assetPath).GetString() ?? throw Fault(assetPath, "texture", "must be a file name");
-            var folder = assetPath.Contains('/', StringComparison.Ordinal) ? assetPath[..assetPath.LastIndexOf('/')] : "";
-            var texturePath = folder.Length == 0 ? texture : $"{folder}/{texture}";
-
-            var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-            foreach (var frame in Required(root, "frames", assetPath).EnumerateObject())
-            {
-                var r = frame.Value;
-                if (r.ValueKind != JsonValueKind.Array || r.GetArrayLength() != 4 || r.EnumerateArray().Any(v => v.ValueKind != JsonValueKind.Number))
-                {
-                    throw Fault(assetPath, $"frames.{frame.Name}", "must be [x, y, w, h]");
-                }
-
-                var (x, y, w, h) = (r[0].GetInt32(), r[1].GetInt32(), r[2].GetInt32(), r[3].GetInt32());
-                if (x < 0 || y < 0 || w <= 0 || h <= 0)
-                {
-                    throw Fault(assetPath, $"frames.{frame.Name}", "needs a position at or above 0 and a size above 0");
-                }
-
-                sprites[frame.Name] = new Sprite(frame.Name, texturePath, x, y, w, h);
-            }
-
-            var figures = new Dictionary<string, FigureInfo>(StringComparer.Ordinal);
-            if (root.TryGetProperty("figures", out var figureList))
-            {
-                foreach (var figure in figureList.EnumerateObject())
-                {
-                    figures[figure.Name] = ParseFigure(assetPath, figure.Name, figure.Value, sprites);
-                }
-            }
-
-            return new SpriteAtlas(assetPath, sprites, figures);
-        }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
-        {
-            throw new InvalidDataException($"{assetPath}: not a valid atlas ({ex.Message}).", ex);
-        }
+        using var document = JsonDataFile.Parse(json, assetPath);
+        return Read(assetPath, document.Root(assetPath));
     }
 
-    private static FigureInfo ParseFigure(string file, string name, JsonElement e, Dictionary<string, Sprite> sprites)
+    private static SpriteAtlas Read(string assetPath, DataNode root)
     {
-        var field = $"figures.{name}";
-        var frames = new List<Sprite>();
-        foreach (var frame in Required(e, "frames", file, field).EnumerateArray())
+        var texture = root.Get("texture", "an atlas object").Name("a file name");
+        var folder = assetPath.Contains('/', StringComparison.Ordinal) ? assetPath[..assetPath.LastIndexOf('/')] : "";
+        var texturePath = folder.Length == 0 ? texture : $"{folder}/{texture}";
+
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var (name, r) in root.Get("frames").Members("an object of frames"))
         {
-            var frameName = frame.GetString() ?? "";
-            frames.Add(sprites.TryGetValue(frameName, out var sprite) ? sprite : throw Fault(file, $"{field}.frames", $"names the unknown frame '{frameName}'"));
+            if (!r.IsArray || r.Count != 4)
+            {
+                throw r.Fault("must be [x, y, w, h]");
+            }
+
+            var (x, y, w, h) = (r[0].Int(), r[1].Int(), r[2].Int(), r[3].Int());
+            if (x < 0 || y < 0 || w <= 0 || h <= 0 || x > MaxTextureSide - w || y > MaxTextureSide - h)
+            {
+                throw r.Fault($"needs a position at or above 0 and a size above 0, inside a texture of at most {MaxTextureSide} pixels a side");
+            }
+
+            sprites[name] = new Sprite(name, texturePath, x, y, w, h);
+        }
+
+        var figures = new Dictionary<string, FigureInfo>(StringComparer.Ordinal);
+        if (root.TryGet("figures", out var figureList))
+        {
+            foreach (var (name, figure) in figureList.Members("an object of figures"))
+            {
+                figures[name] = ParseFigure(name, figure, sprites);
+            }
+        }
+
+        return new SpriteAtlas(assetPath, sprites, figures);
+    }
+
+    private static FigureInfo ParseFigure(string name, DataNode e, Dictionary<string, Sprite> sprites)
+    {
+        var frames = new List<Sprite>();
+        var frameList = e.Get("frames", "a figure object");
+        foreach (var frame in frameList.Items("an array of frame names"))
+        {
+            var frameName = frame.Text("a frame name");
+            frames.Add(sprites.TryGetValue(frameName, out var sprite) ? sprite : throw frameList.Fault($"names the unknown frame {DataFileException.Quote(frameName)}"));
         }
 
         var actions = new List<(int, int)>();
-        foreach (var action in Required(e, "actions", file, field).EnumerateArray())
+        var actionList = e.Get("actions");
+        foreach (var action in actionList.Items("an array of [first, last] pairs"))
         {
-            if (action.ValueKind != JsonValueKind.Array || action.GetArrayLength() != 2)
+            if (!action.IsArray || action.Count != 2)
             {
-                throw Fault(file, $"{field}.actions", "must hold [first, last] pairs");
+                throw actionList.Fault("must hold [first, last] pairs");
             }
 
-            var (first, last) = (action[0].GetInt32(), action[1].GetInt32());
+            var (first, last) = (action[0].Int(), action[1].Int());
             if (first < 0 || last < first || last >= frames.Count)
             {
-                throw Fault(file, $"{field}.actions[{actions.Count}]", $"[{first}, {last}] is not a range of its {frames.Count} frames");
+                throw action.Fault($"[{first}, {last}] is not a range of its {frames.Count} frames");
             }
 
             actions.Add((first, last));
         }
 
-        var voices = e.TryGetProperty("voices", out var v) ? v.EnumerateArray().Select(x => x.GetString() ?? "").ToList() : [];
-        var fps = e.TryGetProperty("fps", out var f) ? f.GetSingle() : 5f;
-        if (!(fps > 0))
+        var voices = e.TryGet("voices", out var v) ? v.Items("an array of voice names").Select(x => x.Text("a voice name")).ToList() : [];
+        var fps = 5f;
+        if (e.TryGet("fps", out var f))
         {
-            throw Fault(file, $"{field}.fps", "must be above 0");
+            fps = f.Float();
+            if (!(fps > 0))
+            {
+                throw f.Fault("must be above 0");
+            }
         }
 
         return new FigureInfo(name, frames, actions, voices, fps,
-            e.TryGetProperty("loop", out var loop) && loop.GetBoolean(),
-            e.TryGetProperty("autoPlay", out var auto) && auto.GetBoolean());
+            e.TryGet("loop", out var loop) && loop.Bool(),
+            e.TryGet("autoPlay", out var auto) && auto.Bool());
     }
-
-    private static JsonElement Required(JsonElement e, string name, string file, string? parent = null) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var value)
-            ? value
-            : throw Fault(file, parent is null ? name : $"{parent}.{name}", "is missing");
-
-    private static InvalidDataException Fault(string file, string field, string problem) => new($"{file}: field '{field}' {problem}.");
 }

@@ -1,4 +1,5 @@
 using GameLib;
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Input;
 
@@ -63,7 +64,7 @@ public sealed class ShippedInputActionsTests
             (GameParameterDataFile.AssetPath, shippedTuning),
             (GameScene.InputActionsAssetPath, """{ "maps": [ { "name": "UI", "actions": [ { "name": "A", "type": "Button", "keys": ["Entr"] } ] } ] }"""));
 
-        var error = Assert.Throws<GameDataException>(() => GameScene.Build(game.World));
+        var error = Assert.Throws<DataFileException>(() => GameScene.Build(game.World));
 
         Assert.Equal(
             "Assets/Game/Input/InputActions.json: field 'maps[UI].actions[A].keys[0]' is not a known key name: \"Entr\"",

@@ -1,4 +1,5 @@
 using GameLib;
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
 
 namespace Lanebeat.Game.Tests.Startup;
@@ -31,8 +32,8 @@ public sealed class FailureTextTests
         using var game = new GameFixture(buildScene: false);
         var assets = AppPaths.AssetsDirectory;
 
-        var withFile = FailureText.FromException("k", new InvalidOperationException("wrapped", new GameDataException("Assets/Game/SceneData/Stage.json", "lanes[2].x", "is not a number")), null);
-        var leading = FailureText.FromException("k", new GameDataException("Assets/Game/Art/UI.atlas.json: the file is missing."), null);
+        var withFile = FailureText.FromException("k", new InvalidOperationException("wrapped", new DataFileException("Assets/Game/SceneData/Stage.json", "lanes[2].x", "is not a number")), null);
+        var leading = FailureText.FromException("k", new DataFileException("Assets/Game/Art/UI.atlas.json: the file is missing."), null);
         var quoted = FailureText.FromException("k", new IOException($"Could not find file '{Path.Combine(assets, "Assets", "Game", "Audio", "CueSheet.json")}'."), null);
         var inData = FailureText.FromException("k", new IOException($"The file '{Path.Combine(game.DataDirectory, "Save")}' already exists."), null);
         var none = FailureText.FromException("k", new NullReferenceException(), "Assets/Game/GameResources/UI/PanelGame.template");
