@@ -21,7 +21,7 @@ public static class SoundExpansion
         settings?.Save();
     }
 
-    /// <summary>Sets the group's volume and stores it under "Setting.{group}Volume"; an unknown group changes and stores nothing.</summary>
+    /// <summary>Sets the group's volume (clamped to 0..1) and stores it under "Setting.{group}Volume"; an unknown group changes and stores nothing.</summary>
     public static void SetVolume(SoundService? soundComponent, string? soundGroupName, float volume)
     {
         var group = FindGroup(soundComponent, soundGroupName);
@@ -32,7 +32,8 @@ public static class SoundExpansion
 
         group.Volume = volume;
         var settings = FrameCompoent.SettingCom;
-        settings?.SetFloat(Key(CommonStaticValue.Setting.SoundGroupVolume, group.Name), volume);
+        // The group keeps volumes in 0..1; the store keeps what the group took.
+        settings?.SetFloat(Key(CommonStaticValue.Setting.SoundGroupVolume, group.Name), group.Volume);
         settings?.Save();
     }
 

@@ -90,7 +90,7 @@ public sealed class GameDataTableHelper : SceneComponent, IDataTableHelper
         }
 
         var tables = m_DataTableComponent ?? FrameCompoent.DataTableCom ?? throw new InvalidOperationException("No data-table service.");
-        tables.CreateDataTable(dataRowType, dataTableNameInType, content);
+        tables.CreateDataTable(dataRowType, dataTableNameInType, content, dataTableAssetName);
         return true;
     }
 

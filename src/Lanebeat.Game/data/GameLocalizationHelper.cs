@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
 
@@ -36,6 +37,9 @@ public sealed class GameLocalizationHelper : SceneComponent, ILocalizationHelper
 
     private ResourceService? m_ResourceComponent;
     private LocalizationService? m_LocalizationManager;
+
+    // Why the last parse stopped: the line (or binary entry) and the reason, for the load's failure message.
+    private (int Line, string Problem, bool Binary)? m_pParseFault;
 
     /// <summary>The game's language for the operating system's UI language.</summary>
     public GameLanguage SystemLanguage => ToGameLanguage(DeviceLanguageOf(CultureInfo.CurrentUICulture));
@@ -75,24 +79,32 @@ public sealed class GameLocalizationHelper : SceneComponent, ILocalizationHelper
         }
 
         var manager = m_LocalizationManager ?? FrameCompoent.LocalizationCom ?? throw new InvalidOperationException("No localization service.");
-        return manager.ParseData(content, userData, out _);
+        m_pParseFault = null;
+        if (manager.ParseData(content, userData, out _))
+        {
+            return true;
+        }
+
+        // The service's own message names no line; the player needs the line to mend the file.
+        if (m_pParseFault is { } fault)
+        {
+            throw fault.Binary
+                ? DataFileException.AtEntry(dictionaryAssetName, fault.Line, fault.Problem)
+                : DataFileException.AtLine(dictionaryAssetName, fault.Line, fault.Problem);
+        }
+
+        return false;
     }
 
     public bool ParseDictionary(object dictionaryData, object? userData)
     {
-        try
+        m_pParseFault = null;
+        return dictionaryData switch
         {
-            return dictionaryData switch
-            {
-                string text => ParseText(text),
-                byte[] bytes => ParseBinary(bytes),
-                _ => false,
-            };
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidDataException)
-        {
-            return false;
-        }
+            string text => ParseText(text),
+            byte[] bytes => ParseBinary(bytes),
+            _ => false,
+        };
     }
 
     public bool AddRawString(string dictionaryKey, string dictionaryValue)
@@ -117,17 +129,29 @@ public sealed class GameLocalizationHelper : SceneComponent, ILocalizationHelper
 
     private bool ParseText(string text)
     {
+        var number = 0;
         foreach (var line in text.Split(RowSplitSeparator, StringSplitOptions.None))
         {
+            number++;
             if (line.Length == 0)
             {
                 continue;
             }
 
             var split = line.IndexOf(SplitSign, StringComparison.Ordinal);
-            if (split < 0 || !AddRawString(line[..split], line[(split + SplitSign.Length)..]))
+            if (split < 0)
             {
-                return false;
+                return Fault(number, $"has no '{SplitSign}' between the key and the text", binary: false);
+            }
+
+            if (split == 0)
+            {
+                return Fault(number, $"has an empty key (the line starts with '{SplitSign}')", binary: false);
+            }
+
+            if (!AddRawString(line[..split], line[(split + SplitSign.Length)..]))
+            {
+                return Fault(number, $"repeats the key {DataFileException.Quote(line[..split])} of an earlier line", binary: false);
             }
         }
 
@@ -137,16 +161,42 @@ public sealed class GameLocalizationHelper : SceneComponent, ILocalizationHelper
     private bool ParseBinary(byte[] bytes)
     {
         var cursor = new BinaryCursor(bytes);
+        var entry = 0;
         while (!cursor.AtEnd)
         {
-            var key = cursor.ReadString();
-            var value = cursor.ReadString();
+            entry++;
+            string key, value;
+            try
+            {
+                key = cursor.ReadString();
+                value = cursor.ReadString();
+            }
+            catch (InvalidDataException)
+            {
+                return Fault(entry, "is cut short or has a length that does not fit the file", binary: true);
+            }
+            catch (ArgumentException)
+            {
+                return Fault(entry, "is not valid UTF-8 text", binary: true);
+            }
+
+            if (key.Length == 0)
+            {
+                return Fault(entry, "has an empty key", binary: true);
+            }
+
             if (!AddRawString(key, value))
             {
-                return false;
+                return Fault(entry, $"repeats the key {DataFileException.Quote(key)} of an earlier entry", binary: true);
             }
         }
 
         return true;
+    }
+
+    private bool Fault(int line, string problem, bool binary)
+    {
+        m_pParseFault = (line, problem, binary);
+        return false;
     }
 }

@@ -21,8 +21,8 @@ public sealed class GlobalTableRow : IDataRow
 
     public bool ParseDataRow(DataRowSegment dataRowSegment, object? dataTableUserData)
     {
-        var cells = TableCells.Split(dataRowSegment, 9, nameof(GlobalTableRow));
-        Id = TableCells.Int(cells[1], -1);
+        var cells = TableCells.Split(dataRowSegment, 9);
+        Id = TableCells.Id(cells[1]);
         Value0 = cells[3];
         Value1 = cells[4];
         Value2 = cells[5];

@@ -39,8 +39,8 @@ public sealed class ItemTableRow : IDataRow
 
     public bool ParseDataRow(DataRowSegment dataRowSegment, object? dataTableUserData)
     {
-        var cells = TableCells.Split(dataRowSegment, 17, nameof(ItemTableRow));
-        Id = TableCells.Int(cells[1], -1);
+        var cells = TableCells.Split(dataRowSegment, 17);
+        Id = TableCells.Id(cells[1]);
         Name = cells[2];
         Type = (ItemType)TableCells.Byte(cells[3], 0);
         Icon = cells[4];

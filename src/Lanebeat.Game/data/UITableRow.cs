@@ -13,8 +13,8 @@ public sealed class UITableRow : IDataRow
 
     public bool ParseDataRow(DataRowSegment dataRowSegment, object? dataTableUserData)
     {
-        var cells = TableCells.Split(dataRowSegment, 5, nameof(UITableRow));
-        Id = PublicFunction.StringToInt(cells[1], -1);
+        var cells = TableCells.Split(dataRowSegment, 5);
+        Id = TableCells.Id(cells[1]);
         UIName = cells[3];
         Layer = PublicFunction.StringToInt(cells[4], 0);
         return true;

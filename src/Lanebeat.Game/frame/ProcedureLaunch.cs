@@ -129,7 +129,10 @@ public sealed class ProcedureLaunch : Procedure
         var level = Math.Clamp(stored, (int)GameQualityEnum.Fastest, (int)GameQualityEnum.Fantastic);
         if (level != stored)
         {
-            Log.Warning($"The stored quality level {stored} is outside {GameQualityEnum.Fastest} (0) to {GameQualityEnum.Fantastic} (5); {(GameQualityEnum)level} is used.");
+            // Stored back, so the warning comes once and not at every launch.
+            Log.Warning($"The stored quality level {stored} is outside {GameQualityEnum.Fastest} (0) to {GameQualityEnum.Fantastic} (5); {(GameQualityEnum)level} is used and stored.");
+            Settings.SetInt(CommonStaticValue.Setting.QualityLevel, level);
+            Settings.Save();
         }
 
         GameQuality.SetLevel((GameQualityEnum)level);
@@ -144,7 +147,15 @@ public sealed class ProcedureLaunch : Procedure
             // Mute and SetVolume store the values again, so after the first launch the store holds all six keys.
             SoundExpansion.Mute(sound, group, settings.GetBool(Key(CommonStaticValue.Setting.SoundGroupMuted, group), false));
             var defaultVolume = group == "Music" ? DefaultMusicVolume : DefaultVolume;
-            SoundExpansion.SetVolume(sound, group, settings.GetFloat(Key(CommonStaticValue.Setting.SoundGroupVolume, group), defaultVolume));
+            var stored = settings.GetFloat(Key(CommonStaticValue.Setting.SoundGroupVolume, group), defaultVolume);
+            var volume = float.IsFinite(stored) ? Math.Clamp(stored, 0f, 1f) : defaultVolume;
+            if (volume != stored)
+            {
+                // SetVolume stores the clamped value, so this is said once.
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"The stored volume {stored} of the sound group {group} is outside 0 to 1; {volume} is used and stored."));
+            }
+
+            SoundExpansion.SetVolume(sound, group, volume);
         }
     }
 }

@@ -25,15 +25,15 @@ public sealed class DataFileException : Exception
 
     /// <summary>A fault at a field (a JSON path such as "Lanes[2].StartPos"); an empty field means the file as a whole.</summary>
     public DataFileException(string file, string? field, string problem, Exception? innerException = null)
-        : base(OneLine(Compose(file, field, null, problem)), innerException)
+        : base(OneLine(Compose(file, field, null, null, problem)), innerException)
     {
         File = file;
         Field = string.IsNullOrEmpty(field) ? null : field;
         Problem = problem;
     }
 
-    private DataFileException(string file, int line, string problem, Exception? innerException)
-        : base(OneLine(Compose(file, null, line, problem)), innerException)
+    private DataFileException(string file, int line, string problem, Exception? innerException, string unit)
+        : base(OneLine(Compose(file, null, line, unit, problem)), innerException)
     {
         File = file;
         Line = line;
@@ -51,18 +51,11 @@ public sealed class DataFileException : Exception
     public string? Problem { get; }
 
     public static DataFileException AtLine(string file, int line, string problem, Exception? innerException = null) =>
-        new(file, line, problem, innerException);
+        new(file, line, problem, innerException, "line");
 
-    /// <summary>The same fault, placed in <paramref name="file"/> when the reader did not know which file it read.</summary>
-    public DataFileException InFile(string file)
-    {
-        if (File is not null || Problem is null)
-        {
-            return this;
-        }
-
-        return Line is { } line ? new DataFileException(file, line, Problem, this) : new DataFileException(file, Field, Problem, this);
-    }
+    /// <summary>A fault at entry <paramref name="entry"/> (1-based) of a binary file.</summary>
+    public static DataFileException AtEntry(string file, int entry, string problem, Exception? innerException = null) =>
+        new(file, entry, problem, innerException, "entry");
 
     /// <summary>
     /// A value as it may stand in a message: quoted, at most 40 characters, with line breaks, other control
@@ -93,8 +86,8 @@ public sealed class DataFileException : Exception
         return builder.Append(value.Length > 40 && shown >= 40 ? "…\"" : "\"").ToString();
     }
 
-    private static string Compose(string file, string? field, int? line, string problem) =>
-        line is { } n ? string.Create(CultureInfo.InvariantCulture, $"{file}, line {n}: {problem}")
+    private static string Compose(string file, string? field, int? line, string? unit, string problem) =>
+        line is { } n ? string.Create(CultureInfo.InvariantCulture, $"{file}, {unit} {n}: {problem}")
         : string.IsNullOrEmpty(field) ? $"{file}: {problem}"
         : $"{file}: field '{field}' {problem}";
 

@@ -73,6 +73,9 @@ public static class JsonDataFile
     private static string Where(JsonException ex) =>
         ex.LineNumber is { } line ? $"line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "at the end";
 
+    /// <summary>Checks every member name and string value under <paramref name="element"/>; the first that is not text throws.</summary>
+    public static void CheckTexts(JsonElement element, string file) => CheckTexts(element, file, "");
+
     // Walks the whole tree once; a string that is not text throws here, with the path of the field.
     private static void CheckTexts(JsonElement element, string file, string path)
     {

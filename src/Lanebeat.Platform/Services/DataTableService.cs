@@ -16,6 +16,9 @@ public sealed class DataTableService
     private readonly EventService _events;
     private IDataTableHelper? _helper;
 
+    // The asset being handed to the helper, so that a fault of its content names the file.
+    private string? _loadingAsset;
+
     public DataTableService(ResourceService resources, EventService events)
     {
         _resources = resources ?? throw new ArgumentNullException(nameof(resources));
@@ -33,8 +36,12 @@ public sealed class DataTableService
         _resources.LoadAsset(dataTableAssetName, priority, new LoadAssetCallbacks(OnLoaded, OnFailed), request);
     }
 
-    /// <summary>Creates a table of the row type from content; throws <see cref="DataTableException"/> with the failure text.</summary>
-    public void CreateDataTable(Type? dataRowType, string? name, object content)
+    /// <summary>
+    /// Creates a table of the row type from content. A fault of the service's use (a type that is no row type, a table
+    /// that exists) throws <see cref="DataTableException"/>; a fault of the content throws <see cref="DataFileException"/>
+    /// naming <paramref name="file"/> (the table's name when none is given) and the line of the row.
+    /// </summary>
+    public void CreateDataTable(Type? dataRowType, string? name, object content, string? file = null)
     {
         var helper = _helper ?? throw new InvalidOperationException("The data-table service has no helper.");
         if (dataRowType is null || !IsRowType(dataRowType))
@@ -49,6 +56,7 @@ public sealed class DataTableService
             throw new DataTableException(Format("Already exist data table '{0}'.", fullName));
         }
 
+        file ??= _loadingAsset ?? fullName;
         IReadOnlyList<DataRowSegment>? segments;
         object? userData;
         try
@@ -60,39 +68,40 @@ public sealed class DataTableService
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            throw new DataTableException(Format("Can not get data row segments with exception '{0}'.", ex), ex);
+            throw new DataFileException(file, null, $"cannot be cut into rows ({ex.Message})", ex);
         }
 
         if (segments is null)
         {
-            throw new DataTableException("Data row segments is invalid.");
+            throw new DataFileException(file, null, "is damaged: its rows cannot be read");
         }
 
         var table = (IDataTable)Activator.CreateInstance(typeof(DataTable<>).MakeGenericType(dataRowType), name ?? "")!;
         var sink = (IDataRowSink)table;
-        foreach (var segment in segments)
+        for (var i = 0; i < segments.Count; i++)
         {
+            var segment = segments[i];
             var row = (IDataRow)Activator.CreateInstance(dataRowType)!;
             bool parsed;
             try
             {
                 parsed = row.ParseDataRow(segment, userData);
             }
-#pragma warning disable CA1031
+#pragma warning disable CA1031 // a row that cannot be read fails its table, with the row named
             catch (Exception ex)
 #pragma warning restore CA1031
             {
-                throw new DataTableException(Format("Can not parse data table '{0}' with exception '{1}'.", fullName, ex), ex);
+                throw At(file, segment, i, ex.Message, ex);
             }
 
             if (!parsed)
             {
-                throw new DataTableException("Add data row failure.");
+                throw At(file, segment, i, "is not a row of this table", null);
             }
 
             if (!sink.TryAdd(row))
             {
-                throw new DataTableException(Format("Already exist '{0}' in data table '{1}'.", row.Id, fullName));
+                throw At(file, segment, i, Format("repeats the id {0} of an earlier row", row.Id), null);
             }
         }
 
@@ -113,6 +122,24 @@ public sealed class DataTableService
 
     private static string FullName(Type type, string? name) => string.IsNullOrEmpty(name) ? type.FullName! : $"{type.FullName}.{name}";
 
+    // Text rows are named by their line in the file, binary rows by their place.
+    private static DataFileException At(string file, DataRowSegment segment, int index, string problem, Exception? inner) =>
+        segment.Text is { } text ? DataFileException.AtLine(file, LineOf(text, segment.Offset), problem, inner) : DataFileException.AtEntry(file, index + 1, problem, inner);
+
+    private static int LineOf(string text, int offset)
+    {
+        var line = 1;
+        for (var i = 0; i < offset && i < text.Length; i++)
+        {
+            if (text[i] == '\n' || (text[i] == '\r' && (i + 1 >= text.Length || text[i + 1] != '\n')))
+            {
+                line++;
+            }
+        }
+
+        return line;
+    }
+
     private static string Format(string format, params object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
     private void OnLoaded(string assetName, object asset, object? userData)
@@ -122,12 +149,13 @@ public sealed class DataTableService
         try
         {
             var helper = _helper ?? throw new InvalidOperationException("The data-table service has no helper.");
+            _loadingAsset = assetName;
             if (!helper.LoadDataTable(request.RowType, request.TableName, request.NameInType, assetName, asset, request.UserData))
             {
                 error = Format("Load data table failure in helper, asset name '{0}'.", assetName);
             }
         }
-        catch (DataTableException ex)
+        catch (Exception ex) when (ex is DataTableException or DataFileException)
         {
             error = ex.Message;
         }
@@ -139,6 +167,7 @@ public sealed class DataTableService
         }
         finally
         {
+            _loadingAsset = null;
             _helper?.ReleaseDataTableAsset(asset);
         }
 

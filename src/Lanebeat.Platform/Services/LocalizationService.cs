@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Services.Events;
 
 namespace Lanebeat.Platform.Services;
@@ -51,7 +52,7 @@ public sealed class LocalizationService
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            error = string.Format(CultureInfo.InvariantCulture, "Can not parse dictionary with exception '{0}'.", ex);
+            error = ex is DataFileException ? ex.Message : string.Format(CultureInfo.InvariantCulture, "Can not parse dictionary: {0}", ex.Message);
             _parseError = error;
             return false;
         }
@@ -123,11 +124,15 @@ public sealed class LocalizationService
                 ? null
                 : _parseError ?? string.Format(CultureInfo.InvariantCulture, "Load dictionary failure in helper, asset name '{0}'.", assetName);
         }
+        catch (DataFileException ex)
+        {
+            error = ex.Message;
+        }
 #pragma warning disable CA1031
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            error = string.Format(CultureInfo.InvariantCulture, "Can not parse dictionary with exception '{0}'.", ex);
+            error = string.Format(CultureInfo.InvariantCulture, "Can not parse dictionary '{0}': {1}", assetName, ex.Message);
         }
         finally
         {

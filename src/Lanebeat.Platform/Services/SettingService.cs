@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 
@@ -109,13 +110,21 @@ public sealed class SettingService
 
         try
         {
-            // A repeated key would otherwise surface later, on the first read, as an exception.
-            if (JsonNode.Parse(TextAsset.DecodeUtf8(bytes), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) is JsonObject values)
+            var text = TextAsset.DecodeUtf8(bytes);
+            var options = new JsonDocumentOptions { AllowDuplicateProperties = false };
+            // A repeated key, or a text that is not text (a lone surrogate escape, a NUL), would otherwise surface later,
+            // on the first read, as an exception that stops the launch.
+            using (var document = JsonDocument.Parse(text, options))
+            {
+                JsonDataFile.CheckTexts(document.RootElement, FileName);
+            }
+
+            if (JsonNode.Parse(text, documentOptions: options) is JsonObject values)
             {
                 return values;
             }
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or DataFileException or InvalidOperationException or ArgumentException)
         {
         }
 

@@ -136,20 +136,22 @@ public sealed class DataTableTests
         Assert.Equal(("Robe", "u1、u2", "sp"), (item.Name, item.UnitIdList, item.StoragePoint));
     }
 
-    [Fact]
-    public void Two_unparsable_ids_fail_the_table_as_a_duplicate_and_leave_nothing()
+    [Theory]
+    [InlineData("\tx1003\ta\tv\t\t\t\t\t\n", "line 1: has the id \"x1003\", which is not a whole number")]
+    [InlineData("#\tId\n\r\n\t1\ta\tv\t\t\t\t\t\r\n\t\ta\tv\t\t\t\t\t\n", "line 4: has the id \"\", which is not a whole number")]
+    [InlineData("\t1\ta\tv\t\t\t\t\t\r\t1\tb\tv\t\t\t\t\t\r", "line 2: repeats the id 1 of an earlier row")]
+    public void A_row_whose_id_is_no_number_or_repeats_fails_the_table_naming_file_and_line(string text, string reason)
     {
         using var game = new GameFixture();
-        game.UseAssets((GlobalPath, "\tx\ta\tv\t\t\t\t\t\n\ty\tb\tv\t\t\t\t\t\n"));
+        game.UseAssets((GlobalPath, text));
         var failures = new List<string>();
         FrameCompoent.EventCom!.Subscribe<LoadDataTableFailureEvent>((_, e) => failures.Add(e.ErrorMessage));
 
         game.LoadTables("GlobalTable");
 
-        var message = Assert.Single(failures);
-        Assert.Equal("Already exist '-1' in data table 'GameLib.GlobalTableRow'.", message);
+        // A default id would hide the row, and a second one would fail as a duplicate of a row that is not there.
+        Assert.Equal($"{GlobalPath}, {reason}", Assert.Single(failures));
         Assert.Null(DataTableExpansion.GlobalTable);
-        Assert.Null(DataTableExpansion.GetGlobalTableLineByID(FrameCompoent.DataTableCom, -1));
     }
 
     [Fact]
@@ -167,7 +169,7 @@ public sealed class DataTableTests
         game.LoadTables();
 
         var failure = Assert.Single(failures);
-        Assert.StartsWith("Can not parse data table 'GameLib.ItemTableRow' with exception", failure, StringComparison.Ordinal);
+        Assert.Equal($"{ItemPath}, line 1: has 16 cells, but a row of this table needs 17 (cells are separated by TAB)", failure);
         Assert.Null(FrameCompoent.DataTableCom!.GetDataTable<ItemTableRow>());
         Assert.NotNull(DataTableExpansion.GetGlobalTableLineByID(FrameCompoent.DataTableCom, 1));
         Assert.NotNull(DataTableExpansion.GetUITableLineByID(FrameCompoent.DataTableCom, 3));
@@ -187,7 +189,7 @@ public sealed class DataTableTests
         DataTableExpansion.LoadDataTable(FrameCompoent.DataTableCom!, "GlobalTable", true, null);
         game.Frames(1);
 
-        Assert.StartsWith("Can not parse data table", Assert.Single(failures), StringComparison.Ordinal);
+        Assert.Equal("Assets/Game/GameResources/Table/GlobalTable.bytes, entry 1: is not text: the rows of this table are read from text tables only", Assert.Single(failures));
     }
 
     [Fact]

@@ -97,7 +97,8 @@ public sealed class LaunchSettingsTests
         Assert.Equal(expected, GameQuality.Level);
         Assert.Equal([expected], announced);
         Assert.Equal(warns, startup.Game.Logs.Warnings.Any(w => w.Message.Contains("quality level", StringComparison.Ordinal)));
-        Assert.Equal(stored, startup.SavedSettings()["Setting.QualityLevel"]?.GetValue<int>());
+        // A level out of range is stored back clamped, so the warning comes once.
+        Assert.Equal(warns ? (int)expected : stored, startup.SavedSettings()["Setting.QualityLevel"]?.GetValue<int>());
     }
 
     private static List<(bool Mute, float Volume)> Groups() =>

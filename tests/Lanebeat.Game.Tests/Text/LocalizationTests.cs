@@ -55,17 +55,17 @@ public sealed class LocalizationTests
     }
 
     [Theory]
-    [InlineData("a#1\nb#2\nno separator\nd#4", "third line has no separator")]
-    [InlineData("a#1\nb#2\n#empty key\nd#4", "empty key")]
-    [InlineData("a#1\nb#2\na#again\nd#4", "repeated key")]
-    public void A_bad_line_fails_the_load_and_keeps_the_lines_before_it(string text, string why)
+    [InlineData("a#1\nb#2\nno separator\nd#4", "line 3: has no '#' between the key and the text")]
+    [InlineData("a#1\r\n\r\nb#2\r\n#empty key\nd#4", "line 4: has an empty key (the line starts with '#')")]
+    [InlineData("a#1\nb#2\na#again\nd#4", "line 3: repeats the key \"a\" of an earlier line")]
+    public void A_bad_line_fails_the_load_naming_its_line_and_keeps_the_lines_before_it(string text, string reason)
     {
         using var game = new GameFixture();
 
         var (loaded, failure) = LoadEnglish(game, text);
 
-        Assert.False(loaded, why);
-        Assert.Equal("Load dictionary failure in helper, asset name 'Assets/Game/GameResources/Language/English/Language.txt'.", failure);
+        Assert.False(loaded, reason);
+        Assert.Equal("Assets/Game/GameResources/Language/English/Language.txt, " + reason, failure);
         Assert.Equal("1", Texts.GetRawString("a"));
         Assert.Equal("2", Texts.GetRawString("b"));
         Assert.False(Texts.HasRawString("d"));

@@ -1,4 +1,5 @@
 using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Audio;
@@ -9,15 +10,15 @@ public sealed class CueSheetTests
 
     public static TheoryData<string, string, string> Broken => new()
     {
-        { "duplicate name", """{ "cues": [ { "name": "a", "file": "a.wav", "category": "MUSIC" }, { "name": "a", "file": "b.wav", "category": "MUSIC" } ] }""", "cue 'a' is listed twice" },
-        { "no file", """{ "cues": [ { "name": "hit", "category": "Soundeffect" } ] }""", "cue 'hit' has no \"file\"" },
-        { "empty file", """{ "cues": [ { "name": "hit", "file": "", "category": "Soundeffect" } ] }""", "cue 'hit' has no \"file\"" },
-        { "unknown category", """{ "cues": [ { "name": "hit", "file": "h.wav", "category": "music" } ] }""", "cue 'hit' has the unknown category 'music' (known: MUSIC, Soundeffect)" },
-        { "no category", """{ "cues": [ { "name": "hit", "file": "h.wav" } ] }""", "cue 'hit' has no \"category\"" },
-        { "no name", """{ "cues": [ { "file": "h.wav", "category": "MUSIC" } ] }""", "entry 0 of \"cues\" has no \"name\"" },
-        { "file outside the folder", """{ "cues": [ { "name": "x", "file": "../../etc/passwd", "category": "MUSIC" } ] }""", "the file '../../etc/passwd' of cue 'x' is outside the folder" },
-        { "absolute file", """{ "cues": [ { "name": "x", "file": "/etc/passwd", "category": "MUSIC" } ] }""", "the file '/etc/passwd' of cue 'x' is outside the folder" },
-        { "no cue list", """{ "cue": [] }""", "needs a \"cues\" array" },
+        { "duplicate name", """{ "cues": [ { "name": "a", "file": "a.wav", "category": "MUSIC" }, { "name": "a", "file": "b.wav", "category": "MUSIC" } ] }""", "field 'cues[1].name' repeats the cue \"a\"" },
+        { "no file", """{ "cues": [ { "name": "hit", "category": "Soundeffect" } ] }""", "field 'cues[0].file' is missing" },
+        { "empty file", """{ "cues": [ { "name": "hit", "file": "", "category": "Soundeffect" } ] }""", "field 'cues[0].file' must be a file name, found the text \"\"" },
+        { "unknown category", """{ "cues": [ { "name": "hit", "file": "h.wav", "category": "music" } ] }""", "field 'cues[0].category' of cue \"hit\" is the unknown category \"music\" (known: MUSIC, Soundeffect)" },
+        { "no category", """{ "cues": [ { "name": "hit", "file": "h.wav" } ] }""", "field 'cues[0].category' is missing" },
+        { "no name", """{ "cues": [ { "file": "h.wav", "category": "MUSIC" } ] }""", "field 'cues[0].name' is missing" },
+        { "file outside the folder", """{ "cues": [ { "name": "x", "file": "../../etc/passwd", "category": "MUSIC" } ] }""", "field 'cues[0].file' of cue \"x\" points outside the folder" },
+        { "absolute file", """{ "cues": [ { "name": "x", "file": "/etc/passwd", "category": "MUSIC" } ] }""", "field 'cues[0].file' of cue \"x\" points outside the folder" },
+        { "no cue list", """{ "cue": [] }""", "field 'cues' is missing" },
         { "not JSON", """{ "cues": [ """, "not valid JSON" },
     };
 
@@ -44,7 +45,7 @@ public sealed class CueSheetTests
     [MemberData(nameof(Broken))]
     public void A_broken_sheet_names_the_file_and_the_cue(string what, string json, string problem)
     {
-        var error = Assert.Throws<CueSheetException>(() => CueSheet.Parse(json, SheetPath));
+        var error = Assert.Throws<DataFileException>(() => CueSheet.Parse(json, SheetPath));
 
         Assert.StartsWith(SheetPath + ": ", error.Message, StringComparison.Ordinal);
         Assert.True(error.Message.Contains(problem, StringComparison.Ordinal), $"{what}: {error.Message}");
@@ -56,7 +57,7 @@ public sealed class CueSheetTests
         using var folder = new TempDirectory();
         var path = folder.File("CueSheet.json");
 
-        var error = Assert.Throws<CueSheetException>(() => CueSheet.Load(path));
+        var error = Assert.Throws<DataFileException>(() => CueSheet.Load(path));
 
         Assert.StartsWith(path + ": cannot read the cue sheet", error.Message, StringComparison.Ordinal);
     }

@@ -1,3 +1,4 @@
+using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Tests.Support;
 
@@ -81,7 +82,7 @@ public sealed class ActionAssetReaderTests
         // Bare map objects are wrapped, so the table stays readable.
         var text = json.StartsWith("{ \"name\"", StringComparison.Ordinal) ? "{ \"maps\": [ " + json + " ] }" : json;
 
-        var error = Assert.Throws<ActionAssetException>(() => ActionAssetReader.Parse(text, File));
+        var error = Assert.Throws<DataFileException>(() => ActionAssetReader.Parse(text, File));
 
         Assert.StartsWith(File + ": ", error.Message, StringComparison.Ordinal);
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
@@ -93,7 +94,7 @@ public sealed class ActionAssetReaderTests
     {
         using var folder = new TempDirectory();
 
-        var error = Assert.Throws<ActionAssetException>(() => ActionAssetReader.ReadFile(Path.Combine(folder.Path, "missing.json"), "Assets/Missing.json"));
+        var error = Assert.Throws<DataFileException>(() => ActionAssetReader.ReadFile(Path.Combine(folder.Path, "missing.json"), "Assets/Missing.json"));
 
         Assert.StartsWith("Assets/Missing.json: cannot read the input actions", error.Message, StringComparison.Ordinal);
     }

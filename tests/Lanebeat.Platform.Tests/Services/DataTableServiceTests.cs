@@ -98,11 +98,11 @@ public sealed class DataTableServiceTests : IDisposable
     [InlineData(Fault.NotARowType, "Data row type '{0}' is invalid.")]
     [InlineData(Fault.AbstractRowType, "Data row type '{0}' is invalid.")]
     [InlineData(Fault.TableExists, "Already exist data table '{0}'.")]
-    [InlineData(Fault.SegmentsThrow, "Can not get data row segments with exception '{0}'.")]
-    [InlineData(Fault.SegmentsNull, "Data row segments is invalid.")]
-    [InlineData(Fault.ParserSaysNo, "Add data row failure.")]
-    [InlineData(Fault.ParserThrows, "Can not parse data table '{0}' with exception '{1}'.")]
-    [InlineData(Fault.DuplicateId, "Already exist '{0}' in data table '{1}'.")]
+    [InlineData(Fault.SegmentsThrow, "{0}: cannot be cut into rows ({1})")]
+    [InlineData(Fault.SegmentsNull, "{0}: is damaged: its rows cannot be read")]
+    [InlineData(Fault.ParserSaysNo, "{0}, line 2: is not a row of this table")]
+    [InlineData(Fault.ParserThrows, "{0}, line 2: {1}")]
+    [InlineData(Fault.DuplicateId, "{0}, line 3: repeats the id 7 of an earlier row")]
     [InlineData(Fault.HelperSaysNo, "Load data table failure in helper, asset name '{0}'.")]
     public void AFailedTableFiresFailureWithItsTextAndLeavesNoTable(Fault fault, string format)
     {
@@ -141,9 +141,9 @@ public sealed class DataTableServiceTests : IDisposable
         {
             Fault.NotARowType or Fault.AbstractRowType => [rowType.FullName],
             Fault.TableExists => [FullTableName],
-            Fault.SegmentsThrow => [thrown],
-            Fault.ParserThrows => [FullTableName, NamedRow.LastFault],
-            Fault.DuplicateId => [7, FullTableName],
+            Fault.SegmentsThrow => [Asset, thrown.Message],
+            Fault.ParserThrows => [Asset, NamedRow.LastFault!.Message],
+            Fault.SegmentsNull or Fault.ParserSaysNo or Fault.DuplicateId => [Asset],
             Fault.HelperSaysNo => [Asset],
             _ => [],
         };
@@ -182,11 +182,12 @@ public sealed class DataTableServiceTests : IDisposable
     }
 
     [Fact]
-    public void CreateDataTableThrowsTheFailureTextWhenCalledDirectly()
+    public void CreateDataTableThrowsTheFaultNamingFileAndLineWhenCalledDirectly()
     {
-        var error = Assert.Throws<DataTableException>(() => Tables.CreateDataTable(typeof(NamedRow), null, "1,a\n1,b"));
+        var error = Assert.Throws<DataFileException>(() => Tables.CreateDataTable(typeof(NamedRow), null, "1,a\n1,b", "Tables/Named.txt"));
 
-        Assert.Equal($"Already exist '1' in data table '{typeof(NamedRow).FullName}'.", error.Message);
+        Assert.Equal("Tables/Named.txt, line 2: repeats the id 1 of an earlier row", error.Message);
+        Assert.Equal(("Tables/Named.txt", 2), (error.File, error.Line));
         Assert.Equal(0, Tables.Count);
     }
 

@@ -142,8 +142,9 @@ public sealed class LocalizationServiceTests : IDisposable
         }
         else
         {
-            Assert.StartsWith("Can not parse dictionary with exception", failure.ErrorMessage, StringComparison.Ordinal);
-            Assert.Contains("dictionary broke", failure.ErrorMessage, StringComparison.Ordinal);
+            // The reason in words, on one line: the stack trace belongs in the log, not in the message.
+            Assert.StartsWith("Can not parse dictionary", failure.ErrorMessage, StringComparison.Ordinal);
+            Assert.EndsWith("dictionary broke", failure.ErrorMessage, StringComparison.Ordinal);
         }
 
         Assert.IsType<TextAsset>(Assert.Single(_helper.Released));
