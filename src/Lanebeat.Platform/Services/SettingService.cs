@@ -108,6 +108,18 @@ public sealed class SettingService
             return [];
         }
 
+        if (Parse(bytes) is { } values)
+        {
+            return values;
+        }
+
+        KeepDamagedFile(path);
+        return [];
+    }
+
+    /// <summary>The settings in a file's bytes; null when they are damaged (not one JSON object of texts, or a key twice).</summary>
+    internal static JsonObject? Parse(byte[] bytes)
+    {
         try
         {
             var text = TextAsset.DecodeUtf8(bytes);
@@ -119,17 +131,12 @@ public sealed class SettingService
                 JsonDataFile.CheckTexts(document.RootElement, FileName);
             }
 
-            if (JsonNode.Parse(text, documentOptions: options) is JsonObject values)
-            {
-                return values;
-            }
+            return JsonNode.Parse(text, documentOptions: options) as JsonObject;
         }
         catch (Exception ex) when (ex is JsonException or DataFileException or InvalidOperationException or ArgumentException)
         {
+            return null;
         }
-
-        KeepDamagedFile(path);
-        return [];
     }
 
     private static void KeepDamagedFile(string path)

@@ -101,6 +101,29 @@ public sealed class LaunchSettingsTests
         Assert.Equal(warns ? (int)expected : stored, startup.SavedSettings()["Setting.QualityLevel"]?.GetValue<int>());
     }
 
+    [Fact]
+    public void Stored_volumes_out_of_range_are_clamped_stored_back_and_warned_about_once()
+    {
+        using var startup = new StartupFixture();
+        var settings = StartupFixture.Settings;
+        settings.SetFloat("Setting.MusicVolume", 7f);
+        settings.SetFloat("Setting.SoundVolume", -1f);
+        settings.SetFloat("Setting.UISoundVolume", 0.5f);
+        settings.Save();
+
+        startup.Start();
+
+        // Stored back in range, so the next launch has nothing to say.
+        Assert.Equal([(false, 1f), (false, 0f), (false, 0.5f)], Groups());
+        var saved = startup.SavedSettings();
+        Assert.Equal((1f, 0f, 0.5f), (saved["Setting.MusicVolume"]!.GetValue<float>(), saved["Setting.SoundVolume"]!.GetValue<float>(), saved["Setting.UISoundVolume"]!.GetValue<float>()));
+        var warnings = startup.Game.Logs.Warnings.Where(w => w.Message.Contains("volume", StringComparison.Ordinal)).Select(w => w.Message).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("volume 7 of the sound group Music", warnings[0], StringComparison.Ordinal);
+        Assert.Contains("volume -1 of the sound group Sound", warnings[1], StringComparison.Ordinal);
+
+    }
+
     private static List<(bool Mute, float Volume)> Groups() =>
         new[] { "Music", "Sound", "UISound" }.Select(n => FrameCompoent.SoundCom!.GetSoundGroup(n)!).Select(g => (g.Mute, g.Volume)).ToList();
 }

@@ -103,6 +103,11 @@ public sealed class SettingServiceTests : IDisposable
     [InlineData("null")]
     [InlineData("")]
     [InlineData("{\"Level\": 1, \"Level\": 2}")]
+    // Strings that are not text: a lone surrogate escape as a key, as the language or a volume, and a NUL.
+    [InlineData("{\"\\uDC00\":false}")]
+    [InlineData("{\"Setting.Language\":\"\\uD800\"}")]
+    [InlineData("{\"Setting.MusicVolume\":\"\\uDBFFA\"}")]
+    [InlineData("{\"Setting.Language\":\"Eng\\u0000lish\"}")]
     public void ADamagedFileIsKeptAsideWithAWarningAndTheDefaultsApply(string content)
     {
         File.WriteAllText(SettingsFile, content);
@@ -114,6 +119,7 @@ public sealed class SettingServiceTests : IDisposable
         Assert.False(File.Exists(SettingsFile));
         Assert.Equal(content, File.ReadAllText(SettingsFile + ".damaged-1"));
         var warning = Assert.Single(capture.Warnings);
+        Assert.Contains(SettingsFile + "' is damaged", warning.Message, StringComparison.Ordinal);
         Assert.Contains(SettingService.FileName + ".damaged-1", warning.Message, StringComparison.Ordinal);
 
         // The game carries on and can store its settings again.
