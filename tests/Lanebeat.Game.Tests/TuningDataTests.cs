@@ -58,6 +58,13 @@ public sealed class TuningDataTests
         { "standing note", Valid.Replace("[0, 300, 0]", "[0, 0, 0]", StringComparison.Ordinal), "SpeeedStart[0]" },
         { "unknown field", Valid.Replace("\"MaxLevel\"", "\"MaxLevle\"", StringComparison.Ordinal), "MaxLevle" },
         { "more levels than entries", Valid.Replace("\"MaxLevel\": 2", "\"MaxLevel\": 3", StringComparison.Ordinal), "CreatTime" },
+        // MaxLevel + 1 used to wrap round to a negative count and pass.
+        { "a level count that overflows", Valid.Replace("\"MaxLevel\": 2", "\"MaxLevel\": 2147483647", StringComparison.Ordinal), "CreatTime" },
+        { "a negative wait", Valid.Replace("\"MaxLevel\": 2", "\"MaxLevel\": 2, \"EndWaitTime\": -0.5", StringComparison.Ordinal), "EndWaitTime" },
+        { "a number too large for a float", Valid.Replace("\"MaxLevel\": 2", "\"MaxLevel\": 2, \"ChangeTime\": 1e39", StringComparison.Ordinal), "ChangeTime" },
+        { "a speed too large for a float", Valid.Replace("[0, 340, 0]", "[0, 3e40, 0]", StringComparison.Ordinal), "SpeeedStart[2][1]" },
+        { "a spawn interval of nothing", Valid.Replace("[1.0, 0.9, 0.8]", "[1.0, 0, 0.8]", StringComparison.Ordinal), "CreatTime[1]" },
+        { "a voice that is not text", Valid.Replace("\"MaxLevel\": 2", "\"MaxLevel\": 2, \"Voice_MainMenu\": \"\\uD800\"", StringComparison.Ordinal), "Voice_MainMenu" },
     };
 
     [Theory]

@@ -70,4 +70,27 @@ public sealed class ShippedInputActionsTests
             "Assets/Game/Input/InputActions.json: field 'maps[UI].actions[A].keys[0]' is not a known key name: \"Entr\"",
             error.Message);
     }
+
+    [Theory]
+    [InlineData("RightRow")]
+    [InlineData("Pause")]
+    [InlineData("Lane3")]
+    public void An_action_the_game_or_the_bot_plays_by_name_must_be_in_the_file(string action)
+    {
+        using var game = new GameFixture(buildScene: false);
+        var shippedTuning = File.ReadAllText(AppPaths.ResolveAsset(GameParameterDataFile.AssetPath));
+        var renamed = File.ReadAllText(AppPaths.ResolveAsset(GameScene.InputActionsAssetPath))
+            .Replace($"\"name\": \"{action}\"", $"\"name\": \"{action}Renamed\"", StringComparison.Ordinal);
+        game.UseAssets((GameParameterDataFile.AssetPath, shippedTuning), (GameScene.InputActionsAssetPath, renamed));
+
+        var error = Assert.Throws<DataFileException>(() => GameScene.Build(game.World));
+
+        Assert.Equal($"Assets/Game/Input/InputActions.json: field 'maps[UI].actions' has no action named \"{action}\", which the game uses", error.Message);
+    }
+
+    [Fact]
+    public void The_shipped_file_has_every_action_the_game_uses()
+    {
+        ActionAssetReader.RequireActions(Shipped, GameScene.InputActionsAssetPath, GameInputManage.UIActionMapName, GameInputManage.RequiredActions);
+    }
 }
