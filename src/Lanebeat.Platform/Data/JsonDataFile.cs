@@ -9,7 +9,7 @@ namespace Lanebeat.Platform.Data;
 /// </summary>
 public static class JsonDataFile
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 32 };
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>Reads the file at <paramref name="path"/>; <paramref name="file"/> names it in messages.</summary>
     public static JsonDocument Load(string path, string file, string what)
