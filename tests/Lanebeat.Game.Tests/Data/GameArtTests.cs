@@ -13,14 +13,14 @@ public sealed class GameArtTests
         var folder = AppPaths.ResolveAsset(GameArt.ArtFolder);
         var onDisk = Directory.GetFiles(folder, "*" + GameArt.AtlasExtension).Select(f => Path.GetFileName(f)[..^GameArt.AtlasExtension.Length]).Order(StringComparer.Ordinal);
 
-        Assert.Equal(GameArt.ShippedAtlases, onDisk);
+        Assert.Equal(GameArt.ShippedAtlasNames, onDisk);
     }
 
     [Fact]
     public void A_deleted_atlas_is_named_when_the_art_loads()
     {
         using var game = new GameFixture(buildScene: false);
-        var kept = GameArt.ShippedAtlases.Where(a => a != "Stage")
+        var kept = GameArt.ShippedAtlasNames.Where(a => a != "Stage")
             .Select(a => ($"{GameArt.ArtFolder}/{a}{GameArt.AtlasExtension}", DataFuzz.Text(DataFuzz.Shipped($"{GameArt.ArtFolder}/{a}{GameArt.AtlasExtension}"))))
             .ToArray();
         game.UseAssets(kept);
