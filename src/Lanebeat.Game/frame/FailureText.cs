@@ -22,11 +22,7 @@ public static partial class FailureText
         {
             if (e is DataFileException { File: { } file })
             {
-                // "file: field 'x' ..." and "file, line 3: ..." both lead with the file, which the view names on its own.
-                var message = e.Message.StartsWith(file + ": ", StringComparison.Ordinal) || e.Message.StartsWith(file + ", ", StringComparison.Ordinal)
-                    ? e.Message[(file.Length + 2)..]
-                    : e.Message;
-                return new PreloadFailure(key, Relative(file), Sentence(message));
+                return new PreloadFailure(key, Relative(file), Sentence(WithoutLeadingFile(e.Message, file)));
             }
         }
 
@@ -50,6 +46,19 @@ public static partial class FailureText
         }
 
         return new PreloadFailure(key, asset ?? NoFile, Sentence(text));
+    }
+
+    /// <summary>
+    /// The message without the file it leads with: data errors read "file: field 'x' ..." or "file, line 3: ...",
+    /// and the view names the file on its own.
+    /// </summary>
+    public static string WithoutLeadingFile(string message, string file)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        ArgumentNullException.ThrowIfNull(file);
+        return message.StartsWith(file + ": ", StringComparison.Ordinal) || message.StartsWith(file + ", ", StringComparison.Ordinal)
+            ? message[(file.Length + 2)..]
+            : message;
     }
 
     /// <summary>One line of words from a message that may hold an exception's text, type names and a stack trace.</summary>

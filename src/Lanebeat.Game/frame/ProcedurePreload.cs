@@ -207,7 +207,7 @@ public sealed class ProcedurePreload : Procedure
             return;
         }
 
-        var failure = new PreloadFailure(Format(keyFormat, NameOf(assetName)), FailureText.Relative(assetName), FailureText.Sentence(reason));
+        var failure = new PreloadFailure(Format(keyFormat, NameOf(assetName)), FailureText.Relative(assetName), FailureText.Sentence(FailureText.WithoutLeadingFile(reason, assetName)));
         m_pFailures.Add(failure);
         Log.Error($"Start-up stopped: '{assetName}' did not load: {reason}");
         FailureEvent?.Invoke(failure);

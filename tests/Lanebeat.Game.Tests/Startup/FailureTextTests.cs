@@ -34,12 +34,14 @@ public sealed class FailureTextTests
 
         var withFile = FailureText.FromException("k", new InvalidOperationException("wrapped", new DataFileException("Assets/Game/SceneData/Stage.json", "lanes[2].x", "is not a number")), null);
         var leading = FailureText.FromException("k", new DataFileException("Assets/Game/Art/UI.atlas.json: the file is missing."), null);
+        var atLine = FailureText.FromException("k", DataFileException.AtLine("Assets/Game/GameResources/Table/GlobalTable.txt", 26, "has the id \"x1003\", which is not a whole number"), null);
         var quoted = FailureText.FromException("k", new IOException($"Could not find file '{Path.Combine(assets, "Assets", "Game", "Audio", "CueSheet.json")}'."), null);
         var inData = FailureText.FromException("k", new IOException($"The file '{Path.Combine(game.DataDirectory, "Save")}' already exists."), null);
         var none = FailureText.FromException("k", new NullReferenceException(), "Assets/Game/GameResources/UI/PanelGame.template");
 
         Assert.Equal(("Assets/Game/SceneData/Stage.json", "field 'lanes[2].x' is not a number."), (withFile.Asset, withFile.Reason));
         Assert.Equal(("Assets/Game/Art/UI.atlas.json", "the file is missing."), (leading.Asset, leading.Reason));
+        Assert.Equal(("Assets/Game/GameResources/Table/GlobalTable.txt", "line 26: has the id \"x1003\", which is not a whole number."), (atLine.Asset, atLine.Reason));
         Assert.Equal("Assets/Game/Audio/CueSheet.json", quoted.Asset);
         Assert.Equal("Save", inData.Asset);
         Assert.Equal(("Assets/Game/GameResources/UI/PanelGame.template", "Object reference not set to an instance of an object."), (none.Asset, none.Reason));

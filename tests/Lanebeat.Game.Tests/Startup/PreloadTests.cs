@@ -46,7 +46,7 @@ public sealed class PreloadTests
     public static TheoryData<string, string, string?, string, string> BrokenAssets => new()
     {
         // case, asset path, its text (null: missing), failed key, words of the reason
-        { "a table row with too few cells", GlobalTablePath, "#\tId\tDescription\n\t1001\tMenu music\tbgm_menu\n", "DataTable.GlobalTable", "GlobalTable.txt, line 2: has 4 cells, but a row of this table needs 9" },
+        { "a table row with too few cells", GlobalTablePath, "#\tId\tDescription\n\t1001\tMenu music\tbgm_menu\n", "DataTable.GlobalTable", "line 2: has 4 cells, but a row of this table needs 9" },
         { "a missing dictionary", EnglishDictionaryPath, null, "Dictionary.Language", "Language.txt" },
         { "a config line without a key", ConfigPath, "AdAppId = house\n= nothing\n", "Config.DefaultConfig", "line 2" },
     };
