@@ -22,6 +22,8 @@ internal sealed record CommandLineOptions
           --summary FILE|-      write a JSON summary at exit ('-' writes it to stdout)
           --language NAME       use this language for this run
           --scene NAME          open a named scene instead of the game
+          --record FILE         write a replay of this run to FILE at exit (with --autoplay too)
+          --replay FILE         play the replay in FILE (in the window or --headless); the slot is never touched
 
         """;
 
@@ -58,6 +60,12 @@ internal sealed record CommandLineOptions
     /// "saving" once the first save is on disk.
     /// </summary>
     public bool SaveLoop { get; init; }
+
+    /// <summary>Where the replay of this run goes at exit.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The replay to play instead of taking input.</summary>
+    public string? ReplayPath { get; init; }
 
     public bool SummaryToStdout => SummaryTarget == StdoutTarget;
 
@@ -100,11 +108,36 @@ internal sealed record CommandLineOptions
                 "--language" => options with { Language = TakeValue(args, ref i, "NAME") },
                 "--scene" => options with { SceneName = TakeValue(args, ref i, "NAME") },
                 "--save-loop" => options with { SaveLoop = true },
+                "--record" => options with { RecordPath = TakeValue(args, ref i, "FILE") },
+                "--replay" => options with { ReplayPath = TakeValue(args, ref i, "FILE") },
                 _ => throw new CommandLineException($"unknown option '{name}'"),
             };
         }
 
+        CheckReplayOptions(options, seen);
         return options;
+    }
+
+    // A replay brings its own seed, language, record and inputs; an option that would change them cannot apply.
+    private static void CheckReplayOptions(CommandLineOptions options, HashSet<string> seen)
+    {
+        if (options.SceneName is not null && (options.RecordPath is not null || options.ReplayPath is not null))
+        {
+            throw new CommandLineException("--record and --replay play the game, not a named scene");
+        }
+
+        if (options.ReplayPath is null)
+        {
+            return;
+        }
+
+        foreach (var clash in new[] { "--record", "--autoplay", "--seed", "--mode", "--language" })
+        {
+            if (seen.Contains(clash))
+            {
+                throw new CommandLineException($"--replay cannot go with {clash}: the replay holds what drove its run");
+            }
+        }
     }
 
     // A value never starts with "--": "--frames --headless" is a missing value, not a frame count.

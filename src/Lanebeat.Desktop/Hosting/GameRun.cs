@@ -22,6 +22,7 @@ internal sealed class GameRun
     private PanelGame? _panel;
     private ProcedureService? _procedures;
     private bool _quitConfirmed;
+    private ReplayHook? _replay;
 
     public GameRun(CommandLineOptions options, int expectedFrames)
     {
@@ -32,7 +33,7 @@ internal sealed class GameRun
         Summary = new RunSummary { Seed = Seed, Stats = Stats };
     }
 
-    public int Seed { get; }
+    public int Seed { get; private set; }
 
     public FrameStats Stats { get; }
 
@@ -61,8 +62,14 @@ internal sealed class GameRun
     public bool StartupFailed { get; private set; }
 
     /// <summary>True once an autoplay run has reached its result view: the program stops then.</summary>
-    public bool Done => (StartupFailed && (_options.Headless || _options.Autoplay is not null || _quitConfirmed)) || _options.Autoplay is not null && Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf
+    public bool Done => _replay?.Done == true || (StartupFailed && (_options.Headless || _options.Autoplay is not null || _quitConfirmed)) || _options.Autoplay is not null && Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf
         && result.AnimaTweenButton is not { IsPlaying: true } && (result.AnimaTweenButton?.Value ?? 1f) >= 1f;
+
+    /// <summary>The recording or the replay of this run; null when it does neither.</summary>
+    public ReplayHook? Replay => _replay;
+
+    /// <summary>True while a replay plays: the devices do not reach the game.</summary>
+    public bool IsReplay => _replay?.Replay is not null;
 
     /// <summary>The sound output of this run, released in <see cref="Finish"/>.</summary>
     public IAudioOutput? Audio { get; private set; }
@@ -95,12 +102,19 @@ internal sealed class GameRun
                 throw new DirectoryNotFoundException($"The assets folder '{AppPaths.AssetsDirectory}' does not exist.");
             }
 
+            _replay = ReplayHook.For(_options);
+            if (_replay?.Replay is { } replay)
+            {
+                Seed = replay.Seed;
+                Summary.Seed = Seed;
+            }
+
             var world = GameWorld.Reset(Seed);
             Audio = createAudio();
             AudioSystem.Register(world, Audio);
             var scene = GameScene.Build(world);
             GameLanguage? language = null;
-            if (_options.Language is { } name)
+            if ((_options.Language ?? _replay?.Replay?.Language) is { } name)
             {
                 language = ProcedureLaunch.TryParseLanguageName(name, ignoreCase: true, out var parsed)
                     ? parsed
@@ -114,12 +128,17 @@ internal sealed class GameRun
             }
             else
             {
+                _replay?.OnSceneBuilt(world);
                 // From launch, as a player starts it: the procedures run frame by frame up to the game panel's menu.
                 _procedures = GameStartup.Start(scene, language, () => OpenGamePanel(scene));
                 StartupFailures.Of(world)!.FailureEvent += OnStartupFailed;
             }
 
             return true;
+        }
+        catch (ReplayFormatException ex)
+        {
+            Fail(ex.Message, null);
         }
         catch (DataFileException ex)
         {
@@ -169,6 +188,7 @@ internal sealed class GameRun
             stderr.WriteLine(_lockProblem);
         }
 
+        _replay?.Finish(World, Summary, stderr);
         var exitCode = Summary.Error is null ? ExitCodes.Success : ExitCodes.Failure;
         if (_options.SummaryTarget is { } target)
         {
@@ -214,8 +234,11 @@ internal sealed class GameRun
     }
 
     // Broken art or stage data throws here, inside the main procedure: the procedures stop and report it.
-    private void OpenGamePanel(Scene scene) =>
-        GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed);
+    private void OpenGamePanel(Scene scene)
+    {
+        _replay?.OnMainStarted();
+        GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed, _replay?.Player);
+    }
 
     // The loading view shows the failure; the run reports it and, in a window, ends when the player confirms.
     private void OnStartupFailed(PreloadFailure failure)

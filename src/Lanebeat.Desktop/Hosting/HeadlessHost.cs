@@ -17,7 +17,8 @@ internal static class HeadlessHost
     public static int Run(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var frames = options.Frames ?? (options.Autoplay is null ? DefaultFrames : AutoplayFrameLimit);
+        // A bot's run and a replay end by themselves; the limit only bounds one that never does.
+        var frames = options.Frames ?? (options.Autoplay is null && options.ReplayPath is null ? DefaultFrames : AutoplayFrameLimit);
         var run = new GameRun(options, frames);
         if (run.Start(static () => new SilentAudioOutput()))
         {

@@ -57,10 +57,10 @@ internal static class WindowHost
         {
             WindowIcon.Apply();
             renderer = SceneRenderer.ForThisMachine();
-            RunFrames(run, run.World!, options.Frames, renderer);
+            var replay = RunFrames(run, run.World!, options.Frames, renderer);
             if (options.ScreenshotPath is { } screenshot)
             {
-                DrawScreenshotFrame(run.World!, renderer, screenshot);
+                DrawScreenshotFrame(run.World!, renderer, screenshot, replay);
             }
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -103,10 +103,13 @@ internal static class WindowHost
     /// <summary>Frames after which the cap returns even if no menu showed (the gallery, say).</summary>
     private const int StartupFrameLimit = 120;
 
-    private static void RunFrames(GameRun run, GameWorld world, int? frameLimit, SceneRenderer renderer)
+    private static ReplayControls? RunFrames(GameRun run, GameWorld world, int? frameLimit, SceneRenderer renderer)
     {
         var input = new RaylibInputPoller(world);
-        var pointer = new MousePointerFeed(new PointerDispatcher(world), renderer);
+        var dispatcher = new PointerDispatcher(world);
+        var pointer = new MousePointerFeed(dispatcher, renderer);
+        run.Replay?.AttachPointer(dispatcher);
+        var replayControls = run.IsReplay ? new ReplayControls() : null;
         // Start-up paces itself by frames, not seconds: those frames run uncapped, and the cap returns with the menu.
         Raylib.SetTargetFPS(0);
         var capped = false;
@@ -117,9 +120,26 @@ internal static class WindowHost
 
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            input.Poll();
-            pointer.Poll();
-            world.Tick(frameSeconds);
+            if (replayControls is not null)
+            {
+                // A replay takes no input: the keys pause and quit the replay itself, the mouse does nothing.
+                if (replayControls.Poll())
+                {
+                    break;
+                }
+
+                if (!replayControls.Paused)
+                {
+                    world.Tick(frameSeconds);
+                }
+            }
+            else
+            {
+                input.Poll();
+                pointer.Poll();
+                world.Tick(frameSeconds);
+            }
+
             run.AfterFrame();
             if (!capped && (run.MenuShownAtSeconds is not null || run.StartupFailed || world.Time.FrameCount > StartupFrameLimit))
             {
@@ -131,6 +151,7 @@ internal static class WindowHost
 
             Raylib.BeginDrawing();
             DrawStage(world, renderer);
+            replayControls?.DrawMarker();
 
             // Flush the batch here so the draw figure holds the GPU work and not the vsync wait in EndDrawing.
             Rlgl.DrawRenderBatchActive();
@@ -143,6 +164,8 @@ internal static class WindowHost
                 Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds,
                 allocated);
         }
+
+        return replayControls;
     }
 
     private static void ToggleFullscreenOnRequest()
@@ -167,10 +190,11 @@ internal static class WindowHost
 
     // The back buffer is only readable before EndDrawing swaps it, and the window may already be
     // closing, so the final state is drawn once more and read back from that frame.
-    private static void DrawScreenshotFrame(GameWorld world, SceneRenderer renderer, string path)
+    private static void DrawScreenshotFrame(GameWorld world, SceneRenderer renderer, string path, ReplayControls? replay)
     {
         Raylib.BeginDrawing();
         DrawStage(world, renderer);
+        replay?.DrawMarker();
         Rlgl.DrawRenderBatchActive();
         WriteScreenshot(path);
         Raylib.EndDrawing();

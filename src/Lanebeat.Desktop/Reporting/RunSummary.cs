@@ -31,6 +31,10 @@ internal sealed class RunSummary
 
     public (int Spawned, int Struck, int Missed)? Notes { get; set; }
 
+    public ReplaySummary? Replay { get; set; }
+
+    public RecordingSummary? Recorded { get; set; }
+
     public void Write(Utf8JsonWriter writer)
     {
         ArgumentNullException.ThrowIfNull(writer);
@@ -86,6 +90,28 @@ internal sealed class RunSummary
         if (MenuShownAtSeconds is { } shown)
         {
             writer.WriteNumber("menuShownAtSeconds", Math.Round(shown, 3));
+        }
+
+        if (Replay is { } replay)
+        {
+            writer.WriteStartObject("replay");
+            writer.WriteBoolean("matched", replay.Matched);
+            writer.WriteString("file", replay.File);
+            writer.WriteNumber("frames", replay.Frames);
+            writer.WriteNumber("recordedFrames", replay.RecordedFrames);
+            writer.WriteString("digest", replay.Digest);
+            writer.WriteString("recordedDigest", replay.RecordedDigest);
+            writer.WriteEndObject();
+        }
+
+        if (Recorded is { } recorded)
+        {
+            writer.WriteStartObject("recorded");
+            writer.WriteString("file", recorded.File);
+            writer.WriteNumber("frames", recorded.Frames);
+            writer.WriteNumber("inputs", recorded.Inputs);
+            writer.WriteString("digest", recorded.Digest);
+            writer.WriteEndObject();
         }
 
         if (Error is not null)

@@ -31,6 +31,19 @@ public sealed class SaveManage : Singleton<SaveManage>
         }
     }
 
+    /// <summary>True while a replay plays: slot 0 is the replay's record, and no slot file is read or written.</summary>
+    public bool FilesSuspended { get; private set; }
+
+    /// <summary>Plays on <paramref name="record"/> as slot 0 without touching any slot file (a replay runs from its own record).</summary>
+    public void UseRecordWithoutFiles(SaveData record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        FilesSuspended = true;
+        record.m_nIndex = 0;
+        m_pSaveList[0] = record;
+        m_pCurSaveData = record;
+    }
+
     public static string GetSlotFilePath(int index) =>
         Path.Combine(AssetUtility.GetSaveFilePath(), SlotFilePrefix + index.ToString(CultureInfo.InvariantCulture));
 
@@ -44,6 +57,11 @@ public sealed class SaveManage : Singleton<SaveManage>
 
     public void LoadSaveData(int index)
     {
+        if (FilesSuspended)
+        {
+            return;
+        }
+
         Directory.CreateDirectory(AssetUtility.GetSaveFilePath());
         var path = GetSlotFilePath(index);
         byte[] bytes;
@@ -110,6 +128,11 @@ public sealed class SaveManage : Singleton<SaveManage>
     /// </summary>
     public void SaveDataToIndex(int index)
     {
+        if (FilesSuspended)
+        {
+            return;
+        }
+
         var path = GetSlotFilePath(index);
         try
         {

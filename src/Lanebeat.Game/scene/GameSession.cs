@@ -80,9 +80,11 @@ public static class GameSession
 
     /// <summary>
     /// Registers the game panel's template with the UI-form service and opens it through the UI table, as the main
-    /// procedure does; it opens between frames. With a hit chance, the autoplay bot plays one run from its menu.
+    /// procedure does; it opens between frames. With a hit chance, the autoplay bot plays one run from its menu. A
+    /// replay's player gets its driver where the bot would stand, so inputs recorded inside a frame go in at the same
+    /// point of the frame.
     /// </summary>
-    public static void OpenGamePanel(Scene scene, float? autoplayHitChance = null, bool endless = false, int seed = 0)
+    public static void OpenGamePanel(Scene scene, float? autoplayHitChance = null, bool endless = false, int seed = 0, InputTapePlayer? replay = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var forms = FrameCompoent.UICom ?? throw new InvalidOperationException("No UI-form service.");
@@ -102,7 +104,12 @@ public static class GameSession
         {
             PublicFunction.DelayFrameCall("OpenGamePanel", 1, () => UIExpansion.Show(forms, UIEnum.PanelGame, null));
         }
-        if (autoplayHitChance is { } chance)
+
+        if (replay is not null)
+        {
+            scene.CreateRoot("Replay").AddComponent(new InputTapeDriver { Player = replay });
+        }
+        else if (autoplayHitChance is { } chance)
         {
             var bot = scene.CreateRoot("Autoplay").AddComponent(new AutoplayBot { HitChance = chance, Endless = endless });
             bot.Attach(scene.World.FindComponent<PlayerActionInput>()!, seed);

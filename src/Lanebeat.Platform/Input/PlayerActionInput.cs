@@ -27,6 +27,9 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
     // Bumped whenever the held state is thrown away; a scan that raised an event stops when it changed under it.
     private int _generation;
 
+    // Above 0 while a device event is being fed: only the changes it causes are inputs worth recording.
+    private int _feeding;
+
     public PlayerActionInput(ActionAsset asset)
     {
         Asset = asset ?? throw new ArgumentNullException(nameof(asset));
@@ -42,6 +45,12 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
     public event Action? FocusLostEvent;
 
     public ActionAsset Asset { get; }
+
+    /// <summary>Hears every phase change that a device event caused, and focus losses; none by default.</summary>
+    public IInputRecorder? Recorder { get; set; }
+
+    /// <summary>While a replay plays, the devices are shut out: the recorded changes are the only input.</summary>
+    public bool DevicesIgnored { get; set; }
 
     /// <summary>The map whose actions raise events; none until the first switch.</summary>
     public ActionMap? CurrentActionMap => _currentMap;
@@ -82,11 +91,61 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
 
     public void FocusLost()
     {
-        CancelHeld();
-        FocusLostEvent?.Invoke();
+        if (DevicesIgnored)
+        {
+            return;
+        }
+
+        _feeding++;
+        try
+        {
+            CancelHeld();
+            Recorder?.OnFocusLost();
+            FocusLostEvent?.Invoke();
+        }
+        finally
+        {
+            _feeding--;
+        }
+    }
+
+    /// <summary>Raises a recorded phase change as it was raised then, without touching the held state.</summary>
+    public void RaiseRecorded(in ActionContext context)
+    {
+        if (!IsDestroyed)
+        {
+            Invoke(context);
+        }
+    }
+
+    /// <summary>Raises a recorded focus loss; the cancels it caused were recorded on their own.</summary>
+    public void RaiseRecordedFocusLost()
+    {
+        if (!IsDestroyed)
+        {
+            FocusLostEvent?.Invoke();
+        }
     }
 
     private void Press(DeviceControl control)
+    {
+        if (DevicesIgnored)
+        {
+            return;
+        }
+
+        _feeding++;
+        try
+        {
+            PressBindings(control);
+        }
+        finally
+        {
+            _feeding--;
+        }
+    }
+
+    private void PressBindings(DeviceControl control)
     {
         var map = _currentMap;
         if (map is null || IsDestroyed || control.Device == ControlDevice.None)
@@ -130,6 +189,24 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
     }
 
     private void Release(DeviceControl control)
+    {
+        if (DevicesIgnored)
+        {
+            return;
+        }
+
+        _feeding++;
+        try
+        {
+            ReleaseBindings(control);
+        }
+        finally
+        {
+            _feeding--;
+        }
+    }
+
+    private void ReleaseBindings(DeviceControl control)
     {
         var map = _currentMap;
         if (map is null || IsDestroyed || control.Device == ControlDevice.None)
@@ -199,6 +276,17 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
 
     private void Raise(ActionMap map, ActionDefinition action, ActionPhase phase, DeviceControl control, float value)
     {
+        var context = new ActionContext(map.Name, action.Name, action.Type, phase, control, value);
+        if (_feeding > 0)
+        {
+            Recorder?.OnAction(context);
+        }
+
+        Invoke(context);
+    }
+
+    private void Invoke(in ActionContext context)
+    {
         var handler = ActionEvent;
         if (handler is null)
         {
@@ -207,13 +295,13 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
 
         try
         {
-            handler(new ActionContext(map.Name, action.Name, action.Type, phase, control, value));
+            handler(context);
         }
 #pragma warning disable CA1031 // a listener's fault must not unwind into the host's polling or the next device event
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            Log.Error($"A listener of input action '{action.Name}' ({phase}) failed.", ex);
+            Log.Error($"A listener of input action '{context.ActionName}' ({context.Phase}) failed.", ex);
         }
     }
 }

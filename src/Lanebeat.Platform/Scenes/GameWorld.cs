@@ -1,3 +1,4 @@
+using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Jobs;
 using Lanebeat.Platform.Services;
 
@@ -33,6 +34,12 @@ public sealed class GameWorld
     internal List<Scene> SceneList => _scenes;
 
     internal JobScheduler Jobs { get; }
+
+    /// <summary>Records or plays back the input at each frame's start; none by default.</summary>
+    public IFrameInput? FrameInput { get; set; }
+
+    /// <summary>True inside <see cref="Tick"/>: input put in now belongs to the frame that is running.</summary>
+    public bool IsTicking { get; private set; }
 
     /// <summary>Unloads every scene of the current world and makes a fresh world current.</summary>
     public static GameWorld Reset(int seed = 0)
@@ -94,11 +101,24 @@ public sealed class GameWorld
     /// <summary>One frame: the services' work between frames (finished loads, events), pending start hooks, updates in hierarchy order, then the jobs.</summary>
     public void Tick(float frameSeconds)
     {
-        Time.Advance(frameSeconds);
-        Services.StepFrame();
-        RunStarts();
-        RunUpdates();
-        Jobs.Step();
+        if (FrameInput is { } input)
+        {
+            frameSeconds = input.BeginFrame(Time.FrameCount + 1, frameSeconds);
+        }
+
+        IsTicking = true;
+        try
+        {
+            Time.Advance(frameSeconds);
+            Services.StepFrame();
+            RunStarts();
+            RunUpdates();
+            Jobs.Step();
+        }
+        finally
+        {
+            IsTicking = false;
+        }
     }
 
     internal void OnComponentAdded(SceneComponent component) => _pendingStart.Add(component);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
 
 namespace Lanebeat.Platform.UI;
@@ -18,6 +19,9 @@ public sealed class PointerDispatcher
     private IPointerHandler? _hovered;
 
     public PointerDispatcher(GameWorld world) => _world = world ?? throw new ArgumentNullException(nameof(world));
+
+    /// <summary>Hears every press and release put in here; none by default.</summary>
+    public IInputRecorder? Recorder { get; set; }
 
     /// <summary>The element under a canvas point, or null.</summary>
     public SceneNode? HitTest(Vector2 canvasPoint)
@@ -56,6 +60,7 @@ public sealed class PointerDispatcher
 
     public void PointerDown(PointerEvent e)
     {
+        Recorder?.OnPointer(PointerChange.Down, e);
         PointerMove(e);
         var handler = HandlerAt(e.Position);
         if (handler is null)
@@ -69,6 +74,7 @@ public sealed class PointerDispatcher
 
     public void PointerUp(PointerEvent e)
     {
+        Recorder?.OnPointer(PointerChange.Up, e);
         if (!_pressed.Remove(e.PointerId, out var handler))
         {
             return;
@@ -84,6 +90,7 @@ public sealed class PointerDispatcher
     /// <summary>Releases every press at once (the window lost focus, say), so no button stays held.</summary>
     public void ReleaseAll()
     {
+        Recorder?.OnPointer(PointerChange.ReleaseAll, default);
         foreach (var (id, handler) in _pressed.ToArray())
         {
             _pressed.Remove(id);

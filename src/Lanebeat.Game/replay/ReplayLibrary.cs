@@ -1,0 +1,67 @@
+using System.Globalization;
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Files;
+
+namespace GameLib;
+
+/// <summary>The saved replays: one file each in <c>Replays/</c> of the data folder, written whole like the slot.</summary>
+public static class ReplayLibrary
+{
+    public const string FolderName = "Replays";
+    public const string Extension = ".replay";
+
+    public static string Folder => Path.Combine(AppPaths.DataDirectory, FolderName);
+
+    /// <summary>Writes the replay under a name made of its date and kind (never over another) and returns the path.</summary>
+    public static string Save(ReplayFile replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        Directory.CreateDirectory(Folder);
+        var stem = replay.RecordedAt.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + replay.Outcome.Kind;
+        var path = Path.Combine(Folder, stem + Extension);
+        for (var n = 2; File.Exists(path); n++)
+        {
+            path = Path.Combine(Folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + Extension);
+        }
+
+        AtomicFile.WriteAllBytes(path, replay.Write());
+        return path;
+    }
+
+    /// <summary>The saved replays, newest first. A damaged file is logged with its reason and left out; nothing is deleted.</summary>
+    public static IReadOnlyList<ReplayEntry> List()
+    {
+        if (!Directory.Exists(Folder))
+        {
+            return [];
+        }
+
+        var entries = new List<ReplayEntry>();
+        foreach (var path in Directory.EnumerateFiles(Folder, "*" + Extension))
+        {
+            try
+            {
+                var info = new FileInfo(path);
+                if (info.Length > ReplayFile.MaxFileBytes)
+                {
+                    throw ReplayFile.Damaged(path, $"it is {info.Length} bytes long, more than a replay can be ({ReplayFile.MaxFileBytes})");
+                }
+
+                var replay = ReplayFile.Read(File.ReadAllBytes(path), path);
+                entries.Add(new ReplayEntry(path, replay.RecordedAt, replay.Outcome.Kind, replay.Outcome.Score, replay.Outcome.State,
+                    string.Equals(replay.GameVersion, GameVersion.Current, StringComparison.Ordinal)));
+            }
+            catch (ReplayFormatException ex)
+            {
+                Log.Warning(ex.Message + " It is left out of the list.");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Cannot read the replay '{path}': {ex.Message} It is left out of the list.");
+            }
+        }
+
+        entries.Sort((a, b) => b.RecordedAt != a.RecordedAt ? b.RecordedAt.CompareTo(a.RecordedAt) : string.CompareOrdinal(b.Path, a.Path));
+        return entries;
+    }
+}

@@ -1,0 +1,53 @@
+namespace Lanebeat.Platform.Input;
+
+/// <summary>
+/// Everything that drove a world from its first frame: the length of every frame (as changes, so a fixed-step run
+/// holds one) and every input in the order it went in. With the same seed and data the world runs the same again.
+/// </summary>
+public sealed class InputTape
+{
+    public List<FrameLength> FrameLengths { get; } = [];
+
+    public List<TapeEvent> Events { get; } = [];
+
+    /// <summary>The last frame the tape covers.</summary>
+    public int EndFrame { get; set; }
+
+    /// <summary>A short reason when the tape does not hold together (frames out of order, say); null when it does.</summary>
+    public string? Problem()
+    {
+        var previous = 0;
+        foreach (var length in FrameLengths)
+        {
+            if (length.FromFrame <= previous || length.FromFrame > EndFrame)
+            {
+                return $"frame length change at frame {length.FromFrame} is out of order";
+            }
+
+            if (!float.IsFinite(length.Seconds) || length.Seconds < 0)
+            {
+                return $"frame length {length.Seconds} at frame {length.FromFrame} is not a duration";
+            }
+
+            previous = length.FromFrame;
+        }
+
+        if (EndFrame > 0 && (FrameLengths.Count == 0 || FrameLengths[0].FromFrame != 1))
+        {
+            return "the length of the first frame is missing";
+        }
+
+        var last = (Frame: 1, InTick: false);
+        foreach (var e in Events)
+        {
+            if (e.Frame < last.Frame || (e.Frame == last.Frame && last.InTick && !e.InTick) || e.Frame > EndFrame)
+            {
+                return $"an event at frame {e.Frame} is out of order";
+            }
+
+            last = (e.Frame, e.InTick);
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,61 @@
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.UI;
+
+namespace Lanebeat.Platform.Input;
+
+/// <summary>
+/// Writes a world's input onto a tape from its first frame: attach it before the first tick. An input that goes in
+/// between ticks belongs to the next frame; one that goes in during a tick (the bot's) to the frame running.
+/// </summary>
+public sealed class InputTapeRecorder : IInputRecorder, IFrameInput
+{
+    private readonly GameWorld _world;
+    private float _lastSeconds = float.NaN;
+
+    public InputTapeRecorder(GameWorld world)
+    {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _world.FrameInput = this;
+    }
+
+    public InputTape Tape { get; } = new();
+
+    public void Attach(PlayerActionInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        input.Recorder = this;
+    }
+
+    public void Attach(PointerDispatcher pointer)
+    {
+        ArgumentNullException.ThrowIfNull(pointer);
+        pointer.Recorder = this;
+    }
+
+    /// <summary>Closes the tape at the last frame that ran.</summary>
+    public InputTape Stop()
+    {
+        Tape.EndFrame = _world.Time.FrameCount;
+        return Tape;
+    }
+
+    public float BeginFrame(int frame, float frameSeconds)
+    {
+        // Compared by bits: a replay must tick with exactly these lengths.
+        if (BitConverter.SingleToInt32Bits(frameSeconds) != BitConverter.SingleToInt32Bits(_lastSeconds))
+        {
+            _lastSeconds = frameSeconds;
+            Tape.FrameLengths.Add(new FrameLength(frame, frameSeconds));
+        }
+
+        return frameSeconds;
+    }
+
+    public void OnAction(in ActionContext context) => Tape.Events.Add(TapeEvent.OfAction(Frame, _world.IsTicking, context));
+
+    public void OnFocusLost() => Tape.Events.Add(TapeEvent.OfFocusLost(Frame, _world.IsTicking));
+
+    public void OnPointer(PointerChange change, PointerEvent e) => Tape.Events.Add(TapeEvent.OfPointer(Frame, _world.IsTicking, change, e));
+
+    private int Frame => _world.IsTicking ? _world.Time.FrameCount : _world.Time.FrameCount + 1;
+}
