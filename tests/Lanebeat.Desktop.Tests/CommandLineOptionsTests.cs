@@ -24,6 +24,8 @@ public sealed class CommandLineOptionsTests
                 Language = "Korean", SceneName = "Gallery",
             }
         },
+        { "--autoplay --record r.replay", new CommandLineOptions { Autoplay = 1.0, RecordPath = "r.replay" } },
+        { "--replay r.replay --headless --frames 9", new CommandLineOptions { ReplayPath = "r.replay", Headless = true, Frames = 9 } },
         { "--frames abc --help", new CommandLineOptions { ShowHelp = true } },
         { "-h", new CommandLineOptions { ShowHelp = true } },
     };
@@ -57,6 +59,13 @@ public sealed class CommandLineOptionsTests
     [InlineData("--summary --headless", "--summary needs a value")]
     [InlineData("--headless --headless", "--headless is given twice")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--replay r --seed 3", "--replay cannot go with --seed")]
+    [InlineData("--replay r --autoplay", "--replay cannot go with --autoplay")]
+    [InlineData("--replay r --mode endless", "--replay cannot go with --mode")]
+    [InlineData("--replay r --language Korean", "--replay cannot go with --language")]
+    [InlineData("--replay r --record s", "--replay cannot go with --record")]
+    [InlineData("--record s --scene gallery", "not a named scene")]
     public void Rejects_bad_command_lines_naming_the_problem(string commandLine, string expectedMessage)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(Split(commandLine)));

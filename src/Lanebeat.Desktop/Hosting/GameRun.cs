@@ -128,7 +128,7 @@ internal sealed class GameRun
             }
             else
             {
-                _replay?.OnSceneBuilt(world);
+                _replay?.OnSceneBuilt(world, Seed);
                 // From launch, as a player starts it: the procedures run frame by frame up to the game panel's menu.
                 _procedures = GameStartup.Start(scene, language, () => OpenGamePanel(scene));
                 StartupFailures.Of(world)!.FailureEvent += OnStartupFailed;

@@ -16,9 +16,8 @@ namespace Lanebeat.Desktop.Hosting;
 internal sealed class ReplayHook
 {
     private readonly CommandLineOptions _options;
-    private InputTapeRecorder? _recorder;
-    private SaveData? _startRecord;
-    private DateTime _startedAt;
+    private ReplayRecorder? _recorder;
+    private ReplayPlayback? _playback;
 
     private ReplayHook(CommandLineOptions options, ReplayFile? replay)
     {
@@ -29,10 +28,10 @@ internal sealed class ReplayHook
     /// <summary>The replay being played; null when recording.</summary>
     public ReplayFile? Replay { get; }
 
-    public InputTapePlayer? Player { get; private set; }
+    public InputTapePlayer? Player => _playback?.Player;
 
     /// <summary>True once the replay's last frame has run.</summary>
-    public bool Done => Player?.Finished == true;
+    public bool Done => _playback?.Finished == true;
 
     /// <summary>Null when the run neither records nor replays; throws <see cref="ReplayFormatException"/> for a replay that cannot play.</summary>
     public static ReplayHook? For(CommandLineOptions options)
@@ -47,30 +46,20 @@ internal sealed class ReplayHook
     }
 
     /// <summary>Before the first frame: the tape starts, or the replay's record and player take over from the slot and the devices.</summary>
-    public void OnSceneBuilt(GameWorld world)
+    public void OnSceneBuilt(GameWorld world, int seed)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        var input = world.FindComponent<PlayerActionInput>() ?? throw new InvalidOperationException("The game scene has no player input.");
         if (Replay is not null)
         {
-            SaveManage.Instance.UseRecordWithoutFiles(ReplayOutcome.CopyRecord(Replay.StartRecord));
-            Player = new InputTapePlayer(world, Replay.Tape, input);
-            return;
+            _playback = new ReplayPlayback(world, Replay);
         }
-
-        _startedAt = HostClock.LocalNow;
-        _recorder = new InputTapeRecorder(world);
-        _recorder.Attach(input);
+        else
+        {
+            _recorder = new ReplayRecorder(world, seed, HostClock.LocalNow, _options.Autoplay);
+        }
     }
 
     /// <summary>The slot has just been loaded: that is the record the run starts from.</summary>
-    public void OnMainStarted()
-    {
-        if (_recorder is not null)
-        {
-            _startRecord = ReplayOutcome.CopyRecord(SaveManage.Instance.CurSaveData);
-        }
-    }
+    public void OnMainStarted() => _recorder?.OnMainStarted();
 
     public void AttachPointer(PointerDispatcher pointer) => _recorder?.Attach(pointer);
 
@@ -84,11 +73,10 @@ internal sealed class ReplayHook
             return true;
         }
 
-        var outcome = ReplayOutcome.Capture(world);
-        if (Replay is not null)
+        if (_playback is not null)
         {
-            var recorded = Replay.Outcome;
-            var matched = outcome.Digest == recorded.Digest && Player!.Dropped == 0;
+            var recorded = _playback.Replay.Outcome;
+            var (matched, outcome) = _playback.Check();
             summary.Replay = new ReplaySummary(matched, _options.ReplayPath!, outcome.Frame, recorded.Frame, outcome.Digest, recorded.Digest);
             if (!matched)
             {
@@ -107,22 +95,13 @@ internal sealed class ReplayHook
             return true;
         }
 
-        var replay = new ReplayFile
-        {
-            Seed = summary.Seed,
-            RecordedAt = _startedAt,
-            Autoplay = _options.Autoplay,
-            Language = FrameCompoent.LocalizationCom?.Language.ToString(),
-            StartRecord = _startRecord ?? new SaveData(),
-            Tape = _recorder.Stop(),
-            Outcome = outcome,
-        };
+        var replay = _recorder.Finish();
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             AtomicFile.WriteAllBytes(full, replay.Write());
-            summary.Recorded = new RecordingSummary(full, replay.Tape.EndFrame, replay.Tape.Events.Count, outcome.Digest);
+            summary.Recorded = new RecordingSummary(full, replay.Tape.EndFrame, replay.Tape.Events.Count, replay.Outcome.Digest);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -83,6 +83,16 @@ internal sealed class ReplayFileReader
             Missed = Int(notes, "missed"),
             Record = Record(e),
         };
+        if (outcome.Frame != frames)
+        {
+            throw Damaged($"its header says it ends at frame {frames}, its outcome at frame {outcome.Frame}");
+        }
+
+        if (outcome.Score != outcome.Record.m_nScore)
+        {
+            throw Damaged("its score is not its record's");
+        }
+
         if (outcome.Digest != String(e, "digest"))
         {
             throw Damaged("its final counters do not give its digest");

@@ -1,0 +1,111 @@
+using GameLib;
+using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Input;
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Services;
+using Lanebeat.Platform.UI;
+
+namespace Lanebeat.Game.Tests.Replay;
+
+/// <summary>
+/// The game from launch, as the program starts it, either recording (the bot or the test's own presses play) or
+/// playing a replay; the sounds go to a recording output so a test can compare them.
+/// </summary>
+internal sealed class ReplayRun : IDisposable
+{
+    public const int FrameLimit = 60 * 60 * 20;
+
+    private ReplayRun(byte[]? slot)
+    {
+        Game = new GameFixture(buildScene: false, audio: Audio);
+        if (slot is not null)
+        {
+            Game.WriteSlot0(slot);
+        }
+
+        Scene = GameScene.Build(Game.World);
+    }
+
+    public GameFixture Game { get; }
+
+    public Scene Scene { get; }
+
+    public RecordingAudioOutput Audio { get; } = new();
+
+    public ReplayRecorder? Recorder { get; private set; }
+
+    public ReplayPlayback? Playback { get; private set; }
+
+    public PlayerActionInput Input => Game.World.FindComponent<PlayerActionInput>()!;
+
+    public PanelGame? Panel => Game.World.FindComponent<PanelGame>();
+
+    /// <summary>Records from launch; with a hit chance the bot plays one run from the menu.</summary>
+    public static ReplayRun Record(float? bot = null, bool endless = false, byte[]? slot = null)
+    {
+        var run = new ReplayRun(slot);
+        run.Recorder = new ReplayRecorder(run.Game.World, seed: 1, GameFixture.FixedNow, bot);
+        GameStartup.Start(run.Scene, null, () =>
+        {
+            run.Recorder.OnMainStarted();
+            GameSession.OpenGamePanel(run.Scene, bot, endless, seed: 1);
+        });
+        return run;
+    }
+
+    /// <summary>Plays a replay's bytes from launch, as --replay does, on a data folder that may hold a slot of its own.</summary>
+    public static ReplayRun Play(byte[] bytes, byte[]? slot = null)
+    {
+        var replay = ReplayFile.Read(bytes, "test.replay");
+        var run = new ReplayRun(slot);
+        run.Game.World.Reseed(replay.Seed);
+        run.Playback = new ReplayPlayback(run.Game.World, replay);
+        GameLanguage? language = ProcedureLaunch.TryParseLanguageName(replay.Language ?? "", ignoreCase: false, out var parsed) ? parsed : null;
+        GameStartup.Start(run.Scene, language, () => GameSession.OpenGamePanel(run.Scene, null, false, replay.Seed, run.Playback.Player));
+        while (!run.Playback.Finished && run.Game.World.Time.FrameCount < FrameLimit)
+        {
+            run.Game.Frames();
+        }
+
+        return run;
+    }
+
+    /// <summary>Frames until the result view has fully shown (or the limit).</summary>
+    public void UntilResult()
+    {
+        while (Game.World.Time.FrameCount < FrameLimit
+            && !(Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf && result.AnimaTweenButton is not { IsPlaying: true } && (result.AnimaTweenButton?.Value ?? 1f) >= 1f))
+        {
+            Game.Frames();
+        }
+    }
+
+    /// <summary>Frames until the menu is up and settled, so a press reaches it.</summary>
+    public void UntilMenu()
+    {
+        while (Game.World.Time.FrameCount < FrameLimit
+            && !(Panel?.Rect_Menu is { } menu && menu.Node.ActiveSelf && menu.AnimaTween is not { IsPlaying: true }))
+        {
+            Game.Frames();
+        }
+    }
+
+    public void Until(Func<bool> done)
+    {
+        while (!done() && Game.World.Time.FrameCount < FrameLimit)
+        {
+            Game.Frames();
+        }
+    }
+
+    /// <summary>A key held for two frames, as a player presses it between frames.</summary>
+    public void Tap(GameKey key)
+    {
+        Input.KeyDown(key);
+        Game.Frames(2);
+        Input.KeyUp(key);
+        Game.Frames();
+    }
+
+    public void Dispose() => Game.Dispose();
+}

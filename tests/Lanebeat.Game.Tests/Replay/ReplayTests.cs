@@ -1,0 +1,121 @@
+using System.Numerics;
+using GameLib;
+using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Input;
+using Lanebeat.Platform.UI;
+
+namespace Lanebeat.Game.Tests.Replay;
+
+public sealed class ReplayTests
+{
+    public static TheoryData<float, bool> BotRuns => new()
+    {
+        { 1f, false },
+        { 0.6f, false },
+        { 0.8f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BotRuns))]
+    public void A_bot_s_run_replays_to_the_same_counters_notes_and_sounds(float hitChance, bool endless)
+    {
+        var slot = SaveFileFormat.Write(new SaveData { m_nPassPlotNum = 1, m_nHighestScore = 40 });
+        byte[] bytes;
+        ReplayOutcome recorded;
+        AudioRecord[] sounds;
+        using (var run = ReplayRun.Record(hitChance, endless, slot))
+        {
+            run.UntilResult();
+            var replay = run.Recorder!.Finish();
+            recorded = replay.Outcome;
+            Assert.Equal(endless ? ReplayFile.Endless : ReplayFile.Plot, recorded.Kind);
+            Assert.InRange(recorded.State, "End", "Finish");
+            Assert.True(recorded.Spawned > 10, $"a real run was recorded: {recorded}");
+            Assert.Equal(40, replay.StartRecord.m_nHighestScore);
+            bytes = replay.Write();
+            sounds = [.. run.Audio.Records];
+            Assert.Empty(run.Game.Logs.Errors);
+        }
+
+        // The replay's data folder holds another record: the replay plays from its own and leaves the file alone.
+        var otherSlot = SaveFileFormat.Write(new SaveData { m_nPassPlotNum = 0, m_nHighestScore = 99999 });
+        using var played = ReplayRun.Play(bytes, otherSlot);
+
+        var (matched, outcome) = played.Playback!.Check();
+        Assert.True(matched, $"recorded {recorded}; replayed {outcome}");
+        Assert.Equal(recorded with { Record = outcome.Record }, outcome);
+        Assert.Equal((recorded.Spawned, recorded.Struck, recorded.Missed), (outcome.Spawned, outcome.Struck, outcome.Missed));
+        Assert.Equal(sounds, played.Audio.Records);
+        Assert.Equal(otherSlot, File.ReadAllBytes(played.Game.Slot0Path));
+        Assert.Equal(recorded.Record.m_nHighestScore, SaveManage.Instance.CurSaveData.m_nHighestScore);
+        Assert.Empty(played.Game.Logs.Errors);
+    }
+
+    [Fact]
+    public void A_player_s_run_by_keys_and_pointer_replays_to_the_same_end()
+    {
+        byte[] bytes;
+        ReplayOutcome recorded;
+        using (var run = ReplayRun.Record())
+        {
+            var pointer = new PointerDispatcher(run.Game.World);
+            run.Recorder!.Attach(pointer);
+            run.UntilMenu();
+            // The story entry clicked with the mouse; the intro confirmed and the lanes played by keys.
+            var start = Vector2.Transform(Vector2.Zero, UITransform.Resolve(run.Panel!.MenuButtons[0]!.Node).World);
+            pointer.PointerDown(new PointerEvent(start));
+            run.Game.Frames(2);
+            pointer.PointerUp(new PointerEvent(start));
+            run.Until(() => run.Panel.Rect_Info is { } info && info.Node.ActiveSelf && info.AnimaTweenButton is { IsPlaying: false, Value: >= 1f });
+            run.Tap(GameKey.Enter);
+            run.Until(() => GameProgressManage.Instance.pGameState == GameState.Run);
+            foreach (var key in new[] { GameKey.F, GameKey.J, GameKey.D, GameKey.K, GameKey.Space, GameKey.F })
+            {
+                run.Game.Frames(40);
+                run.Tap(key);
+            }
+
+            // Leaving the window pauses the stage.
+            run.Input.FocusLost();
+            run.Game.Frames(30);
+            var replay = run.Recorder.Finish();
+            recorded = replay.Outcome;
+            Assert.Contains(replay.Tape.Events, e => e.Kind == TapeEventKind.Pointer);
+            Assert.Equal(ReplayFile.Plot, recorded.Kind);
+            Assert.Equal("Pause", recorded.State);
+            bytes = replay.Write();
+        }
+
+        using var played = ReplayRun.Play(bytes);
+
+        var (matched, outcome) = played.Playback!.Check();
+        Assert.True(matched, $"recorded {recorded}; replayed {outcome}");
+        Assert.False(File.Exists(played.Game.Slot0Path), "a replay writes no slot");
+    }
+
+    [Fact]
+    public void The_same_inputs_on_another_seed_do_not_match()
+    {
+        byte[] bytes;
+        using (var run = ReplayRun.Record(1f))
+        {
+            run.UntilResult();
+            var replay = run.Recorder!.Finish();
+            // The same inputs over other spawns: the bot's presses now miss.
+            var altered = new ReplayFile
+            {
+                Seed = replay.Seed + 1,
+                RecordedAt = replay.RecordedAt,
+                Language = replay.Language,
+                StartRecord = replay.StartRecord,
+                Tape = replay.Tape,
+                Outcome = replay.Outcome,
+            };
+            bytes = altered.Write();
+        }
+
+        using var played = ReplayRun.Play(bytes);
+
+        Assert.False(played.Playback!.Check().Matched);
+    }
+}
