@@ -92,7 +92,8 @@ public readonly struct DataNode
 
     /// <summary>A finite number that fits a float.</summary>
     public float Float(string what = "a number") =>
-        IsNumber && _element.TryGetDouble(out var d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue ? (float)d : throw Wrong(what);
+        // Read as a float directly, as the readers always did: through a double a value could round differently.
+        IsNumber && _element.TryGetSingle(out var f) && float.IsFinite(f) ? f : throw Wrong(what);
 
     public float[] Floats(string what = "an array of numbers") => [.. Items(what).Select(e => e.Float())];
 

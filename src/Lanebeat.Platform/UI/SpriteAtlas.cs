@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
 
@@ -117,7 +118,7 @@ public sealed class SpriteAtlas
             actions.Add((first, last));
         }
 
-        var voices = e.TryGet("voices", out var v) ? v.Items("an array of voice names").Select(x => x.Text("a voice name")).ToList() : [];
+        var voices = e.TryGet("voices", out var v) ? v.Items("an array of voice names").Select(x => x.Kind == JsonValueKind.Null ? "" : x.Text("a voice name")).ToList() : [];
         var fps = 5f;
         if (e.TryGet("fps", out var f))
         {
