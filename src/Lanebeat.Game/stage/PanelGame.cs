@@ -23,6 +23,7 @@ public sealed class PanelGame : GamePanelBase, IStageHost
     public GameButton?[] MenuButtons = [];
 
     private int m_nMenuSelect;
+    private bool m_bPauseWanted;
 
     /// <summary>The entry the keyboard would confirm on the menu: 0 story, 1 endless.</summary>
     public int MenuSelection => m_nMenuSelect;
@@ -46,10 +47,26 @@ public sealed class PanelGame : GamePanelBase, IStageHost
 
     public void OnButton_GoOnClick() => Rect_Info?.Close(onGoOnGame);
 
+    /// <summary>
+    /// Every way of pausing comes here (button, key, focus loss). A pause asked for during the big attack is taken
+    /// as soon as it is over; one asked for while the stage ends or closes is dropped.
+    /// </summary>
     public void OnButton_PauseClick()
     {
-        Rect_Game?.PauseGame();
-        Rect_Pause?.Show(null);
+        if (Rect_Game is not { } stage || Rect_Pause is not { } pause || pause.Node.ActiveSelf || !stage.Node.ActiveSelf)
+        {
+            return;
+        }
+
+        if (!stage.CanPause)
+        {
+            m_bPauseWanted = State == GameState.Big;
+            return;
+        }
+
+        m_bPauseWanted = false;
+        stage.PauseGame();
+        pause.Show(null);
     }
 
     public void OnButton_UseBigDown()
@@ -188,8 +205,21 @@ public sealed class PanelGame : GamePanelBase, IStageHost
     private void OnFocusLost()
     {
         // A player who leaves the window finds the stage paused, as the pause button would.
-        if (Rect_Game is { } stage && stage.Node.ActiveSelf && Rect_Pause is { } pause && !pause.Node.ActiveSelf
-            && State is GameState.Run or GameState.Guid)
+        OnButton_PauseClick();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!m_bPauseWanted)
+        {
+            return;
+        }
+
+        if (Rect_Game is not { } stage || !stage.Node.ActiveSelf || State is GameState.End or GameState.Finish)
+        {
+            m_bPauseWanted = false;
+        }
+        else if (stage.CanPause)
         {
             OnButton_PauseClick();
         }
@@ -284,7 +314,7 @@ public sealed class PanelGame : GamePanelBase, IStageHost
 
         if (Rect_Game is { } stage && stage.Node.ActiveSelf)
         {
-            if (action == PauseAction && State is GameState.Run or GameState.Guid)
+            if (action == PauseAction)
             {
                 OnButton_PauseClick();
             }

@@ -7,6 +7,11 @@ namespace GameLib;
 public sealed partial class Rect_Game
 {
     private GameState m_pStateBeforePause = GameState.Run;
+
+    // The step that starts play, when the flow reaches it under the pause: it runs at the resume instead.
+    private Action? m_pStartPlayOnResume;
+    private Action? m_pStartCurTypeGame;
+    private bool m_bClosing;
     private Action? m_pOnBigAction0End;
     private Action? m_pOnBigAction0EndT;
     private Action? m_pUseBigFinshi;
@@ -18,8 +23,13 @@ public sealed partial class Rect_Game
     {
         m_pOnShowEnd = act;
         StartType = type;
+        m_bClosing = false;
+        m_pStartPlayOnResume = null;
+        // The previous run's End must not outlive its run: the opening is pausable like a switch.
+        GameProgressManage.Instance.SetGameState(GameState.Prepare);
         InitRectInfo();
         Image_Pause?.Node.SetActive(false);
+        StopResumeCountdown();
         Node.SetActive(true);
         PublicFunction.PlayVoiceByIDs(Tuning.Voice_GamePanel);
         m_bEndLess = StartType == -1;
@@ -49,6 +59,7 @@ public sealed partial class Rect_Game
     public void Close(Action? act)
     {
         m_pOnCloseEnd = act;
+        m_bClosing = true;
         hideAllRect(true, onCloseEnd);
     }
 
@@ -120,6 +131,12 @@ public sealed partial class Rect_Game
         }
     }
 
+    /// <summary>
+    /// True while a pause can be taken: the stage is up and not closing, and neither the big attack nor the end is
+    /// playing (their chains end the stage, which must not happen behind the pause view).
+    /// </summary>
+    public bool CanPause => Node.ActiveInHierarchy && !m_bClosing && State is not (GameState.Big or GameState.End or GameState.Finish);
+
     public void PauseGame()
     {
         // Resuming goes back to this state: a pause in the guide, a switch or the big attack must not start the spawner.
@@ -129,6 +146,8 @@ public sealed partial class Rect_Game
         }
 
         Image_Pause?.Node.SetActive(true);
+        // A pause during the resume countdown: the countdown starts again at the next resume.
+        StopResumeCountdown();
         GameProgressManage.Instance.SetGameState(GameState.Pause);
         FreezeActiveNotes();
     }
@@ -148,17 +167,24 @@ public sealed partial class Rect_Game
 
     public void PauseToStart()
     {
-        Pause_Start?.Node.SetActive(false);
+        StopResumeCountdown();
         Image_Pause?.Node.SetActive(false);
         GameProgressManage.Instance.SetGameState(m_pStateBeforePause);
         foreach (var note in GetAllActiveNote())
         {
             note.SetMoveState(true);
         }
+
+        // The opening or a switch ended under the pause: play starts now, in the state the flow has reached.
+        var startPlay = m_pStartPlayOnResume;
+        m_pStartPlayOnResume = null;
+        startPlay?.Invoke();
     }
 
     public void PauseToClose()
     {
+        m_pStartPlayOnResume = null;
+        StopResumeCountdown();
         GameProgressManage.Instance.SetGameState(GameState.End);
         ResetAndHideAllLanes();
         Close(null);
@@ -208,6 +234,16 @@ public sealed partial class Rect_Game
         {
             fade.Stop();
             fade.Value = alpha;
+        }
+    }
+
+    private void StopResumeCountdown()
+    {
+        if (Pause_Start is not null)
+        {
+            Pause_Start.OnPlayEnd = null;
+            Pause_Start.Stop();
+            Pause_Start.Node.SetActive(false);
         }
     }
 

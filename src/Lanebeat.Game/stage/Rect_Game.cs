@@ -387,6 +387,12 @@ public sealed partial class Rect_Game : SceneComponent
 
     private void startCurTypeGame()
     {
+        if (State == GameState.Pause)
+        {
+            m_pStartPlayOnResume = m_pStartCurTypeGame ??= startCurTypeGame;
+            return;
+        }
+
         if (m_nCurType == 0)
         {
             GameProgressManage.Instance.SetGameState(GameState.Guid);
