@@ -86,6 +86,8 @@ public static class StageSceneBuilder
             NoteTemplate<NoteItem_LongPress>(art.Figure("note_long")),
         ];
 
+        // The lane buttons' state pictures: released, held, held note far, mid, near.
+        root.AddComponent(new AtlasManage { MainPic = [.. Enumerable.Range(0, 5).Select(i => art.Frame($"button_{i}"))] });
         root.AddComponent(stage);
         root.SetActive(false);
         return new StageScene(stage, pauseButton, bigButton);

@@ -20,12 +20,6 @@ public sealed class LaneButtonTests
             .First(b => b.ThePathWayItem == stage.Lane(lane));
     }
 
-    private static void StubPictures(StageFixture stage)
-    {
-        var atlas = AtlasManage.InstanceOrNull ?? stage.Game.Scene!.CreateRoot("Atlas").AddComponent<AtlasManage>();
-        atlas.MainPic = [.. Enumerable.Range(0, 5).Select(i => new Sprite($"pic{i}", "t.png", 0, 0, 10, 10))];
-    }
-
     private static int LastQueued(SpriteAnimation animation) =>
         animation.ActionInOrder.Count > 0 ? animation.ActionInOrder[^1] : animation.CurrentAction;
 
@@ -33,41 +27,39 @@ public sealed class LaneButtonTests
     public void Pressing_a_lane_without_a_note_shows_held_and_calms_the_face()
     {
         using var stage = new StageFixture(slowNotes: true);
-        StubPictures(stage);
         var button = Button(stage, 1, 2);
 
         button.OnPointDown();
 
-        Assert.Equal("pic1", button.Image_Button!.Sprite!.Name);
+        Assert.Equal("button_1", button.Image_Button!.Sprite!.Name);
         Assert.Equal(0, LastQueued(stage.Stage.Face!));
         Assert.False(stage.Stage.HandLeft!.IsPlaying || stage.Stage.HandRight!.IsPlaying);
         button.OnPointUp();
-        Assert.Equal("pic0", button.Image_Button.Sprite!.Name);
+        Assert.Equal("button_0", button.Image_Button.Sprite!.Name);
     }
 
     [Fact]
     public void A_held_note_moving_from_mid_to_near_drives_picture_hand_and_face()
     {
         using var stage = new StageFixture(slowNotes: true);
-        StubPictures(stage);
         var button = Button(stage, 2, 1);
         var note = stage.Place(1, NoteType.ShortPress, stage.MiddleOfPart(1, 8));
         var direction = stage.Lane(1).DirectionIndex;
 
         button.OnPointDown();
         Assert.Equal(NoteState.Use, note.GetNoteState());
-        Assert.Equal("pic3", button.Image_Button!.Sprite!.Name);
+        Assert.Equal("button_3", button.Image_Button!.Sprite!.Name);
         Assert.Equal(2 + (3 * direction), LastQueued(stage.Stage.HandLeft!));
         Assert.Equal(2, LastQueued(stage.Stage.Face!));
 
         note.Node.LocalPosition = new System.Numerics.Vector3(0, stage.MiddleOfPart(1, 13), 0);
         stage.Frames(1);
-        Assert.Equal("pic4", button.Image_Button.Sprite!.Name);
+        Assert.Equal("button_4", button.Image_Button.Sprite!.Name);
         Assert.Equal(3 + (3 * direction), LastQueued(stage.Stage.HandLeft!));
         Assert.Equal(3, LastQueued(stage.Stage.Face!));
 
         button.OnPointUp();
-        Assert.Equal("pic0", button.Image_Button.Sprite!.Name);
+        Assert.Equal("button_0", button.Image_Button.Sprite!.Name);
         Assert.Equal(0, LastQueued(stage.Stage.HandLeft!));
         Assert.Equal(0, LastQueued(stage.Stage.Face!));
     }
@@ -76,7 +68,6 @@ public sealed class LaneButtonTests
     public void Two_left_lanes_held_together_share_out_the_hands()
     {
         using var stage = new StageFixture(slowNotes: true);
-        StubPictures(stage);
         var diagonal = Button(stage, 4, 0);
         var left = stage.Stage.ButtonType[4].Children.Select(c => c.GetComponent<EventTriggerButton>()!).First(b => b.ThePathWayItem == stage.Lane(1));
         stage.Place(0, NoteType.LongPress, stage.MiddleOfPart(0, 3));
@@ -93,7 +84,6 @@ public sealed class LaneButtonTests
     public void A_held_note_that_is_missed_turns_the_picture_back_to_held_at_its_next_zone()
     {
         using var stage = new StageFixture(slowNotes: true);
-        StubPictures(stage);
         var button = Button(stage, 1, 2);
         var note = stage.Place(2, NoteType.ShortPress, stage.MiddleOfPart(2, 8));
         button.OnPointDown();
@@ -102,7 +92,7 @@ public sealed class LaneButtonTests
         note.Node.LocalPosition = new System.Numerics.Vector3(0, stage.MiddleOfPart(2, 12), 0);
         stage.Frames(1);
 
-        Assert.Equal("pic1", button.Image_Button!.Sprite!.Name);
+        Assert.Equal("button_1", button.Image_Button!.Sprite!.Name);
     }
 
     [Fact]
