@@ -15,8 +15,12 @@ public static class StageSceneBuilder
     public static readonly UIColor Ink = UIColor.FromHex("#1E1A17");
     public static readonly UIColor Vermilion = UIColor.FromHex("#D9381E");
 
-    /// <summary>Frame rate of the notes' loop and strike: eight strike frames take 0.3 s at 60 Hz.</summary>
-    public const float NoteFps = 30f;
+    /// <summary>
+    /// Frame rate of the notes' loop and strike. A step needs strictly more than 1/FPS, so at 60 Hz this gives a step
+    /// every second frame: the eight strike frames take 0.27 s, less than the 0.31 s in which the fastest note of the
+    /// top level goes from the bottom of the near zone to the character (at 30 the strike took 0.4 s).
+    /// </summary>
+    public const float NoteFps = 60f;
 
     private static readonly Vector2 CanvasCentre = new(960, 540);
 

@@ -15,7 +15,8 @@ namespace Lanebeat.Game.Tests.Stage;
 internal sealed class StageFixture : IDisposable
 {
     /// <param name="texts">Load the dictionary too (English here), as start-up does, so texts read as the player sees them.</param>
-    public StageFixture(bool slowNotes = false, bool texts = false)
+    /// <param name="art">The art to build with; small made-up pictures when not given.</param>
+    public StageFixture(bool slowNotes = false, bool texts = false, GameArt? art = null)
     {
         Audio = new RecordingAudioOutput();
         Game = new GameFixture(audio: Audio);
@@ -33,7 +34,7 @@ internal sealed class StageFixture : IDisposable
         var panel = canvas.CreateChild("Panel");
         panel.AddComponent<UIRect>().Stretch();
         Host = panel.AddComponent<RecordingHost>();
-        Built = StageSceneBuilder.Build(panel, MadeUpArt(), StageLayout.LoadShipped());
+        Built = StageSceneBuilder.Build(panel, art ?? MadeUpArt(), StageLayout.LoadShipped());
         GameParameterData.Instance.TheRect_Game = Stage;
         // Shown and fully visible, as during play, so notes and lanes update.
         Stage.Node.SetActive(true);
