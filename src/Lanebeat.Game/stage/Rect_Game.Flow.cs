@@ -28,6 +28,7 @@ public sealed partial class Rect_Game
         // The previous run's End must not outlive its run: the opening is pausable like a switch.
         GameProgressManage.Instance.SetGameState(GameState.Prepare);
         InitRectInfo();
+        HideGuideHints();
         Image_Pause?.Node.SetActive(false);
         StopResumeCountdown();
         Node.SetActive(true);
@@ -369,7 +370,8 @@ public sealed partial class Rect_Game
 
     private void startGuid2()
     {
-        Saves.CurSaveData.m_nGuidNum = 1;
+        Saves.SetGuidNum(1);
+        HideGuideHints();
         Host()?.OnFinishGuid();
     }
 
@@ -392,6 +394,22 @@ public sealed partial class Rect_Game
         {
             Text_Info.Text = PublicFunction.GetStringByID(step == 0 ? "guid00000" : "guid00001");
         }
+    }
+
+    // The hints belong to the guide alone: no stage after it shows them.
+    private void HideGuideHints()
+    {
+        foreach (var node in ButtonGuid)
+        {
+            node.SetActive(false);
+        }
+
+        foreach (var node in ImageGuid)
+        {
+            node.SetActive(false);
+        }
+
+        TextRect?.SetActive(false);
     }
 
     private void endGame(GameState state)

@@ -90,6 +90,13 @@ public sealed class SaveDataHelper : SingletonMB<SaveDataHelper>
         }
     }
 
+    /// <summary>Sets the guide flag and asks for the save like the other progress changes: a completed guide stays completed.</summary>
+    public void SetGuidNum(int value)
+    {
+        CurSaveData.m_nGuidNum = value;
+        RequestSave();
+    }
+
     public void AddPassPlotNum(int value)
     {
         CurSaveData.m_nPassPlotNum += value;
