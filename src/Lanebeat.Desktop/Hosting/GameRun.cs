@@ -61,8 +61,8 @@ internal sealed class GameRun
     /// <summary>Start-up failed (a load, a procedure's fault, the game panel): it stops there and the run ends with its error.</summary>
     public bool StartupFailed { get; private set; }
 
-    /// <summary>True once an autoplay run has reached its result view: the program stops then.</summary>
-    public bool Done => _replay?.Done == true || (StartupFailed && (_options.Headless || _options.Autoplay is not null || _quitConfirmed)) || _options.Autoplay is not null && Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf
+    /// <summary>True once the player has left the game from its menu, or an autoplay run has reached its result view: the program stops then.</summary>
+    public bool Done => Panel is { QuitRequested: true } || _replay?.Done == true || (StartupFailed && (_options.Headless || _options.Autoplay is not null || _quitConfirmed)) || _options.Autoplay is not null && Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf
         && result.AnimaTweenButton is not { IsPlaying: true } && (result.AnimaTweenButton?.Value ?? 1f) >= 1f;
 
     /// <summary>The recording or the replay of this run; null when it does neither.</summary>

@@ -24,6 +24,10 @@ public sealed class GameButton : UIButton
     public int RightDistance = 1;
     public Action<ActionContext>? OnInputChect;
 
+    /// <summary>The picture at rest, and the one that marks the button as the one confirm would press.</summary>
+    public Sprite? PlainSprite;
+    public Sprite? MarkSprite;
+
     public void SetSelectState(bool state)
     {
         if (state)
@@ -61,6 +65,24 @@ public sealed class GameButton : UIButton
         if (ButtonText is not null)
         {
             ButtonText.Color = ButtonTextColor.For(state);
+        }
+
+        // The mark reads at a glance: the marked picture (seal and red stroke) and a slightly larger button.
+        var marked = state is ButtonState.Selected or ButtonState.Highlighted or ButtonState.Pressed;
+        if (MarkSprite is not null && Node.GetComponent<UIImage>() is { } image)
+        {
+            image.Sprite = marked ? MarkSprite : PlainSprite ?? image.Sprite;
+        }
+
+        if (MarkSprite is not null)
+        {
+            var scale = state switch
+            {
+                ButtonState.Selected or ButtonState.Highlighted => 1.06f,
+                ButtonState.Pressed => 0.97f,
+                _ => 1f,
+            };
+            Node.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
         }
     }
 

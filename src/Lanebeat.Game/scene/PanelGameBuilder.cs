@@ -16,6 +16,14 @@ public static class PanelGameBuilder
     private static readonly UIColor Ink = StageSceneBuilder.Ink;
     private static readonly UIColor Paper = UIColor.FromHex("#F3EBDD");
 
+    /// <summary>Tints of the menu buttons' picture: each state reads apart from the others at a glance.</summary>
+    public static readonly ButtonColors MenuButtonColors = new(
+        UIColor.White,
+        UIColor.FromHex("#FFE3D6"),
+        UIColor.FromHex("#B8A89A"),
+        UIColor.FromHex("#FFE3D6"),
+        new UIColor(0.8f, 0.8f, 0.8f, 0.4f));
+
     /// <summary>The panel as a template: a builder that makes a fresh panel under the parent it is given.</summary>
     public static Prefab Template(GameArt art, StageLayout layout) => new(FormName, parent => Build(parent, art, layout).Node);
 
@@ -40,6 +48,7 @@ public static class PanelGameBuilder
         panel.Rect_Info = BuildInfo(root, art, panel);
         panel.Rect_PlotEnd = BuildResult(root, art, panel);
         panel.Rect_Pause = BuildPause(root, art, panel);
+        panel.Rect_Quit = BuildQuit(root, art, panel);
         root.AddComponent(panel);
         return panel;
     }
@@ -88,7 +97,13 @@ public static class PanelGameBuilder
         node.AddComponent<UIRect>().Centered(420, 110, centre.X, centre.Y);
         node.AddComponent(new UIImage { Sprite = art.Frame("button_wide") });
         var label = Localized(node, "Label", key, Vector2.Zero, new Vector2(380, 90), 44);
-        var button = node.AddComponent(new GameButton { ButtonText = label });
+        var button = node.AddComponent(new GameButton
+        {
+            ButtonText = label,
+            Colors = MenuButtonColors,
+            PlainSprite = art.Frame("button_wide"),
+            MarkSprite = art.Frame("button_wide_selected"),
+        });
         button.ClickEvent += onClick;
         return button;
     }
@@ -133,12 +148,15 @@ public static class PanelGameBuilder
         cover.AddComponent(new UIImage { Color = Paper.WithAlpha(0.01f) });
         Picture(cover, "Lock", art.Frame("lock"), new Vector2(-170, 10), new Vector2(60, 60));
         Localized(cover, "Locked", "menu00005", new Vector2(0, -80), new Vector2(520, 40), 28, color: StageSceneBuilder.Vermilion);
+        // A press on the locked entry says why nothing happens.
+        panel.EndlessLockShake = cover.AddComponent<Shake>();
+        cover.AddComponent<PointerTrigger>().PointerDownEvent += _ => panel.RefuseEndless();
 
         Localized(node, "BestLabel", "menu00003", new Vector2(-260, -170), new Vector2(420, 44), 32);
         var best = Text(node, "Text_MaxScore", "0", new Vector2(-260, -230), new Vector2(420, 70), 60);
         Localized(node, "BestEndlessLabel", "menu00004", new Vector2(260, -170), new Vector2(420, 44), 32);
         var bestEndless = Text(node, "Text_MaxScoreEndLess", "0", new Vector2(260, -230), new Vector2(420, 70), 60);
-        Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"));
+        Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00006", "Esc"));
 
         panel.MenuButtons = [story, endless];
         return node.AddComponent(new Rect_Menu
@@ -158,7 +176,7 @@ public static class PanelGameBuilder
         var textFade = Part(node, "Text");
         Localized(textFade.Node, "Story", "intro00000", new Vector2(0, 120), new Vector2(1000, 420), 44);
         var buttonFade = Part(node, "Button");
-        Button(buttonFade.Node, art, "Button_GoOn", "intro00001", new Vector2(0, -250), panel.OnButton_GoOnClick);
+        panel.InfoButtons = [Button(buttonFade.Node, art, "Button_GoOn", "intro00001", new Vector2(0, -250), panel.OnButton_GoOnClick)];
         Hint(node, Keys("key00000", "Enter"));
         return node.AddComponent(new Rect_Info { AnimaTween = fade, AnimaTweenText = textFade, AnimaTweenButton = buttonFade });
     }
@@ -182,7 +200,8 @@ public static class PanelGameBuilder
         var buttonFade = Part(node, "Buttons");
         var main = Button(buttonFade.Node, art, "Button_Main", "result00000", new Vector2(-250, -220), panel.OnButton_RetrunMain);
         var again = Button(buttonFade.Node, art, "Button_Again", "result00001", new Vector2(250, -220), panel.OnButton_AgainClick);
-        Hint(node, Keys("key00000", "Enter"), Keys("key00001", "Esc"));
+        Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
+        panel.ResultButtons = [main, again];
         return node.AddComponent(new Rect_PlotEnd
         {
             AnimaTween = fade,
@@ -207,9 +226,12 @@ public static class PanelGameBuilder
         var card = new Vector2(1040, 500);
         Picture(node, "Card", art.Frame("panel_small"), new Vector2(0, 40), card);
         Localized(node, "Title", "pause00000", new Vector2(0, 160), new Vector2(600, 80), 64);
-        Button(node, art, "Button_GoOn", "pause00001", new Vector2(-220, -10), panel.OnButton_GoonGame);
-        Button(node, art, "Button_Quit", "pause00002", new Vector2(220, -10), panel.OnButton_PauseReturnMainClick);
-        Text(node, "Hints", string.Join("    ·    ", Keys("key00000", "Enter"), Keys("key00001", "Esc")), new Vector2(0, -130), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
+        panel.PauseButtons =
+        [
+            Button(node, art, "Button_GoOn", "pause00001", new Vector2(-220, -10), panel.OnButton_GoonGame),
+            Button(node, art, "Button_Quit", "pause00002", new Vector2(220, -10), panel.OnButton_PauseReturnMainClick),
+        ];
+        Text(node, "Hints", string.Join("    ·    ", Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00007", "Esc")), new Vector2(0, -130), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
 
         var sure = node.CreateChild("Rect_MakeSure");
         sure.AddComponent<UIRect>().Stretch();
@@ -220,10 +242,27 @@ public static class PanelGameBuilder
         dim.AddComponent(new UIImage { Color = Ink.WithAlpha(0.35f) });
         Picture(sure, "Card", art.Frame("panel_small"), new Vector2(0, 40), card);
         Localized(sure, "Question", "pause00003", new Vector2(0, 130), new Vector2(660, 140), 40);
-        Button(sure, art, "Button_Yes", "pause00004", new Vector2(-220, -40), panel.OnButton_MakeSureClick);
-        Button(sure, art, "Button_No", "pause00005", new Vector2(220, -40), panel.OnButton_ReturnLastClick);
-        Text(sure, "Hints", string.Join("    ·    ", Keys("key00000", "Enter"), Keys("key00001", "Esc")), new Vector2(0, -150), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
+        panel.MakeSureButtons =
+        [
+            Button(sure, art, "Button_Yes", "pause00004", new Vector2(-220, -40), panel.OnButton_MakeSureClick),
+            Button(sure, art, "Button_No", "pause00005", new Vector2(220, -40), panel.OnButton_ReturnLastClick),
+        ];
+        Text(sure, "Hints", string.Join("    ·    ", Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc")), new Vector2(0, -150), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
         sure.SetActive(false);
         return node.AddComponent(new Rect_Pause { AnimaTween = fade, Rect_MakeSure = sureFade });
+    }
+
+    private static Rect_Quit BuildQuit(SceneNode root, GameArt art, PanelGame panel)
+    {
+        var node = View(root, "Rect_Quit", out var fade, dim: true);
+        Picture(node, "Card", art.Frame("panel_small"), new Vector2(0, 40), new Vector2(1040, 460));
+        Localized(node, "Question", "menu00007", new Vector2(0, 140), new Vector2(760, 100), 52);
+        panel.QuitButtons =
+        [
+            Button(node, art, "Button_Yes", "pause00004", new Vector2(-220, -10), panel.OnButton_QuitYesClick),
+            Button(node, art, "Button_No", "pause00005", new Vector2(220, -10), panel.OnButton_QuitNoClick),
+        ];
+        Text(node, "Hints", string.Join("    ·    ", Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc")), new Vector2(0, -130), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
+        return node.AddComponent(new Rect_Quit { AnimaTween = fade });
     }
 }

@@ -7,7 +7,7 @@ namespace GameLib;
 /// The form in which the whole game is played: the menu, the intro, the stage, the pause view and the result view,
 /// moved between by the buttons' handlers, each change waiting for a fade. Keys and gamepad reach every button too.
 /// </summary>
-public sealed class PanelGame : GamePanelBase, IStageHost
+public sealed partial class PanelGame : GamePanelBase, IStageHost
 {
     /// <summary>Actions of the stage's own buttons, beside the lanes.</summary>
     public const string PauseAction = "Pause";
@@ -19,14 +19,10 @@ public sealed class PanelGame : GamePanelBase, IStageHost
     public Rect_PlotEnd? Rect_PlotEnd;
     public Rect_Pause? Rect_Pause;
 
-    /// <summary>The menu's two entries, for keyboard selection: story first, endless second.</summary>
-    public GameButton?[] MenuButtons = [];
+    /// <summary>The menu's quit confirmation.</summary>
+    public Rect_Quit? Rect_Quit;
 
-    private int m_nMenuSelect;
     private bool m_bPauseWanted;
-
-    /// <summary>The entry the keyboard would confirm on the menu: 0 story, 1 endless.</summary>
-    public int MenuSelection => m_nMenuSelect;
     private PlayerActionInput? m_pInput;
 
     private static GameParameterData Tuning => GameParameterData.Instance;
@@ -124,6 +120,7 @@ public sealed class PanelGame : GamePanelBase, IStageHost
             m_pInput.FocusLostEvent += OnFocusLost;
         }
 
+        WireHover();
         initPanelInfo();
     }
 
@@ -149,15 +146,24 @@ public sealed class PanelGame : GamePanelBase, IStageHost
         base.OnClose(isShutdown, userData);
     }
 
-    /// <summary>Every device action goes to the stage's lane buttons; the views' buttons answer to confirm, back, pause and big attack.</summary>
+    /// <summary>
+    /// Device actions: the views' focus and buttons answer to confirm, back, the arrows, pause and big attack; the
+    /// lanes get them only while no dialog is over the stage.
+    /// </summary>
     protected override bool inputCheck(ActionContext context)
     {
+        var dialog = Rect_Pause is { } pause && pause.Node.ActiveSelf;
         if (context.Type == ActionType.Button && context.Phase == ActionPhase.Performed)
         {
-            ViewKeys(context.ActionName);
+            ViewKeys(context);
         }
 
-        Rect_Game?.InputCheck(context);
+        // Under the pause view the lane keys do nothing; only letting go of a held lane still reaches it.
+        if (!dialog || context.Phase == ActionPhase.Canceled)
+        {
+            Rect_Game?.InputCheck(context);
+        }
+
         return false;
     }
 
@@ -175,7 +181,8 @@ public sealed class PanelGame : GamePanelBase, IStageHost
         Rect_Info?.Node.SetActive(false);
         Rect_Game?.Node.SetActive(false);
         Rect_PlotEnd?.Node.SetActive(false);
-        SelectMenu(0);
+        Rect_Quit?.Node.SetActive(false);
+        RefreshFocus();
     }
 
     private void onStartPlot()
@@ -210,6 +217,7 @@ public sealed class PanelGame : GamePanelBase, IStageHost
 
     protected override void OnUpdate()
     {
+        RefreshFocus();
         if (!m_bPauseWanted)
         {
             return;
@@ -225,35 +233,63 @@ public sealed class PanelGame : GamePanelBase, IStageHost
         }
     }
 
-    private void ViewKeys(string action)
+    private void ViewKeys(ActionContext context)
     {
+        var action = context.ActionName;
         var confirm = action == CommonStaticValue.InputName.ButtonA;
         var back = action == CommonStaticValue.InputName.ButtonB;
+        var move = action == CommonStaticValue.InputName.RightRow ? 1 : action == CommonStaticValue.InputName.LeftRow ? -1 : 0;
+        RefreshFocus();
         if (Rect_Pause is { } pause && pause.Node.ActiveSelf)
         {
-            if (Fading(pause.AnimaTween))
+            var sure = pause.Rect_MakeSure;
+            if (Fading(pause.AnimaTween) || (pause.IsConfirming && Fading(sure)))
+            {
+                return;
+            }
+
+            // Space plays a lane and also confirms: over the stage only a key that plays no lane confirms.
+            if (confirm && IsLaneControl(context.Control))
             {
                 return;
             }
 
             if (pause.IsConfirming)
             {
-                if (confirm)
-                {
-                    OnButton_MakeSureClick();
-                }
-                else if (back)
+                if (back)
                 {
                     OnButton_ReturnLastClick();
                 }
+                else
+                {
+                    FocusKeys(move, confirm);
+                }
             }
-            else if (confirm || action == PauseAction)
+            else if (back || action == PauseAction)
             {
+                // Esc leaves the pause as it entered it; quitting takes the Quit button and its confirmation.
                 OnButton_GoonGame();
             }
-            else if (back)
+            else
             {
-                OnButton_PauseReturnMainClick();
+                FocusKeys(move, confirm);
+            }
+
+            return;
+        }
+
+        if (Rect_Quit is { } quit && quit.Node.ActiveSelf)
+        {
+            if (!Fading(quit.AnimaTween))
+            {
+                if (back)
+                {
+                    OnButton_QuitNoClick();
+                }
+                else
+                {
+                    FocusKeys(move, confirm);
+                }
             }
 
             return;
@@ -263,13 +299,13 @@ public sealed class PanelGame : GamePanelBase, IStageHost
         {
             if (!Fading(result.AnimaTween) && !Fading(result.AnimaTweenButton))
             {
-                if (confirm && result.CanTryAgain)
-                {
-                    OnButton_AgainClick();
-                }
-                else if (confirm || back)
+                if (back)
                 {
                     OnButton_RetrunMain();
+                }
+                else
+                {
+                    FocusKeys(move, confirm);
                 }
             }
 
@@ -278,9 +314,9 @@ public sealed class PanelGame : GamePanelBase, IStageHost
 
         if (Rect_Info is { } info && info.Node.ActiveSelf)
         {
-            if (confirm && !Fading(info.AnimaTween) && !Fading(info.AnimaTweenButton))
+            if (!Fading(info.AnimaTween) && !Fading(info.AnimaTweenButton))
             {
-                OnButton_GoOnClick();
+                FocusKeys(move, confirm);
             }
 
             return;
@@ -293,20 +329,13 @@ public sealed class PanelGame : GamePanelBase, IStageHost
                 return;
             }
 
-            if (action is CommonStaticValue.InputName.LeftRow or CommonStaticValue.InputName.RightRow)
+            if (back)
             {
-                SelectMenu(1 - m_nMenuSelect);
+                OnButton_QuitClick();
             }
-            else if (confirm)
+            else
             {
-                if (m_nMenuSelect == 0)
-                {
-                    OnButton_StartClick();
-                }
-                else if (SaveDataHelper.Instance.CurSaveData.m_nPassPlotNum > 0)
-                {
-                    OnButton_EndlissClick();
-                }
+                FocusKeys(move, confirm);
             }
 
             return;
@@ -326,21 +355,44 @@ public sealed class PanelGame : GamePanelBase, IStageHost
         }
     }
 
-    private void SelectMenu(int index)
+    private void FocusKeys(int move, bool confirm)
     {
-        if (MenuButtons.Length == 0)
+        if (move != 0)
         {
-            m_nMenuSelect = index;
-            return;
+            MoveFocus(move);
+        }
+        else if (confirm && Focused is { } button)
+        {
+            if (button == EndlessButton && IsEndlessLocked)
+            {
+                RefuseEndless();
+            }
+            else
+            {
+                button.ButtonPress();
+            }
+        }
+    }
+
+    private bool IsLaneControl(DeviceControl control)
+    {
+        if (control.Device == ControlDevice.None || m_pInput?.CurrentActionMap is not { } map || Rect_Game is not { } stage)
+        {
+            return false;
         }
 
-        if (m_nMenuSelect < MenuButtons.Length && MenuButtons[m_nMenuSelect] is { } previous)
+        foreach (var group in stage.ButtonType)
         {
-            previous.SetSelectState(false);
+            for (var i = 0; i < group.Children.Count; i++)
+            {
+                if (group.Children[i].GetComponent<EventTriggerButton>() is { } lane && map.FindAction(lane.ButtonName) is { } definition
+                    && definition.Bindings.Contains(control))
+                {
+                    return true;
+                }
+            }
         }
 
-        m_nMenuSelect = Math.Clamp(index, 0, MenuButtons.Length - 1);
-        MenuButtons[m_nMenuSelect]?.SetSelectState(true);
-        PublicFunction.PlayEffectVoiceByNames(VoiceSelect);
+        return false;
     }
 }

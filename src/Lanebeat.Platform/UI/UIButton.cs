@@ -15,6 +15,9 @@ public class UIButton : SceneComponent, IPointerHandler
 
     public event Action? ClickEvent;
 
+    /// <summary>Raised when the pointer comes over the button (true) or leaves it (false).</summary>
+    public event Action<bool>? HoverEvent;
+
     /// <summary>The image tinted by the state colours; the image on the same node when not set.</summary>
     public UIImage? TargetGraphic { get; set; }
 
@@ -99,12 +102,14 @@ public class UIButton : SceneComponent, IPointerHandler
     {
         _hovered = true;
         ApplyState();
+        HoverEvent?.Invoke(true);
     }
 
     void IPointerHandler.OnPointerExit(PointerEvent e)
     {
         _hovered = false;
         ApplyState();
+        HoverEvent?.Invoke(false);
     }
 
     void IPointerHandler.OnPointerDown(PointerEvent e)

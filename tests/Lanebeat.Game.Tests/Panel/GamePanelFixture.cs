@@ -1,6 +1,6 @@
 using System.Numerics;
 using GameLib;
-using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
@@ -17,7 +17,7 @@ internal sealed class GamePanelFixture : IDisposable
 
     public GamePanelFixture(Action<SaveData>? record = null)
     {
-        Game = new GameFixture();
+        Game = new GameFixture(audio: Audio);
         Assert.Empty(GameSession.LoadGameData(Game.World));
         GameSession.StartMain();
         record?.Invoke(SaveManage.Instance.CurSaveData);
@@ -33,6 +33,9 @@ internal sealed class GamePanelFixture : IDisposable
     }
 
     public GameFixture Game { get; }
+
+    /// <summary>Everything the game played.</summary>
+    public RecordingAudioOutput Audio { get; } = new(0.05);
 
     public PanelGame Panel { get; }
 

@@ -147,8 +147,11 @@ public sealed class PanelTests
         panel.Key("Pause");
         Assert.Equal(GameState.Pause, GameProgressManage.Instance.pGameState);
         panel.Until(() => panel.Panel.Rect_Pause!.AnimaTween!.Value >= 1f);
-        panel.Key("B");
+        // Quitting takes the Quit button, then "yes" (the confirmation starts on "no").
+        panel.Key("RightRow");
+        panel.Key("A");
         panel.Until(() => panel.Panel.Rect_Pause!.IsConfirming && panel.Panel.Rect_Pause.Rect_MakeSure!.Value >= 1f);
+        panel.Key("RightRow");
         panel.Key("A");
         panel.Until(() => panel.Panel.Rect_Menu!.Node.ActiveSelf && !panel.Panel.Rect_Pause!.Node.ActiveSelf);
         // The stage's own closing fade ends a little after the pause view's.
