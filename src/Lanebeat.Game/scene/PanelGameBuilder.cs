@@ -77,6 +77,14 @@ public static class PanelGameBuilder
         return node.AddComponent(new AlphaFade { Duration = ViewFadeSeconds, From = 0f, To = 1f });
     }
 
+    /// <summary>A view's own content as a group that can fade out of the way of a question over it; shown to start with.</summary>
+    private static AlphaFade Content(SceneNode view)
+    {
+        var content = Part(view, "Content");
+        content.Value = 1f;
+        return content;
+    }
+
     private static UIText Text(SceneNode parent, string name, string text, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null)
     {
         var node = parent.CreateChild(name);
@@ -130,8 +138,10 @@ public static class PanelGameBuilder
 
     private static Rect_Menu BuildMenu(SceneNode root, GameArt art, PanelGame panel)
     {
-        var node = View(root, "Rect_Menu", out var fade);
-        Picture(node, "Vignette", art.Frame("vignette"), Vector2.Zero, new Vector2(1920, 1080));
+        var view = View(root, "Rect_Menu", out var fade);
+        Picture(view, "Vignette", art.Frame("vignette"), Vector2.Zero, new Vector2(1920, 1080));
+        var content = Content(view);
+        var node = content.Node;
         Picture(node, "Seal", art.Frame("title_seal"), new Vector2(-330, 300), new Vector2(170, 170));
         Localized(node, "Title", "menu00000", new Vector2(60, 320), new Vector2(760, 150), 120);
         Localized(node, "Tagline", "menu00006", new Vector2(60, 215), new Vector2(900, 60), 40, color: Ink.WithAlpha(0.8f));
@@ -159,9 +169,10 @@ public static class PanelGameBuilder
         Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00006", "Esc"));
 
         panel.MenuButtons = [story, endless];
-        return node.AddComponent(new Rect_Menu
+        return view.AddComponent(new Rect_Menu
         {
             AnimaTween = fade,
+            Rect_Content = content,
             Rect_EndLess = endlessGroup,
             Button_EndLessUnUse = cover,
             Text_MaxScore = best,
@@ -221,7 +232,9 @@ public static class PanelGameBuilder
 
     private static Rect_Pause BuildPause(SceneNode root, GameArt art, PanelGame panel)
     {
-        var node = View(root, "Rect_Pause", out var fade, dim: true);
+        var view = View(root, "Rect_Pause", out var fade, dim: true);
+        var content = Content(view);
+        var node = content.Node;
         // Wide enough for two buttons side by side and the key hints inside its edge.
         var card = new Vector2(1040, 500);
         Picture(node, "Card", art.Frame("panel_small"), new Vector2(0, 40), card);
@@ -233,7 +246,7 @@ public static class PanelGameBuilder
         ];
         Text(node, "Hints", string.Join("    ·    ", Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00007", "Esc")), new Vector2(0, -130), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
 
-        var sure = node.CreateChild("Rect_MakeSure");
+        var sure = view.CreateChild("Rect_MakeSure");
         sure.AddComponent<UIRect>().Stretch();
         sure.AddComponent(new UIAlphaGroup { Alpha = 0f });
         var sureFade = sure.AddComponent(new AlphaFade { Duration = ViewFadeSeconds, From = 0f, To = 1f });
@@ -249,7 +262,7 @@ public static class PanelGameBuilder
         ];
         Text(sure, "Hints", string.Join("    ·    ", Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc")), new Vector2(0, -150), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
         sure.SetActive(false);
-        return node.AddComponent(new Rect_Pause { AnimaTween = fade, Rect_MakeSure = sureFade });
+        return view.AddComponent(new Rect_Pause { AnimaTween = fade, Rect_MakeSure = sureFade, Rect_Content = content });
     }
 
     private static Rect_Quit BuildQuit(SceneNode root, GameArt art, PanelGame panel)

@@ -23,6 +23,8 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     public Rect_Quit? Rect_Quit;
 
     private bool m_bPauseWanted;
+    private int m_nQuitPartsLeft;
+    private Action? m_pQuitPartClosed;
     private PlayerActionInput? m_pInput;
 
     private static GameParameterData Tuning => GameParameterData.Instance;
@@ -89,8 +91,26 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     public void OnButton_MakeSureClick()
     {
-        Rect_Game?.PauseToClose();
-        Rect_Pause?.Close(onPauseToMain);
+        // The menu waits for both the pause view and the stage to be gone, so nothing of the stage shows over it.
+        m_nQuitPartsLeft = 2;
+        var partClosed = m_pQuitPartClosed ??= onQuitPartClosed;
+        if (Rect_Game is { } stage)
+        {
+            stage.PauseToClose(partClosed);
+        }
+        else
+        {
+            partClosed();
+        }
+
+        if (Rect_Pause is { } pause)
+        {
+            pause.Close(partClosed);
+        }
+        else
+        {
+            partClosed();
+        }
     }
 
     public void OnButton_RetrunMain() => Rect_PlotEnd?.Close(onReturnMain);
@@ -205,6 +225,14 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     private void onPauseToMain() => Rect_Menu?.Show(null);
 
+    private void onQuitPartClosed()
+    {
+        if (--m_nQuitPartsLeft == 0)
+        {
+            onPauseToMain();
+        }
+    }
+
     private void onReturnMain() => Rect_Menu?.Show(null);
 
     private void onTryAgainEnd() => Rect_Game?.Show(Rect_Game.StartType, null);
@@ -242,8 +270,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         RefreshFocus();
         if (Rect_Pause is { } pause && pause.Node.ActiveSelf)
         {
-            var sure = pause.Rect_MakeSure;
-            if (Fading(pause.AnimaTween) || (pause.IsConfirming && Fading(sure)))
+            if (Fading(pause.AnimaTween) || pause.IsSwapping)
             {
                 return;
             }
@@ -324,7 +351,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
         if (Rect_Menu is { } menu && menu.Node.ActiveSelf)
         {
-            if (Fading(menu.AnimaTween))
+            if (Fading(menu.AnimaTween) || Fading(menu.Rect_Content))
             {
                 return;
             }

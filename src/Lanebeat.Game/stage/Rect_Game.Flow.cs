@@ -182,13 +182,14 @@ public sealed partial class Rect_Game
         startPlay?.Invoke();
     }
 
-    public void PauseToClose()
+    /// <summary>Quits the run from the pause; <paramref name="act"/> runs once the stage has closed.</summary>
+    public void PauseToClose(Action? act = null)
     {
         m_pStartPlayOnResume = null;
         StopResumeCountdown();
         GameProgressManage.Instance.SetGameState(GameState.End);
         ResetAndHideAllLanes();
-        Close(null);
+        Close(act);
     }
 
     public void UseBigAction()

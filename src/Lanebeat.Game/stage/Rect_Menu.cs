@@ -12,6 +12,9 @@ public sealed class Rect_Menu : FadingView
     public UIText? Text_MaxScore;
     public UIText? Text_MaxScoreEndLess;
 
+    /// <summary>Everything on the menu but its paper: it makes way for the quit question.</summary>
+    public AlphaFade? Rect_Content;
+
     public void InftInfo()
     {
         var tuning = GameParameterData.Instance;
@@ -38,6 +41,7 @@ public sealed class Rect_Menu : FadingView
     public void Show(Action? act)
     {
         Node.SetActive(true);
+        Rect_Content?.JumpToEnd();
         InftInfo();
         BeginShow(act);
     }

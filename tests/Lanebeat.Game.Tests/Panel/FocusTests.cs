@@ -91,7 +91,7 @@ public sealed class FocusTests
         game.Until(() => quit.AnimaTween!.Value >= 1f);
         // It starts on "no": Enter by reflex stays.
         game.Key(GameKey.Enter);
-        game.Until(() => !quit.Node.ActiveSelf);
+        game.Until(() => !quit.Node.ActiveSelf && game.Panel.Rect_Menu!.Rect_Content!.Value >= 1f);
         Assert.False(game.Panel.QuitRequested);
         Assert.True(game.Panel.Rect_Menu!.Node.ActiveSelf);
 

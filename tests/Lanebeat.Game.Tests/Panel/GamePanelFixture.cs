@@ -98,6 +98,53 @@ internal sealed class GamePanelFixture : IDisposable
     /// <summary>Every note on the stage's active lanes and its height.</summary>
     public IReadOnlyList<(NoteItem Note, float Y)> Notes() => [.. Stage.GetAllActiveNote().Select(n => (n, n.PosY))];
 
+    /// <summary>
+    /// Pairs of texts that are both visible and overlap on screen while they belong to different faded groups (views,
+    /// their parts, the stage's panels): one text drawn over another.
+    /// </summary>
+    public IReadOnlyList<string> TextsOverTexts()
+    {
+        var texts = new List<(string Name, Vector2 Min, Vector2 Max, SceneNode? Group)>();
+        foreach (var text in Panel.Node.GetComponentsInChildren<UIText>())
+        {
+            var alpha = text.Color.A;
+            SceneNode? group = null;
+            for (var node = text.Node; node != null; node = node.Parent)
+            {
+                alpha *= node.GetComponent<UIAlphaGroup>()?.Alpha ?? 1f;
+                if (group is null && node.GetComponent<AlphaFade>() is not null)
+                {
+                    group = node;
+                }
+            }
+
+            if (alpha < 0.02f || string.IsNullOrWhiteSpace(text.Text))
+            {
+                continue;
+            }
+
+            var (world, size, pivot) = UITransform.Resolve(text.Node);
+            var a = Vector2.Transform(-pivot * size, world);
+            var b = Vector2.Transform((Vector2.One - pivot) * size, world);
+            texts.Add((text.Node.ToString(), Vector2.Min(a, b), Vector2.Max(a, b), group));
+        }
+
+        var overlaps = new List<string>();
+        for (var i = 0; i < texts.Count; i++)
+        {
+            for (var j = i + 1; j < texts.Count; j++)
+            {
+                var (p, q) = (texts[i], texts[j]);
+                if (p.Group != q.Group && p.Min.X < q.Max.X && q.Min.X < p.Max.X && p.Min.Y < q.Max.Y && q.Min.Y < p.Max.Y)
+                {
+                    overlaps.Add($"frame {Game.World.Time.FrameCount}: {p.Name} over {q.Name}");
+                }
+            }
+        }
+
+        return overlaps;
+    }
+
     public void Dispose() => Game.Dispose();
 
     private static Vector2 Centre(SceneNode node) => Vector2.Transform(Vector2.Zero, UITransform.Resolve(node).World);
