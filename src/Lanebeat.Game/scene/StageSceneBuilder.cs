@@ -269,6 +269,8 @@ public static class StageSceneBuilder
         stage.Gas_Mas = Animated(parent, "Gas_Mas", art.Figure("gas_max"), gauge);
 
         var big = Picture(parent, "Button_Big", art.Frame("button_big"), new Vector2(800, -400), raycast: true);
+        stage.Image_BigButton = big;
+        stage.BigButtonShake = big.Node.AddComponent<Shake>();
         return big.Node.AddComponent<UIButton>();
     }
 

@@ -81,6 +81,12 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         {
             Rect_Game?.UseBigAction();
         }
+        else
+        {
+            // Not yet: the button says so instead of doing nothing.
+            Rect_Game?.BigButtonShake?.Play();
+            PublicFunction.PlayEffectVoiceByNames(VoiceRefuse);
+        }
     }
 
     public void OnButton_GoonGame() => Rect_Pause?.Close(onStopPause);

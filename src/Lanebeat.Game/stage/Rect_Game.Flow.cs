@@ -6,6 +6,8 @@ namespace GameLib;
 /// <summary>The stage's flow: opening, guide, pause, big attack, end and the displays.</summary>
 public sealed partial class Rect_Game
 {
+    private static readonly UIColor BigButtonWaiting = new(0.62f, 0.58f, 0.55f, 0.55f);
+
     private GameState m_pStateBeforePause = GameState.Run;
 
     // The step that starts play, when the flow reaches it under the pause: it runs at the resume instead.
@@ -114,6 +116,11 @@ public sealed partial class Rect_Game
         if (Image_Gas is not null)
         {
             Image_Gas.FillAmount = gasPartInfo[Math.Clamp(gas, 0, gasPartInfo.Length - 1)];
+        }
+
+        if (Image_BigButton is not null)
+        {
+            Image_BigButton.Color = gas >= Tuning.MaxGas ? UIColor.White : BigButtonWaiting;
         }
 
         if (Gas_Mas is null)

@@ -42,6 +42,12 @@ public sealed partial class Rect_Game : SceneComponent
     public SpriteAnimation? Pause_Start;
     public SpriteAnimation? Gas_Mas;
 
+    /// <summary>The Ink Burst button's picture: dim while the gauge fills, bright once it is full.</summary>
+    public UIImage? Image_BigButton;
+
+    /// <summary>Shakes the Ink Burst button when it is pressed before the gauge is full.</summary>
+    public Shake? BigButtonShake;
+
     public int StartType = -1;
     public bool m_bEndLess;
     public int m_nCurType = -1;
