@@ -107,7 +107,8 @@ internal static class WindowHost
     {
         var input = new RaylibInputPoller(world);
         var dispatcher = new PointerDispatcher(world);
-        var pointer = new MousePointerFeed(dispatcher, renderer);
+        using var clicks = X11ButtonQueue.TryOpen();
+        var pointer = new MousePointerFeed(dispatcher, renderer, clicks);
         run.Replay?.AttachPointer(dispatcher);
         var replayControls = run.IsReplay ? new ReplayControls() : null;
         // Start-up paces itself by frames, not seconds: those frames run uncapped, and the cap returns with the menu.

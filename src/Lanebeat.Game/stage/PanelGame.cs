@@ -65,6 +65,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         m_bPauseWanted = false;
         stage.PauseGame();
         pause.Show(null);
+        Lanebeat.Platform.Diagnostics.Log.Info("The stage is paused.");
     }
 
     public void OnButton_UseBigDown()
