@@ -148,9 +148,18 @@ public sealed class ProcedurePreload : Procedure
 
     private void LoadFont(string fontName)
     {
-        m_LoadedFlag.Add(Format("Font.{0}", fontName), false);
         var resources = FrameCompoent.ResourceCom ?? throw new InvalidOperationException("No resource service.");
-        resources.LoadAsset(AssetUtility.GetFontAsset(fontName), CommonStaticValue.AssetPriority.FontAsset, new LoadAssetCallbacks(OnLoadFontSuccess, OnLoadFontFailure), this);
+        var asset = AssetUtility.GetFontAsset(fontName);
+        // The shipped assets hold no font on purpose: the host picks the system font that covers the language.
+        if (!File.Exists(resources.ResolvePath(asset)))
+        {
+            m_LoadedFlag.Add(Format("Font.{0}", fontName), true);
+            Log.Info($"No font in the assets ('{asset}'); the host draws with a system font that covers the language.");
+            return;
+        }
+
+        m_LoadedFlag.Add(Format("Font.{0}", fontName), false);
+        resources.LoadAsset(asset, CommonStaticValue.AssetPriority.FontAsset, new LoadAssetCallbacks(OnLoadFontSuccess, OnLoadFontFailure), this);
     }
 
     // Internal so a test can stand in for the resource service and finish the font before the other loads.
@@ -173,7 +182,7 @@ public sealed class ProcedurePreload : Procedure
             return;
         }
 
-        // The assets need not ship a font: the host draws with a system font that covers the language.
+        // A font that is there but cannot be read is worth a warning; the host still draws with a system font.
         Log.Warning($"No UI font at '{assetName}'; the host's system font is used.");
         m_LoadedFlag[Format("Font.{0}", NameOf(assetName))] = true;
     }

@@ -79,7 +79,7 @@ public sealed class PreloadTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_dictionary_and_font_come_from_the_stored_languages_folder_and_a_missing_font_is_done_with_a_warning(bool fontShipped)
+    public void The_dictionary_and_font_come_from_the_stored_languages_folder_and_a_missing_font_is_said_without_a_warning(bool fontShipped)
     {
         const string KoreanFont = "Assets/Game/GameResources/Language/Korean/GameFont.ttf";
         using var startup = new StartupFixture("en-US");
@@ -91,7 +91,9 @@ public sealed class PreloadTests
 
         Assert.Equal("왼쪽 라인으로 노트가 다가옵니다.\\n안쪽 원에 닿으면 두 번 누르세요!", FrameCompoent.LocalizationCom!.GetRawString("guid00000"));
         Assert.Equal(fontShipped ? KoreanFont : null, startup.Preload.MainFontAsset);
-        Assert.Equal(!fontShipped, startup.Game.Logs.Warnings.Any(w => w.Message.Contains($"No UI font at '{KoreanFont}'", StringComparison.Ordinal)));
+        // A font left to the system is the design: said at information level, never as a warning.
+        Assert.DoesNotContain(startup.Game.Logs.Warnings, w => w.Message.Contains("GameFont", StringComparison.Ordinal));
+        Assert.Equal(!fontShipped, startup.Game.Logs.Entries.Any(e => e.Level == Lanebeat.Platform.Diagnostics.LogLevel.Info && e.Message.Contains(KoreanFont, StringComparison.Ordinal)));
         Assert.Empty(startup.Game.Logs.Errors);
     }
 }
