@@ -37,7 +37,10 @@ public sealed class BannerAdsScript : SceneComponent
         ads.HouseCreative ??= LoadHouseCreative();
         // A second request replaces the banner instead of leaving the first one on screen for good.
         ClearAds();
-        bannerView = ads.CreateBanner(Node.Scene, config.GetString(BannerUnitIdKey), AdBannerSize.Standard, PositionFrom(config));
+        var position = PositionFrom(config);
+        bannerView = ads.CreateBanner(Node.Scene, config.GetString(BannerUnitIdKey), AdBannerSize.Standard, position);
+        // From here the banner's own strip counts; a banner at the top needs none at the bottom.
+        ads.ReservedBottomHeight = IsBottom(position) ? AdBannerSize.Standard.Height : 0f;
         bannerView.Load(AdLoadRequest.Empty);
     }
 
@@ -46,6 +49,9 @@ public sealed class BannerAdsScript : SceneComponent
         bannerView?.Destroy();
         bannerView = null;
     }
+
+    // The banner's strip is kept from the first frame: the loading view and the menu never move when it comes.
+    protected override void OnCreate() => AdService.Of(World).ReservedBottomHeight = AdBannerSize.Standard.Height;
 
     protected override void OnStart() => TryStartAds();
 
@@ -57,7 +63,11 @@ public sealed class BannerAdsScript : SceneComponent
         }
     }
 
-    protected override void OnDestroyed() => ClearAds();
+    protected override void OnDestroyed()
+    {
+        ClearAds();
+        AdService.Of(World).ReservedBottomHeight = 0f;
+    }
 
     private ConfigService Config => World.Services.Get<ConfigService>() ?? throw new InvalidOperationException("No config service.");
 
@@ -98,6 +108,7 @@ public sealed class BannerAdsScript : SceneComponent
             if (config.Count > 0 && !m_bWarnedNoIds)
             {
                 m_bWarnedNoIds = true;
+                AdService.Of(World).ReservedBottomHeight = 0f;
                 Log.Warning($"The config has no {AppIdKey} or {BannerUnitIdKey}; no banner is shown until it has.");
             }
 

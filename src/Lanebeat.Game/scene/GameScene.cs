@@ -67,9 +67,18 @@ public static class GameScene
             return node.AddComponent(new UIText { FontSize = size, Color = UIColor.FromHex("#1E1A17") });
         }
 
-        var view = display.AddComponent(new LoadingView { Text_Status = Line("Status", 60, 54), Text_Detail = Line("Detail", -120, 34) });
+        // The bar of the preload's steps: an ink frame, paper inside, the done part in seal red.
+        var bar = display.CreateChild("Progress");
+        bar.AddComponent<UIRect>().Centered(900, 28, 0, -60);
+        bar.AddComponent(new UIImage { Color = UIColor.FromHex("#1E1A17") });
+        var inside = bar.CreateChild("Inside");
+        inside.AddComponent<UIRect>().Centered(892, 20);
+        inside.AddComponent(new UIImage { Color = UIColor.FromHex("#F3EBDD") });
+        var fill = inside.CreateChild("Fill");
+        fill.AddComponent<UIRect>().Stretch();
+        var progress = fill.AddComponent(new UIImage { Color = UIColor.FromHex("#D9381E"), FillMethod = FillMethod.Horizontal, FillAmount = 0f });
+        display.AddComponent(new LoadingView { Text_Status = Line("Status", 60, 54), Text_Detail = Line("Detail", -160, 34), Image_Progress = progress, Rect_Progress = bar });
         root.AddComponent(new LoadingProgress { Text_Loading = display });
-        _ = view;
     }
 
     // The canvas of the UI forms: the form hook, and one node per UI group, in layer order, so a higher layer draws

@@ -26,6 +26,9 @@ public sealed class LoadingProgress : SingletonMB<LoadingProgress>
 
     public bool IsFinish() => m_nCurNum >= m_nFinishNum;
 
+    /// <summary>The shown part of the preload's steps, 0 to 1; 0 until their count is known.</summary>
+    public float Progress => m_nAssetNum <= 0 ? 0f : Math.Clamp(m_nCurNum / (float)m_nAssetNum, 0f, 1f);
+
     protected override void OnUpdate()
     {
         // Until the asset count is known the indicator stands still.

@@ -13,6 +13,10 @@ public sealed class LoadingView : SceneComponent
     public UIText? Text_Status;
     public UIText? Text_Detail;
 
+    /// <summary>The bar of the preload's steps, filled from the left, and the node that holds the whole bar.</summary>
+    public UIImage? Image_Progress;
+    public SceneNode? Rect_Progress;
+
     /// <summary>The failure shown; null while loading goes on.</summary>
     public PreloadFailure? Failure { get; private set; }
 
@@ -49,6 +53,12 @@ public sealed class LoadingView : SceneComponent
         {
             Text_Status.Text = Text("load00000", "Loading…");
             Text_Detail.Text = "";
+        }
+
+        if (Image_Progress is not null)
+        {
+            Rect_Progress?.SetActive(Failure is null);
+            Image_Progress.FillAmount = LoadingProgress.InstanceOrNull?.Progress ?? 0f;
         }
     }
 }

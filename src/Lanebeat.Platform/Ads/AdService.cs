@@ -52,7 +52,7 @@ public sealed class AdService : IFrameService
     {
         get
         {
-            var height = 0f;
+            var height = ReservedBottomHeight;
             foreach (var banner in _banners)
             {
                 if (banner.IsShown && banner.Position is AdScreenPosition.BottomLeft or AdScreenPosition.BottomCenter or AdScreenPosition.BottomRight)
@@ -66,6 +66,12 @@ public sealed class AdService : IFrameService
     }
 
     /// <summary>Starts the layer for the application id (from the config, never from code).</summary>
+    /// <summary>
+    /// A strip kept free at the bottom before any banner shows (the one that is coming), so the layout does not jump
+    /// when it arrives; 0 when no banner is expected.
+    /// </summary>
+    public float ReservedBottomHeight { get; set; }
+
     public void Initialize(string appId)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(appId);
