@@ -182,6 +182,35 @@ public sealed class ShippedAtlasTests
     }
 
     [Fact]
+    public void The_menu_seal_is_carved_with_a_mark_and_not_left_an_empty_square()
+    {
+        var atlas = ShippedArt.Atlas("UI");
+        var seal = atlas.Sprites["title_seal"];
+        var (width, _, rgba) = ShippedArt.Decode(ShippedArt.TexturePath(atlas));
+        // The middle of the seal: red stamp and carved lines both, as a seal reads.
+        int red = 0, carved = 0, total = 0;
+        for (var y = seal.Y + (seal.Height * 3 / 10); y < seal.Y + (seal.Height * 7 / 10); y++)
+        {
+            for (var x = seal.X + (seal.Width * 3 / 10); x < seal.X + (seal.Width * 7 / 10); x++)
+            {
+                var alpha = rgba[(((y * width) + x) * 4) + 3];
+                total++;
+                if (alpha > 160)
+                {
+                    red++;
+                }
+                else if (alpha < 60)
+                {
+                    carved++;
+                }
+            }
+        }
+
+        Assert.InRange(red / (double)total, 0.3, 0.95);
+        Assert.InRange(carved / (double)total, 0.05, 0.7);
+    }
+
+    [Fact]
     public void The_icon_is_a_64_px_square()
     {
         Assert.Equal(new SKSizeI(64, 64), ShippedArt.Size(Path.Combine(ShippedArt.Folder, "icon.png")));

@@ -3,12 +3,12 @@ using SkiaSharp;
 namespace Lanebeat.AssetGen.Art;
 
 /// <summary>
-/// The vermilion seal: a rough stamped square, either carved with the game's mark (an ink ring
-/// struck through by a lane) or with a blank centre for text drawn over it.
+/// The vermilion seal: a rough stamped square carved with the game's mark (an ink ring struck through by a
+/// lane), so that even alone, as on the menu, it reads as a seal and not as a missing picture.
 /// </summary>
 internal static class SealArt
 {
-    public static void Draw(SKCanvas canvas, SKPoint centre, float size, float rotation, float alpha, InkRandom rng, bool blank = false)
+    public static void Draw(SKCanvas canvas, SKPoint centre, float size, float rotation, float alpha, InkRandom rng)
     {
         var half = size / 2f;
         var bounds = SKRect.Create(centre.X - size, centre.Y - size, size * 2f, size * 2f);
@@ -33,26 +33,17 @@ internal static class SealArt
             canvas.SaveLayer(bounds, carve);
         }
 
-        if (blank)
+        var line = new StrokeStyle { Width = size * 0.065f, Head = 0.05f, Tail = 0.2f, TailWidth = 0.5f, Dry = 0f, Core = 0f, Soft = 0.3f };
+        using (var frame = RoughSquare(centre, half * 0.8f, rng.Fork(), 0.01f))
+        using (var edge = Brush.Line(SKColors.Black, size * 0.045f, 0.3f))
         {
-            using var inner = RoughSquare(centre, half * 0.74f, rng.Fork(), 0.015f);
-            using var cut = Brush.Fill(SKColors.Black.Alpha(0.93f), 0.5f);
-            canvas.DrawPath(inner, cut);
+            canvas.DrawPath(frame, edge);
         }
-        else
-        {
-            var line = new StrokeStyle { Width = size * 0.065f, Head = 0.05f, Tail = 0.2f, TailWidth = 0.5f, Dry = 0f, Core = 0f, Soft = 0.3f };
-            using (var frame = RoughSquare(centre, half * 0.8f, rng.Fork(), 0.01f))
-            using (var edge = Brush.Line(SKColors.Black, size * 0.045f, 0.3f))
-            {
-                canvas.DrawPath(frame, edge);
-            }
 
-            Brush.Ring(canvas, new SKPoint(centre.X - (half * 0.12f), centre.Y + (half * 0.05f)), half * 0.4f, 200f, 300f, line, rng.Fork());
-            Brush.Stroke(canvas, [new SKPoint(centre.X + (half * 0.42f), centre.Y - (half * 0.55f)), new SKPoint(centre.X + (half * 0.4f), centre.Y + (half * 0.58f))], line, rng.Fork());
-            using var dot = Brush.Fill(SKColors.Black, 0.3f);
-            canvas.DrawCircle(centre.X - (half * 0.12f), centre.Y + (half * 0.05f), size * 0.07f, dot);
-        }
+        Brush.Ring(canvas, new SKPoint(centre.X - (half * 0.12f), centre.Y + (half * 0.05f)), half * 0.4f, 200f, 300f, line, rng.Fork());
+        Brush.Stroke(canvas, [new SKPoint(centre.X + (half * 0.42f), centre.Y - (half * 0.55f)), new SKPoint(centre.X + (half * 0.4f), centre.Y + (half * 0.58f))], line, rng.Fork());
+        using var dot = Brush.Fill(SKColors.Black, 0.3f);
+        canvas.DrawCircle(centre.X - (half * 0.12f), centre.Y + (half * 0.05f), size * 0.07f, dot);
 
         canvas.Restore();
         canvas.Restore();

@@ -16,7 +16,7 @@ internal static class ButtonArt
         sheet.Frame("button_round_blank", 120, 120, c => Round(c, pauseBars: false));
         sheet.Frame("button_big", 220, 220, Big);
         sheet.Frame("lock", 72, 72, Lock);
-        sheet.Frame("title_seal", 200, 200, c => SealArt.Draw(c, new SKPoint(100f, 100f), 176f, -3f, 1f, InkRandom.For("title_seal"), blank: true));
+        sheet.Frame("title_seal", 200, 200, c => SealArt.Draw(c, new SKPoint(100f, 100f), 176f, -3f, 1f, InkRandom.For("title_seal")));
         sheet.Frame("keycap", 64, 64, Keycap);
     }
 
