@@ -11,7 +11,7 @@ public sealed class GameButton : UIButton
 {
     public UIText? ButtonText;
     public ButtonColors ButtonTextColor = new(
-        UIColor.FromHex("#1E1A17"), UIColor.FromHex("#1E1A17"), UIColor.FromHex("#5A524B"), UIColor.FromHex("#D9381E"), UIColor.FromHex("#9A918A"));
+        UIColor.FromHex("#1E1A17"), UIColor.FromHex("#A8321C"), UIColor.FromHex("#5A1A0E"), UIColor.FromHex("#D9381E"), UIColor.FromHex("#9A918A"));
     public Action? OnSelectButton;
     public Action? OnUnSelect;
     public Action? OnPressButtonX;
@@ -56,6 +56,9 @@ public sealed class GameButton : UIButton
         return inputCheck(context);
     }
 
+    /// <summary>Shows one visual state as it is, whatever the pointer or the focus say (the art gallery).</summary>
+    public void ShowState(ButtonState state) => DoStateTransition(state, true);
+
     /// <summary>Raises the click as if the button had been clicked.</summary>
     public void ButtonPress() => Submit();
 
@@ -67,8 +70,9 @@ public sealed class GameButton : UIButton
             ButtonText.Color = ButtonTextColor.For(state);
         }
 
-        // The mark reads at a glance: the marked picture (seal and red stroke) and a slightly larger button.
-        var marked = state is ButtonState.Selected or ButtonState.Highlighted or ButtonState.Pressed;
+        // The focus mark reads at a glance: the marked picture (seal and red stroke) and a larger button. The pointer
+        // alone (highlighted) warms the tint and grows it a little; pressed sinks it.
+        var marked = state is ButtonState.Selected or ButtonState.Pressed;
         if (MarkSprite is not null && Node.GetComponent<UIImage>() is { } image)
         {
             image.Sprite = marked ? MarkSprite : PlainSprite ?? image.Sprite;
@@ -78,7 +82,8 @@ public sealed class GameButton : UIButton
         {
             var scale = state switch
             {
-                ButtonState.Selected or ButtonState.Highlighted => 1.06f,
+                ButtonState.Selected => 1.06f,
+                ButtonState.Highlighted => 1.03f,
                 ButtonState.Pressed => 0.97f,
                 _ => 1f,
             };

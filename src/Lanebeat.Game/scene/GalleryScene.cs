@@ -12,13 +12,32 @@ public static class GalleryScene
 {
     public const string Name = "gallery";
 
-    private static readonly (string Language, string Text)[] Samples =
-    [
-        ("English", "Strike the ink in time — Story · Endless"),
-        ("ChineseSimplified", "简体中文：按节奏击打墨点 — 故事 · 无尽"),
-        ("ChineseTraditional", "繁體中文：隨節奏擊打墨點 — 故事 · 無盡"),
-        ("Korean", "한국어: 박자에 맞춰 잉크를 치세요 — 스토리 · 무한"),
-    ];
+    /// <summary>The languages whose sample line the gallery shows, in this order.</summary>
+    public static readonly IReadOnlyList<string> SampleLanguages = ["English", "ChineseSimplified", "ChineseTraditional", "Korean"];
+
+    /// <summary>
+    /// A language's sample line, made of the game's own texts from its dictionary (its name, the tagline, the two
+    /// entries), so the gallery shows what the game shows; a missing key stands as itself.
+    /// </summary>
+    public static string SampleText(string language)
+    {
+        var path = Lanebeat.Platform.Files.AppPaths.ResolveAsset($"Assets/Game/GameResources/Language/{language}/{CommonStaticValue.LanguageFileName}.txt");
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (File.Exists(path))
+        {
+            foreach (var line in File.ReadLines(path))
+            {
+                var split = line.IndexOf('#', StringComparison.Ordinal);
+                if (split > 0)
+                {
+                    texts[line[..split]] = line[(split + 1)..];
+                }
+            }
+        }
+
+        string Text(string key) => texts.TryGetValue(key, out var text) ? text : key;
+        return $"{Text("lang00000")}: {Text("menu00006")} — {Text("menu00001")} · {Text("menu00002")}";
+    }
 
     public static SceneNode Build(Scene scene, GameArt art)
     {
@@ -70,14 +89,22 @@ public static class GalleryScene
             var x = -120 + (i * 230);
             var node = canvas.CreateChild($"state_{states[i]}");
             node.AddComponent<UIRect>().Centered(210, 60, x, -300);
-            var image = node.AddComponent(new UIImage { Sprite = art.Frame("button_wide") });
-            image.StateTint = ButtonColors.Default.For(states[i]);
-            Caption(node, states[i].ToString(), Vector2.Zero, 26);
+            node.AddComponent(new UIImage { Sprite = art.Frame("button_wide") });
+            var label = Caption(node, states[i].ToString(), Vector2.Zero, 26);
+            // A menu button as the game builds it, shown in one state: the states must tell apart at a glance.
+            var button = node.AddComponent(new GameButton
+            {
+                ButtonText = label,
+                Colors = PanelGameBuilder.MenuButtonColors,
+                PlainSprite = art.Frame("button_wide"),
+                MarkSprite = art.Frame("button_wide_selected"),
+            });
+            button.ShowState(states[i]);
         }
 
-        for (var i = 0; i < Samples.Length; i++)
+        for (var i = 0; i < SampleLanguages.Count; i++)
         {
-            Caption(canvas, Samples[i].Text, new Vector2(0, -60 - (i * 48)), 34, 1700);
+            Caption(canvas, SampleText(SampleLanguages[i]), new Vector2(0, -60 - (i * 48)), 34, 1700);
         }
 
         return canvas;
@@ -92,10 +119,10 @@ public static class GalleryScene
         }
     }
 
-    private static void Caption(SceneNode parent, string text, Vector2 centre, float size, float width = 190)
+    private static UIText Caption(SceneNode parent, string text, Vector2 centre, float size, float width = 190)
     {
         var node = parent.CreateChild("Caption");
         node.AddComponent<UIRect>().Centered(width, size * 1.5f, centre.X, centre.Y);
-        node.AddComponent(new UIText { Text = text, FontSize = size, Color = UIColor.FromHex("#1E1A17") });
+        return node.AddComponent(new UIText { Text = text, FontSize = size, Color = UIColor.FromHex("#1E1A17") });
     }
 }
