@@ -75,7 +75,8 @@ internal sealed class JobScheduler
                 continue;
             }
 
-            if (!job.Owner.IsActiveAndEnabled || time.FrameCount < job.ResumeFrame)
+            var ownerActive = _world.FullWalkTick ? job.Owner.IsActiveAndEnabledByWalk : job.Owner.IsActiveAndEnabled;
+            if (!ownerActive || time.FrameCount < job.ResumeFrame)
             {
                 continue;
             }

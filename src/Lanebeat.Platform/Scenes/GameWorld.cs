@@ -8,17 +8,41 @@ namespace Lanebeat.Platform.Scenes;
 /// The loaded scenes, the frame loop, the game clock, the random source and the framework services.
 /// One world is current at a time; tests start each scenario with <see cref="Reset"/>.
 /// </summary>
+/// <remarks>
+/// The tick costs what changes, not what exists: the list of components to update is rebuilt only after the tree
+/// or a component changed, and a pending start waits outside the start queue until its node is active, so pooled
+/// and hidden nodes cost nothing per frame. The full-walk path does what the first version did (walk the whole
+/// active tree and every pending start each frame); it stays as the reference the tests and the benchmark compare with.
+/// </remarks>
 public sealed class GameWorld
 {
     private readonly List<Scene> _scenes = [];
+
+    // Pending starts that can run now (node active, component enabled), in start order.
+    private readonly List<SceneComponent> _startQueue = [];
+
+    // Started, enabled components with an update of their own on active nodes, in hierarchy order.
+    private readonly List<SceneComponent> _updateList = [];
+    private bool _updateListDirty;
+    private long _startCounter;
+    private int _startPass;
+    private SceneComponent? _starting;
+
+    // The full-walk path's lists.
     private readonly List<SceneComponent> _pendingStart = [];
     private readonly List<SceneComponent> _startBuffer = [];
     private readonly List<SceneComponent> _updateBuffer = [];
 
     public GameWorld(int seed = 0)
+        : this(seed, fullWalkTick: false)
+    {
+    }
+
+    internal GameWorld(int seed, bool fullWalkTick)
     {
         Random = new SeededRandom(seed);
         Jobs = new JobScheduler(this);
+        FullWalkTick = fullWalkTick;
     }
 
     public static GameWorld Current { get; private set; } = new();
@@ -41,11 +65,16 @@ public sealed class GameWorld
     /// <summary>True inside <see cref="Tick"/>: input put in now belongs to the frame that is running.</summary>
     public bool IsTicking { get; private set; }
 
+    /// <summary>True for the reference path that walks the whole tree and every pending start each frame.</summary>
+    internal bool FullWalkTick { get; }
+
     /// <summary>Unloads every scene of the current world and makes a fresh world current.</summary>
-    public static GameWorld Reset(int seed = 0)
+    public static GameWorld Reset(int seed = 0) => Reset(seed, fullWalkTick: false);
+
+    internal static GameWorld Reset(int seed, bool fullWalkTick)
     {
         Current.UnloadAll();
-        Current = new GameWorld(seed);
+        Current = new GameWorld(seed, fullWalkTick);
         return Current;
     }
 
@@ -76,6 +105,13 @@ public sealed class GameWorld
 
         _scenes.Clear();
         _pendingStart.Clear();
+        foreach (var component in _startQueue)
+        {
+            component.InStartQueue = false;
+        }
+
+        _startQueue.Clear();
+        _updateListDirty = true;
         Jobs.Clear();
     }
 
@@ -111,8 +147,17 @@ public sealed class GameWorld
         {
             Time.Advance(frameSeconds);
             Services.StepFrame();
-            RunStarts();
-            RunUpdates();
+            if (FullWalkTick)
+            {
+                RunStartsByWalk();
+                RunUpdatesByWalk();
+            }
+            else
+            {
+                RunStarts();
+                RunUpdates();
+            }
+
             Jobs.Step();
         }
         finally
@@ -121,9 +166,156 @@ public sealed class GameWorld
         }
     }
 
-    internal void OnComponentAdded(SceneComponent component) => _pendingStart.Add(component);
+    internal void OnComponentAdded(SceneComponent component)
+    {
+        if (FullWalkTick)
+        {
+            _pendingStart.Add(component);
+            return;
+        }
+
+        component.StartPending = true;
+        if (_starting is null)
+        {
+            component.StartOrder = StartOrder.Last(++_startCounter);
+            component.AddedInStartPass = -1;
+        }
+        else
+        {
+            component.StartOrder = StartOrder.Within(_starting.StartOrder, ++_starting.StartChildren);
+            component.AddedInStartPass = _startPass;
+        }
+
+        OnComponentMayStart(component);
+    }
+
+    /// <summary>A pending start joins the queue once it can run: its node active, the component enabled.</summary>
+    internal void OnComponentMayStart(SceneComponent component)
+    {
+        if (FullWalkTick || !component.StartPending || component.InStartQueue || !component.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        _startQueue.Insert(FirstStartAfter(component.StartOrder), component);
+        component.InStartQueue = true;
+    }
+
+    internal void OnComponentEnabledChanged(SceneComponent component)
+    {
+        if (component.IsStarted && component.HasUpdateHook)
+        {
+            _updateListDirty = true;
+        }
+
+        if (component.Enabled)
+        {
+            OnComponentMayStart(component);
+        }
+    }
+
+    internal void OnComponentStarted(SceneComponent component)
+    {
+        if (component.HasUpdateHook)
+        {
+            _updateListDirty = true;
+        }
+    }
+
+    internal void OnComponentDestroyed(SceneComponent component)
+    {
+        if (component.IsStarted && component.HasUpdateHook)
+        {
+            _updateListDirty = true;
+        }
+    }
+
+    /// <summary>Nodes moved, were activated, deactivated or destroyed: the update list is rebuilt before the next updates.</summary>
+    internal void OnTreeChanged() => _updateListDirty = true;
 
     private void RunStarts()
+    {
+        if (_startQueue.Count == 0)
+        {
+            return;
+        }
+
+        // Components added by this pass's hooks wait for the next frame. One that can no longer start leaves
+        // the queue and comes back when its node is activated or it is enabled again.
+        _startPass++;
+        var i = 0;
+        while (i < _startQueue.Count)
+        {
+            var component = _startQueue[i];
+            if (component.AddedInStartPass == _startPass)
+            {
+                i++;
+                continue;
+            }
+
+            _startQueue.RemoveAt(i);
+            component.InStartQueue = false;
+            if (!component.StartPending || !component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            _starting = component;
+            component.RunStartHook();
+            _starting = null;
+
+            // The hook may have queued or dropped starts anywhere: go on after this one's place.
+            i = FirstStartAfter(component.StartOrder);
+        }
+    }
+
+    private int FirstStartAfter(StartOrder order)
+    {
+        int low = 0, high = _startQueue.Count;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            if (_startQueue[mid].StartOrder.CompareTo(order) <= 0)
+            {
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+
+        return low;
+    }
+
+    private void RunUpdates()
+    {
+        if (_updateListDirty)
+        {
+            _updateListDirty = false;
+            _updateList.Clear();
+            foreach (var scene in _scenes)
+            {
+                foreach (var root in scene.RootList)
+                {
+                    CollectUpdatable(root, _updateList, skipEmptyUpdates: true);
+                }
+            }
+        }
+
+        // The list stands for this frame: what the hooks change marks it for rebuilding before the next.
+        var list = _updateList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var component = list[i];
+            if (component.IsStarted && component.IsActiveAndEnabled)
+            {
+                component.RunUpdateHook();
+            }
+        }
+    }
+
+    private void RunStartsByWalk()
     {
         if (_pendingStart.Count == 0)
         {
@@ -141,7 +333,7 @@ public sealed class GameWorld
                 continue;
             }
 
-            if (component.IsActiveAndEnabled)
+            if (component.IsActiveAndEnabledByWalk)
             {
                 component.RunStartHook();
             }
@@ -154,21 +346,21 @@ public sealed class GameWorld
         _startBuffer.Clear();
     }
 
-    private void RunUpdates()
+    private void RunUpdatesByWalk()
     {
         _updateBuffer.Clear();
         foreach (var scene in _scenes)
         {
             foreach (var root in scene.RootList)
             {
-                CollectUpdatable(root);
+                CollectUpdatable(root, _updateBuffer, skipEmptyUpdates: false);
             }
         }
 
         // Collected first: an update may move, create or destroy nodes without upsetting the walk.
         foreach (var component in _updateBuffer)
         {
-            if (component.IsStarted && component.IsActiveAndEnabled)
+            if (component.IsStarted && component.IsActiveAndEnabledByWalk)
             {
                 component.RunUpdateHook();
             }
@@ -205,7 +397,7 @@ public sealed class GameWorld
         return null;
     }
 
-    private void CollectUpdatable(SceneNode node)
+    private static void CollectUpdatable(SceneNode node, List<SceneComponent> into, bool skipEmptyUpdates)
     {
         if (!node.ActiveSelf)
         {
@@ -214,15 +406,15 @@ public sealed class GameWorld
 
         foreach (var component in node.ComponentList)
         {
-            if (component.Enabled && component.IsStarted)
+            if (component.Enabled && component.IsStarted && (component.HasUpdateHook || !skipEmptyUpdates))
             {
-                _updateBuffer.Add(component);
+                into.Add(component);
             }
         }
 
         foreach (var child in node.ChildList)
         {
-            CollectUpdatable(child);
+            CollectUpdatable(child, into, skipEmptyUpdates);
         }
     }
 }

@@ -60,6 +60,7 @@ public sealed class Scene
     {
         _roots.Remove(node);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), node);
+        World.OnTreeChanged();
     }
 
     internal void Unload()
@@ -76,5 +77,6 @@ public sealed class Scene
 
         _roots.Clear();
         IsLoaded = false;
+        World.OnTreeChanged();
     }
 }

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Jobs;
 
@@ -8,25 +11,77 @@ namespace Lanebeat.Platform.Scenes;
 /// first update (when the node is first active), <see cref="OnUpdate"/> every frame while active,
 /// <see cref="OnDestroyed"/> when the node or the component is destroyed.
 /// </summary>
+// The annotation keeps each component type's hook overrides visible to the update-override check after trimming.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class SceneComponent
 {
+    // Whether a component type overrides OnUpdate: a fact of the type, so one table serves every world.
+    private static readonly ConcurrentDictionary<Type, bool> UpdateOverrides = new();
+
     private SceneNode? _node;
+    private bool _enabled = true;
+
+    protected SceneComponent()
+    {
+        var type = GetType();
+        if (!UpdateOverrides.TryGetValue(type, out var hasUpdate))
+        {
+            hasUpdate = type.GetMethod(nameof(OnUpdate), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(SceneComponent);
+            UpdateOverrides[type] = hasUpdate;
+        }
+
+        HasUpdateHook = hasUpdate;
+    }
 
     /// <summary>The node this component lives on; set before <see cref="OnCreate"/> runs.</summary>
     public SceneNode Node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not on a node.");
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            _node?.Scene.World.OnComponentEnabledChanged(this);
+        }
+    }
 
     public bool IsDestroyed { get; private set; }
 
     public bool IsStarted { get; private set; }
 
     /// <summary>True when the component runs this frame: alive, enabled and on a node active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => !IsDestroyed && Enabled && _node is not null && _node.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _node is not null && _node.ActiveInHierarchy;
 
     public GameWorld World => Node.Scene.World;
 
     internal bool HasNode => _node is not null;
+
+    /// <summary>False for a type with no update of its own: the frame loop never calls it.</summary>
+    internal bool HasUpdateHook { get; }
+
+    /// <summary>The same test as <see cref="IsActiveAndEnabled"/> through the parent chain, for the full-walk tick.</summary>
+    internal bool IsActiveAndEnabledByWalk => !IsDestroyed && _enabled && _node is not null && _node.ActiveInHierarchyByWalk;
+
+    /// <summary>Added and not started yet.</summary>
+    internal bool StartPending { get; set; }
+
+    /// <summary>In the world's list of pending starts that may run now.</summary>
+    internal bool InStartQueue { get; set; }
+
+    /// <summary>The start pass during which this component was added; it waits for the next one.</summary>
+    internal int AddedInStartPass { get; set; } = -1;
+
+    /// <summary>Place among the pending starts, see <see cref="GameWorld"/>.</summary>
+    internal StartOrder StartOrder { get; set; }
+
+    /// <summary>Counts the components added while this one's start hook runs, to order them.</summary>
+    internal long StartChildren { get; set; }
 
     /// <summary>Starts a resumable job owned by this component. Its first step runs inside this call.</summary>
     public Job StartJob(IEnumerable<JobStep> steps)
@@ -57,6 +112,8 @@ public abstract class SceneComponent
     internal void RunStartHook()
     {
         IsStarted = true;
+        StartPending = false;
+        _node?.Scene.World.OnComponentStarted(this);
         RunHook(Hook.Start);
     }
 
@@ -70,6 +127,8 @@ public abstract class SceneComponent
         }
 
         IsDestroyed = true;
+        StartPending = false;
+        _node?.Scene.World.OnComponentDestroyed(this);
         RunHook(Hook.Destroy);
     }
 

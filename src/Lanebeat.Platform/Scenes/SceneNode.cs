@@ -9,11 +9,15 @@ public sealed class SceneNode
     private readonly List<SceneComponent> _components = [];
     private bool _activeSelf = true;
 
+    // Kept up to date by every change of the tree, so the frame loop never walks parent chains.
+    private bool _activeInHierarchy;
+
     internal SceneNode(Scene scene, string name, SceneNode? parent)
     {
         Scene = scene;
         Name = name;
         Parent = parent;
+        _activeInHierarchy = parent is null ? scene.IsLoaded : parent._activeInHierarchy;
     }
 
     public string Name { get; set; }
@@ -42,7 +46,10 @@ public sealed class SceneNode
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True only when this node and every ancestor are active.</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>The same answer found by walking the parent chain, for the full-walk tick.</summary>
+    internal bool ActiveInHierarchyByWalk
     {
         get
         {
@@ -61,7 +68,17 @@ public sealed class SceneNode
     /// <summary>Position of this node among its siblings (or among the scene's roots).</summary>
     public int SiblingIndex => Parent is null ? Scene.IndexOfRoot(this) : Parent._children.IndexOf(this);
 
-    public void SetActive(bool active) => _activeSelf = active;
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+        Scene.World.OnTreeChanged();
+    }
 
     public SceneNode CreateChild(string name)
     {
@@ -100,6 +117,9 @@ public sealed class SceneNode
             parent._children.Add(this);
             SetSceneRecursive(parent.Scene);
         }
+
+        RefreshActiveInHierarchy();
+        Scene.World.OnTreeChanged();
     }
 
     public void SetSiblingIndex(int index)
@@ -113,6 +133,7 @@ public sealed class SceneNode
 
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Scene.World.OnTreeChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -237,6 +258,7 @@ public sealed class SceneNode
 
         DestroyRecursive();
         Detach();
+        Scene.World.OnTreeChanged();
     }
 
     public override string ToString() => Parent is null ? Name : $"{Parent}/{Name}";
@@ -246,6 +268,7 @@ public sealed class SceneNode
     internal void DestroyRecursive()
     {
         IsDestroyed = true;
+        _activeInHierarchy = false;
         for (var i = _children.Count - 1; i >= 0; i--)
         {
             _children[i].DestroyRecursive();
@@ -258,6 +281,30 @@ public sealed class SceneNode
     }
 
     internal void ClearParentForRoot() => Parent = null;
+
+    /// <summary>Recomputes the cached flag after this node's own flag or its parent changed, and below it where it changed.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var active = _activeSelf && !IsDestroyed && (Parent is null ? Scene.IsLoaded : Parent._activeInHierarchy);
+        if (active == _activeInHierarchy)
+        {
+            return;
+        }
+
+        _activeInHierarchy = active;
+        if (active)
+        {
+            foreach (var component in _components)
+            {
+                Scene.World.OnComponentMayStart(component);
+            }
+        }
+
+        foreach (var child in _children)
+        {
+            child.RefreshActiveInHierarchy();
+        }
+    }
 
     private static T? FindInSubtree<T>(SceneNode node, bool includeInactive)
         where T : class
