@@ -25,7 +25,7 @@ internal sealed class TextRenderer
     public void Draw(UIText text, in Matrix3x2 nodeToScreen, Vector2 rectMin, Vector2 rectSize, float alpha, QuadEmitter emitter)
     {
         var color = ColorBytes.Of(text.Color, alpha);
-        if (text.Text.Length == 0 || color.A == 0)
+        if (text.Chars.Length == 0 || color.A == 0)
         {
             return;
         }
@@ -119,15 +119,16 @@ internal sealed class TextRenderer
 
         laidOut.LastFrame = _frame;
         var block = new TextBlock(boxSize.X, boxSize.Y, text.FontSize, text.Alignment, text.Wrap, text.LineSpacing, text.Vertical);
-        if (ReferenceEquals(laidOut.Text, text.Text) && laidOut.Block == block && laidOut.Generation == _fonts.Generation)
+        if (laidOut.TextVersion == text.Version && laidOut.Block == block && laidOut.Generation == _fonts.Generation)
         {
             return laidOut;
         }
 
-        // A new string may bring characters the font was not loaded with; growing it bumps the generation.
-        _fonts.EnsureGlyphs(text.Text);
-        _layout.Layout(text.Text, block, _fonts.Font, laidOut.Buffer);
-        laidOut.Text = text.Text;
+        // New characters may be missing from the font as loaded; growing it bumps the generation.
+        // Read as characters: a number shown by the text has no string to read.
+        _fonts.EnsureGlyphs(text.Chars);
+        _layout.Layout(text.Chars, block, _fonts.Font, laidOut.Buffer);
+        laidOut.TextVersion = text.Version;
         laidOut.Block = block;
         laidOut.Generation = _fonts.Generation;
         return laidOut;
@@ -135,7 +136,7 @@ internal sealed class TextRenderer
 
     private sealed class LaidOutText
     {
-        public string? Text { get; set; }
+        public int TextVersion { get; set; } = -1;
 
         public TextBlock Block { get; set; }
 

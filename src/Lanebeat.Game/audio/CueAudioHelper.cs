@@ -16,6 +16,9 @@ public sealed class CueAudioHelper : SingletonMB<CueAudioHelper>
     internal readonly List<CueSourceItem> m_pCASItemPool = [];
     internal CueSourceItem? m_pEffectCurItem;
 
+    // One reusable completion per item: the stage music stops at every big attack, and a closure each time would feed the collector.
+    private readonly Dictionary<CueSourceItem, PendingStop> _stops = [];
+
     public void PlayCue(string? cueName, float effectTime, bool isloop)
     {
         if (string.IsNullOrEmpty(cueName))
@@ -44,16 +47,13 @@ public sealed class CueAudioHelper : SingletonMB<CueAudioHelper>
             return;
         }
 
-        item.Stop(effectTime, () =>
+        if (!_stops.TryGetValue(item, out var stop))
         {
-            if (m_pCASItemList.TryGetValue(cueName, out var stopped))
-            {
-                m_pCASItemPool.Add(stopped);
-                m_pCASItemList.Remove(cueName);
-            }
+            stop = new PendingStop(this);
+            _stops.Add(item, stop);
+        }
 
-            EventHelper.Do(onEnd);
-        });
+        item.Stop(effectTime, stop.For(cueName, onEnd));
     }
 
     /// <summary>Fires an effect on the one effect item; effects overlap freely and are never stopped.</summary>
@@ -97,5 +97,43 @@ public sealed class CueAudioHelper : SingletonMB<CueAudioHelper>
         var node = template.Instantiate(Node);
         return node.GetComponent<CueSourceItem>()
             ?? throw new InvalidOperationException($"The {nameof(CASItem)} template '{template.Name}' builds no {nameof(CueSourceItem)}.");
+    }
+
+    /// <summary>What a stop does once its fade has ended: the item goes back to the pool, then the caller's callback.</summary>
+    private sealed class PendingStop
+    {
+        private readonly CueAudioHelper _owner;
+        private readonly Action _complete;
+        private string _cueName = "";
+        private Action? _onEnd;
+
+        public PendingStop(CueAudioHelper owner)
+        {
+            _owner = owner;
+            _complete = Complete;
+        }
+
+        /// <summary>The item's stop callback for this stop; a later stop of the same item replaces it, as a new callback would.</summary>
+        public Action For(string cueName, Action? onEnd)
+        {
+            _cueName = cueName;
+            _onEnd = onEnd;
+            return _complete;
+        }
+
+        private void Complete()
+        {
+            // Read first: the callback may stop this item again, which sets them anew.
+            var cueName = _cueName;
+            var onEnd = _onEnd;
+            _onEnd = null;
+            if (_owner.m_pCASItemList.TryGetValue(cueName, out var stopped))
+            {
+                _owner.m_pCASItemPool.Add(stopped);
+                _owner.m_pCASItemList.Remove(cueName);
+            }
+
+            EventHelper.Do(onEnd);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Lanebeat.Platform.Jobs;
 
 namespace GameLib;
@@ -11,8 +12,11 @@ public sealed class TimeHelper : SingletonMB<TimeHelper>
     /// <summary>Names of the pending frame calls, with their actions.</summary>
     public readonly Dictionary<string, Action> FrameEventList = [];
 
-    /// <summary>Names of the pending timed calls, with their jobs.</summary>
+    /// <summary>Names of the pending timed calls, with their jobs (a handle is good while its name is here).</summary>
     public readonly Dictionary<string, Job> TimeEventList = [];
+
+    // Calls come at every switch and big attack: their steps and jobs are reused, so play allocates nothing.
+    private readonly Stack<DelayedCall> _freeCalls = [];
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="count"/> frames; 0 or less runs it before returning.</summary>
     public void DelayFrameCall(string eventName, int count, Action action)
@@ -25,7 +29,7 @@ public sealed class TimeHelper : SingletonMB<TimeHelper>
         }
 
         FrameEventList.Add(eventName, action);
-        StartJob(FrameCall(eventName, count, action));
+        StartRecycledJob(TakeCall(eventName, action, false, count, 0f));
     }
 
     /// <summary>Runs <paramref name="action"/> once <paramref name="seconds"/> of game time have passed, always in a later frame.</summary>
@@ -38,33 +42,90 @@ public sealed class TimeHelper : SingletonMB<TimeHelper>
             return;
         }
 
-        var job = StartJob(TimeCall(eventName, seconds, action));
+        var job = StartRecycledJob(TakeCall(eventName, action, true, 0, seconds));
         TimeEventList.Add(eventName, job);
     }
 
-    private IEnumerable<JobStep> FrameCall(string eventName, int count, Action action)
+    private DelayedCall TakeCall(string eventName, Action action, bool timed, int count, float seconds)
     {
-        while (true)
-        {
-            var remaining = count;
-            count = remaining - 1;
-            if (remaining > 0)
-            {
-                yield return JobStep.NextFrame;
-                continue;
-            }
-
-            // Released first, so the action may ask for the same name again.
-            FrameEventList.Remove(eventName);
-            action();
-            yield break;
-        }
+        var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new DelayedCall(this);
+        call.Begin(eventName, action, timed, count, seconds);
+        return call;
     }
 
-    private IEnumerable<JobStep> TimeCall(string eventName, float seconds, Action action)
+    /// <summary>The steps of one frame call or timed call; back in the free list once its job has ended.</summary>
+    private sealed class DelayedCall(TimeHelper owner) : IEnumerator<JobStep>
     {
-        yield return JobStep.WaitSeconds(seconds);
-        TimeEventList.Remove(eventName);
-        action();
+        private string? _name;
+        private Action? _action;
+        private bool _timed;
+        private int _count;
+        private float _seconds;
+        private bool _waited;
+
+        public JobStep Current { get; private set; }
+
+        object IEnumerator.Current => Current;
+
+        public void Begin(string name, Action action, bool timed, int count, float seconds)
+        {
+            (_name, _action, _timed, _count, _seconds, _waited) = (name, action, timed, count, seconds, false);
+        }
+
+        public bool MoveNext()
+        {
+            if (_action is null)
+            {
+                return false;
+            }
+
+            if (_timed)
+            {
+                if (!_waited)
+                {
+                    _waited = true;
+                    Current = JobStep.WaitSeconds(_seconds);
+                    return true;
+                }
+            }
+            else
+            {
+                var remaining = _count;
+                _count = remaining - 1;
+                if (remaining > 0)
+                {
+                    Current = JobStep.NextFrame;
+                    return true;
+                }
+            }
+
+            // Released first, so the action may ask for the same name again; nothing of this call is touched after it.
+            var action = _action;
+            if (_timed)
+            {
+                owner.TimeEventList.Remove(_name!);
+            }
+            else
+            {
+                owner.FrameEventList.Remove(_name!);
+            }
+
+            action();
+            return false;
+        }
+
+        public void Dispose()
+        {
+            if (_action is null)
+            {
+                return;
+            }
+
+            _name = null;
+            _action = null;
+            owner._freeCalls.Push(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -20,6 +20,11 @@ public sealed partial class Rect_Game
     private Action? m_pUseBigEnd;
     private Action? m_pUseBigEndT;
     private Action? m_pUseBigEndTT;
+    private Action? m_pStartShowGame;
+    private Action? m_pStartShowGameT;
+    private Action? m_pWaitEndGame;
+    private Action? m_pEndGameTT;
+    private Action? m_pEndGameFinish;
 
     public void Show(int type, Action? act)
     {
@@ -98,7 +103,7 @@ public sealed partial class Rect_Game
     {
         if (Text_Score is not null)
         {
-            Text_Score.Text = Saves.CurSaveData.m_nScore.ToString(CultureInfo.InvariantCulture);
+            Text_Score.SetNumber(Saves.CurSaveData.m_nScore);
         }
     }
 
@@ -298,7 +303,7 @@ public sealed partial class Rect_Game
         Body_Start.PlayAction(0);
     }
 
-    private void waitShowGame() => PublicFunction.DelayTimeCall("startShowGame", Tuning.StartWaitTime, startShowGame);
+    private void waitShowGame() => PublicFunction.DelayTimeCall("startShowGame", Tuning.StartWaitTime, m_pStartShowGame ??= startShowGame);
 
     private void startShowGame()
     {
@@ -314,7 +319,7 @@ public sealed partial class Rect_Game
             return;
         }
 
-        Body_Start.OnPlayEnd = startShowGameT;
+        Body_Start.OnPlayEnd = m_pStartShowGameT ??= startShowGameT;
         Body_Start.PlayAction(1);
     }
 
@@ -322,7 +327,7 @@ public sealed partial class Rect_Game
     {
         ShowLayer(Rect_Normal);
         ChangeToType(StartType);
-        showAllRect(false, onShowEnd);
+        showAllRect(false, m_pOnShowEnd ??= onShowEnd);
     }
 
     private void startGuid()
@@ -484,17 +489,17 @@ public sealed partial class Rect_Game
             return;
         }
 
-        body.OnPlayEnd = waitEndGame;
+        body.OnPlayEnd = m_pWaitEndGame ??= waitEndGame;
         body.PlayAction(0);
     }
 
     private void waitEndGame()
     {
         PublicFunction.PlayVoiceByIDs(State == GameState.End ? Tuning.Voice_GameOverRoleLie : Tuning.Voice_GameFinishRoleStand);
-        PublicFunction.DelayTimeCall("endGameTT", Tuning.EndWaitTime, endGameTT);
+        PublicFunction.DelayTimeCall("endGameTT", Tuning.EndWaitTime, m_pEndGameTT ??= endGameTT);
     }
 
-    private void endGameTT() => Close(endGameFinish);
+    private void endGameTT() => Close(m_pEndGameFinish ??= endGameFinish);
 
     private void endGameFinish() => Host()?.onGameEnd();
 

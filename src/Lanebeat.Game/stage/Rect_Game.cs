@@ -134,9 +134,11 @@ public sealed partial class Rect_Game : SceneComponent
             lane.FreeTime = 0;
         }
 
-        foreach (var index in LayoutOf(m_nCurType))
+        // By index: a foreach over the interface would box its enumerator at every switch.
+        var layout = LayoutOf(m_nCurType);
+        for (var i = 0; i < layout.Count; i++)
         {
-            var lane = PathWayList[index];
+            var lane = PathWayList[layout[i]];
             lane.Node.SetActive(true);
             m_pActiveWayList.Add(lane);
         }

@@ -10,16 +10,25 @@ internal sealed class JobScheduler
     private readonly List<Job> _jobs = [];
     private readonly List<Job> _buffer = [];
 
+    // Ended recycled jobs go back to the free list only at the end of a step, when no step of theirs can be running.
+    private readonly List<Job> _ended = [];
+    private readonly Stack<Job> _free = [];
+
     public JobScheduler(GameWorld world) => _world = world;
 
     public int Count => _jobs.Count;
 
-    public Job Start(SceneComponent owner, IEnumerator<JobStep> steps)
+    public Job Start(SceneComponent owner, IEnumerator<JobStep> steps, bool recycled = false)
     {
-        var job = new Job(owner, steps);
+        var job = recycled && _free.Count > 0 ? _free.Pop() : new Job();
+        job.Begin(owner, steps, recycled);
         if (Advance(job))
         {
             _jobs.Add(job);
+        }
+        else if (recycled)
+        {
+            _ended.Add(job);
         }
 
         return job;
@@ -35,7 +44,7 @@ internal sealed class JobScheduler
             }
         }
 
-        _jobs.RemoveAll(j => !j.IsRunning);
+        RemoveEnded();
     }
 
     public void Clear()
@@ -46,12 +55,15 @@ internal sealed class JobScheduler
         }
 
         _jobs.Clear();
+        _ended.Clear();
+        _free.Clear();
     }
 
     public void Step()
     {
         if (_jobs.Count == 0)
         {
+            ReleaseEnded();
             return;
         }
 
@@ -95,8 +107,40 @@ internal sealed class JobScheduler
         _buffer.Clear();
         if (anyEnded)
         {
-            _jobs.RemoveAll(j => !j.IsRunning);
+            RemoveEnded();
         }
+
+        ReleaseEnded();
+    }
+
+    // Keeps the running jobs in their order; the ended recycled ones wait for the end of the step.
+    private void RemoveEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < _jobs.Count; i++)
+        {
+            var job = _jobs[i];
+            if (job.IsRunning)
+            {
+                _jobs[kept++] = job;
+            }
+            else if (job.Recycled)
+            {
+                _ended.Add(job);
+            }
+        }
+
+        _jobs.RemoveRange(kept, _jobs.Count - kept);
+    }
+
+    private void ReleaseEnded()
+    {
+        foreach (var job in _ended)
+        {
+            _free.Push(job);
+        }
+
+        _ended.Clear();
     }
 
     // Runs one step; false when the job has ended (finished, stopped or failed).

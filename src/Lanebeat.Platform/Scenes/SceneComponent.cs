@@ -90,6 +90,16 @@ public abstract class SceneComponent
         return World.Jobs.Start(this, steps.GetEnumerator());
     }
 
+    /// <summary>
+    /// Starts a job like <see cref="StartJob"/> whose handle the scheduler takes back once the job has ended and hands
+    /// out again for a later one: for short jobs started often. Keep the handle only while the job runs.
+    /// </summary>
+    public Job StartRecycledJob(IEnumerator<JobStep> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        return World.Jobs.Start(this, steps, recycled: true);
+    }
+
     /// <summary>Stops every job this component started.</summary>
     public void StopAllJobs() => World.Jobs.StopAll(this);
 

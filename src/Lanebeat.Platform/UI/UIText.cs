@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lanebeat.Platform.Scenes;
 
 namespace Lanebeat.Platform.UI;
@@ -5,16 +6,33 @@ namespace Lanebeat.Platform.UI;
 /// <summary>A text element: the string, its size, colour, alignment and wrapping inside the node's rect.</summary>
 public class UIText : SceneComponent
 {
-    private string _text = "";
+    // Null while the text is a number held only as digits in _digits.
+    private string? _text = "";
+    private char[]? _digits;
+    private int _digitCount;
 
     /// <summary>The measurer used for preferred sizes; the window host installs the real fonts' one.</summary>
     public static ITextMeasurer Measurer { get; set; } = EstimatedTextMeasurer.Instance;
 
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => _text ??= new string(_digits!, 0, _digitCount);
+        set
+        {
+            value ??= "";
+            if (!ReferenceEquals(value, _text))
+            {
+                _text = value;
+                Version++;
+            }
+        }
     }
+
+    /// <summary>The characters shown, read without making a string of a number set by <see cref="SetNumber"/>.</summary>
+    public ReadOnlySpan<char> Chars => _text is not null ? _text.AsSpan() : _digits.AsSpan(0, _digitCount);
+
+    /// <summary>Changes whenever the characters may have changed, so a drawn layout knows when to redo itself.</summary>
+    public int Version { get; private set; }
 
     public float FontSize { get; set; } = 36f;
 
@@ -33,5 +51,22 @@ public class UIText : SceneComponent
     public bool RaycastTarget { get; set; }
 
     /// <summary>Width of the longest line without wrapping.</summary>
-    public float PreferredWidth => Measurer.MeasureWidth(_text, FontSize);
+    public float PreferredWidth => Measurer.MeasureWidth(Text, FontSize);
+
+    /// <summary>Shows a whole number in invariant digits. A score changes many times a run: this makes no new string.</summary>
+    public void SetNumber(int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out var count, default, CultureInfo.InvariantCulture);
+        if (Chars.SequenceEqual(digits[..count]))
+        {
+            return;
+        }
+
+        _digits ??= new char[11];
+        digits[..count].CopyTo(_digits);
+        _digitCount = count;
+        _text = null;
+        Version++;
+    }
 }
