@@ -20,6 +20,7 @@ public sealed partial class Rect_Game
     private Action? m_pUseBigEnd;
     private Action? m_pUseBigEndT;
     private Action? m_pUseBigEndTT;
+    private Action? m_pShowEndCall;
     private Action? m_pStartShowGame;
     private Action? m_pStartShowGameT;
     private Action? m_pWaitEndGame;
@@ -327,7 +328,7 @@ public sealed partial class Rect_Game
     {
         ShowLayer(Rect_Normal);
         ChangeToType(StartType);
-        showAllRect(false, m_pOnShowEnd ??= onShowEnd);
+        showAllRect(false, m_pShowEndCall ??= onShowEnd);
     }
 
     private void startGuid()
