@@ -97,10 +97,6 @@ internal sealed class BenchRun : IDisposable
             {
                 _playMicros.Add(micros);
                 PlayAllocatedBytes += allocated;
-                if (allocated > 0 && Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1")
-                {
-                    Console.Error.WriteLine($"frame {_world.Time.FrameCount}: {allocated} B, {Outcome}");
-                }
             }
             else if ((_panel ??= _world.FindComponent<PanelGame>())?.Rect_Game?.Node.ActiveInHierarchy == true)
             {

@@ -122,6 +122,29 @@ public sealed class TimeHelperTests
     }
 
     [Fact]
+    public void Calls_after_ended_ones_keep_their_own_kind_count_and_wait()
+    {
+        // Ended calls hand their steps and jobs on to later ones: nothing of an earlier call may carry over.
+        using var game = new GameFixture();
+        var ran = new List<string>();
+        var start = 0;
+        for (var round = 0; round < 4; round++)
+        {
+            start = game.World.Time.FrameCount;
+            var at = start;
+            PublicFunction.DelayTimeCall("t", 0.05f, () => ran.Add($"t+{game.World.Time.FrameCount - at}"));
+            PublicFunction.DelayFrameCall("f", round, () => ran.Add($"f+{game.World.Time.FrameCount - at}"));
+            Assert.True(TimeHelper.Instance.TimeEventList["t"].IsRunning);
+            game.Frames(6);
+        }
+
+        Assert.Equal(["f+0", "t+3", "f+1", "t+3", "f+2", "t+3", "t+3", "f+3"], ran);
+        Assert.Empty(TimeHelper.Instance.TimeEventList);
+        Assert.Empty(TimeHelper.Instance.FrameEventList);
+        Assert.Empty(game.Logs.Errors);
+    }
+
+    [Fact]
     public void A_failing_action_is_logged_and_its_name_is_released()
     {
         using var game = new GameFixture();

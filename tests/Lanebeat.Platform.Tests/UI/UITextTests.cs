@@ -1,0 +1,50 @@
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.UI;
+
+namespace Lanebeat.Platform.Tests.UI;
+
+public sealed class UITextTests
+{
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(7144, "7144")]
+    [InlineData(-35, "-35")]
+    [InlineData(int.MinValue, "-2147483648")]
+    public void ANumberShowsItsInvariantDigits(int value, string expected)
+    {
+        var text = NewText();
+
+        text.SetNumber(value);
+
+        Assert.Equal(expected, text.Chars.ToString());
+        Assert.Equal(expected, text.Text);
+    }
+
+    [Fact]
+    public void TheVersionMovesOnlyWhenTheCharactersMayHaveChanged()
+    {
+        var text = NewText();
+        var start = text.Version;
+
+        text.SetNumber(12);
+        var afterNumber = text.Version;
+        text.SetNumber(12);
+        Assert.Equal(afterNumber, text.Version);
+        _ = text.Text;
+        Assert.Equal(afterNumber, text.Version);
+
+        text.SetNumber(13);
+        Assert.Equal("13", text.Text);
+        var shown = text.Text;
+        text.Text = shown;
+        Assert.Equal(afterNumber + 1, text.Version);
+
+        text.Text = "Score";
+        text.SetNumber(13);
+        Assert.Equal("13", text.Chars.ToString());
+        Assert.True(text.Version > afterNumber + 2);
+        Assert.True(afterNumber > start);
+    }
+
+    private static UIText NewText() => new GameWorld().CreateScene("ui").CreateRoot("Text").AddComponent<UIText>();
+}
