@@ -54,7 +54,8 @@ internal sealed class BenchRun : IDisposable
 
     public double MeanPlayMicros => _playMicros.Count == 0 ? 0 : _playMicros.Average();
 
-    public int PoolSize => _panel?.Rect_Game?.NoteItemPool?.Children.Count ?? 0;
+    /// <summary>The inactive notes added beside the game's pool.</summary>
+    public int Reserve { get; private set; }
 
     /// <summary>What the run did, for checking that both paths played the same game.</summary>
     public string Outcome
@@ -100,7 +101,7 @@ internal sealed class BenchRun : IDisposable
             }
             else if ((_panel ??= _world.FindComponent<PanelGame>())?.Rect_Game?.Node.ActiveInHierarchy == true)
             {
-                GrowPool();
+                AddPooledNotes();
             }
         }
     }
@@ -129,32 +130,22 @@ internal sealed class BenchRun : IDisposable
         }
     }
 
-    // Grows the pool the way play does when many notes are out at once: take notes until the pool has none left
-    // of a type (it then makes one), and hand them back as a finished note returns.
-    private void GrowPool()
+    // Puts the inactive notes in the scene as the pool makes them (a copy of the note's template, deactivated at once),
+    // on a node of their own beside the pool, so the game plays exactly as with the small pool and only the tick's
+    // cost of holding them is measured.
+    private void AddPooledNotes()
     {
         if (_pooledNotes <= 0 || _panel?.Rect_Game is not { NoteItemPool: { } pool } stage)
         {
             return;
         }
 
-        var taken = new List<NoteItem>();
-        var holder = pool.Parent!.CreateChild("BenchHolder");
-        holder.SetActive(false);
-        NoteType[] types = [NoteType.Click, NoteType.ShortPress, NoteType.LongPress];
-        while (pool.Children.Count + taken.Count < _pooledNotes || pool.Children.Count > 0)
+        var reserve = pool.Parent!.CreateChild("BenchReserve");
+        for (var i = 0; i < _pooledNotes; i++)
         {
-            var note = stage.TakeFromPool(types[taken.Count % types.Length]);
-            note.Node.SetParent(holder);
-            taken.Add(note);
+            stage.NoteItem[i % 3]!.Instantiate(reserve).SetActive(false);
         }
 
-        foreach (var note in taken)
-        {
-            note.Node.SetActive(false);
-            note.Node.SetParent(pool);
-        }
-
-        holder.Destroy();
+        Reserve = reserve.Children.Count;
     }
 }

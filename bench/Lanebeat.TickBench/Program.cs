@@ -62,9 +62,9 @@ if (mode is "all" or "pool")
         }
 
         var side = fullWalk ? "full walk" : "incremental";
-        Report($"{side}, {small[0].Pool} pooled notes", small);
-        Report($"{side}, {large[0].Pool} pooled notes", large);
-        Console.WriteLine($"mean update, {side}, 1000 / 10 pooled notes: {Median(large, f => f.MeanMicros) / Median(small, f => f.MeanMicros):0.00}x");
+        Report($"{side}, {small[0].Pool} inactive notes", small);
+        Report($"{side}, {large[0].Pool} inactive notes", large);
+        Console.WriteLine($"mean update, {side}, 1000 / 10 inactive notes: {Median(large, f => f.MeanMicros) / Median(small, f => f.MeanMicros):0.00}x");
     }
 }
 
@@ -102,7 +102,7 @@ static Figures Measure(string record, bool fullWalk, int frames, int seed, int p
     using var run = new BenchRun(record, fullWalk, endless: true, seed, pooledNotes);
     run.Run(frames, stopAtResult: true);
     return new Figures(run.PlayFrames, run.MeanPlayMicros, run.PercentileMicros(0.5), run.PercentileMicros(0.99),
-        run.PlayFrames == 0 ? 0 : (double)run.PlayAllocatedBytes / run.PlayFrames, run.PoolSize, run.Outcome);
+        run.PlayFrames == 0 ? 0 : (double)run.PlayAllocatedBytes / run.PlayFrames, run.Reserve, run.Outcome);
 }
 
 static double Median(List<Figures> runs, Func<Figures, double> figure)

@@ -243,6 +243,7 @@ public sealed class GameWorld
         // Components added by this pass's hooks wait for the next frame. One that can no longer start leaves
         // the queue and comes back when its node is activated or it is enabled again.
         _startPass++;
+        DropStartsThatCannotRun();
         var i = 0;
         while (i < _startQueue.Count)
         {
@@ -267,6 +268,27 @@ public sealed class GameWorld
             // The hook may have queued or dropped starts anywhere: go on after this one's place.
             i = FirstStartAfter(component.StartOrder);
         }
+    }
+
+    // One pass before any hook runs, so a pool deactivated with its fresh notes costs one sweep, not one removal each.
+    // A start dropped here that an earlier hook makes possible again comes back through its node or its enabling.
+    private void DropStartsThatCannotRun()
+    {
+        var kept = 0;
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var component = _startQueue[i];
+            if (component.StartPending && component.IsActiveAndEnabled)
+            {
+                _startQueue[kept++] = component;
+            }
+            else
+            {
+                component.InStartQueue = false;
+            }
+        }
+
+        _startQueue.RemoveRange(kept, _startQueue.Count - kept);
     }
 
     private int FirstStartAfter(StartOrder order)
@@ -399,7 +421,7 @@ public sealed class GameWorld
 
     private static void CollectUpdatable(SceneNode node, List<SceneComponent> into, bool skipEmptyUpdates)
     {
-        if (!node.ActiveSelf)
+        if (!node.ActiveSelf || (skipEmptyUpdates && node.HasNoUpdaters))
         {
             return;
         }

@@ -60,7 +60,10 @@ public sealed class Scene
     {
         _roots.Remove(node);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), node);
-        World.OnTreeChanged();
+        if (!node.HasNoUpdaters)
+        {
+            World.OnTreeChanged();
+        }
     }
 
     internal void Unload()

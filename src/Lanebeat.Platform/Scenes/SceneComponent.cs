@@ -47,6 +47,7 @@ public abstract class SceneComponent
             }
 
             _enabled = value;
+            RecountAsUpdater();
             _node?.Scene.World.OnComponentEnabledChanged(this);
         }
     }
@@ -67,6 +68,9 @@ public abstract class SceneComponent
 
     /// <summary>The same test as <see cref="IsActiveAndEnabled"/> through the parent chain, for the full-walk tick.</summary>
     internal bool IsActiveAndEnabledByWalk => !IsDestroyed && _enabled && _node is not null && _node.ActiveInHierarchyByWalk;
+
+    /// <summary>Counted among its node's components to update.</summary>
+    private bool _countedAsUpdater;
 
     /// <summary>Added and not started yet.</summary>
     internal bool StartPending { get; set; }
@@ -123,6 +127,7 @@ public abstract class SceneComponent
     {
         IsStarted = true;
         StartPending = false;
+        RecountAsUpdater();
         _node?.Scene.World.OnComponentStarted(this);
         RunHook(Hook.Start);
     }
@@ -138,8 +143,19 @@ public abstract class SceneComponent
 
         IsDestroyed = true;
         StartPending = false;
+        RecountAsUpdater();
         _node?.Scene.World.OnComponentDestroyed(this);
         RunHook(Hook.Destroy);
+    }
+
+    private void RecountAsUpdater()
+    {
+        var counted = IsStarted && _enabled && HasUpdateHook && !IsDestroyed && _node is not null;
+        if (counted != _countedAsUpdater)
+        {
+            _countedAsUpdater = counted;
+            _node!.AddUpdaters(counted ? 1 : -1);
+        }
     }
 
     protected virtual void OnCreate()

@@ -12,6 +12,10 @@ public sealed class SceneNode
     // Kept up to date by every change of the tree, so the frame loop never walks parent chains.
     private bool _activeInHierarchy;
 
+    // Components to update in this subtree (started, enabled, with an update of their own), counted through active
+    // children only: the update list's rebuild skips a subtree at zero, so a pool of inactive notes costs one test.
+    private int _updaters;
+
     internal SceneNode(Scene scene, string name, SceneNode? parent)
     {
         Scene = scene;
@@ -76,8 +80,12 @@ public sealed class SceneNode
         }
 
         _activeSelf = active;
+        Parent?.AddUpdaters(active ? _updaters : -_updaters);
         RefreshActiveInHierarchy();
-        Scene.World.OnTreeChanged();
+        if (_updaters != 0)
+        {
+            Scene.World.OnTreeChanged();
+        }
     }
 
     public SceneNode CreateChild(string name)
@@ -105,6 +113,8 @@ public sealed class SceneNode
             }
         }
 
+        var carried = _activeSelf ? _updaters : 0;
+        Parent?.AddUpdaters(-carried);
         Detach();
         if (parent is null)
         {
@@ -116,10 +126,14 @@ public sealed class SceneNode
             Parent = parent;
             parent._children.Add(this);
             SetSceneRecursive(parent.Scene);
+            parent.AddUpdaters(carried);
         }
 
         RefreshActiveInHierarchy();
-        Scene.World.OnTreeChanged();
+        if (_updaters != 0)
+        {
+            Scene.World.OnTreeChanged();
+        }
     }
 
     public void SetSiblingIndex(int index)
@@ -133,7 +147,10 @@ public sealed class SceneNode
 
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        Scene.World.OnTreeChanged();
+        if (_updaters != 0)
+        {
+            Scene.World.OnTreeChanged();
+        }
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -281,6 +298,22 @@ public sealed class SceneNode
     }
 
     internal void ClearParentForRoot() => Parent = null;
+
+    /// <summary>True when the update list needs no look below this node.</summary>
+    internal bool HasNoUpdaters => _updaters == 0;
+
+    /// <summary>Counts a component of this subtree in or out of the updated ones, up through the active ancestors.</summary>
+    internal void AddUpdaters(int delta)
+    {
+        for (var node = this; node is not null && delta != 0; node = node.Parent)
+        {
+            node._updaters += delta;
+            if (!node._activeSelf)
+            {
+                break;
+            }
+        }
+    }
 
     /// <summary>Recomputes the cached flag after this node's own flag or its parent changed, and below it where it changed.</summary>
     internal void RefreshActiveInHierarchy()
