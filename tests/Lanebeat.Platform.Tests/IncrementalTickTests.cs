@@ -396,6 +396,7 @@ public sealed class IncrementalTickTests
                 foreach (var node in _nodes)
                 {
                     Assert.Equal(node.ActiveInHierarchyByWalk, node.ActiveInHierarchy);
+                    Assert.Equal(node.Children.Any(c => c.ActiveSelf), node.HasActiveChildren);
                 }
             }
 

@@ -407,6 +407,12 @@ public sealed class GameWorld
             }
         }
 
+        // A scene singleton missing from the scene is searched for at every use: pass over pools of inactive nodes.
+        if (!includeInactive && !node.HasActiveChildren)
+        {
+            return null;
+        }
+
         foreach (var child in node.ChildList)
         {
             var found = FindIn<T>(child, includeInactive);

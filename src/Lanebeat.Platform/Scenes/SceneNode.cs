@@ -16,6 +16,9 @@ public sealed class SceneNode
     // children only: the update list's rebuild skips a subtree at zero, so a pool of inactive notes costs one test.
     private int _updaters;
 
+    // Children whose own flag is on: lookups of active components pass over a pool of inactive nodes in one test.
+    private int _activeChildren;
+
     internal SceneNode(Scene scene, string name, SceneNode? parent)
     {
         Scene = scene;
@@ -80,7 +83,12 @@ public sealed class SceneNode
         }
 
         _activeSelf = active;
-        Parent?.AddUpdaters(active ? _updaters : -_updaters);
+        if (Parent is not null)
+        {
+            Parent._activeChildren += active ? 1 : -1;
+            Parent.AddUpdaters(active ? _updaters : -_updaters);
+        }
+
         RefreshActiveInHierarchy();
         if (_updaters != 0)
         {
@@ -93,6 +101,7 @@ public sealed class SceneNode
         ThrowIfDestroyed();
         var child = new SceneNode(Scene, name, this);
         _children.Add(child);
+        _activeChildren++;
         return child;
     }
 
@@ -125,6 +134,7 @@ public sealed class SceneNode
             parent.ThrowIfDestroyed();
             Parent = parent;
             parent._children.Add(this);
+            parent._activeChildren += _activeSelf ? 1 : 0;
             SetSceneRecursive(parent.Scene);
             parent.AddUpdaters(carried);
         }
@@ -299,6 +309,9 @@ public sealed class SceneNode
 
     internal void ClearParentForRoot() => Parent = null;
 
+    /// <summary>True when some child has its own active flag on.</summary>
+    internal bool HasActiveChildren => _activeChildren > 0;
+
     /// <summary>True when the update list needs no look below this node.</summary>
     internal bool HasNoUpdaters => _updaters == 0;
 
@@ -348,6 +361,11 @@ public sealed class SceneNode
             return own;
         }
 
+        if (!includeInactive && node._activeChildren == 0)
+        {
+            return null;
+        }
+
         foreach (var child in node._children)
         {
             if (!includeInactive && !child._activeSelf)
@@ -376,6 +394,11 @@ public sealed class SceneNode
             }
         }
 
+        if (!includeInactive && node._activeChildren == 0)
+        {
+            return;
+        }
+
         foreach (var child in node._children)
         {
             if (includeInactive || child._activeSelf)
@@ -394,6 +417,7 @@ public sealed class SceneNode
         else
         {
             Parent._children.Remove(this);
+            Parent._activeChildren -= _activeSelf ? 1 : 0;
             Parent = null;
         }
     }
