@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lanebeat.TickBench;
 
-// The world's tick measured in this process: the incremental tick against the full walk it replaced, on the
+// The world's tick measured in this process (see README.md): the incremental tick against the full walk it replaced, on the
 // game's own endless autoplay run, and with a small against a large pool of inactive notes.
 // Rounds alternate the two sides and the first round only warms the JIT up; medians are quoted.
 var mode = args.Length > 0 ? args[0] : "all";
