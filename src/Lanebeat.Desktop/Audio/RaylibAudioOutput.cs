@@ -32,6 +32,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
     private readonly Dictionary<string, AudioClipId> _clipsByPath = new(StringComparer.Ordinal);
     private readonly List<Clip> _clips = [];
     private readonly List<Voice> _voices = [];
+    private readonly MasterLimiter _limiter = new();
     private int _serial;
     private long _startOrder;
     private bool _disposed;
@@ -43,10 +44,16 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         if (!IsDeviceReady)
         {
             Log.Warning(NoDeviceMessage);
+            return;
         }
+
+        MasterBus.Attach(_limiter);
     }
 
     public bool IsDeviceReady { get; }
+
+    /// <summary>The limiter on the device's mix; its figures say how loud the mix got.</summary>
+    public MasterLimiter Limiter => _limiter;
 
     public AudioClipId LoadClip(string path, AudioClipKind kind)
     {
@@ -207,9 +214,17 @@ internal sealed class RaylibAudioOutput : IAudioOutput
 
         if (IsDeviceReady)
         {
+            MasterBus.Detach(_limiter);
             Raylib.CloseAudioDevice();
+            Log.Info(MixReport(_limiter));
         }
     }
+
+    private static string MixReport(MasterLimiter limiter) => string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"Audio mix: peak {MasterLimiter.GainToDb(limiter.InputPeak):F1} dBFS before the master bus, {MasterLimiter.GainToDb(limiter.OutputPeak):F1} dBFS after; " +
+        $"the limiter took off up to {-MasterLimiter.GainToDb(limiter.LowestGain):F1} dB and acted on {limiter.ReducedFrames} of {limiter.Frames} frames " +
+        $"({limiter.ClampedSamples} samples clamped).");
 
     private Clip? LoadFile(string path, AudioClipKind kind)
     {
