@@ -22,6 +22,7 @@ public sealed class RaylibAudioOutputTests : IDisposable
     private static readonly AudioCallback<float> MixListener = MeasureMix;
     private static double s_mixSquares;
     private static long s_mixSamples;
+    private static float s_mixPeak;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("lanebeat-audio-").FullName;
 
@@ -44,6 +45,7 @@ public sealed class RaylibAudioOutputTests : IDisposable
     {
         var shortPath = WriteTone("short.wav", 0.2);
         var longPath = WriteTone("long.wav", 5.0);
+        var loudPath = WriteTone("loud.wav", 1.0, amplitude: 32000);
         using var log = new LogCapture();
         var time = new FrameTime();
         using var output = new RaylibAudioOutput();
@@ -96,6 +98,23 @@ public sealed class RaylibAudioOutputTests : IDisposable
         output.Stop(stream);
 
         Assert.InRange(MixLevelWhilePlayingShippedMusic(output, time), 0.01, 1.0);
+        Assert.InRange(MixPeakOfEveryVoiceAtFullScale(output, time, loudPath), 0.3, MasterLimiter.DbToGain(-1f));
+    }
+
+    // Every voice of a full-scale tone at once adds up to about +15 dBFS; what the device plays must stay under -1 dBFS.
+    private static float MixPeakOfEveryVoiceAtFullScale(RaylibAudioOutput output, FrameTime time, string loudPath)
+    {
+        var loud = output.LoadClip(loudPath, AudioClipKind.Sound);
+        var playing = Enumerable.Range(0, RaylibAudioOutput.SoundVoices).Select(_ => output.Start(loud, "loud", 1f, loop: true)).ToArray();
+        Assert.All(playing, p => Assert.True(output.IsPlaying(p)));
+        var peak = ListenToTheMix(output, time).Peak;
+        foreach (var p in playing)
+        {
+            output.Stop(p);
+        }
+
+        Assert.True(output.Limiter.InputPeak > 1f, $"the voices summed to only {output.Limiter.InputPeak} before the bus");
+        return peak;
     }
 
     // The shipped music is IMA ADPCM, which Raylib streams as silence unless the output decodes it first: measure the mix.
@@ -107,14 +126,26 @@ public sealed class RaylibAudioOutputTests : IDisposable
         var playing = output.Start(music, cue.Name, 1f, loop: true);
         Assert.True(output.IsPlaying(playing), cue.Name);
 
-        // Let the stream fill the device's buffers before listening.
+        var rms = ListenToTheMix(output, time).Rms;
+        output.Stop(playing);
+        return rms;
+    }
+
+    // The listener goes on after the master bus, so it hears what the device plays.
+    private static (double Rms, float Peak) ListenToTheMix(RaylibAudioOutput output, FrameTime time)
+    {
+        // Let the playbacks fill the device's buffers before listening.
         for (var i = 0; i < 10; i++)
         {
             output.Update(time);
             Thread.Sleep(16);
         }
 
-        (s_mixSquares, s_mixSamples) = (0, 0);
+        lock (MixGate)
+        {
+            (s_mixSquares, s_mixSamples, s_mixPeak) = (0, 0, 0f);
+        }
+
         Raylib.AttachAudioMixedProcessor(MixListener);
         for (var i = 0; i < 30; i++)
         {
@@ -123,12 +154,10 @@ public sealed class RaylibAudioOutputTests : IDisposable
         }
 
         Raylib.DetachAudioMixedProcessor(MixListener);
-        output.Stop(playing);
         lock (MixGate)
         {
             Assert.True(s_mixSamples > 0, "The device mixed nothing.");
-            File.AppendAllText("/tmp/mixlevel.txt", $"{Math.Sqrt(s_mixSquares / s_mixSamples)} {s_mixSamples}\n");
-            return Math.Sqrt(s_mixSquares / s_mixSamples);
+            return (Math.Sqrt(s_mixSquares / s_mixSamples), s_mixPeak);
         }
     }
 
@@ -136,19 +165,22 @@ public sealed class RaylibAudioOutputTests : IDisposable
     private static void MeasureMix(Span<float> samples)
     {
         var sum = 0.0;
+        var peak = 0f;
         foreach (var sample in samples)
         {
             sum += sample * sample;
+            peak = MathF.Max(peak, MathF.Abs(sample));
         }
 
         lock (MixGate)
         {
             s_mixSquares += sum;
             s_mixSamples += samples.Length;
+            s_mixPeak = MathF.Max(s_mixPeak, peak);
         }
     }
 
-    private string WriteTone(string name, double seconds)
+    private string WriteTone(string name, double seconds, short amplitude = 8000)
     {
         const int rate = 22050;
         var samples = (int)(seconds * rate);
@@ -167,7 +199,7 @@ public sealed class RaylibAudioOutputTests : IDisposable
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(40), samples * 2);
         for (var i = 0; i < samples; i++)
         {
-            var value = (short)(8000 * Math.Sin(2 * Math.PI * 440 * i / rate));
+            var value = (short)(amplitude * Math.Sin(2 * Math.PI * 440 * i / rate));
             BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(44 + (i * 2)), value);
         }
 
