@@ -12,7 +12,8 @@ namespace Lanebeat.Desktop.Audio;
 /// sound overlap. Music and long files play as streams, which loop without a gap where a sound cannot; each is decoded
 /// once to 16-bit PCM in native memory and streamed from there, because Raylib streams an ADPCM WAV file as silence.
 /// Without a device everything is silent, and the calls that crash Raylib then (aliases of an invalid sound, seeking a
-/// music without a stream buffer) are never made.
+/// music without a stream buffer) are never made. The device's whole mix passes the <see cref="MasterLimiter"/>, since
+/// effects over the music add up past full scale.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput
 {
