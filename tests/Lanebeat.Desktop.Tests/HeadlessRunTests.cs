@@ -86,6 +86,7 @@ public sealed class HeadlessRunTests
         var sceneData = Path.Combine(assets, "Assets", "Game", "SceneData");
         Directory.CreateDirectory(sceneData);
         File.WriteAllText(Path.Combine(sceneData, "GameParameterData.json"), tuning);
+        scope.ExpectError("GameParameterData.json");
         var summaryPath = Path.Combine(scope.Root, "summary.json");
 
         var exitCode = scope.Run("--headless", "--assets", assets, "--data-dir", scope.DataDirectory, "--summary", summaryPath);
@@ -105,6 +106,7 @@ public sealed class HeadlessRunTests
     {
         using var scope = new RunScope();
         var missing = Path.Combine(scope.Root, "no-such-assets");
+        scope.ExpectError(missing);
         var summaryPath = Path.Combine(scope.Root, "summary.json");
 
         var exitCode = scope.Run("--headless", "--assets", missing, "--data-dir", scope.DataDirectory, "--summary", summaryPath);

@@ -2,25 +2,30 @@ using System.Text.Json;
 using GameLib;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Desktop.Tests;
 
-/// <summary>A temporary data directory and clean static state for one in-process run of the program.</summary>
+/// <summary>
+/// A temporary data directory and clean state for in-process runs of the program, whose log fails the test on an error
+/// it did not declare with <see cref="ExpectError"/>.
+/// </summary>
 public sealed class RunScope : IDisposable
 {
+    private readonly LogWatch _log = new();
+
     public RunScope()
     {
         Reset();
         Root = Directory.CreateTempSubdirectory("lanebeat-desktop-").FullName;
         DataDirectory = Path.Combine(Root, "data");
-        Log = new LogCapture();
     }
 
     public string Root { get; }
 
     public string DataDirectory { get; }
 
-    public LogCapture Log { get; }
+    public LogCapture Log => _log.Entries;
 
     public StringWriter Stdout { get; } = new();
 
@@ -28,7 +33,15 @@ public sealed class RunScope : IDisposable
 
     public string SaveDirectory => Path.Combine(DataDirectory, "Save");
 
-    public int Run(params string[] args) => Program.Run(args, Stdout, Stderr);
+    /// <summary>Runs the program with these arguments and fails on an error logged that the test did not declare.</summary>
+    public int Run(params string[] args)
+    {
+        var exitCode = Program.Run(args, Stdout, Stderr);
+        _log.Check();
+        return exitCode;
+    }
+
+    public void ExpectError(string fragment) => _log.ExpectError(fragment);
 
     public static JsonElement ReadJson(string path)
     {
@@ -44,7 +57,7 @@ public sealed class RunScope : IDisposable
 
     public void Dispose()
     {
-        Log.Dispose();
+        _log.Dispose();
         Stdout.Dispose();
         Stderr.Dispose();
         Reset();

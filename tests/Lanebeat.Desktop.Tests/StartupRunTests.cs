@@ -37,6 +37,7 @@ public sealed class StartupRunTests
         using var scope = new RunScope();
         var assets = CopyOfShippedAssets(scope);
         File.AppendAllText(Path.Combine(assets, "Assets/Game/GameResources/Table/GlobalTable.txt"), "\t9999\tbroken\tcue\n");
+        scope.ExpectError("GlobalTable.txt");
         var summaryPath = Path.Combine(scope.Root, "summary.json");
 
         var exitCode = scope.Run("--headless", "--assets", assets, "--data-dir", scope.DataDirectory, "--summary", summaryPath);

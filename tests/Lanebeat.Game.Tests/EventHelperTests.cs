@@ -1,4 +1,5 @@
 using GameLib;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests;
 
@@ -7,7 +8,7 @@ public sealed class EventHelperTests
     [Fact]
     public void An_absent_callback_is_allowed()
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
         Assert.False(EventHelper.Do(null));
         EventHelper.Do<int>(null, 1);
         EventHelper.Do<int, string, bool, double>(null, 1, "a", true, 2.0);
@@ -16,7 +17,7 @@ public sealed class EventHelperTests
     [Fact]
     public void Arguments_reach_the_callback()
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
         var seen = new List<string>();
 
         Assert.True(EventHelper.Do(() => seen.Add("0")));
@@ -31,7 +32,7 @@ public sealed class EventHelperTests
     [Fact]
     public void A_throwing_callback_goes_to_the_hook_and_the_caller_continues()
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
         var hooked = new List<string>();
         EventHelper.OnException = ex => hooked.Add(ex.Message);
         Action subscribers = () => hooked.Add("first");
@@ -49,7 +50,8 @@ public sealed class EventHelperTests
     [Fact]
     public void A_throwing_hook_is_not_called_again_and_nothing_escapes()
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
+        game.ExpectError("hook failed");
         var calls = 0;
         EventHelper.OnException = _ =>
         {
@@ -64,7 +66,8 @@ public sealed class EventHelperTests
     [Fact]
     public void Without_a_hook_the_exception_is_kept_in_the_log()
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
+        game.ExpectError("lost otherwise");
 
         EventHelper.Do(() => throw new InvalidOperationException("lost otherwise"));
 

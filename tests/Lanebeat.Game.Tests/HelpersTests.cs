@@ -1,5 +1,6 @@
 using GameLib;
 using Lanebeat.Platform.Services;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests;
 
@@ -24,7 +25,7 @@ public sealed class HelpersTests
     [Fact]
     public void RandomValue_respects_its_bounds_and_the_seed()
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
         for (var i = 0; i < 200; i++)
         {
             Assert.Equal(5, PublicFunction.RandomValue(5, 6));
@@ -42,7 +43,7 @@ public sealed class HelpersTests
     [Fact]
     public void Asset_paths_follow_the_current_language()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         FrameCompoent.LocalizationCom!.Language = GameLanguage.Korean;
 
         Assert.Equal("Assets/Game/Configs/DefaultConfig.txt", AssetUtility.GetConfigAsset("DefaultConfig", false));
@@ -55,7 +56,7 @@ public sealed class HelpersTests
     [Fact]
     public void Registry_handles_are_filled_and_a_missing_service_stays_null()
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
         StandardServices.RegisterAll(game.World);
         game.World.Services.Remove<NetworkService>();
 

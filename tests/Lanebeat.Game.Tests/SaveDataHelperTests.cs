@@ -1,4 +1,5 @@
 using GameLib;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests;
 
@@ -37,8 +38,8 @@ public sealed class SaveDataHelperTests
     [MemberData(nameof(ClampCases))]
     public void Operations_clamp_and_raise_their_event(string operation, Counter counter, int start, int argument, int expected, string? raised)
     {
-        using var game = new GameFixture();
-        var helper = GameFixture.Helper;
+        using var game = new HeadlessGame();
+        var helper = SaveDataHelper.Instance;
         var events = new List<string>();
         helper.OnScoreDataChangeEvent += () => events.Add("Score");
         helper.OnBloodDataChangeEvent += () => events.Add("Blood");
@@ -54,8 +55,8 @@ public sealed class SaveDataHelperTests
     [Fact]
     public void A_throwing_subscriber_keeps_the_change_and_stops_later_subscribers()
     {
-        using var game = new GameFixture();
-        var helper = GameFixture.Helper;
+        using var game = new HeadlessGame();
+        var helper = SaveDataHelper.Instance;
         var calls = new List<int>();
         Exception? hooked = null;
         EventHelper.OnException = ex => hooked = ex;
@@ -65,7 +66,7 @@ public sealed class SaveDataHelperTests
 
         helper.ChangeGas(2);
 
-        Assert.Equal(2, GameFixture.Record.m_nGas);
+        Assert.Equal(2, HeadlessGame.Record.m_nGas);
         Assert.Equal([1], calls);
         Assert.Equal("display broke", hooked?.Message);
     }
@@ -73,26 +74,26 @@ public sealed class SaveDataHelperTests
     [Fact]
     public void Operations_without_subscribers_still_change_the_record()
     {
-        using var game = new GameFixture();
-        GameFixture.Helper.ChangeScore(7);
-        GameFixture.Helper.ChangeUseBig(1);
-        GameFixture.Helper.ChangeVoiceNum(42);
+        using var game = new HeadlessGame();
+        SaveDataHelper.Instance.ChangeScore(7);
+        SaveDataHelper.Instance.ChangeUseBig(1);
+        SaveDataHelper.Instance.ChangeVoiceNum(42);
 
-        Assert.Equal(7, GameFixture.Record.m_nScore);
-        Assert.Equal(1, GameFixture.Record.m_nUseBigNum);
-        Assert.Equal(42, GameFixture.Record.m_nVoiceNum);
+        Assert.Equal(7, HeadlessGame.Record.m_nScore);
+        Assert.Equal(1, HeadlessGame.Record.m_nUseBigNum);
+        Assert.Equal(42, HeadlessGame.Record.m_nVoiceNum);
     }
 
     [Fact]
     public void Requests_of_one_frame_fold_into_one_write_in_the_next_frame()
     {
-        using var game = new GameFixture();
-        var record = GameFixture.Record;
+        using var game = new HeadlessGame();
+        var record = HeadlessGame.Record;
         record.m_nScore = 120;
 
-        GameFixture.Helper.AddPassPlotNum(1);
-        GameFixture.Helper.CheckMaxScore();
-        GameFixture.Helper.CheckEndLessMaxScore();
+        SaveDataHelper.Instance.AddPassPlotNum(1);
+        SaveDataHelper.Instance.CheckMaxScore();
+        SaveDataHelper.Instance.CheckEndLessMaxScore();
 
         Assert.False(File.Exists(game.Slot0Path));
         Assert.True(TimeHelper.Instance.FrameEventList.ContainsKey(SaveDataHelper.SaveRequestName));
@@ -103,7 +104,7 @@ public sealed class SaveDataHelperTests
         Assert.Equal(1, onDisk.m_nPassPlotNum);
         Assert.Equal(120, onDisk.m_nHighestScore);
         Assert.Equal(120, onDisk.m_nHighestScoreEndLess);
-        Assert.Equal(GameFixture.FixedNow.Ticks, onDisk.m_lSaveTime);
+        Assert.Equal(HeadlessGame.FixedNow.Ticks, onDisk.m_lSaveTime);
 
         // No second write follows: the file stays exactly as written.
         File.Delete(game.Slot0Path);
@@ -114,14 +115,14 @@ public sealed class SaveDataHelperTests
     [Fact]
     public void A_best_score_that_does_not_improve_requests_no_write()
     {
-        using var game = new GameFixture();
-        var record = GameFixture.Record;
+        using var game = new HeadlessGame();
+        var record = HeadlessGame.Record;
         record.m_nHighestScore = 50;
         record.m_nHighestScoreEndLess = 50;
         record.m_nScore = 50;
 
-        GameFixture.Helper.CheckMaxScore();
-        GameFixture.Helper.CheckEndLessMaxScore();
+        SaveDataHelper.Instance.CheckMaxScore();
+        SaveDataHelper.Instance.CheckEndLessMaxScore();
         game.Frames(2);
 
         Assert.False(File.Exists(game.Slot0Path));
@@ -131,17 +132,18 @@ public sealed class SaveDataHelperTests
     [Fact]
     public void A_failed_save_keeps_the_old_file_and_the_next_request_writes_again()
     {
-        using var game = new GameFixture();
-        var record = GameFixture.Record;
+        using var game = new HeadlessGame();
+        var record = HeadlessGame.Record;
         record.m_nScore = 10;
-        GameFixture.Helper.CheckMaxScore();
+        SaveDataHelper.Instance.CheckMaxScore();
         game.Frames(1);
         var before = File.ReadAllBytes(game.Slot0Path);
 
         // Tests run as root, so file modes can not make the write fail; a folder too deep for the temporary file does.
         var blocked = game.UseDataDirectoryTooDeepForWrites();
+        game.ExpectError("Could not write save slot 0");
         record.m_nScore = 20;
-        GameFixture.Helper.CheckMaxScore();
+        SaveDataHelper.Instance.CheckMaxScore();
         game.Frames(1);
 
         Assert.Equal(before, File.ReadAllBytes(blocked));
@@ -150,7 +152,7 @@ public sealed class SaveDataHelperTests
         Assert.False(TimeHelper.Instance.FrameEventList.ContainsKey(SaveDataHelper.SaveRequestName));
 
         Lanebeat.Platform.Files.AppPaths.UseDataDirectory(game.DataDirectory);
-        GameFixture.Helper.AddPassPlotNum(1);
+        SaveDataHelper.Instance.AddPassPlotNum(1);
         game.Frames(1);
         var after = SaveFileFormatTests.Parse(File.ReadAllBytes(game.Slot0Path));
         Assert.Equal(20, after.m_nHighestScore);
@@ -159,7 +161,7 @@ public sealed class SaveDataHelperTests
 
     private static void Set(Counter counter, int value)
     {
-        var record = GameFixture.Record;
+        var record = HeadlessGame.Record;
         switch (counter)
         {
             case Counter.Score: record.m_nScore = value; break;
@@ -172,7 +174,7 @@ public sealed class SaveDataHelperTests
 
     private static int Get(Counter counter)
     {
-        var record = GameFixture.Record;
+        var record = HeadlessGame.Record;
         return counter switch
         {
             Counter.Score => record.m_nScore,

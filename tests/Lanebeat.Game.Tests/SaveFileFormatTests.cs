@@ -1,5 +1,6 @@
 using System.Text;
 using GameLib;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests;
 
@@ -20,7 +21,7 @@ public sealed class SaveFileFormatTests
     [Fact]
     public void A_known_record_is_written_byte_for_byte()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var record = new SaveData
         {
             m_lSaveTime = 639021234567890123,
@@ -44,7 +45,7 @@ public sealed class SaveFileFormatTests
     [Fact]
     public void Written_records_read_back_equal()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var bytes = Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(KnownText)).ToArray();
 
         var back = Parse(bytes);
@@ -74,7 +75,7 @@ public sealed class SaveFileFormatTests
     [MemberData(nameof(DamagedTexts))]
     public void Damaged_text_is_reported(string name, string text)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var result = SaveFileFormat.Read(Encoding.UTF8.GetBytes(text));
         Assert.True(result.Outcome == SaveFileFormat.ReadOutcome.Damaged, name);
         Assert.False(string.IsNullOrEmpty(result.Problem));
@@ -83,7 +84,7 @@ public sealed class SaveFileFormatTests
     [Fact]
     public void Invalid_utf8_is_damaged()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var result = SaveFileFormat.Read([(byte)'{', 0xC3, 0x28, (byte)'}']);
         Assert.Equal(SaveFileFormat.ReadOutcome.Damaged, result.Outcome);
     }
@@ -94,14 +95,14 @@ public sealed class SaveFileFormatTests
     [InlineData(new byte[] { (byte)'n', (byte)'u', (byte)'l', (byte)'l' }, SaveFileFormat.ReadOutcome.Null)]
     public void Empty_and_null_texts_hold_no_record(byte[] bytes, SaveFileFormat.ReadOutcome expected)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         Assert.Equal(expected, SaveFileFormat.Read(bytes).Outcome);
     }
 
     [Fact]
     public void Members_in_any_order_with_unknown_and_missing_ones_load()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var text = "{\"m_nScore\":9,\"future\":{\"a\":[1,{\"b\":null}]},\"m_nIndex\":5,\"m_nHighestScore\":30}";
 
         var record = Parse(Encoding.UTF8.GetBytes(text));
@@ -121,7 +122,7 @@ public sealed class SaveFileFormatTests
     [Fact]
     public void A_written_record_has_nothing_unknown_or_missing()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
 
         var result = SaveFileFormat.Read(SaveFileFormat.Write(new SaveData { m_nHighestScore = 7 }));
 
@@ -133,7 +134,7 @@ public sealed class SaveFileFormatTests
     [Fact]
     public void The_lone_surrogate_slot_of_the_report_is_damaged()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
 
         var result = SaveFileFormat.Read(Convert.FromHexString("EFBBBF7B225C7544383030223A307D"));
 

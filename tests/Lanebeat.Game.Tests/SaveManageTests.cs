@@ -1,5 +1,6 @@
 using System.Text;
 using GameLib;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests;
 
@@ -10,7 +11,7 @@ public sealed class SaveManageTests
     [Fact]
     public void First_start_creates_the_folder_warns_once_and_makes_a_fresh_slot_current()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
 
         GameSession.StartMain();
 
@@ -26,7 +27,7 @@ public sealed class SaveManageTests
     [Fact]
     public void A_slot_file_loads_into_its_slot_and_takes_the_index_of_the_file_name()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         game.WriteSlot0(SaveFileFormat.Write(new SaveData { m_nIndex = 5, m_nHighestScore = 800, m_nPassPlotNum = 3 }));
 
         GameSession.StartMain();
@@ -44,7 +45,7 @@ public sealed class SaveManageTests
     [InlineData(new byte[] { (byte)'n', (byte)'u', (byte)'l', (byte)'l' })]
     public void Empty_bom_only_and_null_files_leave_the_slot_absent_without_a_warning(byte[] bytes)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         game.WriteSlot0(bytes);
 
         Saves.LoadAllSaveData();
@@ -57,7 +58,7 @@ public sealed class SaveManageTests
     [Fact]
     public void A_damaged_file_is_kept_aside_and_never_overwritten_by_the_next_save()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var damaged = Encoding.UTF8.GetBytes("{\"m_nHighestScore\":12");
         game.WriteSlot0(damaged);
         // An earlier damaged copy must survive as well.
@@ -89,7 +90,7 @@ public sealed class SaveManageTests
     [MemberData(nameof(MismatchedFiles))]
     public void A_file_with_unknown_or_missing_members_loads_by_the_rules_warns_and_is_kept_before_the_next_save(string text, string unknown, string missing)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var bytes = Encoding.UTF8.GetBytes(text);
         game.WriteSlot0(bytes);
         File.WriteAllText(game.Slot0Path + SaveManage.MismatchSuffix + "1", "an earlier copy");
@@ -117,7 +118,7 @@ public sealed class SaveManageTests
     [InlineData("EFBBBF7B226D5F6E496E6465785C7530303030223A307D")]
     public void A_slot_whose_member_name_is_not_text_takes_the_damaged_file_path(string hex)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var bytes = Convert.FromHexString(hex);
         game.WriteSlot0(bytes);
 
@@ -132,7 +133,7 @@ public sealed class SaveManageTests
     [Fact]
     public void Loading_replaces_the_map_entry_but_keeps_the_current_record()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var current = Saves.CurSaveData;
         game.WriteSlot0(Encoding.UTF8.GetBytes("{\"m_nScore\":3}"));
 
@@ -146,7 +147,7 @@ public sealed class SaveManageTests
     [Fact]
     public void Saving_twice_rewrites_the_whole_file()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var record = Saves.CurSaveData;
         record.m_nScore = 11;
         Saves.SaveDataToIndex(0);
@@ -157,14 +158,14 @@ public sealed class SaveManageTests
         var second = Encoding.UTF8.GetString(File.ReadAllBytes(game.Slot0Path));
 
         Assert.Equal(first.Replace("\"m_nScore\":11", "\"m_nScore\":12", StringComparison.Ordinal), second);
-        Assert.Equal(GameFixture.FixedNow.Ticks, record.m_lSaveTime);
+        Assert.Equal(HeadlessGame.FixedNow.Ticks, record.m_lSaveTime);
         Assert.False(File.Exists(game.Slot0Path + ".tmp"));
     }
 
     [Fact]
     public void Saving_another_index_shares_the_current_record()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var current = Saves.CurSaveData;
 
         Saves.SaveDataToIndex(1);
@@ -178,7 +179,7 @@ public sealed class SaveManageTests
     [Fact]
     public void Deleting_the_current_slot_does_nothing_and_another_slot_loses_its_file()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         Saves.SaveDataToIndex(0);
         var other = Saves.AddSaveInfo(2);
         Saves.SetCurSaveData(other);
@@ -197,7 +198,7 @@ public sealed class SaveManageTests
     [Fact]
     public void Reset_keeps_progress_writes_the_slot_and_uses_the_current_full_health()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         GameParameterData.Instance.MaxBlood = 80;
         var record = Saves.CurSaveData;
         (record.m_nGuidNum, record.m_nHighestScore, record.m_nHighestScoreEndLess, record.m_nPassPlotNum) = (0, 10, 20, 3);
@@ -213,7 +214,7 @@ public sealed class SaveManageTests
     [Fact]
     public void A_failed_write_names_the_file_and_leaves_the_old_one()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var record = Saves.CurSaveData;
         Saves.SaveDataToIndex(0);
         var before = File.ReadAllBytes(game.Slot0Path);

@@ -1,5 +1,6 @@
 using System.Text;
 using GameLib;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests;
 
@@ -107,7 +108,7 @@ public sealed class SaveSlotFuzzTests
     [Fact]
     public void Loading_mutated_slots_never_loses_the_file_and_never_throws()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var random = new Random(7);
         var seed = ValidSlot();
         for (var i = 0; i < 400; i++)

@@ -1,4 +1,5 @@
 using GameLib;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests;
 
@@ -12,7 +13,7 @@ public sealed class TimeHelperTests
     [InlineData(5, 5)]
     public void A_frame_call_runs_count_frames_after_the_request(int count, int expectedFrame)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         game.Frames(3);
         var ranAt = -1;
 
@@ -32,7 +33,7 @@ public sealed class TimeHelperTests
     [Fact]
     public void A_second_frame_call_under_a_pending_name_is_dropped()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var calls = new List<string>();
 
         PublicFunction.DelayFrameCall("a", 1, () => calls.Add("f"));
@@ -47,7 +48,7 @@ public sealed class TimeHelperTests
     [Fact]
     public void A_timed_call_never_runs_inside_the_request()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var ran = 0;
 
         PublicFunction.DelayTimeCall("t", 0f, () => ran++);
@@ -63,7 +64,7 @@ public sealed class TimeHelperTests
     [Fact]
     public void A_timed_call_waits_its_seconds_of_game_time_and_keeps_its_name_meanwhile()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var calls = new List<(string Name, double Time)>();
 
         PublicFunction.DelayTimeCall("t", 5f, () => calls.Add(("f", game.World.Time.Time)));
@@ -73,13 +74,13 @@ public sealed class TimeHelperTests
 
         var call = Assert.Single(calls);
         Assert.Equal("f", call.Name);
-        Assert.InRange(call.Time, 5.0, 5.0 + GameFixture.Frame + 1e-6);
+        Assert.InRange(call.Time, 5.0, 5.0 + HeadlessGame.Frame + 1e-6);
     }
 
     [Fact]
     public void Game_speed_stretches_a_timed_call()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         game.World.Time.TimeScale = 0.5f;
         var ranAtFrame = 0;
 
@@ -92,7 +93,7 @@ public sealed class TimeHelperTests
     [Fact]
     public void An_action_may_ask_for_its_own_name_again()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var frames = new List<int>();
         var timed = 0;
 
@@ -147,7 +148,8 @@ public sealed class TimeHelperTests
     [Fact]
     public void A_failing_action_is_logged_and_its_name_is_released()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
+        game.ExpectError("broken step");
         var later = false;
 
         PublicFunction.DelayFrameCall("boom", 1, () => throw new InvalidOperationException("broken step"));
@@ -163,7 +165,7 @@ public sealed class TimeHelperTests
     [Fact]
     public void Calls_wait_while_the_helper_is_inactive()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var ran = false;
         var helper = TimeHelper.Instance;
         PublicFunction.DelayFrameCall("a", 1, () => ran = true);
@@ -180,7 +182,7 @@ public sealed class TimeHelperTests
     [Fact]
     public void Every_delayed_call_needs_an_action()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         Assert.Throws<ArgumentNullException>(() => PublicFunction.DelayFrameCall("a", 1, null!));
         Assert.Throws<ArgumentNullException>(() => PublicFunction.DelayTimeCall("a", 1, null!));
         Assert.Empty(TimeHelper.Instance.FrameEventList);

@@ -1,5 +1,6 @@
 using GameLib;
 using Lanebeat.Platform.Data;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests;
 
@@ -21,7 +22,7 @@ public sealed class TuningDataTests
     [Fact]
     public void The_shipped_tuning_covers_every_level_and_stage_type()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var tuning = GameParameterData.Instance;
 
         Assert.Equal(tuning.MaxLevel + 1, tuning.CreatTime.Length);
@@ -34,7 +35,7 @@ public sealed class TuningDataTests
     [Fact]
     public void Fields_absent_from_the_file_keep_the_constructor_defaults()
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
         var tuning = new GameParameterData();
 
         GameParameterDataFile.Apply(tuning, Valid, File);
@@ -71,7 +72,7 @@ public sealed class TuningDataTests
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_file_names_the_file_and_the_field(string problem, string json, string field)
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
 
         var error = Assert.Throws<DataFileException>(() => GameParameterDataFile.Apply(new GameParameterData(), json, File));
 
@@ -84,7 +85,7 @@ public sealed class TuningDataTests
     [InlineData("[1, 2]")]
     public void Text_that_is_no_object_of_fields_names_the_file(string json)
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
         var error = Assert.Throws<DataFileException>(() => GameParameterDataFile.Apply(new GameParameterData(), json, File));
         Assert.StartsWith(File, error.Message, StringComparison.Ordinal);
     }

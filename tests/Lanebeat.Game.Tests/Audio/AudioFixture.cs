@@ -1,6 +1,7 @@
 using GameLib;
 using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Scenes;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Audio;
 
@@ -32,13 +33,13 @@ internal sealed class AudioFixture : IDisposable
         (41, "fx1、、fx2", "", "", ""),
     ];
 
-    private readonly GameFixture _game;
+    private readonly HeadlessGame _game;
 
     public AudioFixture()
     {
-        _game = new GameFixture(buildScene: false);
         Output = new RecordingAudioOutput(SoundLength);
-        System = AudioSystem.Register(World, Output);
+        _game = new HeadlessGame(buildScene: false, audio: Output);
+        System = World.Services.Get<AudioSystem>()!;
         GameScene.Build(World);
 
         var table = "#\tId\tDescription\tCue names\tFade in\tFade out\tLoop\tValue4\tValue5\n"
@@ -50,6 +51,8 @@ internal sealed class AudioFixture : IDisposable
         _game.LoadTables("GlobalTable");
         Output.ClearRecords();
     }
+
+    public HeadlessGame Game => _game;
 
     public GameWorld World => _game.World;
 
@@ -65,20 +68,7 @@ internal sealed class AudioFixture : IDisposable
     public void Frames(int count = 1) => _game.Frames(count);
 
     /// <summary>Runs frames until <paramref name="done"/> holds (at most 600); returns how many ran.</summary>
-    public int FramesUntil(Func<bool> done)
-    {
-        for (var frames = 0; frames < 600; frames++)
-        {
-            if (done())
-            {
-                return frames;
-            }
-
-            Frames();
-        }
-
-        throw new InvalidOperationException("The condition did not hold within 600 frames.");
-    }
+    public int FramesUntil(Func<bool> done) => _game.RunUntil(done, 600);
 
     public RecordedPlayback Last(string cueName) => Output.Playbacks.Last(p => p.CueName == cueName);
 

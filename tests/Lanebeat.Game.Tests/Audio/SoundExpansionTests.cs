@@ -1,5 +1,6 @@
 using System.Text.Json;
 using GameLib;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Audio;
 
@@ -11,7 +12,7 @@ public sealed class SoundExpansionTests
     [InlineData("UISound")]
     public void Mute_and_volume_change_the_group_and_are_stored(string groupName)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var sounds = FrameCompoent.SoundCom;
         var group = sounds!.GetSoundGroup(groupName)!;
 
@@ -34,7 +35,7 @@ public sealed class SoundExpansionTests
     [InlineData(null)]
     public void A_name_without_a_group_changes_and_stores_nothing(string? groupName)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var sounds = FrameCompoent.SoundCom!;
 
         SoundExpansion.Mute(sounds, groupName, true);

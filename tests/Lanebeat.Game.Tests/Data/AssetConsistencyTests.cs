@@ -1,6 +1,7 @@
 using System.Text.Json;
 using GameLib;
 using Lanebeat.Platform.Files;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Data;
 
@@ -20,7 +21,7 @@ public sealed class AssetConsistencyTests
     [Fact]
     public void Every_cue_the_tables_and_tuning_name_is_in_the_cue_sheet()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         game.LoadTables("GlobalTable");
         var cues = CueNames();
         var tuning = GameParameterData.Instance;
@@ -94,7 +95,7 @@ public sealed class AssetConsistencyTests
     [InlineData("Korean")]
     public void Every_dictionary_loads_through_the_game(string language)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         FrameCompoent.LocalizationCom!.Language = Enum.Parse<Lanebeat.Platform.Services.GameLanguage>(language);
         var failed = false;
         FrameCompoent.EventCom!.Subscribe<Lanebeat.Platform.Services.Events.LoadDictionaryFailureEvent>((_, _) => failed = true);

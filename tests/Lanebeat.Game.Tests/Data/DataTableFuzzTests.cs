@@ -2,6 +2,7 @@ using System.Text;
 using GameLib;
 using Lanebeat.Platform.Services;
 using Lanebeat.Testing;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Data;
 
@@ -15,7 +16,7 @@ public sealed class DataTableFuzzTests
     [Fact]
     public void Mutations_of_the_shipped_text_tables_load_or_give_a_data_error_naming_file_and_line()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var service = FrameCompoent.DataTableCom!;
         var corpus = Tables.Select(t => DataFuzz.Shipped($"{TableFolder}{t.Name}.txt")).ToList();
         var lineNamed = 0;
@@ -52,7 +53,7 @@ public sealed class DataTableFuzzTests
     [Fact]
     public void Mutations_of_binary_tables_give_segments_or_nothing_and_never_throw()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var helper = new GameDataTableHelper();
         var service = FrameCompoent.DataTableCom!;
         const string Asset = TableFolder + "GlobalTable.bytes";

@@ -2,6 +2,7 @@ using System.Text;
 using GameLib;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Services.Events;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Data;
 
@@ -105,7 +106,7 @@ public sealed class DataTableTests
     [Fact]
     public void The_shipped_tables_load_and_rows_read_their_cells()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
 
         game.LoadTables();
 
@@ -119,7 +120,7 @@ public sealed class DataTableTests
     [Fact]
     public void Rows_use_their_cells_as_written_and_defaults_for_unparsable_numbers()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         game.UseAssets(
             (GlobalPath, "\t12\tdescription\tv0\tv1\tv2\tv3\tv4\tv5\n"),
             (UIPath, "\t 7 \tform\tPanelX\tnot a number\n"),
@@ -142,7 +143,7 @@ public sealed class DataTableTests
     [InlineData("\t1\ta\tv\t\t\t\t\t\r\t1\tb\tv\t\t\t\t\t\r", "line 2: repeats the id 1 of an earlier row")]
     public void A_row_whose_id_is_no_number_or_repeats_fails_the_table_naming_file_and_line(string text, string reason)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         game.UseAssets((GlobalPath, text));
         var failures = new List<string>();
         FrameCompoent.EventCom!.Subscribe<LoadDataTableFailureEvent>((_, e) => failures.Add(e.ErrorMessage));
@@ -157,7 +158,7 @@ public sealed class DataTableTests
     [Fact]
     public void A_short_item_row_fails_only_the_item_table()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var shortRow = string.Join('\t', Enumerable.Repeat("1", 16));
         game.UseAssets(
             (GlobalPath, "\t1\ta\tcue\t\t\t\t\t\n"),
@@ -178,7 +179,7 @@ public sealed class DataTableTests
     [Fact]
     public void A_binary_table_fails_with_the_parse_message()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var root = game.UseAssets();
         var path = Path.Combine(root, "Assets/Game/GameResources/Table/GlobalTable.bytes");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -195,7 +196,7 @@ public sealed class DataTableTests
     [Fact]
     public void A_lookup_before_the_load_is_absent_and_finds_the_row_after_it()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
 
         Assert.Null(DataTableExpansion.GetGlobalTableLineByID(FrameCompoent.DataTableCom, 1001));
         game.LoadTables("GlobalTable");
@@ -210,7 +211,7 @@ public sealed class DataTableTests
     [InlineData("Sound")]
     public void Names_that_resolve_to_no_row_type_load_nothing(string name)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
 
         DataTableExpansion.LoadDataTable(FrameCompoent.DataTableCom!, name, false, null);
 
@@ -220,7 +221,7 @@ public sealed class DataTableTests
     [Fact]
     public void A_name_with_one_underscore_loads_a_named_table_of_the_type()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         game.UseAssets(("Assets/Game/GameResources/Table/ItemTable_Extra.txt", "\t9\tExtra\t0\t\t\t\t1\t1\t\t1\t1\t1\t0\t0\t\t\n"));
         var loaded = new List<object?>();
         FrameCompoent.EventCom!.Subscribe<LoadDataTableSuccessEvent>((_, e) => loaded.Add(e.UserData));

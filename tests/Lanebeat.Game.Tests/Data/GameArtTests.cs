@@ -2,6 +2,7 @@ using GameLib;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
 using Lanebeat.Testing;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Data;
 
@@ -19,7 +20,7 @@ public sealed class GameArtTests
     [Fact]
     public void A_deleted_atlas_is_named_when_the_art_loads()
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
         var kept = GameArt.ShippedAtlasNames.Where(a => a != "Stage")
             .Select(a => ($"{GameArt.ArtFolder}/{a}{GameArt.AtlasExtension}", DataFuzz.Text(DataFuzz.Shipped($"{GameArt.ArtFolder}/{a}{GameArt.AtlasExtension}"))))
             .ToArray();

@@ -1,5 +1,6 @@
 using GameLib;
 using Lanebeat.Platform.Input;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Input;
 
@@ -111,7 +112,7 @@ public sealed class GameInputManageTests
     [Fact]
     public void Starting_drops_earlier_listeners_and_makes_the_ui_map_current()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var seen = new List<string>();
         Manager.AddUIInputAction(new Listener("early").Into(seen));
 
@@ -140,9 +141,9 @@ public sealed class GameInputManageTests
 
     private static PlayerActionInput PlayerInput => Manager.PlayerInputCom!;
 
-    private static GameFixture StartedGame()
+    private static HeadlessGame StartedGame()
     {
-        var game = new GameFixture();
+        var game = new HeadlessGame();
         game.Frames(1);
         return game;
     }

@@ -2,6 +2,7 @@ using GameLib;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Input;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Input;
 
@@ -58,7 +59,7 @@ public sealed class ShippedInputActionsTests
     [Fact]
     public void A_broken_action_file_stops_the_scene_build_with_the_file_and_field_named()
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
         var shippedTuning = File.ReadAllText(AppPaths.ResolveAsset(GameParameterDataFile.AssetPath));
         game.UseAssets(
             (GameParameterDataFile.AssetPath, shippedTuning),
@@ -77,7 +78,7 @@ public sealed class ShippedInputActionsTests
     [InlineData("Lane3")]
     public void An_action_the_game_or_the_bot_plays_by_name_must_be_in_the_file(string action)
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
         var shippedTuning = File.ReadAllText(AppPaths.ResolveAsset(GameParameterDataFile.AssetPath));
         var renamed = File.ReadAllText(AppPaths.ResolveAsset(GameScene.InputActionsAssetPath))
             .Replace($"\"name\": \"{action}\"", $"\"name\": \"{action}Renamed\"", StringComparison.Ordinal);

@@ -2,15 +2,16 @@ using System.Text.Json.Nodes;
 using GameLib;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.UI;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Panel;
 
 public sealed class HudTests
 {
     /// <summary>The game scene with the shipped action data changed as given (action → keys) and the dictionary loaded.</summary>
-    private static GameFixture WithBindings(params (string Action, string[] Keys)[] changes)
+    private static HeadlessGame WithBindings(params (string Action, string[] Keys)[] changes)
     {
-        var game = new GameFixture();
+        var game = new HeadlessGame();
         Assert.Empty(GameSession.LoadGameData(game.World));
         var json = JsonNode.Parse(File.ReadAllText(Lanebeat.Platform.Files.AppPaths.ResolveAsset(GameScene.InputActionsAssetPath)))!;
         foreach (var action in json["maps"]![0]!["actions"]!.AsArray())
@@ -30,7 +31,7 @@ public sealed class HudTests
         return game;
     }
 
-    private static PanelGame BuildPanel(GameFixture game)
+    private static PanelGame BuildPanel(HeadlessGame game)
     {
         var canvas = game.Scene!.CreateRoot("Canvas");
         canvas.AddComponent<UICanvas>();
@@ -64,11 +65,11 @@ public sealed class HudTests
         Assert.Equal("P Pause    ·    Lanes: B", hints.Text_Hints!.Text);
 
         stage.ChangeToType(4);
-        GameFixture.Helper.SetGas(GameParameterData.Instance.MaxGas);
+        SaveDataHelper.Instance.SetGas(GameParameterData.Instance.MaxGas);
         game.Frames(1);
         Assert.Equal("Gauge full! Press H for Ink Burst    ·    P Pause    ·    Lanes: D F J K", hints.Text_Hints.Text);
 
-        GameFixture.Helper.SetGas(0);
+        SaveDataHelper.Instance.SetGas(0);
         game.Frames(1);
         Assert.Equal("P Pause    ·    Lanes: D F J K", hints.Text_Hints.Text);
         Assert.Empty(game.Logs.Errors);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameLib;
 using Lanebeat.Platform.Input;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Panel;
 
@@ -10,7 +11,7 @@ public sealed class PanelTests
     {
         public PanelFixture(Action<SaveData>? record = null)
         {
-            Game = new GameFixture();
+            Game = new HeadlessGame();
             GameSession.LoadGameData(Game.World);
             GameSession.StartMain();
             record?.Invoke(SaveManage.Instance.CurSaveData);
@@ -24,7 +25,7 @@ public sealed class PanelTests
             Game.Frames(1);
         }
 
-        public GameFixture Game { get; }
+        public HeadlessGame Game { get; }
 
         public PanelGame Panel { get; }
 

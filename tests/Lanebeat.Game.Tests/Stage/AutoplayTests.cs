@@ -1,4 +1,5 @@
 using GameLib;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Stage;
 
@@ -9,7 +10,7 @@ public sealed class AutoplayTests
     [InlineData(0f, false)]
     public void The_bot_strikes_every_note_or_none_as_its_chance_says(float chance, bool strikes)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         GameSession.LoadGameData(game.World);
         GameSession.OpenGamePanel(game.Scene!, autoplayHitChance: chance, endless: false, seed: 3);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameLib;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Stage;
 
@@ -121,7 +122,7 @@ public sealed class FeedbackTests
     {
         using var stage = new StageFixture(slowNotes: true, texts: true);
         var combo = stage.Stage.Combo!;
-        var helper = GameFixture.Helper;
+        var helper = SaveDataHelper.Instance;
 
         helper.ChangeComboNum(1);
         stage.Frames();
@@ -166,7 +167,7 @@ public sealed class FeedbackTests
     public void A_new_run_clears_the_combo_without_a_break_and_starts_a_fresh_tally()
     {
         using var stage = new StageFixture(texts: true);
-        GameFixture.Helper.SetComboNum(12);
+        SaveDataHelper.Instance.SetComboNum(12);
         stage.Frames();
         Assert.True(stage.Stage.Combo!.Visible);
         stage.Stage.Tally.Missed(10);
@@ -190,7 +191,7 @@ public sealed class FeedbackTests
         Assert.Equal("Level 1", level.Text_Level!.Text);
         Assert.False(level.Marking);
 
-        GameFixture.Helper.ChangeGameLevel(1);
+        SaveDataHelper.Instance.ChangeGameLevel(1);
         stage.Frames();
         Assert.True(level.Marking);
         Assert.True(level.Text_Step!.Node.ActiveSelf);
@@ -202,10 +203,10 @@ public sealed class FeedbackTests
         Assert.False(level.Text_Step.Node.ActiveSelf);
 
         // At the top level a further step changes nothing, so nothing is marked.
-        GameFixture.Helper.SetGameLevel(GameParameterData.Instance.MaxLevel);
+        SaveDataHelper.Instance.SetGameLevel(GameParameterData.Instance.MaxLevel);
         stage.Frames();
         stage.Frames((int)(LevelDisplay.MarkSeconds * 60) + 1);
-        GameFixture.Helper.ChangeGameLevel(1);
+        SaveDataHelper.Instance.ChangeGameLevel(1);
         stage.Frames();
         Assert.False(level.Marking);
     }

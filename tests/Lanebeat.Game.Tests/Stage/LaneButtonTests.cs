@@ -1,6 +1,7 @@
 using GameLib;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.UI;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Stage;
 
@@ -98,7 +99,7 @@ public sealed class LaneButtonTests
     [Fact]
     public void The_menu_buttons_input_check_takes_performed_button_actions_only()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var node = game.Scene!.CreateRoot("Menu");
         node.AddComponent<UIRect>();
         node.AddComponent<UIImage>();
@@ -123,7 +124,7 @@ public sealed class LaneButtonTests
     [Fact]
     public void The_menu_button_label_follows_its_state_and_selection_calls_back()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var node = game.Scene!.CreateRoot("Menu");
         node.AddComponent<UIRect>();
         node.AddComponent<UIImage>();

@@ -1,5 +1,6 @@
 using GameLib;
 using Lanebeat.Platform.UI;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Stage;
 
@@ -8,7 +9,7 @@ public sealed class SpriteAnimationTests
     // 5 fps at 1/60 s frames: a step every 13 frames (the delta must pass 0.2 s).
     private const int Step = 13;
 
-    private static (SpriteAnimation Animation, UIImage Image) Figure(GameFixture game, bool loop = false)
+    private static (SpriteAnimation Animation, UIImage Image) Figure(HeadlessGame game, bool loop = false)
     {
         var node = game.Scene!.CreateRoot("figure");
         node.AddComponent<UIRect>();
@@ -28,7 +29,7 @@ public sealed class SpriteAnimationTests
     [Fact]
     public void An_action_shows_its_frames_then_finishes_at_the_step_after_its_last()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var (animation, image) = Figure(game);
         var ends = 0;
         animation.OnPlayEnd = () => ends++;
@@ -53,7 +54,7 @@ public sealed class SpriteAnimationTests
     [Fact]
     public void Queued_actions_play_in_order_each_from_its_first_frame_with_its_voice()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         game.LoadTables("GlobalTable");
         var (animation, image) = Figure(game);
         var ends = 0;
@@ -78,7 +79,7 @@ public sealed class SpriteAnimationTests
     [Fact]
     public void A_loop_holds_the_queue_until_the_owner_ends_the_loop()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var (animation, _) = Figure(game, loop: true);
 
         animation.PlayAction(0);
@@ -94,7 +95,7 @@ public sealed class SpriteAnimationTests
     [Fact]
     public void Reverse_finishes_below_frame_zero_and_play_runs_forward_again()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var (animation, image) = Figure(game);
         var ends = 0;
         animation.OnPlayEnd = () => ends++;
@@ -119,7 +120,7 @@ public sealed class SpriteAnimationTests
     [Fact]
     public void Stop_shows_the_first_frame_and_keeps_the_action()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var (animation, image) = Figure(game);
         animation.PlayAction(2);
         game.Frames(2 * Step);
@@ -132,7 +133,7 @@ public sealed class SpriteAnimationTests
     [Fact]
     public void An_action_past_the_list_has_no_frames_and_does_nothing()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var (animation, image) = Figure(game);
         animation.PlayAction(0);
         var before = image.Sprite;

@@ -5,6 +5,7 @@ using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Stage;
 
@@ -19,7 +20,7 @@ internal sealed class StageFixture : IDisposable
     public StageFixture(bool slowNotes = false, bool texts = false, GameArt? art = null)
     {
         Audio = new RecordingAudioOutput();
-        Game = new GameFixture(audio: Audio);
+        Game = new HeadlessGame(audio: Audio);
         if (texts)
         {
             Assert.Empty(GameSession.LoadGameData(Game.World));
@@ -53,7 +54,7 @@ internal sealed class StageFixture : IDisposable
         }
     }
 
-    public GameFixture Game { get; }
+    public HeadlessGame Game { get; }
 
     /// <summary>Everything the stage played, with the shipped cue sheet.</summary>
     public RecordingAudioOutput Audio { get; }
@@ -64,7 +65,7 @@ internal sealed class StageFixture : IDisposable
 
     public RecordingHost Host { get; }
 
-    public static SaveData Record => GameFixture.Record;
+    public static SaveData Record => HeadlessGame.Record;
 
     public static GameState State => GameProgressManage.Instance.pGameState;
 
@@ -79,49 +80,23 @@ internal sealed class StageFixture : IDisposable
         RunUntil(() => State is GameState.Run or GameState.Guid, maxFrames);
     }
 
-    public void RunUntil(Func<bool> condition, int maxFrames = 5000)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++)
-        {
-            Frames();
-        }
-
-        Assert.True(condition(), "the stage did not get there in time");
-    }
+    public void RunUntil(Func<bool> condition, int maxFrames = 5000) => Game.RunUntil(condition, maxFrames, "the stage's state");
 
     /// <summary>A key of a lane's action goes down or up through the input system, as the keyboard would send it.</summary>
     public void Key(GameKey key, bool down)
     {
-        var input = Game.World.FindComponent<PlayerActionInput>()!;
         if (down)
         {
-            input.KeyDown(key);
+            Game.Press(key);
         }
         else
         {
-            input.KeyUp(key);
+            Game.Release(key);
         }
     }
 
     /// <summary>A pointer presses (and with <paramref name="release"/> lets go of) a node's centre.</summary>
-    public void Click(SceneNode node, bool press = true, bool release = true)
-    {
-        var centre = Vector2.Transform(Vector2.Zero, UITransform.Resolve(node).World);
-        var pointer = new PointerDispatcher(Game.World);
-        if (press)
-        {
-            _pointer = pointer;
-            pointer.PointerDown(new PointerEvent(centre));
-        }
-
-        if (release)
-        {
-            (_pointer ?? pointer).PointerUp(new PointerEvent(centre));
-            _pointer = null;
-        }
-    }
-
-    private PointerDispatcher? _pointer;
+    public void Click(SceneNode node, bool press = true, bool release = true) => Game.Click(node, press, release);
 
     public void Press(int lane) => Stage.InputCheck(Action($"Lane{lane}", ActionPhase.Started));
 

@@ -1,5 +1,6 @@
 using GameLib;
 using Lanebeat.Testing;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Stage;
 
@@ -10,7 +11,7 @@ public sealed class TuningFuzzTests
     [Fact]
     public void Mutations_of_the_shipped_tuning_apply_within_range_or_give_a_data_error_naming_the_file()
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
 
         var report = DataFuzz.Run(
             seed: 1401,

@@ -1,6 +1,7 @@
 using GameLib;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Startup;
 
@@ -29,7 +30,7 @@ public sealed class FailureTextTests
     [Fact]
     public void A_fault_names_the_file_it_carries_else_the_file_its_message_names_relative_to_its_folder()
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
         var assets = AppPaths.AssetsDirectory;
 
         var withFile = FailureText.FromException("k", new InvalidOperationException("wrapped", new DataFileException("Assets/Game/SceneData/Stage.json", "lanes[2].x", "is not a number")), null);

@@ -1,5 +1,6 @@
 using GameLib;
 using Lanebeat.Platform.Services.Events;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Startup;
 
@@ -12,8 +13,8 @@ public sealed class PreloadTests
     [Fact]
     public void Loads_finishing_out_of_order_advance_the_indicator_only_by_the_leading_run_of_done_loads()
     {
-        using var startup = new StartupFixture();
-        startup.Start();
+        using var startup = new HeadlessGame(osCulture: "en-US");
+        startup.Start(openGamePanel: false);
         // Straight into the preload, and no frames: the resource service never answers, the test does instead.
         startup.Procedures.ChangeProcedure<ProcedurePreload>();
         var preload = startup.Preload;
@@ -56,14 +57,15 @@ public sealed class PreloadTests
     public void A_failed_load_stops_start_up_in_the_preload_with_the_asset_and_reason_while_the_others_finish(
         string brokenCase, string assetPath, string? text, string key, string reasonWords)
     {
-        using var startup = new StartupFixture();
+        using var startup = new HeadlessGame(osCulture: "en-US");
         startup.UseAssetsWith((assetPath, text));
+        startup.ExpectError(assetPath);
         var reported = new List<PreloadFailure>();
-        startup.Start();
+        startup.Start(openGamePanel: false);
         startup.Preload.FailureEvent += reported.Add;
 
         startup.RunUntil(() => startup.Preload.Failure is not null);
-        startup.Game.Frames(60);
+        startup.Frames(60);
 
         var failure = startup.Preload.Failure!;
         Assert.Equal((key, assetPath), (failure.Key, failure.Asset));
@@ -73,7 +75,7 @@ public sealed class PreloadTests
         Assert.All(startup.Preload.LoadedFlags, f => Assert.Equal(f.Key != key, f.Value));
         // The reason is one line of words; the log keeps the whole message.
         Assert.DoesNotMatch(@"[\r\n\t]|System\.|GameLib\.|Exception|   at ", failure.Reason);
-        Assert.Contains(startup.Game.Logs.Errors, e => e.Message.Contains(assetPath, StringComparison.Ordinal) && e.Message.Contains(reasonWords, StringComparison.Ordinal));
+        Assert.Contains(startup.Logs.Errors, e => e.Message.Contains(assetPath, StringComparison.Ordinal) && e.Message.Contains(reasonWords, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -82,18 +84,18 @@ public sealed class PreloadTests
     public void The_dictionary_and_font_come_from_the_stored_languages_folder_and_a_missing_font_is_said_without_a_warning(bool fontShipped)
     {
         const string KoreanFont = "Assets/Game/GameResources/Language/Korean/GameFont.ttf";
-        using var startup = new StartupFixture("en-US");
+        using var startup = new HeadlessGame(osCulture: "en-US");
         startup.UseAssetsWith(fontShipped ? [(KoreanFont, "not really a font")] : []);
-        StartupFixture.Settings.SetString("Setting.Language", "Korean");
+        HeadlessGame.Settings.SetString("Setting.Language", "Korean");
 
-        startup.Start();
+        startup.Start(openGamePanel: false);
         startup.RunUntil(() => startup.CurrentProcedure == "ProcedureMain");
 
         Assert.Equal("왼쪽 라인으로 노트가 다가옵니다.\\n안쪽 원에 닿으면 두 번 누르세요!", FrameCompoent.LocalizationCom!.GetRawString("guid00000"));
         Assert.Equal(fontShipped ? KoreanFont : null, startup.Preload.MainFontAsset);
         // A font left to the system is the design: said at information level, never as a warning.
-        Assert.DoesNotContain(startup.Game.Logs.Warnings, w => w.Message.Contains("GameFont", StringComparison.Ordinal));
-        Assert.Equal(!fontShipped, startup.Game.Logs.Entries.Any(e => e.Level == Lanebeat.Platform.Diagnostics.LogLevel.Info && e.Message.Contains(KoreanFont, StringComparison.Ordinal)));
-        Assert.Empty(startup.Game.Logs.Errors);
+        Assert.DoesNotContain(startup.Logs.Warnings, w => w.Message.Contains("GameFont", StringComparison.Ordinal));
+        Assert.Equal(!fontShipped, startup.Logs.Entries.Any(e => e.Level == Lanebeat.Platform.Diagnostics.LogLevel.Info && e.Message.Contains(KoreanFont, StringComparison.Ordinal)));
+        Assert.Empty(startup.Logs.Errors);
     }
 }

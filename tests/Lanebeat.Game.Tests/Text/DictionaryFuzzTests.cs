@@ -1,6 +1,7 @@
 using System.Text;
 using GameLib;
 using Lanebeat.Testing;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Text;
 
@@ -34,7 +35,7 @@ public sealed class DictionaryFuzzTests
 
     private static (FuzzReport Report, int Named) Run(int seed, int inputs, List<byte[]> corpus, string asset)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var texts = FrameCompoent.LocalizationCom!;
         var helper = game.World.FindComponent<GameLocalizationHelper>()!;
         var named = 0;

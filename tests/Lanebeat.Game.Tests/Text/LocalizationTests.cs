@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
 using GameLib;
-using Lanebeat.Platform.Services;
 using Lanebeat.Platform.Services.Events;
+using Lanebeat.Platform.Services;
 using Lanebeat.Platform.UI;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Text;
 
@@ -11,7 +12,7 @@ public sealed class LocalizationTests
 {
     private static LocalizationService Texts => FrameCompoent.LocalizationCom!;
 
-    private static (bool Loaded, string? Failure) LoadEnglish(GameFixture game, string text)
+    private static (bool Loaded, string? Failure) LoadEnglish(HeadlessGame game, string text)
     {
         game.UseAssets(("Assets/Game/GameResources/Language/English/Language.txt", text));
         var loaded = false;
@@ -26,7 +27,7 @@ public sealed class LocalizationTests
     [Fact]
     public void Entries_split_at_the_first_hash_and_keep_the_rest()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
 
         var (loaded, _) = LoadEnglish(game, "a#one # two\r\n\r\nb#x\\ny\n\nc#{0} and {1}\n");
 
@@ -42,7 +43,7 @@ public sealed class LocalizationTests
     [Fact]
     public void Crlf_and_lf_dictionaries_give_the_same_entries()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var helper = new GameLocalizationHelper();
         Texts.SetHelper(helper);
 
@@ -60,7 +61,7 @@ public sealed class LocalizationTests
     [InlineData("a#1\nb#2\na#again\nd#4", "line 3: repeats the key \"a\" of an earlier line")]
     public void A_bad_line_fails_the_load_naming_its_line_and_keeps_the_lines_before_it(string text, string reason)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
 
         var (loaded, failure) = LoadEnglish(game, text);
 
@@ -88,7 +89,7 @@ public sealed class LocalizationTests
     [Fact]
     public void Binary_dictionaries_hold_key_value_pairs_and_a_truncated_one_fails()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var helper = new GameLocalizationHelper();
         Texts.SetHelper(helper);
 
@@ -104,7 +105,7 @@ public sealed class LocalizationTests
     [Fact]
     public void The_dictionary_follows_the_current_language()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         Texts.Language = GameLanguage.Korean;
         LocalizationExpansion.LoadDictionary(Texts, CommonStaticValue.LanguageFileName, false, null);
         game.Frames(1);
@@ -163,7 +164,7 @@ public sealed class LocalizationTests
     [Fact]
     public void LanguageText_fills_the_game_text_first_and_shows_an_error_for_no_key()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         LoadEnglish(game, "menu00001#Story\n");
         var root = game.Scene!.CreateRoot("Texts");
 

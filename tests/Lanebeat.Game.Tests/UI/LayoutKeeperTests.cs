@@ -2,6 +2,7 @@ using System.Numerics;
 using GameLib;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.UI;
 
@@ -10,7 +11,7 @@ public sealed class LayoutKeeperTests
     [Fact]
     public void The_background_follows_the_texts_length_not_its_width()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var before = UIText.Measurer;
         // Every text measures 100, so only a change of length can explain a resize.
         UIText.Measurer = new FixedWidth(100f);
@@ -52,7 +53,7 @@ public sealed class LayoutKeeperTests
     [InlineData(true)]
     public void The_rectangle_keeps_the_targets_height_plus_the_margin_as_the_target_grows_and_shrinks(bool stretchedOwn)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var canvas = Canvas(game);
         var holder = canvas.CreateChild("Holder");
         holder.AddComponent<UIRect>().Centered(400, 200);
@@ -85,7 +86,7 @@ public sealed class LayoutKeeperTests
         Assert.Equal(50.25f, UITransform.Resolve(own).Size.Y);
     }
 
-    private static SceneNode Canvas(GameFixture game)
+    private static SceneNode Canvas(HeadlessGame game)
     {
         var canvas = game.Scene!.CreateRoot("Canvas");
         canvas.AddComponent<UICanvas>();

@@ -1,5 +1,6 @@
 using GameLib;
 using Lanebeat.Platform.Scenes;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.UI;
 
@@ -8,7 +9,7 @@ public sealed class LoadingProgressTests
     [Fact]
     public void The_indicator_finishes_one_frame_per_finished_asset_however_fast_the_loads_are()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var loading = Indicator(game, out _);
         loading.SetAssetNum(6);
         loading.SetFinishNum(3);
@@ -31,7 +32,7 @@ public sealed class LoadingProgressTests
     [Fact]
     public void With_no_asset_count_the_indicator_stands_still_and_is_finished_only_while_nothing_has_finished()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var loading = Indicator(game, out _);
         game.Frames(3);
         Assert.True(loading.IsFinish());
@@ -51,7 +52,7 @@ public sealed class LoadingProgressTests
     [Fact]
     public void Show_switches_the_display_on_and_close_hides_the_indicator_which_then_stops()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var loading = Indicator(game, out var display);
 
         loading.Show();
@@ -68,7 +69,7 @@ public sealed class LoadingProgressTests
         Assert.False(loading.IsFinish());
     }
 
-    private static LoadingProgress Indicator(GameFixture game, out SceneNode display)
+    private static LoadingProgress Indicator(HeadlessGame game, out SceneNode display)
     {
         var node = game.Scene!.CreateRoot("Loading");
         display = node.CreateChild("Text_Loading");

@@ -1,4 +1,5 @@
 using GameLib;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.UI;
 
@@ -7,7 +8,7 @@ public sealed class LoadingViewTests
     [Fact]
     public void A_failed_load_shows_the_asset_the_first_line_of_the_reason_and_how_to_quit()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var view = game.World.FindComponent<LoadingView>(includeInactive: true)!;
 
         view.ShowFailure(new PreloadFailure("GlobalTable", "Assets/Game/GameResources/Table/GlobalTable.txt", "Can not parse data table 'x'.\n   at some.frame()"));
@@ -21,7 +22,7 @@ public sealed class LoadingViewTests
     [Fact]
     public void With_the_dictionary_loaded_the_view_speaks_the_language()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         FrameCompoent.LocalizationCom!.Language = Lanebeat.Platform.Services.GameLanguage.Korean;
         GameSession.LoadGameData(game.World);
         var view = game.World.FindComponent<LoadingView>(includeInactive: true)!;

@@ -4,6 +4,7 @@ using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
 using Lanebeat.Platform.UI;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.UI;
 
@@ -15,18 +16,18 @@ internal sealed class PanelFixture : IDisposable
 {
     public const string DefaultVoice = "纸张翻页1";
 
-    private readonly GameFixture _game;
+    private readonly HeadlessGame _game;
 
     public PanelFixture()
     {
-        _game = new GameFixture(audio: Audio);
+        _game = new HeadlessGame(audio: Audio);
         // The input manager drops listeners registered before it starts; panels open after the first frame.
         _game.Frames(1);
     }
 
     public RecordingAudioOutput Audio { get; } = new(0.05);
 
-    public GameFixture Game => _game;
+    public HeadlessGame Game => _game;
 
     public static UIFormService Forms => FrameCompoent.UICom!;
 

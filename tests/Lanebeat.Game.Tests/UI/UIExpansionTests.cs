@@ -66,6 +66,7 @@ public sealed class UIExpansionTests
     public void Show_of_an_id_without_a_row_or_with_an_unknown_layer_changes_nothing(UIEnum id, bool logsError)
     {
         using var ui = Start();
+        ui.Game.ExpectError("layer 7");
 
         UIExpansion.Show(PanelFixture.Forms, id, null);
         ui.Frames(1);

@@ -2,6 +2,7 @@ using System.Numerics;
 using GameLib;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.UI;
 
@@ -14,7 +15,7 @@ public sealed class VirticalTextTests
     [Fact]
     public void Two_lines_become_two_columns_right_to_left_each_read_top_to_bottom()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var (text, vertical) = Caption(game);
         var vertices = Quads(LaidOutCentres);
         var before = vertices.ToArray();
@@ -41,7 +42,7 @@ public sealed class VirticalTextTests
     [Fact]
     public void An_inactive_modifier_leaves_the_mesh_as_laid_out()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var (_, vertical) = Caption(game);
         vertical.Enabled = false;
         var vertices = Quads(LaidOutCentres);
@@ -52,7 +53,7 @@ public sealed class VirticalTextTests
         Assert.Equal(before, vertices);
     }
 
-    private static (UIText Text, VirticalText Vertical) Caption(GameFixture game)
+    private static (UIText Text, VirticalText Vertical) Caption(HeadlessGame game)
     {
         var canvas = game.Scene!.CreateRoot("Canvas");
         canvas.AddComponent<UICanvas>();
