@@ -16,6 +16,7 @@ namespace Lanebeat.Desktop.Fonts;
 internal sealed class FontCache : IDisposable
 {
     private readonly FontLocator _locator;
+    private readonly GameWorld _world;
     private readonly HashSet<int> _wanted = [];
     private readonly HashSet<int> _unavailable = [];
     private readonly HashSet<int> _required = [];
@@ -24,9 +25,11 @@ internal sealed class FontCache : IDisposable
     private int _dictionaryCount = -1;
     private bool _loaded;
 
-    public FontCache(FontLocator locator)
+    /// <param name="world">The world whose language and dictionary choose the font.</param>
+    public FontCache(FontLocator locator, GameWorld world)
     {
         _locator = locator ?? throw new ArgumentNullException(nameof(locator));
+        _world = world ?? throw new ArgumentNullException(nameof(world));
         Font = GameFont.BuiltIn();
     }
 
@@ -38,12 +41,12 @@ internal sealed class FontCache : IDisposable
     /// <summary>Grows each time the font is replaced; laid-out texts compare it to know they are stale.</summary>
     public int Generation { get; private set; }
 
-    public static FontCache ForThisMachine() => new(new FontLocator(ResolveAsset, new FontConfigSource()));
+    public static FontCache ForThisMachine(GameWorld world) => new(new FontLocator(path => ResolveAsset(world, path), new FontConfigSource()), world);
 
     /// <summary>Reloads when the current language or its dictionary changed since the last call. Cheap otherwise: once a frame.</summary>
     public void Refresh()
     {
-        var localization = GameWorld.Current.Services.Get<LocalizationService>();
+        var localization = _world.Services.Get<LocalizationService>();
         var language = localization?.Language ?? GameLanguage.English;
         var dictionaryCount = localization?.DictionaryCount ?? 0;
         if (_loaded && language == _language && dictionaryCount == _dictionaryCount)
@@ -111,11 +114,11 @@ internal sealed class FontCache : IDisposable
         _loaded = false;
     }
 
-    private static string? ResolveAsset(string assetPath)
+    private static string? ResolveAsset(GameWorld world, string assetPath)
     {
         try
         {
-            return GameWorld.Current.Services.Get<ResourceService>()?.ResolvePath(assetPath) ?? AppPaths.ResolveAsset(assetPath);
+            return world.Services.Get<ResourceService>()?.ResolvePath(assetPath) ?? AppPaths.ResolveAsset(assetPath);
         }
         catch (ArgumentException)
         {
@@ -125,14 +128,14 @@ internal sealed class FontCache : IDisposable
 
     // The loaded dictionary when there is one; before it has loaded, the language's dictionary file, so the font
     // does not have to be loaded a second time a few frames later.
-    private static IEnumerable<string> DictionaryTexts(LocalizationService? localization, GameLanguage language)
+    private IEnumerable<string> DictionaryTexts(LocalizationService? localization, GameLanguage language)
     {
         if (localization is { DictionaryCount: > 0 })
         {
             return localization.Keys.Select(key => localization.GetRawString(key) ?? "").ToList();
         }
 
-        var file = ResolveAsset(LanguageTags.DictionaryAssetPath(language));
+        var file = ResolveAsset(_world, LanguageTags.DictionaryAssetPath(language));
         if (file is null || !File.Exists(file))
         {
             return [];

@@ -45,7 +45,7 @@ internal static class WindowHost
             return run.Finish(stdout, stderr);
         }
 
-        OpenWindow();
+        OpenWindow(run.World!);
         if (!Raylib.IsWindowReady())
         {
             run.Fail("Lanebeat could not open its window; check that OpenGL is available.", null);
@@ -56,7 +56,7 @@ internal static class WindowHost
         try
         {
             WindowIcon.Apply();
-            renderer = SceneRenderer.ForThisMachine();
+            renderer = SceneRenderer.ForThisMachine(run.World!);
             var replay = RunFrames(run, run.World!, options.Frames, renderer);
             if (options.ScreenshotPath is { } screenshot)
             {
@@ -77,11 +77,11 @@ internal static class WindowHost
         return run.Finish(stdout, stderr);
     }
 
-    private static void OpenWindow()
+    private static void OpenWindow(GameWorld world)
     {
         // Anti-aliasing is chosen when the window is made; the launch procedure has read the stored quality by then.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (GameLib.GameQuality.Level >= GameLib.GameQualityEnum.Beautiful)
+        if (GameLib.GameQuality.LevelOf(world) >= GameLib.GameQualityEnum.Beautiful)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -108,7 +108,7 @@ internal static class WindowHost
         var input = new RaylibInputPoller(world);
         var dispatcher = new PointerDispatcher(world);
         using var clicks = X11ButtonQueue.TryOpen();
-        var pointer = new MousePointerFeed(dispatcher, renderer, clicks);
+        var pointer = new MousePointerFeed(new PointerFeed(world, dispatcher), clicks);
         run.Replay?.AttachPointer(dispatcher);
         var replayControls = run.IsReplay ? new ReplayControls() : null;
         // Start-up paces itself by frames, not seconds: those frames run uncapped, and the cap returns with the menu.
@@ -184,9 +184,9 @@ internal static class WindowHost
     private static void DrawStage(GameWorld world, SceneRenderer renderer)
     {
         // The banner keeps its strip at the bottom; the game's canvases fit above it.
-        UICanvas.ReservedBottomFraction = Lanebeat.Platform.Ads.AdService.Of(world).BottomStripHeight / UICanvas.DefaultReferenceResolution.Y;
+        UIScreen.Of(world).ReservedBottomFraction = Lanebeat.Platform.Ads.AdService.Of(world).BottomStripHeight / UICanvas.DefaultReferenceResolution.Y;
         Raylib.ClearBackground(Paper);
-        renderer.Draw(world, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        renderer.Draw(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
 
     // The back buffer is only readable before EndDrawing swaps it, and the window may already be

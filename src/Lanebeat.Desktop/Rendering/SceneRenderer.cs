@@ -26,7 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(SceneNode Root, UICanvas Canvas)> _canvases = [];
     private readonly TexturedVertex[] _vertices = new TexturedVertex[ImageGeometry.MaxVertices];
     private readonly QuadEmitter _emitter = new();
-    private readonly UICanvas _mapping = new();
+    private readonly GameWorld _world;
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
     private readonly TextRenderer _texts;
@@ -34,28 +34,29 @@ internal sealed class SceneRenderer : IDisposable
     private Matrix3x2 _canvasToScreen;
     private bool _disposed;
 
-    public SceneRenderer(FontCache fonts, TextureCache textures)
+    /// <param name="world">The world it draws; its texts are measured with these fonts while the renderer lives.</param>
+    public SceneRenderer(GameWorld world, FontCache fonts, TextureCache textures)
     {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         _textures = textures ?? throw new ArgumentNullException(nameof(textures));
         _texts = new TextRenderer(fonts);
         _fonts.BeforeFontChange = _emitter.Flush;
         _fonts.Refresh();
-        _previousMeasurer = UIText.Measurer;
-        UIText.Measurer = new FontTextMeasurer(fonts);
+        var screen = UIScreen.Of(world);
+        _previousMeasurer = screen.Measurer;
+        screen.Measurer = new FontTextMeasurer(fonts);
     }
 
     /// <summary>Needs the window (a GL context) to be open; dispose it before the window closes.</summary>
-    public static SceneRenderer ForThisMachine() => new(FontCache.ForThisMachine(), new TextureCache());
+    public static SceneRenderer ForThisMachine(GameWorld world) => new(world, FontCache.ForThisMachine(world), new TextureCache(world));
 
-    public void Draw(GameWorld world, Vector2 targetSize)
+    public void Draw(Vector2 targetSize)
     {
-        _textures.ApplyQuality(GameLib.GameQuality.Level);
-        ArgumentNullException.ThrowIfNull(world);
         ObjectDisposedException.ThrowIf(_disposed, this);
+        _textures.ApplyQuality(GameLib.GameQuality.LevelOf(_world));
         _fonts.Refresh();
-        UICanvasOrder.Collect(world, _canvases, enabledOnly: true);
-        _mapping.ReferenceResolution = _canvases.Count > 0 ? _canvases[0].Canvas.ReferenceResolution : UICanvas.DefaultReferenceResolution;
+        UICanvasOrder.Collect(_world, _canvases, enabledOnly: true);
 
         foreach (var (root, canvas) in _canvases)
         {
@@ -65,7 +66,7 @@ internal sealed class SceneRenderer : IDisposable
             _canvasToScreen = new Matrix3x2(scale, 0f, 0f, -scale, offset.X, offset.Y + (canvas.ReferenceResolution.Y * scale));
             var (rootWorld, size, pivot) = UITransform.RootFrame(root);
             // Drawing stays inside the canvas's own area, so nothing spills into the banner's strip.
-            var clip = !canvas.UseFullWindow && UICanvas.ReservedBottomFraction > 0f;
+            var clip = canvas.ReservedBottomFraction > 0f;
             if (clip)
             {
                 _emitter.Flush();
@@ -85,9 +86,6 @@ internal sealed class SceneRenderer : IDisposable
         _texts.EndFrame();
     }
 
-    /// <summary>A target pixel (y down) in canvas units (y up), by the bottom canvas's fit: what pointer input needs.</summary>
-    public Vector2 ScreenToCanvas(Vector2 screenPoint, Vector2 targetSize) => _mapping.ScreenToCanvas(screenPoint, targetSize);
-
     public void Dispose()
     {
         if (_disposed)
@@ -96,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _disposed = true;
-        UIText.Measurer = _previousMeasurer;
+        UIScreen.Of(_world).Measurer = _previousMeasurer;
         _fonts.BeforeFontChange = null;
         _fonts.Dispose();
         _textures.Dispose();
@@ -185,8 +183,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawLetterbox(Vector2 targetSize)
     {
-        var (scale, offset) = _mapping.FitTo(targetSize);
-        var canvas = _mapping.ReferenceResolution * scale;
+        // The bars frame the bottom canvas, above the banner's strip.
+        var reference = _canvases.Count > 0 ? _canvases[0].Canvas.ReferenceResolution : UICanvas.DefaultReferenceResolution;
+        var (scale, offset) = UICanvas.Fit(reference, targetSize, Math.Clamp(UIScreen.Of(_world).ReservedBottomFraction, 0f, 0.5f));
+        var canvas = reference * scale;
         if (offset.X > 0.5f)
         {
             Bar(0f, 0f, offset.X, targetSize.Y);

@@ -14,9 +14,13 @@ namespace Lanebeat.Desktop.Rendering;
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<string, CachedTexture> _textures = new(StringComparer.Ordinal);
+    private readonly GameWorld _world;
     private TextureFilter _filter = TextureFilter.Bilinear;
     private string? _lastPath;
     private CachedTexture _last;
+
+    /// <param name="world">The world whose resource service maps asset paths to files.</param>
+    public TextureCache(GameWorld world) => _world = world ?? throw new ArgumentNullException(nameof(world));
 
     public CachedTexture Get(string assetPath)
     {
@@ -75,13 +79,13 @@ internal sealed class TextureCache : IDisposable
         _lastPath = null;
     }
 
-    private static CachedTexture Load(string assetPath, TextureFilter filter)
+    private CachedTexture Load(string assetPath, TextureFilter filter)
     {
         var missing = new CachedTexture(QuadEmitter.WhiteTexture, 1, 1, Loaded: false);
         string file;
         try
         {
-            file = GameWorld.Current.Services.Get<ResourceService>()?.ResolvePath(assetPath) ?? AppPaths.ResolveAsset(assetPath);
+            file = _world.Services.Get<ResourceService>()?.ResolvePath(assetPath) ?? AppPaths.ResolveAsset(assetPath);
         }
         catch (ArgumentException ex)
         {

@@ -1,4 +1,5 @@
 using Lanebeat.Platform.Data;
+using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
 
 namespace GameLib;
@@ -16,13 +17,12 @@ public static class DataTableExpansion
         [nameof(UITableRow)] = typeof(UITableRow),
     };
 
-    private static DataTable<GlobalTableRow>? m_pGlobalTable;
-    private static DataTable<UITableRow>? m_pUITable;
-    private static bool s_resetRegistered;
+    public static DataTable<GlobalTableRow>? GlobalTable => Cache.m_pGlobalTable ??= Lookup<GlobalTableRow>();
 
-    public static DataTable<GlobalTableRow>? GlobalTable => m_pGlobalTable ??= Lookup<GlobalTableRow>();
+    public static DataTable<UITableRow>? UITable => Cache.m_pUITable ??= Lookup<UITableRow>();
 
-    public static DataTable<UITableRow>? UITable => m_pUITable ??= Lookup<UITableRow>();
+    // The tables found, kept with the run's world.
+    private static TableCache Cache => GameWorld.Current.Local<TableCache>();
 
     public static void LoadDataTable(DataTableService tableCom, string? dataTableName, bool fromBytes, object? userData)
     {
@@ -54,17 +54,12 @@ public static class DataTableExpansion
 
     private static DataTable<T>? Lookup<T>()
         where T : class, IDataRow
-    {
-        if (!s_resetRegistered)
-        {
-            s_resetRegistered = true;
-            SingletonReset.Register(static () =>
-            {
-                m_pGlobalTable = null;
-                m_pUITable = null;
-            });
-        }
+        => FrameCompoent.DataTableCom?.GetDataTable<T>("");
 
-        return FrameCompoent.DataTableCom?.GetDataTable<T>("");
+    private sealed class TableCache
+    {
+        public DataTable<GlobalTableRow>? m_pGlobalTable { get; set; }
+
+        public DataTable<UITableRow>? m_pUITable { get; set; }
     }
 }

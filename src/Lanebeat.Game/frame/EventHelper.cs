@@ -1,4 +1,5 @@
 using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Scenes;
 
 namespace GameLib;
 
@@ -14,8 +15,12 @@ public sealed class EventHelper
 
     public static EventHelper Instance { get; } = new();
 
-    /// <summary>The exception hook; absent unless some code sets it.</summary>
-    public static Action<Exception>? OnException { get; set; }
+    /// <summary>The exception hook of the run's world; absent unless some code sets it.</summary>
+    public static Action<Exception>? OnException
+    {
+        get => GameWorld.Current.Local<Hook>().OnException;
+        set => GameWorld.Current.Local<Hook>().OnException = value;
+    }
 
     /// <summary>False when <paramref name="action"/> is absent, true otherwise (also when it threw).</summary>
     public static bool Do(Action? action)
@@ -139,4 +144,9 @@ public sealed class EventHelper
     }
 
     public static void DoException(string message) => DoException(new InvalidOperationException(message));
+
+    private sealed class Hook
+    {
+        public Action<Exception>? OnException { get; set; }
+    }
 }

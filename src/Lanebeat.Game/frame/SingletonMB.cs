@@ -5,13 +5,11 @@ namespace GameLib;
 /// <summary>
 /// A scene singleton: the component stores itself when it is created (a later one replaces an earlier one);
 /// when none is stored, or the stored one is destroyed, the loaded scenes are searched for an active one.
-/// It never creates one.
+/// It never creates one. What is stored lives with the run's world, whose scenes are the ones searched.
 /// </summary>
 public abstract class SingletonMB<T> : SceneComponent
     where T : SingletonMB<T>
 {
-    private static T? s_instance;
-
 #pragma warning disable CA1000 // the instance accessor belongs to the generic base by design
     /// <summary>The scene's instance; throws with a clear message when the loaded scenes hold none.</summary>
     public static T Instance => InstanceOrNull
@@ -22,22 +20,23 @@ public abstract class SingletonMB<T> : SceneComponent
     {
         get
         {
-            if (s_instance is null || s_instance.IsDestroyed)
+            var world = GameWorld.Current;
+            var slot = world.Local<Slot>();
+            if (slot.Value is null || slot.Value.IsDestroyed)
             {
-                s_instance = GameWorld.Current.FindComponent<T>();
+                slot.Value = world.FindComponent<T>();
             }
 
-            return s_instance;
+            return slot.Value;
         }
     }
 #pragma warning restore CA1000
 
     /// <summary>Subclasses that override this call the base first, so the instance is stored.</summary>
-    protected override void OnCreate()
-    {
-        s_instance = (T)this;
-        SingletonReset.Register(Clear);
-    }
+    protected override void OnCreate() => World.Local<Slot>().Value = (T)this;
 
-    private static void Clear() => s_instance = null;
+    private sealed class Slot
+    {
+        public T? Value { get; set; }
+    }
 }

@@ -1,23 +1,9 @@
+using Lanebeat.Platform.Scenes;
+
 namespace GameLib;
 
-/// <summary>Clears every singleton that has been created, so each test starts from nothing.</summary>
+/// <summary>Clears every singleton of the run's world (and the rest of its state), so a test starts from nothing.</summary>
 public static class SingletonReset
 {
-    private static readonly List<Action> Resetters = [];
-
-    public static void ResetAll()
-    {
-        foreach (var reset in Resetters.ToArray())
-        {
-            reset();
-        }
-    }
-
-    internal static void Register(Action reset)
-    {
-        if (!Resetters.Contains(reset))
-        {
-            Resetters.Add(reset);
-        }
-    }
+    public static void ResetAll() => GameWorld.Current.ClearLocals();
 }

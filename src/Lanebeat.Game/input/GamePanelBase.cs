@@ -24,7 +24,11 @@ public abstract class GamePanelBase : UIFormLogic
     /// The UI's main font, as the font asset name. Fonts are loaded and drawn by the desktop host; the game only
     /// names the one it wants, so a name is all it keeps.
     /// </summary>
-    protected static string? s_MainFont;
+    protected static string? s_MainFont
+    {
+        get => GameWorld.Current.Local<MainFontName>().Name;
+        set => GameWorld.Current.Local<MainFontName>().Name = value;
+    }
 
     /// <summary>The panel's menu buttons, in hierarchy order.</summary>
     protected readonly List<GameButton> m_pButtonList = [];
@@ -38,8 +42,6 @@ public abstract class GamePanelBase : UIFormLogic
     /// <summary>The panel's alpha group, which the fade drives.</summary>
     protected UIAlphaGroup? m_pCanvasGroup;
 
-    private static bool s_resetRegistered;
-
     /// <summary>Stores the UI's main font and warms it up once with a throwaway text, so no panel pays for it later.</summary>
     public static void SetMainFont(string? mainFont)
     {
@@ -49,11 +51,6 @@ public abstract class GamePanelBase : UIFormLogic
         }
 
         s_MainFont = mainFont;
-        if (!s_resetRegistered)
-        {
-            s_resetRegistered = true;
-            SingletonReset.Register(static () => s_MainFont = null);
-        }
 
         var scenes = GameWorld.Current.Scenes;
         if (scenes.Count == 0 || !scenes[0].IsLoaded)
@@ -193,4 +190,10 @@ public abstract class GamePanelBase : UIFormLogic
 
     // The fade this base added, or the panel's own when it brought one (then m_pTAAni stays unset).
     private AlphaFade PanelFade() => m_pTAAni ?? Node.GetComponent<AlphaFade>()!;
+
+    // The run's main font name, kept with its world.
+    private sealed class MainFontName
+    {
+        public string? Name { get; set; }
+    }
 }

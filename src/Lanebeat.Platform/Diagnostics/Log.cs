@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 using Lanebeat.Platform.Files;
@@ -6,7 +7,9 @@ namespace Lanebeat.Platform.Diagnostics;
 
 /// <summary>
 /// The game's log. Warnings and errors go to stderr and to lanebeat.log in the data directory;
-/// info lines only to the file. Listeners (tests, the summary) see every entry.
+/// info lines only to the file. Listeners (tests, the summary) see every entry of their own run: listeners, the echo
+/// and the size cap belong to the run that set them (they flow with its code, as the current world does), so runs side
+/// by side never hear each other, and each data directory has its own file.
 /// The file stays bounded: an entry repeated word for word is written once, then only counted (a line at ten, a
 /// hundred, a thousand ... repeats, and the final count when the file closes); past <see cref="MaxFileBytes"/> the
 /// file moves to lanebeat.log.1 (the one older file kept) and a new one starts.
@@ -21,19 +24,43 @@ public static class Log
     private const int MaxTrackedEntries = 1024;
 
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, Repeat> s_repeats = new(StringComparer.Ordinal);
-    private static StreamWriter? s_writer;
-    private static string? s_writerPath;
-    private static long s_fileBytes;
-    private static bool s_fileBroken;
+    private static readonly Dictionary<string, LogFile> Files = new(StringComparer.Ordinal);
+    private static readonly AsyncLocal<ImmutableList<Action<LogEntry>>?> RunListeners = new();
+    private static readonly AsyncLocal<bool?> RunEcho = new();
+    private static readonly AsyncLocal<long?> RunMaxFileBytes = new();
 
-    public static event Action<LogEntry>? EntryWritten;
+    public static event Action<LogEntry>? EntryWritten
+    {
+        add
+        {
+            if (value is not null)
+            {
+                RunListeners.Value = (RunListeners.Value ?? []).Add(value);
+            }
+        }
+
+        remove
+        {
+            if (value is not null && RunListeners.Value is { } listeners)
+            {
+                RunListeners.Value = listeners.Remove(value);
+            }
+        }
+    }
 
     /// <summary>Echo warnings and errors to stderr (the host may turn it off for quiet runs).</summary>
-    public static bool EchoToConsole { get; set; } = true;
+    public static bool EchoToConsole
+    {
+        get => RunEcho.Value ?? true;
+        set => RunEcho.Value = value;
+    }
 
     /// <summary>The size at which lanebeat.log moves to lanebeat.log.1.</summary>
-    public static long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
+    public static long MaxFileBytes
+    {
+        get => RunMaxFileBytes.Value ?? DefaultMaxFileBytes;
+        set => RunMaxFileBytes.Value = value;
+    }
 
     public static void Info(string message) => Write(new LogEntry(LogLevel.Info, message, null));
 
@@ -41,139 +68,152 @@ public static class Log
 
     public static void Error(string message, Exception? exception = null) => Write(new LogEntry(LogLevel.Error, message, exception));
 
-    /// <summary>Closes the log file; the next entry opens it again (in the data directory of that moment).</summary>
+    /// <summary>Closes the log file of this run's data directory; the next entry opens it again.</summary>
     public static void CloseFile()
     {
+        var path = Path.Combine(AppPaths.DataDirectory, FileName);
         lock (Gate)
         {
-            WriteFinalCounts();
-            s_writer?.Dispose();
-            s_writer = null;
-            s_writerPath = null;
-            s_fileBroken = false;
+            if (Files.Remove(path, out var file))
+            {
+                file.Close();
+            }
         }
     }
 
     private static void Write(LogEntry entry)
     {
         var text = entry.ToString();
+        var echo = EchoToConsole;
         lock (Gate)
         {
             var path = Path.Combine(AppPaths.DataDirectory, FileName);
-            if (s_writerPath != path)
+            if (!Files.TryGetValue(path, out var file))
             {
-                // Another data directory: what was counted belongs to the old file.
-                WriteFinalCounts();
-                s_writer?.Dispose();
-                s_writer = null;
-                s_writerPath = path;
-                s_fileBroken = false;
+                file = new LogFile(path);
+                Files[path] = file;
             }
 
-            var line = Fold(entry, text);
+            var line = file.Fold(entry, text);
             if (line is not null)
             {
-                if (entry.Level != LogLevel.Info && EchoToConsole)
+                if (entry.Level != LogLevel.Info && echo)
                 {
                     Console.Error.WriteLine(line);
                 }
 
-                WriteToFile(line);
+                file.WriteLine(line, MaxFileBytes, echo);
             }
         }
 
-        EntryWritten?.Invoke(entry);
+        if (RunListeners.Value is { } listeners)
+        {
+            foreach (var listener in listeners)
+            {
+                listener(entry);
+            }
+        }
     }
 
-    // The line to write for this entry: the entry itself the first time, a count at each power of ten, else nothing.
-    private static string? Fold(LogEntry entry, string text)
+    // One data directory's log file: its writer, its size and the entries it is counting.
+    private sealed class LogFile(string path)
     {
-        if (!s_repeats.TryGetValue(text, out var repeat))
+        private readonly Dictionary<string, Repeat> _repeats = new(StringComparer.Ordinal);
+        private StreamWriter? _writer;
+        private long _bytes;
+        private bool _broken;
+
+        // The line to write for this entry: the entry itself the first time, a count at each power of ten, else nothing.
+        public string? Fold(LogEntry entry, string text)
         {
-            if (s_repeats.Count < MaxTrackedEntries)
+            if (!_repeats.TryGetValue(text, out var repeat))
             {
-                s_repeats.Add(text, new Repeat(entry));
+                if (_repeats.Count < MaxTrackedEntries)
+                {
+                    _repeats.Add(text, new Repeat(entry));
+                }
+
+                return text;
             }
 
-            return text;
-        }
-
-        repeat.Count++;
-        if (repeat.Count < 10 || !IsPowerOfTen(repeat.Count))
-        {
-            return null;
-        }
-
-        repeat.Reported = repeat.Count;
-        return CountLine(repeat, "so far");
-    }
-
-    private static void WriteFinalCounts()
-    {
-        foreach (var repeat in s_repeats.Values)
-        {
-            if (repeat.Count > repeat.Reported && s_writer is not null)
+            repeat.Count++;
+            if (repeat.Count < 10 || !IsPowerOfTen(repeat.Count))
             {
-                WriteToFile(CountLine(repeat, "in all"));
+                return null;
+            }
+
+            repeat.Reported = repeat.Count;
+            return CountLine(repeat, "so far");
+        }
+
+        public void Close()
+        {
+            foreach (var repeat in _repeats.Values)
+            {
+                if (repeat.Count > repeat.Reported && _writer is not null)
+                {
+                    WriteLine(CountLine(repeat, "in all"), long.MaxValue, echo: false);
+                }
+            }
+
+            _repeats.Clear();
+            _writer?.Dispose();
+            _writer = null;
+        }
+
+        public void WriteLine(string text, long maxBytes, bool echo)
+        {
+            if (_broken)
+            {
+                return;
+            }
+
+            try
+            {
+                var bytes = Encoding.UTF8.GetByteCount(text) + Environment.NewLine.Length;
+                if (_writer is not null && _bytes > 0 && _bytes + bytes > maxBytes)
+                {
+                    _writer.Dispose();
+                    _writer = null;
+                    File.Move(path, path + OldFileSuffix, overwrite: true);
+                }
+
+                if (_writer is null)
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                    var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                    _bytes = stream.Length;
+                    _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                }
+
+                _writer.WriteLine(text);
+                _bytes += bytes;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A log that cannot be written must not take the game down; say so once.
+                _broken = true;
+                if (echo)
+                {
+                    Console.Error.WriteLine($"[Warning] Cannot write the log file '{path}': {ex.Message}");
+                }
             }
         }
 
-        s_repeats.Clear();
-    }
-
-    private static string CountLine(Repeat repeat, string when)
-    {
-        var first = repeat.Entry.Message.Split('\n', 2)[0].TrimEnd('\r');
-        return string.Create(CultureInfo.InvariantCulture, $"[{repeat.Entry.Level}] (repeated {repeat.Count} times {when}) {first}");
-    }
-
-    private static bool IsPowerOfTen(int n)
-    {
-        while (n >= 10 && n % 10 == 0)
+        private static string CountLine(Repeat repeat, string when)
         {
-            n /= 10;
+            var first = repeat.Entry.Message.Split('\n', 2)[0].TrimEnd('\r');
+            return string.Create(CultureInfo.InvariantCulture, $"[{repeat.Entry.Level}] (repeated {repeat.Count} times {when}) {first}");
         }
 
-        return n == 1;
-    }
-
-    private static void WriteToFile(string text)
-    {
-        var path = s_writerPath!;
-        if (s_fileBroken)
+        private static bool IsPowerOfTen(int n)
         {
-            return;
-        }
-
-        try
-        {
-            var bytes = Encoding.UTF8.GetByteCount(text) + Environment.NewLine.Length;
-            if (s_writer is not null && s_fileBytes > 0 && s_fileBytes + bytes > MaxFileBytes)
+            while (n >= 10 && n % 10 == 0)
             {
-                s_writer.Dispose();
-                s_writer = null;
-                File.Move(path, path + OldFileSuffix, overwrite: true);
+                n /= 10;
             }
 
-            if (s_writer is null)
-            {
-                Directory.CreateDirectory(AppPaths.DataDirectory);
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                s_fileBytes = stream.Length;
-                s_writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-            }
-
-            s_writer.WriteLine(text);
-            s_fileBytes += bytes;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A log that cannot be written must not take the game down; say so once.
-            s_fileBroken = true;
-            if (EchoToConsole)
-            {
-                Console.Error.WriteLine($"[Warning] Cannot write the log file '{path}': {ex.Message}");
-            }
+            return n == 1;
         }
     }
 

@@ -1,26 +1,32 @@
 namespace Lanebeat.Platform.Files;
 
-/// <summary>Where the game keeps its per-user data (saves, settings, logs) and where it reads its assets.</summary>
+/// <summary>
+/// Where the game keeps its per-user data (saves, settings, logs) and where it reads its assets. The folders belong to
+/// the run that chose them (they flow with its code, as the current world does), so runs side by side in one process
+/// (tests) never write into each other's folders.
+/// </summary>
 public static class AppPaths
 {
     public const string ProductFolder = "Lanebeat";
 
-    private static string? s_dataDirectory;
-    private static string? s_assetsDirectory;
+    private static readonly Lazy<string> DefaultData = new(DefaultDataDirectory);
+    private static readonly Lazy<string> DefaultAssets = new(DefaultAssetsDirectory);
+    private static readonly AsyncLocal<string?> RunDataDirectory = new();
+    private static readonly AsyncLocal<string?> RunAssetsDirectory = new();
 
     /// <summary>The per-user data directory: the standard local application data folder, unless overridden.</summary>
-    public static string DataDirectory => s_dataDirectory ??= DefaultDataDirectory();
+    public static string DataDirectory => RunDataDirectory.Value ?? DefaultData.Value;
 
     /// <summary>The folder that holds Assets/Game/...: the shipped assets beside the program, unless overridden.</summary>
-    public static string AssetsDirectory => s_assetsDirectory ??= DefaultAssetsDirectory();
+    public static string AssetsDirectory => RunAssetsDirectory.Value ?? DefaultAssets.Value;
 
-    /// <summary>Overrides the data directory; null goes back to the standard location.</summary>
+    /// <summary>Overrides the data directory for this run; null goes back to the standard location.</summary>
     public static void UseDataDirectory(string? directory) =>
-        s_dataDirectory = string.IsNullOrEmpty(directory) ? null : Path.GetFullPath(directory);
+        RunDataDirectory.Value = string.IsNullOrEmpty(directory) ? null : Path.GetFullPath(directory);
 
-    /// <summary>Overrides the assets folder; null goes back to the shipped one.</summary>
+    /// <summary>Overrides the assets folder for this run; null goes back to the shipped one.</summary>
     public static void UseAssetsDirectory(string? directory) =>
-        s_assetsDirectory = string.IsNullOrEmpty(directory) ? null : Path.GetFullPath(directory);
+        RunAssetsDirectory.Value = string.IsNullOrEmpty(directory) ? null : Path.GetFullPath(directory);
 
     /// <summary>Full file path of an asset path such as "Assets/Game/Configs/DefaultConfig.txt".</summary>
     public static string ResolveAsset(string assetPath)

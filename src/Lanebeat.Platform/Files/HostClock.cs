@@ -6,9 +6,10 @@ namespace Lanebeat.Platform.Files;
 /// </summary>
 public static class HostClock
 {
-    private static Func<DateTime> s_localNow = static () => new DateTime(0, DateTimeKind.Local);
+    private static readonly AsyncLocal<Func<DateTime>?> RunClock = new();
 
-    public static DateTime LocalNow => s_localNow();
+    public static DateTime LocalNow => RunClock.Value?.Invoke() ?? new DateTime(0, DateTimeKind.Local);
 
-    public static void Use(Func<DateTime> localNow) => s_localNow = localNow ?? throw new ArgumentNullException(nameof(localNow));
+    /// <summary>The clock of this run (it flows with the run's code, as the current world does).</summary>
+    public static void Use(Func<DateTime> localNow) => RunClock.Value = localNow ?? throw new ArgumentNullException(nameof(localNow));
 }

@@ -5,8 +5,10 @@ using Lanebeat.Platform.Services;
 namespace Lanebeat.Platform.Scenes;
 
 /// <summary>
-/// The loaded scenes, the frame loop, the game clock, the random source and the framework services.
-/// One world is current at a time; tests start each scenario with <see cref="Reset"/>.
+/// The loaded scenes, the frame loop, the game clock, the random source, the framework services and the state of the
+/// run (<see cref="Local{T}"/>). One world is current in each run: the program has one, and every test builds its own,
+/// so worlds in one process never see each other (the current one flows with the code that made it, threads and awaits
+/// included).
 /// </summary>
 /// <remarks>
 /// The tick costs what changes, not what exists: the list of components to update is rebuilt only after the tree
@@ -16,6 +18,9 @@ namespace Lanebeat.Platform.Scenes;
 /// </remarks>
 public sealed class GameWorld
 {
+    private static readonly AsyncLocal<GameWorld?> s_current = new();
+    private static int s_localTypes;
+
     private readonly List<Scene> _scenes = [];
 
     // Pending starts that can run now (node active, component enabled), in start order.
@@ -32,6 +37,7 @@ public sealed class GameWorld
     private readonly List<SceneComponent> _pendingStart = [];
     private readonly List<SceneComponent> _startBuffer = [];
     private readonly List<SceneComponent> _updateBuffer = [];
+    private object?[] _locals = [];
 
     public GameWorld(int seed = 0)
         : this(seed, fullWalkTick: false)
@@ -45,7 +51,8 @@ public sealed class GameWorld
         FullWalkTick = fullWalkTick;
     }
 
-    public static GameWorld Current { get; private set; } = new();
+    /// <summary>The world of this run, for the scene singletons that find their scene through it.</summary>
+    public static GameWorld Current => s_current.Value ??= new GameWorld();
 
     public FrameTime Time { get; } = new();
 
@@ -68,15 +75,32 @@ public sealed class GameWorld
     /// <summary>True for the reference path that walks the whole tree and every pending start each frame.</summary>
     internal bool FullWalkTick { get; }
 
-    /// <summary>Unloads every scene of the current world and makes a fresh world current.</summary>
+    /// <summary>Unloads every scene of the current world and makes a fresh world current for this run.</summary>
     public static GameWorld Reset(int seed = 0) => Reset(seed, fullWalkTick: false);
 
     internal static GameWorld Reset(int seed, bool fullWalkTick)
     {
-        Current.UnloadAll();
-        Current = new GameWorld(seed, fullWalkTick);
-        return Current;
+        s_current.Value?.UnloadAll();
+        var world = new GameWorld(seed, fullWalkTick);
+        s_current.Value = world;
+        return world;
     }
+
+    /// <summary>The state of type T that belongs to this world (one object per type), made on first use.</summary>
+    public T Local<T>()
+        where T : class, new()
+    {
+        var index = LocalSlot<T>.Index;
+        if (index >= _locals.Length)
+        {
+            Array.Resize(ref _locals, Math.Max(index + 1, _locals.Length * 2));
+        }
+
+        return (T)(_locals[index] ??= new T());
+    }
+
+    /// <summary>Forgets the world's state (<see cref="Local{T}"/>), so the next use starts from nothing.</summary>
+    public void ClearLocals() => Array.Clear(_locals);
 
     public void Reseed(int seed) => Random = new SeededRandom(seed);
 
@@ -444,5 +468,10 @@ public sealed class GameWorld
         {
             CollectUpdatable(child, into, skipEmptyUpdates);
         }
+    }
+
+    private static class LocalSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_localTypes) - 1;
     }
 }

@@ -17,26 +17,29 @@ public sealed class UICanvas : SceneComponent
     public int SortOrder { get; set; }
 
     /// <summary>
-    /// Part of the window's height kept free at the bottom (the banner's strip), so the game never draws under it.
-    /// The host sets it from the ads layer; canvases with <see cref="UseFullWindow"/> ignore it.
+    /// Part of the window's height kept free at the bottom (the banner's strip), so the game never draws under it:
+    /// the world's <see cref="UIScreen.ReservedBottomFraction"/>, which the host sets from the ads layer. Canvases with
+    /// <see cref="UseFullWindow"/> (and one on no node) ignore it.
     /// </summary>
-    public static float ReservedBottomFraction { get; set; }
+    public float ReservedBottomFraction => UseFullWindow || !HasNode ? 0f : Math.Clamp(UIScreen.Of(World).ReservedBottomFraction, 0f, 0.5f);
 
     /// <summary>A canvas laid over the whole window (the banner itself), not shrunk by the reserved strip.</summary>
     public bool UseFullWindow { get; set; }
 
     /// <summary>Scale from canvas units to screen pixels, and where the canvas's lower-left corner lands on screen.</summary>
-    public (float Scale, Vector2 Offset) FitTo(Vector2 screenSize)
+    public (float Scale, Vector2 Offset) FitTo(Vector2 screenSize) => Fit(ReferenceResolution, screenSize, ReservedBottomFraction);
+
+    /// <summary>The uniform fit of a reference resolution onto the screen above a reserved bottom part (0 to 0.5).</summary>
+    public static (float Scale, Vector2 Offset) Fit(Vector2 referenceResolution, Vector2 screenSize, float reservedBottomFraction)
     {
-        var reserved = UseFullWindow ? 0f : Math.Clamp(ReservedBottomFraction, 0f, 0.5f);
-        var available = new Vector2(screenSize.X, screenSize.Y * (1f - reserved));
-        var scale = MathF.Min(available.X / ReferenceResolution.X, available.Y / ReferenceResolution.Y);
+        var available = new Vector2(screenSize.X, screenSize.Y * (1f - reservedBottomFraction));
+        var scale = MathF.Min(available.X / referenceResolution.X, available.Y / referenceResolution.Y);
         if (!float.IsFinite(scale) || scale <= 0)
         {
             scale = 1f;
         }
 
-        var offset = (available - (ReferenceResolution * scale)) / 2f;
+        var offset = (available - (referenceResolution * scale)) / 2f;
         return (scale, offset);
     }
 

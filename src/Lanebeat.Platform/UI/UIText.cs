@@ -11,9 +11,6 @@ public class UIText : SceneComponent
     private char[]? _digits;
     private int _digitCount;
 
-    /// <summary>The measurer used for preferred sizes; the window host installs the real fonts' one.</summary>
-    public static ITextMeasurer Measurer { get; set; } = EstimatedTextMeasurer.Instance;
-
     public string Text
     {
         get => _text ??= new string(_digits!, 0, _digitCount);
@@ -51,7 +48,8 @@ public class UIText : SceneComponent
     public bool RaycastTarget { get; set; }
 
     /// <summary>Width of the longest line without wrapping.</summary>
-    public float PreferredWidth => Measurer.MeasureWidth(Text, FontSize);
+    /// <remarks>Measured as the world's screen measures (<see cref="UIScreen.Measurer"/>); an estimate off a node.</remarks>
+    public float PreferredWidth => (HasNode ? UIScreen.Of(World).Measurer : EstimatedTextMeasurer.Instance).MeasureWidth(Text, FontSize);
 
     /// <summary>Shows a whole number in invariant digits. A score changes many times a run: this makes no new string.</summary>
     public void SetNumber(int value)

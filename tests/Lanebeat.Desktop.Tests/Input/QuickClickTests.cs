@@ -16,5 +16,5 @@ public sealed class QuickClickTests
     [InlineData(false, false, false, 1, 0, 0)]
     [InlineData(false, false, false, 0, 0, 0)]
     public void A_click_the_frame_state_did_not_show_is_brought_in_once(bool pressed, bool released, bool held, int presses, int releases, int expected) =>
-        Assert.Equal(expected, MousePointerFeed.UnseenClicks(pressed, released, held, presses, releases));
+        Assert.Equal(expected, PointerFeed.UnseenClicks(pressed, released, held, presses, releases));
 }

@@ -12,7 +12,7 @@ public sealed class FontCacheTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("lanebeat-fontcache-").FullName;
     private readonly LocalizationService _localization;
-    private readonly FontCache _fonts = FontCache.ForThisMachine();
+    private readonly FontCache _fonts;
 
     public FontCacheTests()
     {
@@ -20,6 +20,7 @@ public sealed class FontCacheTests : IDisposable
         var world = GameWorld.Reset();
         StandardServices.RegisterAll(world);
         _localization = world.Services.Get<LocalizationService>()!;
+        _fonts = FontCache.ForThisMachine(world);
     }
 
     public void Dispose()

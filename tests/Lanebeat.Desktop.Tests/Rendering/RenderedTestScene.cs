@@ -40,7 +40,7 @@ public sealed class RenderedTestScene : IDisposable
         try
         {
             using var log = new LogCapture();
-            using var renderer = SceneRenderer.ForThisMachine();
+            using var renderer = SceneRenderer.ForThisMachine(world);
             var target = Raylib.LoadRenderTexture(Width, Height);
 
             // The first frame loads textures, fonts and layouts, the second still meets a few first-time runtime
@@ -122,7 +122,7 @@ public sealed class RenderedTestScene : IDisposable
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ClearColor);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        renderer.Draw(world, new Vector2(Width, Height));
+        renderer.Draw(new Vector2(Width, Height));
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Raylib.EndTextureMode();
         return allocated;

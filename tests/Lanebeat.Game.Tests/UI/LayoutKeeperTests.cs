@@ -12,40 +12,33 @@ public sealed class LayoutKeeperTests
     public void The_background_follows_the_texts_length_not_its_width()
     {
         using var game = new HeadlessGame();
-        var before = UIText.Measurer;
         // Every text measures 100, so only a change of length can explain a resize.
-        UIText.Measurer = new FixedWidth(100f);
-        try
-        {
-            var canvas = Canvas(game);
-            var back = canvas.CreateChild("Text_BK");
-            var backRect = back.AddComponent<UIRect>().Centered(1, 50);
-            var textNode = canvas.CreateChild("Text_Target");
-            textNode.AddComponent<UIRect>().Centered(300, 50);
-            textNode.LocalScale = new Vector3(2f, 1f, 1f);
-            var label = textNode.AddComponent<UIText>();
-            canvas.AddComponent(new TextBackFit { Text_BK = back.AddComponent<UIImage>(), Text_Target = label });
+        UIScreen.Of(game.World).Measurer = new FixedWidth(100f);
 
-            game.Frames(5);
-            Assert.Equal(new Vector2(1, 50), backRect.SizeDelta);
+        var canvas = Canvas(game);
+        var back = canvas.CreateChild("Text_BK");
+        var backRect = back.AddComponent<UIRect>().Centered(1, 50);
+        var textNode = canvas.CreateChild("Text_Target");
+        textNode.AddComponent<UIRect>().Centered(300, 50);
+        textNode.LocalScale = new Vector3(2f, 1f, 1f);
+        var label = textNode.AddComponent<UIText>();
+        canvas.AddComponent(new TextBackFit { Text_BK = back.AddComponent<UIImage>(), Text_Target = label });
 
-            label.Text = "abc";
-            game.Frames(1);
-            Assert.Equal(new Vector2((100 + 240) * 2, 50), backRect.SizeDelta);
+        game.Frames(5);
+        Assert.Equal(new Vector2(1, 50), backRect.SizeDelta);
 
-            backRect.SizeDelta = new Vector2(1, 50);
-            label.Text = "xyz";
-            game.Frames(1);
-            Assert.Equal(new Vector2(1, 50), backRect.SizeDelta);
+        label.Text = "abc";
+        game.Frames(1);
+        Assert.Equal(new Vector2((100 + 240) * 2, 50), backRect.SizeDelta);
 
-            label.Text = "xy";
-            game.Frames(1);
-            Assert.Equal(new Vector2(680, 50), backRect.SizeDelta);
-        }
-        finally
-        {
-            UIText.Measurer = before;
-        }
+        backRect.SizeDelta = new Vector2(1, 50);
+        label.Text = "xyz";
+        game.Frames(1);
+        Assert.Equal(new Vector2(1, 50), backRect.SizeDelta);
+
+        label.Text = "xy";
+        game.Frames(1);
+        Assert.Equal(new Vector2(680, 50), backRect.SizeDelta);
     }
 
     [Theory]
