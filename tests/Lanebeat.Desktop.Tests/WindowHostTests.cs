@@ -1,5 +1,6 @@
 namespace Lanebeat.Desktop.Tests;
 
+[Collection(RaylibCollection.Name)]
 public sealed class WindowHostTests
 {
     [Fact]

@@ -79,6 +79,30 @@ public sealed class HeadlessGameTests
         Assert.NotEqual(first.Counters, PlayRecordedRun(seed: 12).Counters);
     }
 
+    [Fact]
+    public async Task Two_games_side_by_side_in_one_process_never_see_each_other()
+    {
+        using var ready = new Barrier(2);
+        string Play(int seed, int score)
+        {
+            using var game = HeadlessGame.Launch(seed: seed);
+            ready.SignalAndWait();
+            game.RunToMenu();
+            HeadlessGame.Record.m_nScore = score;
+            GameQuality.SetLevel((GameQualityEnum)(score % 6));
+            game.Frames(30);
+            ready.SignalAndWait();
+            game.Frames(30);
+            return $"{HeadlessGame.Record.m_nScore} {GameQuality.Level} {FrameCompoent.UICom == game.World.Services.Get<Lanebeat.Platform.Services.UIFormService>()} {game.Panel is not null}";
+        }
+
+        var first = Task.Run(() => Play(3, 1));
+        var second = Task.Run(() => Play(4, 2));
+
+        Assert.Equal("1 Fast True True", await first);
+        Assert.Equal("2 Simple True True", await second);
+    }
+
     // Launch, autoplay from the menu with misses (the bot draws from the seeded source), a pause in the middle.
     private static RunRecord PlayRecordedRun(int seed)
     {

@@ -4,13 +4,12 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class AppPathsAndLogTests : IDisposable
 {
     private readonly PrivateDataDirectory _shared;
     private readonly TempDirectory _folder = new();
 
-    public AppPathsAndLogTests(PrivateDataDirectory shared) => _shared = shared;
+    public AppPathsAndLogTests() => _shared = new PrivateDataDirectory();
 
     [Fact]
     public void TheDataDirectoryCanBeOverriddenAndResetToTheStandardPlace()
@@ -187,7 +186,7 @@ public sealed class AppPathsAndLogTests : IDisposable
 
     public void Dispose()
     {
-        _shared.Restore();
+        _shared.Dispose();
         _folder.Dispose();
     }
 }

@@ -4,7 +4,6 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class ComponentLifecycleTests
 {
     private const float Frame = 1f / 60f;

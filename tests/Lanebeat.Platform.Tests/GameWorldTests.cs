@@ -3,7 +3,6 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class GameWorldTests
 {
     [Fact]

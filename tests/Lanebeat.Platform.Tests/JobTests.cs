@@ -5,7 +5,6 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class JobTests
 {
     // A binary fraction, so game time adds up exactly.

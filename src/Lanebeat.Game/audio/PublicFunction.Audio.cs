@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanebeat.Platform.Scenes;
 
 namespace GameLib;
 
@@ -9,8 +10,6 @@ public static partial class PublicFunction
     private const string VoiceLoopFlag = "loop";
 
     private const int SplitCacheLimit = 512;
-
-    private static readonly Dictionary<string, string[]> SplitCache = new(StringComparer.Ordinal);
 
     /// <summary>Plays the voice of every id in the list; pieces that are no integer are skipped.</summary>
     public static void PlayVoiceByIDs(string? ids)
@@ -136,15 +135,17 @@ public static partial class PublicFunction
     /// </summary>
     private static string[] SplitList(string list)
     {
-        if (SplitCache.TryGetValue(list, out var pieces))
+        // Kept with the run's world: worlds side by side (tests) never share it.
+        var splitCache = GameWorld.Current.Local<SplitLists>().Pieces;
+        if (splitCache.TryGetValue(list, out var pieces))
         {
             return pieces;
         }
 
         pieces = list.Split(CommonStaticValue.TabelInfoSeparator);
-        if (SplitCache.Count < SplitCacheLimit)
+        if (splitCache.Count < SplitCacheLimit)
         {
-            SplitCache.Add(list, pieces);
+            splitCache.Add(list, pieces);
         }
 
         return pieces;
@@ -155,4 +156,9 @@ public static partial class PublicFunction
 
     private static float ParseFadeSeconds(string? text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds) ? seconds : 0f;
+
+    private sealed class SplitLists
+    {
+        public Dictionary<string, string[]> Pieces { get; } = new(StringComparer.Ordinal);
+    }
 }

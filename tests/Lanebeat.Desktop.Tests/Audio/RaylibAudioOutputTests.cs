@@ -14,6 +14,7 @@ namespace Lanebeat.Desktop.Tests.Audio;
 /// (CI plays into a PulseAudio null sink) sounds must overlap, stop and end by themselves, and the shipped music must
 /// be heard in the device's mix.
 /// </summary>
+[Collection(RaylibCollection.Name)]
 public sealed class RaylibAudioOutputTests : IDisposable
 {
     private static readonly Lock MixGate = new();

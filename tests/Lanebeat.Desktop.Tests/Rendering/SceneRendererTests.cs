@@ -6,6 +6,7 @@ using Raylib_cs;
 namespace Lanebeat.Desktop.Tests.Rendering;
 
 /// <summary>Pixel checks of the test scene; they need a display (run under xvfb-run) and pass trivially without one.</summary>
+[Collection(RaylibCollection.Name)]
 public sealed class SceneRendererTests : IClassFixture<RenderedTestScene>
 {
     private const int Tolerance = 10;

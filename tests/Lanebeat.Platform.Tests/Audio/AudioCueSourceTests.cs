@@ -4,7 +4,6 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Audio;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class AudioCueSourceTests : IDisposable
 {
     private readonly AudioWorld _audio = new();

@@ -5,7 +5,6 @@ using Lanebeat.Platform.UI.Forms;
 
 namespace Lanebeat.Platform.Tests.Forms;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class UIFormServiceTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Input;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class PlayerActionInputTests
 {
     // Space drives two actions of "Play"; D is bound in both maps, so a map switch shows which map is live.

@@ -5,7 +5,6 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Procedures;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class ProcedureServiceTests : IDisposable
 {
     private readonly List<string> _log = [];

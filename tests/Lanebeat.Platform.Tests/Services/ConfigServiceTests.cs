@@ -5,7 +5,6 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class ConfigServiceTests : IDisposable
 {
     private const string Sample = """
@@ -23,7 +22,7 @@ public sealed class ConfigServiceTests : IDisposable
     private readonly PrivateDataDirectory _shared;
     private readonly AssetWorld _game = new();
 
-    public ConfigServiceTests(PrivateDataDirectory shared) => _shared = shared;
+    public ConfigServiceTests() => _shared = new PrivateDataDirectory();
 
     private ConfigService Config => _game.Get<ConfigService>();
 
@@ -127,6 +126,6 @@ public sealed class ConfigServiceTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        _shared.Restore();
+        _shared.Dispose();
     }
 }

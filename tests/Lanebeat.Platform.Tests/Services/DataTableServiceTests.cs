@@ -6,7 +6,6 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class DataTableServiceTests : IDisposable
 {
     private const string Asset = "Assets/Game/DataTables/Named.txt";
@@ -18,9 +17,9 @@ public sealed class DataTableServiceTests : IDisposable
     private readonly List<LoadDataTableSuccessEvent> _successes;
     private readonly List<LoadDataTableFailureEvent> _failures;
 
-    public DataTableServiceTests(PrivateDataDirectory shared)
+    public DataTableServiceTests()
     {
-        _shared = shared;
+        _shared = new PrivateDataDirectory();
         _helper = new LineTableHelper(Tables);
         Tables.SetHelper(_helper);
         _successes = _game.Record<LoadDataTableSuccessEvent>();
@@ -194,6 +193,6 @@ public sealed class DataTableServiceTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        _shared.Restore();
+        _shared.Dispose();
     }
 }

@@ -6,7 +6,6 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class EventServiceTests
 {
     private readonly GameWorld _world = new();

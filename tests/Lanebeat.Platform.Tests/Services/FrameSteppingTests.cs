@@ -6,13 +6,12 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class FrameSteppingTests : IDisposable
 {
     private readonly PrivateDataDirectory _shared;
     private readonly List<string> _log = [];
 
-    public FrameSteppingTests(PrivateDataDirectory shared) => _shared = shared;
+    public FrameSteppingTests() => _shared = new PrivateDataDirectory();
 
     [Fact]
     public void OneServicesFaultIsLoggedAndTheOthersStillStep()
@@ -62,7 +61,7 @@ public sealed class FrameSteppingTests : IDisposable
         Assert.Equal(["loaded in frame 2", "probe.update"], _log);
     }
 
-    public void Dispose() => _shared.Restore();
+    public void Dispose() => _shared.Dispose();
 
     private class Stepper(Action step) : IFrameService
     {

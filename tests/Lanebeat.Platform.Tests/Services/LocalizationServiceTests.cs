@@ -5,7 +5,6 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class LocalizationServiceTests : IDisposable
 {
     private const string Asset = "Assets/Game/Localization/English/Dictionaries/Default.txt";
@@ -14,9 +13,9 @@ public sealed class LocalizationServiceTests : IDisposable
     private readonly AssetWorld _game = new();
     private readonly LineDictionaryHelper _helper;
 
-    public LocalizationServiceTests(PrivateDataDirectory shared)
+    public LocalizationServiceTests()
     {
-        _shared = shared;
+        _shared = new PrivateDataDirectory();
         _helper = new LineDictionaryHelper(Localization);
         Localization.SetHelper(_helper);
     }
@@ -169,6 +168,6 @@ public sealed class LocalizationServiceTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        _shared.Restore();
+        _shared.Dispose();
     }
 }

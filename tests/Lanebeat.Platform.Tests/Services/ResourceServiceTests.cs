@@ -5,14 +5,13 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class ResourceServiceTests : IDisposable
 {
     private readonly PrivateDataDirectory _shared;
     private readonly AssetWorld _game = new();
     private readonly List<string> _log = [];
 
-    public ResourceServiceTests(PrivateDataDirectory shared) => _shared = shared;
+    public ResourceServiceTests() => _shared = new PrivateDataDirectory();
 
     private ResourceService Resources => _game.Resources;
 
@@ -173,7 +172,7 @@ public sealed class ResourceServiceTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        _shared.Restore();
+        _shared.Dispose();
     }
 
     private LoadAssetCallbacks Recorder() =>

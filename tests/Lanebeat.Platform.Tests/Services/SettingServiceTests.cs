@@ -6,16 +6,15 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class SettingServiceTests : IDisposable
 {
     private readonly PrivateDataDirectory _shared;
     private readonly TempDirectory _data = new();
     private readonly SettingService _settings = new();
 
-    public SettingServiceTests(PrivateDataDirectory shared)
+    public SettingServiceTests()
     {
-        _shared = shared;
+        _shared = new PrivateDataDirectory();
         AppPaths.UseDataDirectory(_data.Path);
     }
 
@@ -172,7 +171,7 @@ public sealed class SettingServiceTests : IDisposable
 
     public void Dispose()
     {
-        _shared.Restore();
+        _shared.Dispose();
         _data.Dispose();
     }
 

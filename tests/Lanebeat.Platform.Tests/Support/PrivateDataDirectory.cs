@@ -3,7 +3,7 @@ using Lanebeat.Platform.Files;
 
 namespace Lanebeat.Platform.Tests.Support;
 
-/// <summary>Keeps the log file of deliberate faults out of the user's real data folder, and quiet.</summary>
+/// <summary>A test's own data folder, so the log file of deliberate faults stays out of the user's real one, and quiet.</summary>
 public sealed class PrivateDataDirectory : IDisposable
 {
     private readonly TempDirectory _folder = new();
@@ -15,14 +15,6 @@ public sealed class PrivateDataDirectory : IDisposable
     }
 
     public string Path => _folder.Path;
-
-    /// <summary>Puts the shared state back as this fixture set it, after a test changed it.</summary>
-    public void Restore()
-    {
-        Log.CloseFile();
-        AppPaths.UseDataDirectory(_folder.Path);
-        AppPaths.UseAssetsDirectory(null);
-    }
 
     public void Dispose()
     {
