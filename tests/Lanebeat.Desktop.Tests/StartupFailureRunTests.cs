@@ -59,6 +59,7 @@ public sealed class StartupFailureRunTests
         using var scope = new RunScope();
         var assets = CopyOfShippedAssets(scope);
         Break(scope, assets, broken);
+        scope.ExpectError(file);
         var summaryPath = Path.Combine(scope.Root, "summary.json");
 
         var exitCode = scope.Run("--headless", "--frames", "600", "--assets", assets, "--data-dir", scope.DataDirectory, "--summary", summaryPath);
@@ -88,6 +89,7 @@ public sealed class StartupFailureRunTests
         using var scope = new RunScope();
         var assets = CopyOfShippedAssets(scope);
         File.WriteAllText(Path.Combine(assets, UITable), "");
+        scope.ExpectError("UITable.txt");
         var summaryPath = Path.Combine(scope.Root, "summary.json");
 
         var exitCode = scope.Run("--headless", "--autoplay", "1", "--assets", assets, "--data-dir", scope.DataDirectory, "--summary", summaryPath);
