@@ -7,15 +7,14 @@ using Lanebeat.Testing;
 
 namespace Lanebeat.Platform.Tests.Services;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class SettingServiceFuzzTests : IDisposable
 {
     private readonly PrivateDataDirectory _shared;
     private readonly TempDirectory _data = new();
 
-    public SettingServiceFuzzTests(PrivateDataDirectory shared)
+    public SettingServiceFuzzTests()
     {
-        _shared = shared;
+        _shared = new PrivateDataDirectory();
         AppPaths.UseDataDirectory(_data.Path);
     }
 
@@ -107,6 +106,6 @@ public sealed class SettingServiceFuzzTests : IDisposable
     public void Dispose()
     {
         _data.Dispose();
-        _shared.Restore();
+        _shared.Dispose();
     }
 }
