@@ -60,6 +60,7 @@ public sealed class ReplayRunTests
         bytes[header] = (byte)(bytes[header] == (byte)'1' ? '2' : '1');
         File.WriteAllBytes(replayPath, bytes);
         var summaryPath = Path.Combine(scope.Root, "s.json");
+        scope.ExpectError("is damaged");
 
         var exitCode = scope.Run("--headless", "--replay", replayPath, "--data-dir", scope.DataDirectory, "--summary", summaryPath);
 
@@ -73,6 +74,7 @@ public sealed class ReplayRunTests
     {
         using var scope = new RunScope();
         var missing = Path.Combine(scope.Root, "none.replay");
+        scope.ExpectError(missing);
 
         Assert.Equal(1, scope.Run("--headless", "--replay", missing, "--data-dir", scope.DataDirectory, "--summary", "-"));
 

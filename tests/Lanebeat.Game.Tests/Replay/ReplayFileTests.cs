@@ -4,6 +4,7 @@ using System.Text;
 using GameLib;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.UI;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Replay;
 
@@ -132,7 +133,7 @@ public sealed class ReplayFileTests
     [Fact]
     public void Saved_replays_are_listed_newest_first_and_a_damaged_one_is_reported_and_left_alone()
     {
-        using var game = new GameFixture(buildScene: false);
+        using var game = new HeadlessGame(buildScene: false);
         var older = Sample();
         var newer = new ReplayFile { RecordedAt = older.RecordedAt.AddDays(1), Tape = older.Tape, Outcome = older.Outcome with { Kind = ReplayFile.Plot, Score = 5, Record = new SaveData { m_nScore = 5 } } };
 

@@ -4,6 +4,7 @@ using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
 using Lanebeat.Platform.UI;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Replay;
 
@@ -17,7 +18,7 @@ internal sealed class ReplayRun : IDisposable
 
     private ReplayRun(byte[]? slot)
     {
-        Game = new GameFixture(buildScene: false, audio: Audio);
+        Game = new HeadlessGame(buildScene: false, audio: Audio);
         if (slot is not null)
         {
             Game.WriteSlot0(slot);
@@ -26,7 +27,7 @@ internal sealed class ReplayRun : IDisposable
         Scene = GameScene.Build(Game.World);
     }
 
-    public GameFixture Game { get; }
+    public HeadlessGame Game { get; }
 
     public Scene Scene { get; }
 
@@ -44,7 +45,7 @@ internal sealed class ReplayRun : IDisposable
     public static ReplayRun Record(float? bot = null, bool endless = false, byte[]? slot = null)
     {
         var run = new ReplayRun(slot);
-        run.Recorder = new ReplayRecorder(run.Game.World, seed: 1, GameFixture.FixedNow, bot);
+        run.Recorder = new ReplayRecorder(run.Game.World, seed: 1, HeadlessGame.FixedNow, bot);
         GameStartup.Start(run.Scene, null, () =>
         {
             run.Recorder.OnMainStarted();

@@ -6,7 +6,6 @@ using Lanebeat.Platform.UI;
 
 namespace Lanebeat.Platform.Tests.Input;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class InputTapeTests
 {
     private const string Actions =
