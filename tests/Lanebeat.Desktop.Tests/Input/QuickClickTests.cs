@@ -1,4 +1,4 @@
-using Lanebeat.Desktop.Rendering;
+using Lanebeat.Desktop.Input;
 
 namespace Lanebeat.Desktop.Tests.Input;
 

@@ -4,6 +4,7 @@ using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Panel;
 
@@ -17,7 +18,7 @@ internal sealed class GamePanelFixture : IDisposable
 
     public GamePanelFixture(Action<SaveData>? record = null)
     {
-        Game = new GameFixture(audio: Audio);
+        Game = new HeadlessGame(audio: Audio);
         Assert.Empty(GameSession.LoadGameData(Game.World));
         GameSession.StartMain();
         record?.Invoke(SaveManage.Instance.CurSaveData);
@@ -32,7 +33,7 @@ internal sealed class GamePanelFixture : IDisposable
         _pointer = new PointerDispatcher(Game.World);
     }
 
-    public GameFixture Game { get; }
+    public HeadlessGame Game { get; }
 
     /// <summary>Everything the game played.</summary>
     public RecordingAudioOutput Audio { get; } = new(0.05);

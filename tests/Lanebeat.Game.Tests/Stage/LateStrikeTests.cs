@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameLib;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Stage;
 
@@ -37,7 +38,7 @@ public sealed class LateStrikeTests
 
         stage.Press(2);
         Assert.Equal(NoteState.Use, note.GetNoteState());
-        var step = note.Speed * GameFixture.Frame;
+        var step = note.Speed * HeadlessGame.Frame;
         // Held until the next frame would carry it out of part 15.
         stage.RunUntil(() => lane.GetCurPart(note) == 15 && note.PosY - step <= lane.RangePoint[^1].Y);
         stage.Release(2);

@@ -1,6 +1,7 @@
 using GameLib;
 using Lanebeat.Platform.Services;
 using Lanebeat.Platform.UI;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.UI;
 
@@ -13,7 +14,7 @@ public sealed class GalleryTests
     [MemberData(nameof(Languages))]
     public void The_sample_line_of_each_language_is_made_of_the_games_own_texts(GameLanguage language)
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var gallery = GalleryScene.Build(game.Scene!, GameArt.LoadShipped());
         FrameCompoent.LocalizationCom!.Language = language;
         Assert.Empty(GameSession.LoadGameData(game.World));
@@ -27,7 +28,7 @@ public sealed class GalleryTests
     [Fact]
     public void The_five_button_states_each_look_different()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var gallery = GalleryScene.Build(game.Scene!, GameArt.LoadShipped());
 
         var looks = Enum.GetValues<ButtonState>().Select(state =>

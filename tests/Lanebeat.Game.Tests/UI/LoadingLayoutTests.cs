@@ -1,6 +1,7 @@
 using GameLib;
 using Lanebeat.Game.Tests.Startup;
 using Lanebeat.Platform.Ads;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.UI;
 
@@ -9,12 +10,12 @@ public sealed class LoadingLayoutTests
     [Fact]
     public void From_the_first_frame_the_banner_strip_is_kept_and_the_bar_fills_step_by_step_to_the_end()
     {
-        using var startup = new StartupFixture();
-        var ads = AdService.Of(startup.Game.World);
-        var view = startup.Game.World.FindComponent<LoadingView>(includeInactive: true)!;
+        using var startup = new HeadlessGame(osCulture: "en-US");
+        var ads = AdService.Of(startup.World);
+        var view = startup.World.FindComponent<LoadingView>(includeInactive: true)!;
 
-        startup.Start();
-        startup.Game.Frames(1);
+        startup.Start(openGamePanel: false);
+        startup.Frames(1);
         var strip = ads.BottomStripHeight;
         Assert.Equal(AdBannerSize.Standard.Height, strip);
         Assert.True(view.Rect_Progress!.ActiveInHierarchy);
@@ -36,6 +37,6 @@ public sealed class LoadingLayoutTests
         Assert.True(fills.Distinct().Count() > 3, $"the bar moved in {fills.Distinct().Count()} steps");
         Assert.Equal(1f, fills[^1]);
         Assert.True(ads.Banners.Any(b => b.IsShown), "the banner came");
-        Assert.Empty(startup.Game.Logs.Errors);
+        Assert.Empty(startup.Logs.Errors);
     }
 }
