@@ -126,7 +126,7 @@ public sealed class TimeHelperTests
     public void Calls_after_ended_ones_keep_their_own_kind_count_and_wait()
     {
         // Ended calls hand their steps and jobs on to later ones: nothing of an earlier call may carry over.
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var ran = new List<string>();
         var start = 0;
         for (var round = 0; round < 4; round++)

@@ -9,7 +9,6 @@ namespace Lanebeat.Platform.Tests;
 /// The tick keeps its update list, start queue and active flags between frames. These cases change the tree from
 /// inside the hooks; each runs on the incremental tick and on the full walk, which must log the same hooks.
 /// </summary>
-[Collection(StaticStateCollection.Name)]
 public sealed class IncrementalTickTests
 {
     private const float Frame = 1f / 60f;
