@@ -15,6 +15,7 @@ public sealed class CommandLineOptionsTests
         { "--autoplay 0", new CommandLineOptions { Autoplay = 0.0 } },
         { "--autoplay 0.25 --mode endless", new CommandLineOptions { Autoplay = 0.25, Mode = RunMode.Endless } },
         { "--mode plot", new CommandLineOptions { Mode = RunMode.Plot } },
+        { "--mode howto", new CommandLineOptions { Mode = RunMode.HowTo } },
         { "--summary -", new CommandLineOptions { SummaryTarget = "-" } },
         {
             "--data-dir d --assets a --screenshot s.png --summary out.json --language Korean --scene Gallery",
@@ -53,7 +54,7 @@ public sealed class CommandLineOptionsTests
     [InlineData("--autoplay -0.1", "not '-0.1'")]
     [InlineData("--autoplay NaN", "not 'NaN'")]
     [InlineData("--autoplay half", "not 'half'")]
-    [InlineData("--mode story", "--mode must be plot or endless, not 'story'")]
+    [InlineData("--mode story", "--mode must be plot, endless or howto, not 'story'")]
     [InlineData("--mode", "--mode needs a value")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--summary --headless", "--summary needs a value")]

@@ -17,7 +17,7 @@ internal sealed record CommandLineOptions
           --frames N            stop after N frames (headless default: 600)
           --seed N              seed of the random source (default: a new one each run)
           --autoplay [P]        a bot plays one run, hitting each note with probability P (0..1, default 1)
-          --mode plot|endless   which run the bot starts (default: plot)
+          --mode plot|endless|howto  which run the bot starts (default: plot)
           --screenshot FILE     write the last frame as PNG before exiting (window only)
           --summary FILE|-      write a JSON summary at exit ('-' writes it to stdout)
           --language NAME       use this language for this run
@@ -102,7 +102,7 @@ internal sealed record CommandLineOptions
                 "--frames" => options with { Frames = ParseFrames(TakeValue(args, ref i, "N")) },
                 "--seed" => options with { Seed = ParseSeed(TakeValue(args, ref i, "N")) },
                 "--autoplay" => options with { Autoplay = ParseAutoplay(TakeOptionalValue(args, ref i)) },
-                "--mode" => options with { Mode = ParseMode(TakeValue(args, ref i, "plot|endless")) },
+                "--mode" => options with { Mode = ParseMode(TakeValue(args, ref i, "plot|endless|howto")) },
                 "--screenshot" => options with { ScreenshotPath = TakeValue(args, ref i, "FILE") },
                 "--summary" => options with { SummaryTarget = TakeValue(args, ref i, "FILE|-") },
                 "--language" => options with { Language = TakeValue(args, ref i, "NAME") },
@@ -190,6 +190,7 @@ internal sealed record CommandLineOptions
     {
         "plot" => RunMode.Plot,
         "endless" => RunMode.Endless,
-        _ => throw new CommandLineException($"--mode must be plot or endless, not '{value}'"),
+        "howto" => RunMode.HowTo,
+        _ => throw new CommandLineException($"--mode must be plot, endless or howto, not '{value}'"),
     };
 }

@@ -5,4 +5,7 @@ internal enum RunMode
 {
     Plot,
     Endless,
+
+    /// <summary>How to play: the guide, then the hold cards, then back to the menu.</summary>
+    HowTo,
 }

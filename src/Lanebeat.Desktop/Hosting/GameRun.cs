@@ -237,7 +237,7 @@ internal sealed class GameRun
     private void OpenGamePanel(Scene scene)
     {
         _replay?.OnMainStarted();
-        GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed, _replay?.Player);
+        GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed, _replay?.Player, _options.Mode == RunMode.HowTo);
     }
 
     // The loading view shows the failure; the run reports it and, in a window, ends when the player confirms.

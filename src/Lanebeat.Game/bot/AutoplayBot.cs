@@ -38,6 +38,15 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>Which entry the bot picks on the menu.</summary>
     public bool Endless { get; set; }
 
+    /// <summary>Takes How to play from the menu instead of a run, reads each card for a while, and stops on the menu after.</summary>
+    public bool HowTo { get; set; }
+
+    /// <summary>Seconds the bot spends on each How to play card.</summary>
+    public float CardSeconds { get; set; } = 4f;
+
+    private float _cardTime;
+    private bool _howToDone;
+
     /// <summary>Launch the big attack whenever the gauge is full.</summary>
     public bool UseBigAttack { get; set; } = true;
 
@@ -106,8 +115,31 @@ public sealed class AutoplayBot : SceneComponent
     // The menu and the intro are walked with the keys a player would use; true while a view other than the stage is up.
     private bool WalkViews(PanelGame panel)
     {
+        if (panel.Rect_HowTo is { } cards && cards.Node.ActiveSelf)
+        {
+            _howToDone = true;
+            _cardTime += World.Time.DeltaTime;
+            if (Settled(cards.AnimaTween) && _cardTime >= CardSeconds)
+            {
+                _cardTime = 0f;
+                Tap(_confirmKey);
+            }
+
+            return true;
+        }
+
         if (panel.Rect_Menu is { } menu && menu.Node.ActiveSelf)
         {
+            if (HowTo)
+            {
+                if (!_howToDone && Settled(menu.AnimaTween) && World.Time.FrameCount % 10 == 0)
+                {
+                    Tap(panel.MenuSelection == 2 ? _confirmKey : _nextKey);
+                }
+
+                return true;
+            }
+
             if (Endless && SaveDataHelper.Instance.CurSaveData.m_nPassPlotNum <= 0)
             {
                 // The entry is covered until a story run is finished; waiting for it would never end.

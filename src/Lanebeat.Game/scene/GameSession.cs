@@ -84,7 +84,7 @@ public static class GameSession
     /// replay's player gets its driver where the bot would stand, so inputs recorded inside a frame go in at the same
     /// point of the frame.
     /// </summary>
-    public static void OpenGamePanel(Scene scene, float? autoplayHitChance = null, bool endless = false, int seed = 0, InputTapePlayer? replay = null)
+    public static void OpenGamePanel(Scene scene, float? autoplayHitChance = null, bool endless = false, int seed = 0, InputTapePlayer? replay = null, bool howTo = false)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var forms = FrameCompoent.UICom ?? throw new InvalidOperationException("No UI-form service.");
@@ -111,7 +111,7 @@ public static class GameSession
         }
         else if (autoplayHitChance is { } chance)
         {
-            var bot = scene.CreateRoot("Autoplay").AddComponent(new AutoplayBot { HitChance = chance, Endless = endless });
+            var bot = scene.CreateRoot("Autoplay").AddComponent(new AutoplayBot { HitChance = chance, Endless = endless, HowTo = howTo });
             bot.Attach(scene.World.FindComponent<PlayerActionInput>()!, seed);
         }
     }

@@ -47,6 +47,7 @@ public static class PanelGameBuilder
         panel.Rect_Menu = BuildMenu(root, art, panel);
         panel.Rect_Info = BuildInfo(root, art, panel);
         panel.Rect_PlotEnd = BuildResult(root, art, panel);
+        panel.Rect_HowTo = BuildHowTo(root, art, layout, panel, laneKeys);
         panel.Rect_Pause = BuildPause(root, art, panel);
         panel.Rect_Quit = BuildQuit(root, art, panel);
         root.AddComponent(panel);
@@ -166,9 +167,15 @@ public static class PanelGameBuilder
         var best = Text(node, "Text_MaxScore", "0", new Vector2(-260, -230), new Vector2(420, 70), 60);
         Localized(node, "BestEndlessLabel", "menu00004", new Vector2(260, -170), new Vector2(420, 44), 32);
         var bestEndless = Text(node, "Text_MaxScoreEndLess", "0", new Vector2(260, -230), new Vector2(420, 70), 60);
+        var howTo = Button(node, art, "Button_HowTo", "menu00008", new Vector2(0, -360), panel.OnButton_HowToPlayClick);
+        var mark = node.CreateChild("HowToMark");
+        mark.AddComponent<UIRect>().Centered(600, 40, 0, -288);
+        mark.AddComponent(new UIText { Text = PublicFunction.GetStringByID("menu00009"), FontSize = 28, Color = StageSceneBuilder.Vermilion, Wrap = false });
+        mark.SetActive(false);
+        panel.HowToMark = mark;
         Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00006", "Esc"));
 
-        panel.MenuButtons = [story, endless];
+        panel.MenuButtons = [story, endless, howTo];
         return view.AddComponent(new Rect_Menu
         {
             AnimaTween = fade,
@@ -227,6 +234,83 @@ public static class PanelGameBuilder
             Text_Counts = counts,
             Text_Accuracy = accuracy,
             Text_Grade = grade,
+        });
+    }
+
+    /// <summary>Where the small lane's character stands on a How to play card, and the scale of its lane.</summary>
+    private static readonly Vector2 HowToOrigin = new(-250, -75);
+    private const float HowToScale = 0.4f;
+
+    private static Rect_HowTo BuildHowTo(SceneNode root, GameArt art, StageLayout layout, PanelGame panel, IReadOnlyList<string> laneKeys)
+    {
+        var node = View(root, "Rect_HowTo", out var fade);
+        Picture(node, "Card", art.Frame("panel_large"), new Vector2(0, 40));
+        // The key of the lane the small lane stands for: the guide's first lane.
+        var key = laneKeys[Rect_Game.LayoutOf(0)[0]];
+        var lane = layout.Lanes[Rect_Game.LayoutOf(0)[0]];
+        var cards = new[]
+        {
+            HowToCard(node, art, layout, "CardShort", "howto00000", "howto00001", "note_short", "lane_short", key, lane.RangePoint[8], lane.RangePoint[13]),
+            HowToCard(node, art, layout, "CardLong", "howto00002", "howto00003", "note_long", "lane_long", key, lane.RangePoint[3], lane.RangePoint[13]),
+        };
+        var next = Button(node, art, "Button_Next", "howto00004", new Vector2(310, -230), panel.OnButton_HowToNext);
+        panel.HowToButtons = [next];
+        Hint(node, Keys("key00000", "Enter"), Keys("key00001", "Esc"));
+        return node.AddComponent(new Rect_HowTo { AnimaTween = fade, Cards = cards, Text_Button = next.ButtonText });
+    }
+
+    private static HowToCard HowToCard(SceneNode parent, GameArt art, StageLayout layout, string name, string title, string caption, string note, string laneArt, string key, float pressY, float releaseY)
+    {
+        var card = parent.CreateChild(name);
+        card.AddComponent<UIRect>().Stretch();
+        var s = HowToScale;
+        var origin = HowToOrigin;
+        string[] rings = ["ring_far", "ring_mid", "ring_near"];
+        for (var i = 0; i < rings.Length && i < layout.Rings.Count; i++)
+        {
+            var diameter = layout.Rings[i] * 2f * s;
+            var ring = card.CreateChild(rings[i]);
+            ring.AddComponent<UIRect>().Centered(diameter, diameter, origin.X, origin.Y);
+            ring.AddComponent(new UIImage { Sprite = art.Frame(rings[i]), Color = UIColor.White.WithAlpha(0.7f), RaycastTarget = false });
+        }
+
+        var laneLayout = layout.Lanes[Rect_Game.LayoutOf(0)[0]];
+        var bottom = laneLayout.RangePoint[^1];
+        var length = laneLayout.StartPos.Y - bottom;
+        var laneSprite = art.Frame(laneArt);
+        Picture(card, "Lane", laneSprite, origin + new Vector2(0, (bottom + (length / 2f)) * s), new Vector2(laneSprite.Width * 0.8f, length * s));
+        var body = art.Frame("body_idle");
+        Picture(card, "Body", body, origin, new Vector2(body.Width * s, body.Height * s));
+
+        var figure = art.Figure(note);
+        var noteNode = card.CreateChild("Note");
+        var frame = figure.Frames[0];
+        var noteRect = noteNode.AddComponent<UIRect>().Centered(frame.Width * 0.8f * s * 1.6f, frame.Height * 0.8f * s * 1.6f, origin.X, origin.Y);
+        noteRect.Pivot = new System.Numerics.Vector2(0.5f, StageSceneBuilder.NoteDotHeight(note));
+        noteNode.AddComponent(new UIImage { Sprite = frame, RaycastTarget = false });
+
+        var word = Text(card, "Word", "", origin + new Vector2(0, StageFeedbackBuilder.JudgementDistance * s), new Vector2(260, 50), 36);
+        word.Wrap = false;
+
+        Localized(card, "Title", title, new Vector2(310, 300), new Vector2(520, 70), 52);
+        var text = Text(card, "Caption", PublicFunction.GetStringByID(caption).Replace("{0}", key, StringComparison.Ordinal), new Vector2(310, 130), new Vector2(520, 220), 32);
+        text.LineSpacing = 1.3f;
+        var keyCap = card.CreateChild("KeyCap");
+        keyCap.AddComponent<UIRect>().Centered(150, 110, 310, -60);
+        var cap = keyCap.AddComponent(new UIImage { Sprite = art.Frame("keycap"), RaycastTarget = false });
+        Text(keyCap, "Key", key, System.Numerics.Vector2.Zero, new Vector2(140, 60), key.Length > 2 ? 32 : 48);
+
+        return card.AddComponent(new HowToCard
+        {
+            Note = noteRect,
+            KeyCap = cap,
+            Word = word,
+            Origin = origin,
+            Scale = s,
+            StartY = laneLayout.StartPos.Y,
+            EndY = bottom,
+            PressY = pressY - 15f,
+            ReleaseY = releaseY - 15f,
         });
     }
 

@@ -73,6 +73,7 @@ public static class StageSceneBuilder
         }
 
         BuildGuide(stage, root, art, layout);
+        stage.GuideKeys = [.. Rect_Game.LayoutOf(0).Select(lane => laneKeys[lane])];
 
         var pause = Stretch(root, "Image_Pause");
         stage.Image_Pause = pause.AddComponent(new UIImage { Color = Ink.WithAlpha(0.35f) });

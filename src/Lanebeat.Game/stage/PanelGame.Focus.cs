@@ -6,7 +6,7 @@ namespace GameLib;
 /// </summary>
 public sealed partial class PanelGame
 {
-    /// <summary>The menu's two entries: story first, endless second.</summary>
+    /// <summary>The menu's entries: story, endless, then How to play.</summary>
     public GameButton?[] MenuButtons = [];
 
     /// <summary>The intro's continue button.</summary>
@@ -41,7 +41,7 @@ public sealed partial class PanelGame
     /// <summary>True once the player has confirmed leaving the game.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>The entry the keyboard would confirm on the menu: 0 story, 1 endless.</summary>
+    /// <summary>The entry the keyboard would confirm on the menu: 0 story, 1 endless, 2 How to play.</summary>
     public int MenuSelection => m_nMenuSelect;
 
     /// <summary>The button that confirm would press on the view in front; none on the stage.</summary>
@@ -102,6 +102,11 @@ public sealed partial class PanelGame
         if (Rect_Info is { } info && info.Node.ActiveSelf)
         {
             return (InfoButtons, 0);
+        }
+
+        if (Rect_HowTo is { } howTo && howTo.Node.ActiveSelf)
+        {
+            return (HowToButtons, 0);
         }
 
         if (Rect_Menu is { } menu && menu.Node.ActiveSelf)
@@ -194,7 +199,7 @@ public sealed partial class PanelGame
         }
 
         m_bHoverWired = true;
-        foreach (var list in (GameButton?[][])[MenuButtons, InfoButtons, ResultButtons, PauseButtons, MakeSureButtons, QuitButtons])
+        foreach (var list in (GameButton?[][])[MenuButtons, InfoButtons, ResultButtons, PauseButtons, MakeSureButtons, QuitButtons, HowToButtons])
         {
             foreach (var button in list)
             {

@@ -126,7 +126,17 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     public void onGameEnd() => Rect_PlotEnd?.Show(null);
 
-    public void OnFinishGuid() => Rect_Game?.Close(() => Rect_Info?.Show(null));
+    public void OnFinishGuid()
+    {
+        // The guide run from How to play goes on to its cards, not to the story's intro.
+        if (m_bHowTo)
+        {
+            Rect_Game?.Close(onHowToGuideEnd);
+            return;
+        }
+
+        Rect_Game?.Close(() => Rect_Info?.Show(null));
+    }
 
     protected override void OnOpen(object? userData)
     {
@@ -148,6 +158,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         }
 
         WireHover();
+        m_bFirstLaunch = !File.Exists(SaveManage.GetSlotFilePath(0));
         initPanelInfo();
     }
 
@@ -209,6 +220,8 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         Rect_Game?.Node.SetActive(false);
         Rect_PlotEnd?.Node.SetActive(false);
         Rect_Quit?.Node.SetActive(false);
+        Rect_HowTo?.Node.SetActive(false);
+        ShowHowToMark();
         RefreshFocus();
     }
 
@@ -230,7 +243,11 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     private void onStopPause() => Rect_Game?.StopPause();
 
-    private void onPauseToMain() => Rect_Menu?.Show(null);
+    private void onPauseToMain()
+    {
+        m_bHowTo = false;
+        Rect_Menu?.Show(null);
+    }
 
     private void onQuitPartClosed()
     {
@@ -343,6 +360,11 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
                 }
             }
 
+            return;
+        }
+
+        if (HowToKeys(move, confirm, back))
+        {
             return;
         }
 

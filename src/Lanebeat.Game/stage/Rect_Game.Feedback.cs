@@ -7,6 +7,9 @@ public sealed partial class Rect_Game
     public ComboDisplay? Combo;
     public LevelDisplay? LevelMark;
 
+    /// <summary>The keys of the guide's two lanes, named by its texts.</summary>
+    public string[] GuideKeys = [];
+
     /// <summary>The figures of the run being played or just ended, for the result card.</summary>
     public RunTally Tally { get; } = new();
 

@@ -407,7 +407,9 @@ public sealed partial class Rect_Game
         TextRect?.SetActive(true);
         if (Text_Info is not null)
         {
-            Text_Info.Text = PublicFunction.GetStringByID(step == 0 ? "guid00000" : "guid00001");
+            // Each step names the key of the lane it points at.
+            var key = step < GuideKeys.Length ? GuideKeys[step] : "";
+            Text_Info.Text = PublicFunction.GetStringByID(step == 0 ? "guid00000" : "guid00001").Replace("{0}", key, StringComparison.Ordinal);
         }
     }
 

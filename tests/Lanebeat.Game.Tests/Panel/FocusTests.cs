@@ -37,7 +37,13 @@ public sealed class FocusTests
         if (view != View.Intro)
         {
             Assert.NotSame(marked, moved);
-            game.Key(GameKey.Tab);
+            // The mark wraps round: the menu has three entries, the other views two buttons.
+            var buttons = view == View.Menu ? game.Panel.MenuButtons.Length : 2;
+            for (var i = 1; i < buttons; i++)
+            {
+                game.Key(GameKey.Tab);
+            }
+
             Assert.Same(marked, Assert.Single(Marked(game)));
         }
 

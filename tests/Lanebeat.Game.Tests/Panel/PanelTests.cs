@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameLib;
+using Lanebeat.Game.Tests.Stage;
 using Lanebeat.Platform.Input;
 using Lanebeat.TestSupport;
 
@@ -9,9 +10,10 @@ public sealed class PanelTests
 {
     private sealed class PanelFixture : IDisposable
     {
-        public PanelFixture(Action<SaveData>? record = null)
+        public PanelFixture(Action<SaveData>? record = null, Action<HeadlessGame>? beforeOpen = null)
         {
             Game = new HeadlessGame();
+            beforeOpen?.Invoke(Game);
             GameSession.LoadGameData(Game.World);
             GameSession.StartMain();
             record?.Invoke(SaveManage.Instance.CurSaveData);
@@ -39,6 +41,7 @@ public sealed class PanelTests
                 "A" => GameKey.Enter,
                 "B" => GameKey.Backspace,
                 "RightRow" => GameKey.Tab,
+                "LeftRow" => GameKey.LeftArrow,
                 "Pause" => GameKey.P,
                 _ => throw new ArgumentOutOfRangeException(nameof(action)),
             };
@@ -75,7 +78,7 @@ public sealed class PanelTests
         panel.Game.Frames(60);
         Assert.True(menu.Node.ActiveSelf);
 
-        panel.Key("RightRow");
+        panel.Key("LeftRow");
         panel.Key("A");
         panel.Until(() => panel.Panel.Rect_Info!.Node.ActiveSelf);
         Assert.False(menu.Node.ActiveSelf);
@@ -254,6 +257,80 @@ public sealed class PanelTests
         using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(panel.Game.Slot0Path).AsMemory(3));
         Assert.Equal(SaveFileFormat.Fields, saved.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Empty(panel.Game.Logs.Errors);
+    }
+
+    [Fact]
+    public void How_to_play_runs_the_guide_whatever_the_flag_then_both_hold_cards_then_the_menu()
+    {
+        using var panel = new PanelFixture();
+        var record = SaveManage.Instance.CurSaveData;
+        Assert.Equal(1, record.m_nGuidNum);
+        // No save file yet: the entry is marked for a new player.
+        Assert.True(panel.Panel.HowToMark!.ActiveSelf);
+
+        panel.Key("RightRow");
+        panel.Key("RightRow");
+        Assert.Equal(2, panel.Panel.MenuSelection);
+        panel.Key("A");
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Guid);
+        Assert.True(panel.Panel.InHowTo);
+        Assert.Equal(0, panel.Stage.m_nCurType);
+        Assert.Contains("F", panel.Stage.Text_Info!.Text, StringComparison.Ordinal);
+
+        // Both steps: two taps on the guide's note once it is in the inner ring.
+        var cards = panel.Panel.Rect_HowTo!;
+        for (var step = 0; step < 2; step++)
+        {
+            var lane = panel.Stage.ActiveWays[step];
+            NoteItem? note = null;
+            panel.Until(() => lane.GetAddNote() is [var n, ..] && lane.GetCurPart(n) >= 12 && (note = n) is not null);
+            Assert.Contains(step == 0 ? "F" : "J", panel.Stage.Text_Info.Text, StringComparison.Ordinal);
+            var name = $"Lane{lane.DirectionIndex}";
+            for (var tap = 0; tap < 2; tap++)
+            {
+                panel.Stage.InputCheck(StageFixture.Action(name, ActionPhase.Started));
+                panel.Stage.InputCheck(StageFixture.Action(name, ActionPhase.Canceled));
+            }
+
+            panel.Until(() => note!.GetNoteState() == NoteState.Wait || cards.Node.ActiveSelf, 300);
+        }
+
+        panel.Until(() => cards.Node.ActiveSelf && !cards.AnimaTween!.IsPlaying);
+        Assert.False(panel.Panel.Rect_Info!.Node.ActiveSelf);
+        Assert.Equal(0, cards.CardIndex);
+        var shortCard = cards.Cards[0];
+        panel.Until(() => shortCard.Held, 300);
+        panel.Until(() => shortCard.Striking, 300);
+
+        panel.Key("A");
+        Assert.Equal(1, cards.CardIndex);
+        Assert.True(cards.OnLastCard);
+        Assert.False(shortCard.Node.ActiveSelf);
+        panel.Until(() => cards.Cards[1].Held, 300);
+
+        panel.Key("A");
+        panel.Until(() => panel.Panel.Rect_Menu!.Node.ActiveSelf && !cards.Node.ActiveSelf);
+        Assert.False(panel.Panel.InHowTo);
+        Assert.False(panel.Panel.HowToMark.ActiveSelf);
+        Assert.Equal(1, record.m_nGuidNum);
+        Assert.Empty(panel.Game.Logs.Errors);
+    }
+
+    [Fact]
+    public void A_player_with_a_save_sees_no_mark_and_back_leaves_the_cards_for_the_menu()
+    {
+        using var panel = new PanelFixture(beforeOpen: game => game.WriteSlot0(SaveFileFormat.Write(new SaveData())));
+        Assert.False(panel.Panel.HowToMark!.ActiveSelf);
+
+        panel.Panel.OnFinishGuid();
+        Assert.False(panel.Panel.InHowTo);
+        panel.Until(() => panel.Panel.Rect_Info!.Node.ActiveSelf);
+
+        var cards = panel.Panel.Rect_HowTo!;
+        cards.Show(null);
+        panel.Until(() => !cards.AnimaTween!.IsPlaying);
+        panel.Key("B");
+        panel.Until(() => panel.Panel.Rect_Menu!.Node.ActiveSelf && !cards.Node.ActiveSelf);
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public sealed class PreloadTests
         startup.Start(openGamePanel: false);
         startup.RunUntil(() => startup.CurrentProcedure == "ProcedureMain");
 
-        Assert.Equal("왼쪽 라인으로 노트가 다가옵니다.\\n안쪽 원에 닿으면 두 번 누르세요!", FrameCompoent.LocalizationCom!.GetRawString("guid00000"));
+        Assert.Equal("왼쪽 라인으로 노트가 다가옵니다.\\n안쪽 원에 닿으면 {0} 키를 두 번 누르세요!", FrameCompoent.LocalizationCom!.GetRawString("guid00000"));
         Assert.Equal(fontShipped ? KoreanFont : null, startup.Preload.MainFontAsset);
         // A font left to the system is the design: said at information level, never as a warning.
         Assert.DoesNotContain(startup.Logs.Warnings, w => w.Message.Contains("GameFont", StringComparison.Ordinal));

@@ -1,0 +1,79 @@
+using Lanebeat.Platform.Scenes;
+
+namespace GameLib;
+
+/// <summary>How to play: the guide, whatever the record's guide flag says, then a card for each hold kind, then the menu.</summary>
+public sealed partial class PanelGame
+{
+    public Rect_HowTo? Rect_HowTo;
+
+    /// <summary>Marks the menu's How to play entry for a player who has no save yet.</summary>
+    public SceneNode? HowToMark;
+
+    /// <summary>The cards' button: next, then done on the last card.</summary>
+    public GameButton?[] HowToButtons = [];
+
+    private bool m_bHowTo;
+    private bool m_bFirstLaunch;
+    private bool m_bHowToSeen;
+
+    /// <summary>The stage is running the guide for How to play.</summary>
+    public bool InHowTo => m_bHowTo;
+
+    public void OnButton_HowToPlayClick()
+    {
+        Rect_Menu?.Close(onStartHowTo);
+        PublicFunction.PlayEffectVoiceByNames(Tuning.EffectVoice_PlotGame);
+    }
+
+    /// <summary>Next card, or back to the menu after the last.</summary>
+    public void OnButton_HowToNext()
+    {
+        if (Rect_HowTo is { } cards && !cards.NextCard())
+        {
+            cards.Close(onHowToEnd);
+        }
+    }
+
+    public void OnButton_HowToBack() => Rect_HowTo?.Close(onHowToEnd);
+
+    private void onStartHowTo()
+    {
+        m_bHowTo = true;
+        m_bHowToSeen = true;
+        ShowHowToMark();
+        Rect_Game?.Show(0, null);
+    }
+
+    private void onHowToGuideEnd() => Rect_HowTo?.Show(null);
+
+    private void onHowToEnd()
+    {
+        m_bHowTo = false;
+        Rect_Menu?.Show(null);
+    }
+
+    private void ShowHowToMark() => HowToMark?.SetActive(m_bFirstLaunch && !m_bHowToSeen);
+
+    private bool HowToKeys(int move, bool confirm, bool back)
+    {
+        if (Rect_HowTo is not { } cards || !cards.Node.ActiveSelf)
+        {
+            return false;
+        }
+
+        if (!Fading(cards.AnimaTween))
+        {
+            if (back)
+            {
+                OnButton_HowToBack();
+            }
+            else
+            {
+                FocusKeys(move, confirm);
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,57 @@
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.UI;
+
+namespace GameLib;
+
+/// <summary>The cards that follow the guide in How to play: one per hold kind, shown one after the other.</summary>
+public sealed class Rect_HowTo : FadingView
+{
+    public HowToCard[] Cards = [];
+    public UIText? Text_Button;
+
+    private int m_nCard;
+
+    /// <summary>The card on screen.</summary>
+    public int CardIndex => m_nCard;
+
+    public bool OnLastCard => m_nCard >= Cards.Length - 1;
+
+    public void Show(Action? act)
+    {
+        Node.SetActive(true);
+        ShowCard(0);
+        BeginShow(act);
+    }
+
+    /// <summary>Moves on to the next card; false when this was the last one.</summary>
+    public bool NextCard()
+    {
+        if (OnLastCard)
+        {
+            return false;
+        }
+
+        ShowCard(m_nCard + 1);
+        return true;
+    }
+
+    public void Close(Action? act) => BeginClose(act);
+
+    private void ShowCard(int index)
+    {
+        m_nCard = Math.Clamp(index, 0, Math.Max(Cards.Length - 1, 0));
+        for (var i = 0; i < Cards.Length; i++)
+        {
+            Cards[i].Node.SetActive(i == m_nCard);
+            if (i == m_nCard)
+            {
+                Cards[i].Restart();
+            }
+        }
+
+        if (Text_Button is not null)
+        {
+            Text_Button.Text = PublicFunction.GetStringByID(OnLastCard ? "howto00005" : "howto00004");
+        }
+    }
+}
