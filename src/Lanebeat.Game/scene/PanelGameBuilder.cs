@@ -238,8 +238,8 @@ public static class PanelGameBuilder
     }
 
     /// <summary>Where the small lane's character stands on a How to play card, and the scale of its lane.</summary>
-    private static readonly Vector2 HowToOrigin = new(-250, -75);
-    private const float HowToScale = 0.4f;
+    private static readonly Vector2 HowToOrigin = new(-250, -50);
+    private const float HowToScale = 0.36f;
 
     private static Rect_HowTo BuildHowTo(SceneNode root, GameArt art, StageLayout layout, PanelGame panel, IReadOnlyList<string> laneKeys)
     {
@@ -293,7 +293,7 @@ public static class PanelGameBuilder
         word.Wrap = false;
 
         Localized(card, "Title", title, new Vector2(310, 300), new Vector2(520, 70), 52);
-        var text = Text(card, "Caption", PublicFunction.GetStringByID(caption).Replace("{0}", key, StringComparison.Ordinal), new Vector2(310, 130), new Vector2(520, 220), 32);
+        var text = Text(card, "Caption", PublicFunction.GetStringByID(caption).Replace("{0}", key, StringComparison.Ordinal), new Vector2(320, 130), new Vector2(540, 220), 32);
         text.LineSpacing = 1.3f;
         var keyCap = card.CreateChild("KeyCap");
         keyCap.AddComponent<UIRect>().Centered(150, 110, 310, -60);
