@@ -13,7 +13,6 @@ public static class StageFeedbackBuilder
     /// <summary>How far from the character, along its lane, a judgement word stands: inside the near ring.</summary>
     public const float JudgementDistance = 245f;
 
-    public const int ComboDigits = 5;
     public const float ComboFontSize = 92f;
 
     /// <summary>Places of the combo and the level on the 1920x1080 canvas, from its centre.</summary>
@@ -61,7 +60,7 @@ public static class StageFeedbackBuilder
         holder.AddComponent<UIRect>().Stretch();
         var body = holder.CreateChild("Body");
         body.AddComponent<UIRect>().Centered(360, 160, ComboPlace.X, ComboPlace.Y);
-        var number = Digits(body, "Number", new Vector2(0, 22), ComboDigits, ComboFontSize);
+        var number = Text(body, "Number", new Vector2(0, 22), new Vector2(360, ComboFontSize * 1.2f), ComboFontSize);
         var label = Text(body, "Label", new Vector2(0, -52), new Vector2(360, 44), 34);
         return holder.AddComponent(new ComboDisplay { Body = body, Number = number, Label = label });
     }
@@ -77,25 +76,6 @@ public static class StageFeedbackBuilder
         var step = Text(body, "Text_Step", new Vector2(0, -38), new Vector2(520, 40), 32);
         step.Color = StageSceneBuilder.Vermilion;
         return holder.AddComponent(new LevelDisplay { Body = body, Text_Level = level, Text_Step = step, Group = group, Follow = follow });
-    }
-
-    /// <summary>A number of up to <paramref name="digits"/> places, drawn one digit per text.</summary>
-    public static InkNumber Digits(SceneNode parent, string name, Vector2 centre, int digits, float fontSize)
-    {
-        var node = parent.CreateChild(name);
-        node.AddComponent<UIRect>().Centered(digits * fontSize, fontSize * 1.2f, centre.X, centre.Y);
-        var advance = fontSize * 0.6f;
-        var slots = new UIText[digits];
-        for (var i = 0; i < digits; i++)
-        {
-            var slot = node.CreateChild($"Digit{i}");
-            slot.AddComponent<UIRect>().Centered(fontSize, fontSize * 1.2f);
-            slots[i] = slot.AddComponent(new UIText { Text = "0", FontSize = fontSize, Color = Ink, Wrap = false });
-        }
-
-        var number = node.AddComponent(new InkNumber { Slots = slots, Advance = advance });
-        number.SetValue(0);
-        return number;
     }
 
     private static UIText Text(SceneNode parent, string name, Vector2 centre, Vector2 size, float fontSize)

@@ -17,7 +17,7 @@ public sealed class ComboDisplay : SceneComponent
 
     /// <summary>The node shown and hidden; it is scaled for the pulse and moved for the break.</summary>
     public SceneNode? Body;
-    public InkNumber? Number;
+    public UIText? Number;
     public UIText? Label;
 
     public UIColor InkColor = StageSceneBuilder.Ink;
@@ -39,7 +39,7 @@ public sealed class ComboDisplay : SceneComponent
     public bool Pulsing => _pulse > 0f;
 
     /// <summary>The count on screen.</summary>
-    public int ShownCount => Number?.Value ?? 0;
+    public int ShownCount { get; private set; }
 
     /// <summary>Starts over without a break: a new run's reset is no lost combo.</summary>
     public void Clear()
@@ -76,7 +76,9 @@ public sealed class ComboDisplay : SceneComponent
             else if (combo >= MinShown)
             {
                 _break = 0f;
-                Number?.SetValue(combo);
+                // Digits in the text's own buffer: a combo changes at every strike and must not make a string.
+                Number?.SetNumber(combo);
+                ShownCount = combo;
                 if (combo % 10 == 0)
                 {
                     _pulse = PulseSeconds;

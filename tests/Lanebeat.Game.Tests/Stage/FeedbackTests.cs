@@ -131,7 +131,8 @@ public sealed class FeedbackTests
         helper.ChangeComboNum(1);
         stage.Frames();
         Assert.True(combo.Visible);
-        Assert.Equal("2", combo.Number!.Shown);
+        Assert.Equal("2", combo.Number!.Chars.ToString());
+        Assert.Equal(2, combo.ShownCount);
 
         helper.SetComboNum(9);
         stage.Frames();
@@ -139,7 +140,7 @@ public sealed class FeedbackTests
         helper.ChangeComboNum(1);
         stage.Frames();
         Assert.True(combo.Pulsing);
-        Assert.Equal("10", combo.Number.Shown);
+        Assert.Equal("10", combo.Number.Chars.ToString());
         stage.Frames((int)(ComboDisplay.PulseSeconds * 60) + 1);
         Assert.False(combo.Pulsing);
 
@@ -149,7 +150,7 @@ public sealed class FeedbackTests
         Assert.Equal(0, StageFixture.Record.m_nComboNum);
         Assert.True(combo.Breaking);
         Assert.True(combo.Visible);
-        Assert.Equal("10", combo.Number.Shown);
+        Assert.Equal("10", combo.Number.Chars.ToString());
         Assert.Equal(PublicFunction.GetStringByID("game00010"), combo.Label!.Text);
         stage.Frames((int)(ComboDisplay.BreakSeconds * 60) + 1);
         Assert.False(combo.Visible);
