@@ -30,7 +30,12 @@ internal sealed class GameRun
         _options = options;
         Seed = options.Seed ?? Random.Shared.Next();
         Stats = new FrameStats(expectedFrames);
-        Summary = new RunSummary { Seed = Seed, Stats = Stats };
+        Summary = new RunSummary
+        {
+            Seed = Seed,
+            Stats = Stats,
+            RunAsked = options.Autoplay is null ? null : options.Mode == RunMode.Endless ? "endless" : "plot",
+        };
     }
 
     public int Seed { get; private set; }
@@ -48,15 +53,29 @@ internal sealed class GameRun
     /// <summary>Seconds from process start to the first frame that showed the menu; null until then.</summary>
     public double? MenuShownAtSeconds { get; private set; }
 
-    /// <summary>Called by the hosts after each frame: notes when the menu first shows.</summary>
-    public void AfterFrame()
+    /// <summary>
+    /// Called by the hosts once a frame is on screen (after its present in a window, after its tick headless): notes
+    /// when the menu first shows and which run the stage plays.
+    /// </summary>
+    public void AfterPresent()
     {
         if (MenuShownAtSeconds is null && Panel?.Rect_Menu is { } menu && menu.Node.ActiveInHierarchy)
         {
-            MenuShownAtSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            MenuShownAtSeconds = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
             Summary.MenuShownAtSeconds = MenuShownAtSeconds;
         }
+
+        if (Panel?.Rect_Game is { } stage && stage.Node.ActiveInHierarchy)
+        {
+            Summary.RunPlayed = stage.m_bEndLess ? "endless" : "plot";
+        }
     }
+
+    /// <summary>Start-up ends with the frame that presents the menu (or the gallery's first frame, or a failure); later frames are play.</summary>
+    public bool StartupOver => MenuShownAtSeconds is not null || StartupFailed || (_options.SceneName is not null && (World?.Time.FrameCount ?? 0) > 0);
+
+    /// <summary>The phase of the frame about to run, asked before it runs.</summary>
+    public FramePhase NextFramePhase => StartupOver ? FramePhase.Play : FramePhase.Startup;
 
     /// <summary>Start-up failed (a load, a procedure's fault, the game panel): it stops there and the run ends with its error.</summary>
     public bool StartupFailed { get; private set; }

@@ -34,13 +34,15 @@ internal static class HeadlessHost
         {
             for (var i = 0; i < frames && !run.Done; i++)
             {
+                var phase = run.NextFramePhase;
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 world.Tick(FrameSeconds);
-                run.AfterFrame();
                 var elapsed = Stopwatch.GetElapsedTime(start);
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-                run.Stats.Record(elapsed.TotalMilliseconds, allocated);
+                // Without a window the tick is the whole frame; what the run notes about it is not the game's cost.
+                run.AfterPresent();
+                run.Stats.Record(phase, elapsed.TotalMilliseconds, allocated);
             }
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)

@@ -114,8 +114,10 @@ internal static class WindowHost
         // Start-up paces itself by frames, not seconds: those frames run uncapped, and the cap returns with the menu.
         Raylib.SetTargetFPS(0);
         var capped = false;
+        var frameStart = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !run.Done && (frameLimit is null || world.Time.FrameCount < frameLimit))
         {
+            var phase = run.NextFramePhase;
             ToggleFullscreenOnRequest();
             var frameSeconds = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
 
@@ -141,29 +143,35 @@ internal static class WindowHost
                 world.Tick(frameSeconds);
             }
 
-            run.AfterFrame();
-            if (!capped && (run.MenuShownAtSeconds is not null || run.StartupFailed || world.Time.FrameCount > StartupFrameLimit))
-            {
-                capped = true;
-                Raylib.SetTargetFPS(FrameRateCap);
-            }
-
             var updated = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             DrawStage(world, renderer);
             replayControls?.DrawMarker();
 
-            // Flush the batch here so the draw figure holds the GPU work and not the vsync wait in EndDrawing.
+            // This only hands the batch to GL: the driver rasterises it later, inside a present, which the whole
+            // frame's figure holds along with the vsync wait and the frame cap.
             Rlgl.DrawRenderBatchActive();
-            var drawn = Stopwatch.GetTimestamp();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            var submitted = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
+            run.AfterPresent();
+            if (!capped && (run.StartupOver || world.Time.FrameCount > StartupFrameLimit))
+            {
+                capped = true;
+                Raylib.SetTargetFPS(FrameRateCap);
+            }
+
+            // A frame runs from its start to the start of the next, so the bookkeeping between them counts too.
+            var nextStart = Stopwatch.GetTimestamp();
             run.Stats.Record(
+                phase,
                 Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
-                Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(updated, submitted).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(frameStart, nextStart).TotalMilliseconds,
                 allocated);
+            frameStart = nextStart;
         }
 
         return replayControls;

@@ -1,62 +1,93 @@
 namespace Lanebeat.Desktop.Reporting;
 
 /// <summary>
-/// Per-frame figures of a run. Recording happens outside the measured span, so a list growing here
-/// never shows up as the game's own allocation.
+/// Per-frame figures of a run, start-up frames apart from play frames: start-up frames load and build and run on
+/// code the JIT has not optimised yet, so mixed in they would make the play figures depend on the run's length.
+/// Recording happens outside the measured span, so a list growing here never shows up as the game's own allocation.
 /// </summary>
 internal sealed class FrameStats
 {
-    private readonly List<double> _updateMs;
-    private readonly List<double> _drawMs;
-    private readonly List<long> _allocatedBytes;
+    private readonly PhaseSamples _startup = new(0);
+    private readonly PhaseSamples _play;
 
     public FrameStats(int expectedFrames = 0)
     {
-        var capacity = Math.Max(0, expectedFrames);
-        _updateMs = new List<double>(capacity);
-        _drawMs = new List<double>(capacity);
-        _allocatedBytes = new List<long>(capacity);
+        _play = new PhaseSamples(Math.Max(0, expectedFrames));
     }
 
-    public int Count => _updateMs.Count;
+    /// <summary>Every frame recorded, of both phases.</summary>
+    public int Count => _startup.Count + _play.Count;
 
-    public bool HasDraw => _drawMs.Count > 0;
+    public int StartupFrames => _startup.Count;
 
-    public TimingFigures Update => TimingFigures.Of(_updateMs);
+    public int PlayFrames => _play.Count;
 
-    public TimingFigures Draw => TimingFigures.Of(_drawMs);
+    /// <summary>True when the frames were drawn in a window (the submission and whole-frame figures exist).</summary>
+    public bool HasDraw => _startup.HasDraw || _play.HasDraw;
 
-    /// <summary>Mean managed bytes per frame over the second half of the run, once start-up caches are warm.</summary>
-    public double AllocatedBytesPerFrame
+    /// <summary>The game's own update (input, tick, bookkeeping) per play frame.</summary>
+    public TimingFigures Update => _play.Update;
+
+    /// <summary>Building and submitting the frame's batch per play frame; the GPU's work lands in a later present.</summary>
+    public TimingFigures Draw => _play.Submit;
+
+    /// <summary>A play frame from its start to the start of the next: update, submission, present and the frame cap.</summary>
+    public TimingFigures Frame => _play.Frame;
+
+    /// <summary>Mean managed bytes allocated per play frame, over the same frames as <see cref="Update"/>.</summary>
+    public double AllocatedBytesPerFrame => _play.MeanAllocated;
+
+    public TimingFigures StartupUpdate => _startup.Update;
+
+    public TimingFigures StartupFrame => _startup.Frame;
+
+    /// <summary>Managed bytes allocated by the start-up frames together.</summary>
+    public long StartupAllocatedBytes => _startup.TotalAllocated;
+
+    /// <summary>A frame without a window: the update alone.</summary>
+    public void Record(FramePhase phase, double updateMs, long allocatedBytes) => Of(phase).Add(updateMs, allocatedBytes);
+
+    /// <summary>A frame in the window: the update, the batch's submission and the whole frame.</summary>
+    public void Record(FramePhase phase, double updateMs, double submitMs, double frameMs, long allocatedBytes)
     {
-        get
+        var samples = Of(phase);
+        samples.Add(updateMs, allocatedBytes);
+        samples.AddDraw(submitMs, frameMs);
+    }
+
+    private PhaseSamples Of(FramePhase phase) => phase == FramePhase.Startup ? _startup : _play;
+
+    private sealed class PhaseSamples(int capacity)
+    {
+        private readonly List<double> _updateMs = new(capacity);
+        private readonly List<double> _submitMs = new(capacity);
+        private readonly List<double> _frameMs = new(capacity);
+        private long _allocated;
+
+        public int Count => _updateMs.Count;
+
+        public bool HasDraw => _submitMs.Count > 0;
+
+        public TimingFigures Update => TimingFigures.Of(_updateMs);
+
+        public TimingFigures Submit => TimingFigures.Of(_submitMs);
+
+        public TimingFigures Frame => TimingFigures.Of(_frameMs);
+
+        public long TotalAllocated => _allocated;
+
+        public double MeanAllocated => Count == 0 ? 0 : (double)_allocated / Count;
+
+        public void Add(double updateMs, long allocatedBytes)
         {
-            var first = _allocatedBytes.Count / 2;
-            var frames = _allocatedBytes.Count - first;
-            if (frames == 0)
-            {
-                return 0;
-            }
-
-            long total = 0;
-            for (var i = first; i < _allocatedBytes.Count; i++)
-            {
-                total += _allocatedBytes[i];
-            }
-
-            return (double)total / frames;
+            _updateMs.Add(updateMs);
+            _allocated += allocatedBytes;
         }
-    }
 
-    public void Record(double updateMs, long allocatedBytes)
-    {
-        _updateMs.Add(updateMs);
-        _allocatedBytes.Add(allocatedBytes);
-    }
-
-    public void Record(double updateMs, double drawMs, long allocatedBytes)
-    {
-        Record(updateMs, allocatedBytes);
-        _drawMs.Add(drawMs);
+        public void AddDraw(double submitMs, double frameMs)
+        {
+            _submitMs.Add(submitMs);
+            _frameMs.Add(frameMs);
+        }
     }
 }

@@ -35,6 +35,12 @@ internal sealed class RunSummary
 
     public RecordingSummary? Recorded { get; set; }
 
+    /// <summary>The run the command line asked the bot for ("plot" or "endless"); null when a player chooses.</summary>
+    public string? RunAsked { get; set; }
+
+    /// <summary>The run the stage last played ("plot" or "endless"); null when no run began.</summary>
+    public string? RunPlayed { get; set; }
+
     public void Write(Utf8JsonWriter writer)
     {
         ArgumentNullException.ThrowIfNull(writer);
@@ -76,7 +82,8 @@ internal sealed class RunSummary
             writer.WriteEndObject();
         }
 
-        if (Stats is { Count: > 0 })
+        // The play figures cover the same frames: every frame after the one that presented the menu.
+        if (Stats is { PlayFrames: > 0 })
         {
             WriteTiming(writer, "update", Stats.Update);
             if (Stats.HasDraw)
@@ -112,6 +119,21 @@ internal sealed class RunSummary
             writer.WriteNumber("inputs", recorded.Inputs);
             writer.WriteString("digest", recorded.Digest);
             writer.WriteEndObject();
+        }
+
+        if (Stats is not null)
+        {
+            WriteFrameFigures(writer, Stats);
+        }
+
+        if (RunAsked is not null)
+        {
+            writer.WriteString("runAsked", RunAsked);
+        }
+
+        if (RunPlayed is not null)
+        {
+            writer.WriteString("runPlayed", RunPlayed);
         }
 
         if (Error is not null)
@@ -174,6 +196,32 @@ internal sealed class RunSummary
         writer.WriteNumber(nameof(SaveData.m_nGas), record.m_nGas);
         writer.WriteNumber(nameof(SaveData.m_nUseBigNum), record.m_nUseBigNum);
         writer.WriteNumber(nameof(SaveData.m_nCurLevel), record.m_nCurLevel);
+        writer.WriteEndObject();
+    }
+
+    // "draw" is only the submission of the batch: the GPU rasterises it during a later present, which "frame" holds.
+    private static void WriteFrameFigures(Utf8JsonWriter writer, FrameStats stats)
+    {
+        writer.WriteNumber("playFrames", stats.PlayFrames);
+        if (stats.PlayFrames > 0 && stats.HasDraw)
+        {
+            WriteTiming(writer, "frame", stats.Frame);
+        }
+
+        if (stats.StartupFrames == 0)
+        {
+            return;
+        }
+
+        writer.WriteStartObject("startup");
+        writer.WriteNumber("frames", stats.StartupFrames);
+        WriteTiming(writer, "update", stats.StartupUpdate);
+        if (stats.HasDraw)
+        {
+            WriteTiming(writer, "frame", stats.StartupFrame);
+        }
+
+        writer.WriteNumber("allocatedBytes", stats.StartupAllocatedBytes);
         writer.WriteEndObject();
     }
 
