@@ -41,7 +41,10 @@ internal sealed class FontCache : IDisposable
     /// <summary>Grows each time the font is replaced; laid-out texts compare it to know they are stale.</summary>
     public int Generation { get; private set; }
 
-    public static FontCache ForThisMachine(GameWorld world) => new(new FontLocator(path => ResolveAsset(world, path), new FontConfigSource()), world);
+    public static FontCache ForThisMachine(GameWorld world) => new(LocatorForThisMachine(world), world);
+
+    /// <summary>The faces of this machine's fonts and the world's assets, as the cache finds them.</summary>
+    public static FontLocator LocatorForThisMachine(GameWorld world) => new(path => ResolveAsset(world, path), new FontConfigSource());
 
     /// <summary>Reloads when the current language or its dictionary changed since the last call. Cheap otherwise: once a frame.</summary>
     public void Refresh()

@@ -77,6 +77,23 @@ internal sealed class FontLocator
         return others.Count > 0 ? (others[0], others[0].CountMissing(required), "the only system font found") : null;
     }
 
+    /// <summary>
+    /// Asks the system for the language's faces and reads the preferred one and the fallback faces, so the first
+    /// font build finds them ready. Start-up calls it on a worker while the window opens; the locator is used on
+    /// one thread at a time.
+    /// </summary>
+    public void Prefetch(GameLanguage language)
+    {
+        var tag = LanguageTags.Of(language);
+        if (_system.BestFor(tag) is { } best)
+        {
+            Open(best);
+        }
+
+        _ = _system.AllFor(tag);
+        FallbackFaces();
+    }
+
     /// <summary>The first fallback face that has the codepoint, or null.</summary>
     public FontFaceFile? FallbackFor(int codepoint)
     {

@@ -40,14 +40,23 @@ internal static class WindowHost
 
         // Raylib logs to stdout from its first call on (the audio device opens in Start); a summary written there must stay valid JSON.
         Raylib.SetTraceLogLevel(options.SummaryToStdout ? TraceLogLevel.None : TraceLogLevel.Warning);
-        if (!run.Start(static () => new RaylibAudioOutput()))
+        var startup = WindowStartup.Begin(run, options);
+        OpenWindow(startup.AntiAliasing);
+        // The run's world, folders and log were set up on the worker: the rest runs in its flow.
+        return startup.Join(() => RunOpened(run, options, startup, stdout, stderr));
+    }
+
+    private static int RunOpened(GameRun run, CommandLineOptions options, WindowStartup startup, TextWriter stdout, TextWriter stderr)
+    {
+        if (!startup.Started)
         {
+            CloseWindowIfOpen();
             return run.Finish(stdout, stderr);
         }
 
-        OpenWindow(run.World!);
         if (!Raylib.IsWindowReady())
         {
+            startup.Images.Dispose();
             run.Fail("Lanebeat could not open its window; check that OpenGL is available.", null);
             return run.Finish(stdout, stderr);
         }
@@ -56,7 +65,7 @@ internal static class WindowHost
         try
         {
             WindowIcon.Apply();
-            renderer = SceneRenderer.ForThisMachine(run.World!);
+            renderer = SceneRenderer.ForThisMachine(run.World!, startup.Images, startup.Fonts);
             var replay = RunFrames(run, run.World!, options.Frames, renderer);
             if (options.ScreenshotPath is { } screenshot)
             {
@@ -77,11 +86,19 @@ internal static class WindowHost
         return run.Finish(stdout, stderr);
     }
 
-    private static void OpenWindow(GameWorld world)
+    private static void CloseWindowIfOpen()
     {
-        // Anti-aliasing is chosen when the window is made; the launch procedure has read the stored quality by then.
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void OpenWindow(bool antiAliasing)
+    {
+        // Anti-aliasing is chosen when the window is made, from the stored quality read ahead of the launch procedure.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (GameLib.GameQuality.LevelOf(world) >= GameLib.GameQualityEnum.Beautiful)
+        if (antiAliasing)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }

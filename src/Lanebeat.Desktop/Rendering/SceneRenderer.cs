@@ -49,7 +49,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Needs the window (a GL context) to be open; dispose it before the window closes.</summary>
-    public static SceneRenderer ForThisMachine(GameWorld world) => new(world, FontCache.ForThisMachine(world), new TextureCache(world));
+    public static SceneRenderer ForThisMachine(GameWorld world, DecodedImages? decoded = null, FontLocator? fonts = null) =>
+        new(world, fonts is null ? FontCache.ForThisMachine(world) : new FontCache(fonts, world), new TextureCache(world, decoded));
 
     public void Draw(Vector2 targetSize)
     {

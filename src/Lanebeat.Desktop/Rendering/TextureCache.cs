@@ -15,12 +15,18 @@ internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<string, CachedTexture> _textures = new(StringComparer.Ordinal);
     private readonly GameWorld _world;
+    private readonly DecodedImages? _decoded;
     private TextureFilter _filter = TextureFilter.Bilinear;
     private string? _lastPath;
     private CachedTexture _last;
 
     /// <param name="world">The world whose resource service maps asset paths to files.</param>
-    public TextureCache(GameWorld world) => _world = world ?? throw new ArgumentNullException(nameof(world));
+    /// <param name="decoded">Images decoded ahead; a texture found there is only uploaded. The cache owns them from now on.</param>
+    public TextureCache(GameWorld world, DecodedImages? decoded = null)
+    {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _decoded = decoded;
+    }
 
     public CachedTexture Get(string assetPath)
     {
@@ -77,6 +83,7 @@ internal sealed class TextureCache : IDisposable
 
         _textures.Clear();
         _lastPath = null;
+        _decoded?.Dispose();
     }
 
     private CachedTexture Load(string assetPath, TextureFilter filter)
@@ -99,7 +106,7 @@ internal sealed class TextureCache : IDisposable
             return missing;
         }
 
-        var texture = Raylib.LoadTexture(file);
+        var texture = LoadFile(file);
         if (!Raylib.IsTextureValid(texture))
         {
             Log.Warning($"Raylib could not load the texture '{assetPath}' ({file}); its images are drawn as plain quads.");
@@ -109,5 +116,23 @@ internal sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(texture, filter);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return new CachedTexture(texture.Id, texture.Width, texture.Height, Loaded: true);
+    }
+
+    // What LoadTexture does, minus the decoding when it was done ahead.
+    private Texture2D LoadFile(string file)
+    {
+        if (_decoded is null || !_decoded.TryTake(file, out var image))
+        {
+            return Raylib.LoadTexture(file);
+        }
+
+        try
+        {
+            return Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

@@ -1,0 +1,41 @@
+using System.Text.Json;
+using GameLib;
+using Lanebeat.Platform.Services;
+
+namespace Lanebeat.Desktop.Hosting;
+
+/// <summary>
+/// The quality level the launch procedure will apply, read ahead from the settings file: anti-aliasing is fixed when
+/// the window is made, and the window opens while the game starts on another thread. Read only; the settings store
+/// itself deals with a damaged file when the game loads it.
+/// </summary>
+internal static class StoredQuality
+{
+    public static GameQualityEnum Read(string dataDirectory)
+    {
+        try
+        {
+            var path = Path.Combine(dataDirectory, SettingService.FileName);
+            if (!File.Exists(path))
+            {
+                return GameQuality.DefaultLevel;
+            }
+
+            using var json = JsonDocument.Parse(File.ReadAllBytes(path));
+            // The same reading as the store's typed getter and the launch procedure's clamp.
+            if (json.RootElement.ValueKind == JsonValueKind.Object
+                && json.RootElement.TryGetProperty(CommonStaticValue.Setting.QualityLevel, out var value)
+                && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var level))
+            {
+                return (GameQualityEnum)Math.Clamp(level, (int)GameQualityEnum.Fastest, (int)GameQualityEnum.Fantastic);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        {
+        }
+
+        return GameQuality.DefaultLevel;
+    }
+
+    public static bool WantsAntiAliasing(GameQualityEnum level) => level >= GameQualityEnum.Beautiful;
+}

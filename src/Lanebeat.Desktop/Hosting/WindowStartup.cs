@@ -1,0 +1,114 @@
+using System.Runtime.ExceptionServices;
+using Lanebeat.Desktop.Audio;
+using Lanebeat.Desktop.Cli;
+using Lanebeat.Desktop.Fonts;
+using Lanebeat.Desktop.Rendering;
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Services;
+
+namespace Lanebeat.Desktop.Hosting;
+
+/// <summary>
+/// Opening the window takes most of a start, and the game's own start (the world, the scene, the launch procedure,
+/// the audio device) needs no window: it runs on a worker meanwhile, as do the art's decoding and the font lookup.
+/// The world is handed to the main thread when the worker is joined and is only ever used by one thread at a time.
+/// </summary>
+internal sealed class WindowStartup
+{
+    private readonly Thread _worker;
+    private bool _started;
+    private ExceptionDispatchInfo? _fault;
+    private ExecutionContext? _flow;
+
+    private WindowStartup(GameRun run, bool antiAliasing, DecodedImages images)
+    {
+        AntiAliasing = antiAliasing;
+        Images = images;
+        _worker = new Thread(() => StartGame(run)) { Name = "Lanebeat start-up", IsBackground = true };
+    }
+
+    /// <summary>Whether the window is to be made with anti-aliasing, by the stored quality level.</summary>
+    public bool AntiAliasing { get; }
+
+    /// <summary>The art being decoded; owned by the texture cache once handed to it.</summary>
+    public DecodedImages Images { get; }
+
+    /// <summary>The font faces looked up for the game's language; null when the start failed.</summary>
+    public FontLocator? Fonts { get; private set; }
+
+    /// <summary>Starts the game and the decoding on workers; the caller opens the window meanwhile.</summary>
+    public static WindowStartup Begin(GameRun run, CommandLineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        ArgumentNullException.ThrowIfNull(options);
+        // The same folders the run is about to use; set here so the quality and the art are found before it starts.
+        AppPaths.UseDataDirectory(options.DataDirectory);
+        AppPaths.UseAssetsDirectory(options.AssetsDirectory);
+        var antiAliasing = StoredQuality.WantsAntiAliasing(StoredQuality.Read(AppPaths.DataDirectory));
+        var startup = new WindowStartup(run, antiAliasing, DecodedImages.StartDecoding(AppPaths.ResolveAsset(GameLib.GameArt.ArtFolder)));
+        startup._worker.Start();
+        return startup;
+    }
+
+    /// <summary>True once joined when the game started; a failed start is in the run's summary already.</summary>
+    public bool Started => _started;
+
+    /// <summary>
+    /// Waits for the game's start, then runs <paramref name="rest"/> in the flow the worker left: the current world,
+    /// the run's folders, clock and log listeners flow with the code that set them, and they were set there.
+    /// </summary>
+    public int Join(Func<int> rest)
+    {
+        ArgumentNullException.ThrowIfNull(rest);
+        _worker.Join();
+        _fault?.Throw();
+        if (!_started)
+        {
+            Images.Dispose();
+        }
+
+        if (_flow is null)
+        {
+            return rest();
+        }
+
+        var result = 0;
+        ExecutionContext.Run(_flow, _ => result = rest(), null);
+        return result;
+    }
+
+    private void StartGame(GameRun run)
+    {
+        try
+        {
+            _started = run.Start(static () => new RaylibAudioOutput());
+            if (!_started)
+            {
+                return;
+            }
+
+            var fonts = FontCache.LocatorForThisMachine(run.World!);
+            try
+            {
+                fonts.Prefetch(run.World!.Services.Get<LocalizationService>()?.Language ?? GameLanguage.English);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                // Only a head start: the font build looks again on the main thread and reports what it finds.
+                Log.Warning($"The font lookup ahead of the window failed: {ex.Message}");
+            }
+
+            Fonts = fonts;
+        }
+        catch (Exception ex)
+        {
+            _fault = ExceptionDispatchInfo.Capture(ex);
+        }
+        finally
+        {
+            _flow = ExecutionContext.Capture();
+        }
+    }
+}
