@@ -30,7 +30,22 @@ internal sealed class FontConfigSource : ISystemFontSource
 
     private readonly Dictionary<string, FontCandidate?> _best = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IReadOnlyList<FontCandidate>> _all = new(StringComparer.Ordinal);
+    private readonly FontConfigAnswers? _answers;
+    private readonly Func<string, IReadOnlyList<string>, (string? Output, bool Lasting)> _query;
     private bool _unavailable;
+
+    /// <param name="answers">Where answers are kept between starts; null asks fontconfig every time.</param>
+    public FontConfigSource(FontConfigAnswers? answers = null)
+        : this(answers, RunProcess)
+    {
+    }
+
+    /// <param name="query">Runs a program with its arguments: its output (null when it cannot run) and whether that answer lasts.</param>
+    internal FontConfigSource(FontConfigAnswers? answers, Func<string, IReadOnlyList<string>, (string? Output, bool Lasting)> query)
+    {
+        _answers = answers;
+        _query = query ?? throw new ArgumentNullException(nameof(query));
+    }
 
     public FontCandidate? BestFor(string languageTag)
     {
@@ -108,6 +123,25 @@ internal sealed class FontConfigSource : ISystemFontSource
             return null;
         }
 
+        var key = $"{program} {string.Join(' ', arguments)}";
+        if (_answers is not null && _answers.TryGet(key, out var kept))
+        {
+            _unavailable = kept is null;
+            return kept;
+        }
+
+        var (output, lasting) = _query(program, arguments);
+        _unavailable = output is null;
+        if (lasting)
+        {
+            _answers?.Put(key, output);
+        }
+
+        return output;
+    }
+
+    private static (string? Output, bool Lasting) RunProcess(string program, IReadOnlyList<string> arguments)
+    {
         var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
@@ -125,8 +159,7 @@ internal sealed class FontConfigSource : ISystemFontSource
             using var process = Process.Start(start);
             if (process is null)
             {
-                _unavailable = true;
-                return null;
+                return (null, false);
             }
 
             // Both streams are drained so a chatty fontconfig cannot block on a full pipe.
@@ -136,18 +169,16 @@ internal sealed class FontConfigSource : ISystemFontSource
             {
                 process.Kill();
                 Log.Warning($"{program} did not answer within {QueryTimeout.TotalSeconds} s; using the usual font files instead.");
-                _unavailable = true;
-                return null;
+                return (null, false);
             }
 
             process.WaitForExit();
-            return process.ExitCode == 0 ? output.GetAwaiter().GetResult() : "";
+            return (process.ExitCode == 0 ? output.GetAwaiter().GetResult() : "", true);
         }
         catch (Win32Exception)
         {
-            // No fontconfig on this system: the well-known files are all we can offer.
-            _unavailable = true;
-            return null;
+            // No fontconfig on this system: the well-known files are all we can offer, until it is installed.
+            return (null, true);
         }
     }
 }

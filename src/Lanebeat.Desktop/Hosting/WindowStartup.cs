@@ -89,7 +89,7 @@ internal sealed class WindowStartup
                 return;
             }
 
-            var fonts = FontCache.LocatorForThisMachine(run.World!);
+            var fonts = FontCache.LocatorForThisMachine(run.World!, FontConfigAnswers.InDataFolder(AppPaths.DataDirectory));
             try
             {
                 fonts.Prefetch(run.World!.Services.Get<LocalizationService>()?.Language ?? GameLanguage.English);

@@ -1,0 +1,177 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Files;
+
+namespace Lanebeat.Desktop.Fonts;
+
+/// <summary>
+/// fontconfig's answers kept in the data folder, so a later start skips the fc-match and fc-list processes. They
+/// hold as long as the fontconfig state is the same: the font folders (fontconfig itself checks its caches by their
+/// times), the configuration files and the variables that point fontconfig elsewhere. Any other state drops them.
+/// </summary>
+internal sealed class FontConfigAnswers
+{
+    public const string FileName = "fontconfig-answers.json";
+
+    private static readonly string[] ConfigVariables = ["FONTCONFIG_FILE", "FONTCONFIG_PATH", "FONTCONFIG_SYSROOT"];
+
+    private readonly string _file;
+    private readonly string _state;
+    private Dictionary<string, string?>? _answers;
+
+    public FontConfigAnswers(string file, string state)
+    {
+        _file = file ?? throw new ArgumentNullException(nameof(file));
+        _state = state ?? throw new ArgumentNullException(nameof(state));
+    }
+
+    /// <summary>The answers file of a data folder, keyed by this machine's fontconfig state.</summary>
+    public static FontConfigAnswers InDataFolder(string dataDirectory) =>
+        new(Path.Combine(dataDirectory, FileName), StateOf(DefaultFontFolders(), DefaultConfigFolders()));
+
+    /// <summary>
+    /// A digest of the folders' times: every folder under the font folders, every file and folder under the
+    /// configuration folders, and fontconfig's variables. Missing folders count as missing.
+    /// </summary>
+    public static string StateOf(IEnumerable<string> fontFolders, IEnumerable<string> configFolders)
+    {
+        ArgumentNullException.ThrowIfNull(fontFolders);
+        ArgumentNullException.ThrowIfNull(configFolders);
+        var lines = new List<string>();
+        foreach (var folder in fontFolders)
+        {
+            AddTimes(lines, folder, includeFiles: false);
+        }
+
+        foreach (var folder in configFolders)
+        {
+            AddTimes(lines, folder, includeFiles: true);
+        }
+
+        foreach (var name in ConfigVariables)
+        {
+            lines.Add($"{name}={Environment.GetEnvironmentVariable(name)}");
+        }
+
+        lines.Sort(StringComparer.Ordinal);
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\n', lines))));
+    }
+
+    /// <summary>The stored output of a query; false when there is none for the current state.</summary>
+    public bool TryGet(string query, out string? output)
+    {
+        output = null;
+        return Answers.TryGetValue(query, out output);
+    }
+
+    /// <summary>Keeps a query's output (null: fontconfig is not installed) and writes the file whole.</summary>
+    public void Put(string query, string? output)
+    {
+        Answers[query] = output;
+        try
+        {
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                writer.WriteStartObject();
+                writer.WriteString("state", _state);
+                writer.WriteStartObject("answers");
+                foreach (var (key, value) in Answers)
+                {
+                    writer.WriteString(key, value);
+                }
+
+                writer.WriteEndObject();
+                writer.WriteEndObject();
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_file))!);
+            AtomicFile.WriteAllBytes(_file, buffer.ToArray());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Only a shortcut: the next start asks fontconfig again.
+            Log.Warning($"Cannot keep fontconfig's answers in '{_file}': {ex.Message}");
+        }
+    }
+
+    private Dictionary<string, string?> Answers => _answers ??= Load();
+
+    private Dictionary<string, string?> Load()
+    {
+        var answers = new Dictionary<string, string?>(StringComparer.Ordinal);
+        try
+        {
+            if (!File.Exists(_file))
+            {
+                return answers;
+            }
+
+            using var json = JsonDocument.Parse(File.ReadAllBytes(_file));
+            var root = json.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("state", out var state) || state.ValueKind != JsonValueKind.String || state.GetString() != _state
+                || !root.TryGetProperty("answers", out var stored) || stored.ValueKind != JsonValueKind.Object)
+            {
+                return answers;
+            }
+
+            foreach (var answer in stored.EnumerateObject())
+            {
+                if (answer.Value.ValueKind is JsonValueKind.String or JsonValueKind.Null)
+                {
+                    answers[answer.Name] = answer.Value.GetString();
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        {
+            // A damaged or unreadable file is asked again and written anew.
+            answers.Clear();
+        }
+
+        return answers;
+    }
+
+    private static void AddTimes(List<string> lines, string folder, bool includeFiles)
+    {
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                lines.Add($"{folder} missing");
+                return;
+            }
+
+            lines.Add($"{folder} {Directory.GetLastWriteTimeUtc(folder).Ticks}");
+            var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
+            foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos("*", options))
+            {
+                if (includeFiles || entry is DirectoryInfo)
+                {
+                    lines.Add($"{entry.FullName} {entry.LastWriteTimeUtc.Ticks}");
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            lines.Add($"{folder} unreadable");
+        }
+    }
+
+    private static IEnumerable<string> DefaultFontFolders()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg ? xdg : Path.Combine(home, ".local", "share");
+        return ["/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(dataHome, "fonts"), Path.Combine(home, ".fonts")];
+    }
+
+    private static IEnumerable<string> DefaultConfigFolders()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var configHome = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } xdg ? xdg : Path.Combine(home, ".config");
+        return ["/etc/fonts", Path.Combine(configHome, "fontconfig")];
+    }
+}
