@@ -59,7 +59,7 @@ internal sealed class GameRun
     /// </summary>
     public void AfterPresent()
     {
-        if (MenuShownAtSeconds is null && Panel?.Rect_Menu is { } menu && menu.Node.ActiveInHierarchy)
+        if (MenuShownAtSeconds is null && MenuUp)
         {
             MenuShownAtSeconds = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
             Summary.MenuShownAtSeconds = MenuShownAtSeconds;
@@ -70,6 +70,9 @@ internal sealed class GameRun
             Summary.RunPlayed = stage.m_bEndLess ? "endless" : "plot";
         }
     }
+
+    /// <summary>The game panel's menu is up (it may not have been presented yet).</summary>
+    public bool MenuUp => Panel?.Rect_Menu is { } menu && menu.Node.ActiveInHierarchy;
 
     /// <summary>Start-up ends with the frame that presents the menu (or the gallery's first frame, or a failure); later frames are play.</summary>
     public bool StartupOver => MenuShownAtSeconds is not null || StartupFailed || (_options.SceneName is not null && (World?.Time.FrameCount ?? 0) > 0);

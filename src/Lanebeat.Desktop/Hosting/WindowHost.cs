@@ -4,6 +4,7 @@ using Lanebeat.Desktop.Audio;
 using Lanebeat.Desktop.Cli;
 using Lanebeat.Desktop.Input;
 using Lanebeat.Desktop.Rendering;
+using Lanebeat.Desktop.Reporting;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
@@ -120,6 +121,9 @@ internal static class WindowHost
     /// <summary>Frames after which the cap returns even if no menu showed (the gallery, say).</summary>
     private const int StartupFrameLimit = 120;
 
+    /// <summary>A display shows one frame per refresh: a start-up frame presented sooner after the last would never be seen.</summary>
+    private static readonly TimeSpan StartupPresentInterval = TimeSpan.FromSeconds(1.0 / FrameRateCap);
+
     private static ReplayControls? RunFrames(GameRun run, GameWorld world, int? frameLimit, SceneRenderer renderer)
     {
         var input = new RaylibInputPoller(world);
@@ -132,11 +136,17 @@ internal static class WindowHost
         Raylib.SetTargetFPS(0);
         var capped = false;
         var frameStart = Stopwatch.GetTimestamp();
+        long? previousStart = null;
+        long? lastPresent = null;
         while (!Raylib.WindowShouldClose() && !run.Done && (frameLimit is null || world.Time.FrameCount < frameLimit))
         {
             var phase = run.NextFramePhase;
             ToggleFullscreenOnRequest();
-            var frameSeconds = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            // Raylib times frames between presents; a start-up frame that was not presented takes its own length.
+            var frameSeconds = phase == FramePhase.Play
+                ? Raylib.GetFrameTime()
+                : previousStart is { } previous ? (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds : 0f;
+            frameSeconds = MathF.Min(frameSeconds, MaxFrameSeconds);
 
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
@@ -161,18 +171,32 @@ internal static class WindowHost
             }
 
             var updated = Stopwatch.GetTimestamp();
+            var submitted = updated;
 
-            Raylib.BeginDrawing();
-            DrawStage(world, renderer);
-            replayControls?.DrawMarker();
+            // Every play frame is presented; in start-up the first, the one that shows the menu (or the failure),
+            // and one per display refresh in between.
+            var present = phase == FramePhase.Play || lastPresent is not { } presented || run.MenuUp || run.StartupFailed
+                || world.Time.FrameCount > StartupFrameLimit || Stopwatch.GetElapsedTime(presented) >= StartupPresentInterval;
+            if (present)
+            {
+                Raylib.BeginDrawing();
+                DrawStage(world, renderer);
+                replayControls?.DrawMarker();
 
-            // This only hands the batch to GL: the driver rasterises it later, inside a present, which the whole
-            // frame's figure holds along with the vsync wait and the frame cap.
-            Rlgl.DrawRenderBatchActive();
-            var submitted = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
+                // This only hands the batch to GL: the driver rasterises it later, inside a present, which the whole
+                // frame's figure holds along with the vsync wait and the frame cap.
+                Rlgl.DrawRenderBatchActive();
+                submitted = Stopwatch.GetTimestamp();
+                Raylib.EndDrawing();
+                lastPresent = Stopwatch.GetTimestamp();
+            }
+            else
+            {
+                // What the present would have done besides showing the frame: the input goes on frame by frame.
+                Raylib.PollInputEvents();
+            }
+
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-
             run.AfterPresent();
             if (!capped && (run.StartupOver || world.Time.FrameCount > StartupFrameLimit))
             {
@@ -188,6 +212,7 @@ internal static class WindowHost
                 Stopwatch.GetElapsedTime(updated, submitted).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(frameStart, nextStart).TotalMilliseconds,
                 allocated);
+            previousStart = frameStart;
             frameStart = nextStart;
         }
 
