@@ -43,6 +43,7 @@ internal sealed class FontCache : IDisposable
 
     public static FontCache ForThisMachine(GameWorld world) => new(LocatorForThisMachine(world), world);
 
+    /// <summary>The faces of this machine's fonts and the world's assets, as the cache finds them.</summary>
     /// <param name="answers">fontconfig's answers kept between starts; null asks it afresh.</param>
     public static FontLocator LocatorForThisMachine(GameWorld world, FontConfigAnswers? answers = null) =>
         new(path => ResolveAsset(world, path), new FontConfigSource(answers));
