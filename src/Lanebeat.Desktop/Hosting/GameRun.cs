@@ -12,16 +12,16 @@ namespace Lanebeat.Desktop.Hosting;
 
 /// <summary>
 /// What the window and the headless loop share: start-up of the game, failure reporting and the summary at exit.
-/// A failed start never throws out of here; it becomes the summary's error and exit code 1.
+/// A failed start never throws out of here; it becomes the summary's error and exit code 1. The game is read only
+/// through its <see cref="GameFacade"/>; the gallery, a failed start-up and its quit confirmation have types of their own.
 /// </summary>
 internal sealed class GameRun
 {
     private readonly CommandLineOptions _options;
     private DataFolderLock? _dataLock;
     private string? _lockProblem;
-    private PanelGame? _panel;
-    private ProcedureService? _procedures;
-    private bool _quitConfirmed;
+    private GameFacade? _game;
+    private QuitConfirmation? _quit;
     private ReplayHook? _replay;
 
     public GameRun(CommandLineOptions options, int expectedFrames)
@@ -47,9 +47,6 @@ internal sealed class GameRun
     /// <summary>The running world; null until <see cref="Start"/> succeeded.</summary>
     public GameWorld? World { get; private set; }
 
-    /// <summary>The game panel once it has opened (never in the gallery).</summary>
-    public PanelGame? Panel => _panel ??= World?.FindComponent<PanelGame>();
-
     /// <summary>Seconds from process start to the first frame that showed the menu; null until then.</summary>
     public double? MenuShownAtSeconds { get; private set; }
 
@@ -65,14 +62,14 @@ internal sealed class GameRun
             Summary.MenuShownAtSeconds = MenuShownAtSeconds;
         }
 
-        if (Panel?.Rect_Game is { } stage && stage.Node.ActiveInHierarchy)
+        if (_game?.RunInPlay is { } run)
         {
-            Summary.RunPlayed = stage.m_bEndLess ? "endless" : "plot";
+            Summary.RunPlayed = run;
         }
     }
 
     /// <summary>The game panel's menu is up (it may not have been presented yet).</summary>
-    public bool MenuUp => Panel?.Rect_Menu is { } menu && menu.Node.ActiveInHierarchy;
+    public bool MenuUp => _game is { MenuShown: true };
 
     /// <summary>Start-up ends with the frame that presents the menu (or the gallery's first frame, or a failure); later frames are play.</summary>
     public bool StartupOver => MenuShownAtSeconds is not null || StartupFailed || (_options.SceneName is not null && (World?.Time.FrameCount ?? 0) > 0);
@@ -84,8 +81,9 @@ internal sealed class GameRun
     public bool StartupFailed { get; private set; }
 
     /// <summary>True once the player has left the game from its menu, or an autoplay run has reached its result view: the program stops then.</summary>
-    public bool Done => Panel is { QuitRequested: true } || _replay?.Done == true || (StartupFailed && (_options.Headless || _options.Autoplay is not null || _quitConfirmed)) || _options.Autoplay is not null && Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf
-        && result.AnimaTweenButton is not { IsPlaying: true } && (result.AnimaTweenButton?.Value ?? 1f) >= 1f;
+    public bool Done => _game is { QuitRequested: true } || _replay?.Done == true
+        || (StartupFailed && (_options.Headless || _options.Autoplay is not null || _quit is { Confirmed: true }))
+        || (_options.Autoplay is not null && _game is { ResultShown: true });
 
     /// <summary>The recording or the replay of this run; null when it does neither.</summary>
     public ReplayHook? Replay => _replay;
@@ -115,7 +113,7 @@ internal sealed class GameRun
 
         AtomicFile.RemoveLeftovers(AppPaths.DataDirectory);
         AtomicFile.RemoveLeftovers(AssetUtility.GetSaveFilePath());
-        WarnAboutOptionsNotAvailableYet();
+        WarnAboutIgnoredOptions();
 
         try
         {
@@ -144,16 +142,18 @@ internal sealed class GameRun
             }
 
             World = world;
+            _game = new GameFacade(world);
             if (_options.SceneName is not null)
             {
-                OpenGallery(scene, language);
+                GalleryStart.Open(scene, _options.SceneName, language);
+                Summary.Procedure = GalleryStart.ProcedureName;
             }
             else
             {
                 _replay?.OnSceneBuilt(world, Seed);
                 // From launch, as a player starts it: the procedures run frame by frame up to the game panel's menu.
-                _procedures = GameStartup.Start(scene, language, () => OpenGamePanel(scene));
-                StartupFailures.Of(world)!.FailureEvent += OnStartupFailed;
+                GameStartup.Start(scene, language, () => OpenGamePanel(scene));
+                _game.FailureEvent += OnStartupFailed;
             }
 
             return true;
@@ -188,21 +188,14 @@ internal sealed class GameRun
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
         Summary.Frames = World?.Time.FrameCount ?? 0;
-        if (_procedures?.CurrentProcedureName is { } procedure)
+        if (_game?.Snapshot() is { } game)
         {
-            Summary.Procedure = procedure;
-        }
-
-        if (Summary.Procedure is not null)
-        {
-            Summary.Record = SaveManage.Instance.CurSaveData;
-        }
-
-        if (Panel?.Rect_Game is { } stage)
-        {
-            Summary.State = GameProgressManage.InstanceOrNull?.pGameState.ToString();
-            Summary.StageType = stage.m_nCurType;
-            Summary.Notes = (stage.SpawnedTotal, stage.StruckTotal, stage.MissedTotal);
+            Summary.Procedure = game.Procedure ?? Summary.Procedure;
+            // A record only once the game got as far as a procedure (the gallery counts as one).
+            Summary.Record = Summary.Procedure is null ? null : game.Record;
+            Summary.State = game.State;
+            Summary.StageType = game.StageType;
+            Summary.Notes = game.Notes is { } notes ? (notes.Spawned, notes.Struck, notes.Missed) : null;
         }
 
         if (_lockProblem is not null)
@@ -233,28 +226,6 @@ internal sealed class GameRun
         return exitCode;
     }
 
-    private void OpenGallery(Scene scene, GameLanguage? language)
-    {
-        if (!string.Equals(_options.SceneName, GalleryScene.Name, StringComparison.OrdinalIgnoreCase))
-        {
-            throw new DataFileException($"There is no scene named '{_options.SceneName}'; the one scene is '{GalleryScene.Name}'.");
-        }
-
-        if (language is { } chosen)
-        {
-            FrameCompoent.LocalizationCom!.Language = chosen;
-        }
-
-        foreach (var failure in GameSession.LoadGameData(World!))
-        {
-            throw new DataFileException(failure);
-        }
-
-        LoadingProgress.InstanceOrNull?.Close();
-        GalleryScene.Build(scene, GameArt.LoadShipped());
-        Summary.Procedure = "Gallery";
-    }
-
     // Broken art or stage data throws here, inside the main procedure: the procedures stop and report it.
     private void OpenGamePanel(Scene scene)
     {
@@ -267,19 +238,10 @@ internal sealed class GameRun
     {
         Summary.Error ??= $"Could not load {failure.Asset}: {failure.Reason}";
         StartupFailed = true;
-        if (World?.FindComponent<Lanebeat.Platform.Input.PlayerActionInput>() is { } input)
-        {
-            input.ActionEvent += c =>
-            {
-                if (c.ActionName == CommonStaticValue.InputName.ButtonA && c.Phase == Lanebeat.Platform.Input.ActionPhase.Performed)
-                {
-                    _quitConfirmed = true;
-                }
-            };
-        }
+        _quit ??= QuitConfirmation.Listen(World!);
     }
 
-    private void WarnAboutOptionsNotAvailableYet()
+    private void WarnAboutIgnoredOptions()
     {
         if (_options.Headless && _options.ScreenshotPath is not null)
         {
