@@ -126,7 +126,7 @@ internal static class WindowHost
 
     private static ReplayControls? RunFrames(GameRun run, GameWorld world, int? frameLimit, SceneRenderer renderer)
     {
-        var input = new RaylibInputPoller(world);
+        var input = new InputPoller(world);
         var dispatcher = new PointerDispatcher(world);
         using var clicks = X11ButtonQueue.TryOpen();
         var pointer = new MousePointerFeed(new PointerFeed(world, dispatcher), clicks);

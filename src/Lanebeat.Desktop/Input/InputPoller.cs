@@ -1,20 +1,19 @@
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
-using Raylib_cs;
 
 namespace Lanebeat.Desktop.Input;
 
 /// <summary>
-/// Feeds the keyboard and gamepad 0 from Raylib to the player's input component, once per frame before the tick.
-/// Raylib polls key states once a frame, so a press and its release inside one frame leave no state change; the
-/// key queue still holds that press, and it is fed as a press and a release. F11 and Alt+Enter switch fullscreen
-/// and never reach the game. Losing the window focus lets go of everything held. Polling allocates nothing.
+/// Feeds the keyboard and gamepad 0 to the player's input component, once per frame before the tick, from the devices
+/// (Raylib's in the window, a scripted set in tests). Raylib polls key states once a frame, so a press and its release
+/// inside one frame leave no state change; the key queue still holds that press, and it is fed as a press and a
+/// release. F11 and Alt+Enter switch fullscreen and never reach the game. Losing the window focus lets go of
+/// everything held. Polling allocates nothing.
 /// </summary>
-internal sealed class RaylibInputPoller
+internal sealed class InputPoller
 {
-    private const int Gamepad = 0;
-
     private readonly GameWorld _world;
+    private readonly IInputDevices _devices;
     private readonly bool[] _keyHeld = new bool[Enum.GetValues<GameKey>().Max(k => (int)k) + 1];
     private readonly bool[] _padHeld = new bool[Enum.GetValues<PadButton>().Max(b => (int)b) + 1];
     private PlayerActionInput? _target;
@@ -23,12 +22,16 @@ internal sealed class RaylibInputPoller
     private bool _focused;
     private bool _gamepadAvailable;
 
-    public RaylibInputPoller(GameWorld world) => _world = world ?? throw new ArgumentNullException(nameof(world));
+    public InputPoller(GameWorld world, IInputDevices? devices = null)
+    {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _devices = devices ?? new RaylibInputDevices();
+    }
 
     public void Poll()
     {
         var target = ResolveTarget();
-        var focused = (bool)Raylib.IsWindowFocused();
+        var focused = _devices.IsWindowFocused;
         if (_focused && !focused)
         {
             // The releases of keys held now go to whatever window has the focus; we would wait for them forever.
@@ -50,13 +53,12 @@ internal sealed class RaylibInputPoller
     }
 
     // Keys as "Alt+Enter" belong to the window (fullscreen), not to the game.
-    private static bool IsReservedForWindow(GameKey key) =>
-        key == GameKey.F11
-        || (key is GameKey.Enter or GameKey.NumpadEnter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
+    private bool IsReservedForWindow(GameKey key) =>
+        key == GameKey.F11 || (key is GameKey.Enter or GameKey.NumpadEnter && _devices.IsAltDown);
 
-    private static void DrainKeyQueue()
+    private void DrainKeyQueue()
     {
-        while (Raylib.GetKeyPressed() != 0)
+        while (_devices.TryDequeueKey(out _))
         {
         }
     }
@@ -94,8 +96,7 @@ internal sealed class RaylibInputPoller
     {
         foreach (var key in _keys)
         {
-            var raylibKey = RaylibControlMap.ToRaylib(key);
-            if (Raylib.IsKeyPressed(raylibKey))
+            if (_devices.IsKeyPressed(key))
             {
                 if (!IsReservedForWindow(key))
                 {
@@ -104,7 +105,7 @@ internal sealed class RaylibInputPoller
                     Down(target, key);
                 }
             }
-            else if (Raylib.IsKeyReleased(raylibKey))
+            else if (_devices.IsKeyReleased(key))
             {
                 Up(target, key);
             }
@@ -112,17 +113,14 @@ internal sealed class RaylibInputPoller
 
         // Presses this frame that the state above did not show: tapped and let go within the frame (or let go and
         // pressed again, for a key that was held).
-        int code;
-        while ((code = Raylib.GetKeyPressed()) != 0)
+        while (_devices.TryDequeueKey(out var key))
         {
-            var key = RaylibControlMap.FromRaylibCode(code);
-            var raylibKey = (KeyboardKey)code;
-            if (key == GameKey.None || Raylib.IsKeyPressed(raylibKey) || Array.IndexOf(_keys, key) < 0 || IsReservedForWindow(key))
+            if (key == GameKey.None || _devices.IsKeyPressed(key) || Array.IndexOf(_keys, key) < 0 || IsReservedForWindow(key))
             {
                 continue;
             }
 
-            if (Raylib.IsKeyDown(raylibKey))
+            if (_devices.IsKeyDown(key))
             {
                 Up(target, key);
                 Down(target, key);
@@ -137,7 +135,7 @@ internal sealed class RaylibInputPoller
 
     private void PollGamepad(PlayerActionInput target)
     {
-        var available = (bool)Raylib.IsGamepadAvailable(Gamepad);
+        var available = _devices.IsGamepadAvailable;
         if (!available)
         {
             if (_gamepadAvailable)
@@ -156,14 +154,13 @@ internal sealed class RaylibInputPoller
         _gamepadAvailable = true;
         foreach (var button in _buttons)
         {
-            var raylibButton = RaylibControlMap.ToRaylib(button);
-            if (Raylib.IsGamepadButtonPressed(Gamepad, raylibButton))
+            if (_devices.IsPadButtonPressed(button))
             {
                 PadUp(target, button);
                 _padHeld[(int)button] = true;
                 target.PadButtonDown(button);
             }
-            else if (Raylib.IsGamepadButtonReleased(Gamepad, raylibButton))
+            else if (_devices.IsPadButtonReleased(button))
             {
                 PadUp(target, button);
             }
