@@ -13,8 +13,10 @@ public sealed class CueSheetTests
         "voice_big", "voice_fall", "voice_victory", "note_hit", "strike_click", "strike_short", "strike_long",
         "miss_click", "miss_short", "miss_long", "miss_common", "lane_down", "lane_up", "gas_up", "gas_full",
         "gas_down", "big_charge", "big_burst", "stage_open", "stage_close", "pause_in", "pause_out",
-        "ui_button_down", "ui_button_up", "ui_start_plot", "ui_start_endless", "纸张翻页1",
     ];
+
+    // The menus' own sounds, which the player sets apart from the stage's effects.
+    private static readonly string[] InterfaceCues = ["ui_button_down", "ui_button_up", "ui_start_plot", "ui_start_endless", "纸张翻页1"];
 
     [Fact]
     public void Shipped_cue_sheet_names_every_cue_once_with_its_category_and_an_existing_file()
@@ -25,6 +27,7 @@ public sealed class CueSheetTests
         Assert.Equal(cues.Count, cues.Select(c => c.File).Distinct().Count());
         Assert.Equal(MusicCues.Order(), cues.Where(c => c.Category == "MUSIC").Select(c => c.Name).Order());
         Assert.Equal(EffectCues.Order(), cues.Where(c => c.Category == "Soundeffect").Select(c => c.Name).Order());
+        Assert.Equal(InterfaceCues.Order(), cues.Where(c => c.Category == "UISound").Select(c => c.Name).Order());
         Assert.All(cues, c =>
         {
             Assert.Matches(c.Category == "MUSIC" ? "^Music/[a-z0-9_]+\\.qoa$" : "^Sfx/[a-z0-9_]+\\.wav$", c.File);

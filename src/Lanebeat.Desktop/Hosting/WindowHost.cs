@@ -135,13 +135,15 @@ internal static class WindowHost
         // Start-up paces itself by frames, not seconds: those frames run uncapped, and the cap returns with the menu.
         Raylib.SetTargetFPS(0);
         var capped = false;
+        var display = new DisplayApplier(world);
         var frameStart = Stopwatch.GetTimestamp();
         long? previousStart = null;
         long? lastPresent = null;
         while (!Raylib.WindowShouldClose() && !run.Done && (frameLimit is null || world.Time.FrameCount < frameLimit))
         {
             var phase = run.NextFramePhase;
-            ToggleFullscreenOnRequest();
+            ToggleFullscreenOnRequest(display);
+            display.Apply(capped);
             // Raylib times frames between presents; a start-up frame that was not presented takes its own length.
             var frameSeconds = phase == FramePhase.Play
                 ? Raylib.GetFrameTime()
@@ -201,7 +203,7 @@ internal static class WindowHost
             if (!capped && (run.StartupOver || world.Time.FrameCount > StartupFrameLimit))
             {
                 capped = true;
-                Raylib.SetTargetFPS(FrameRateCap);
+                display.Apply(capped, force: true);
             }
 
             // A frame runs from its start to the start of the next, so the bookkeeping between them counts too.
@@ -219,7 +221,7 @@ internal static class WindowHost
         return replayControls;
     }
 
-    private static void ToggleFullscreenOnRequest()
+    private static void ToggleFullscreenOnRequest(DisplayApplier display)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
@@ -227,6 +229,7 @@ internal static class WindowHost
         {
             // Borderless keeps the desktop's video mode, so switching back and forth is instant.
             Raylib.ToggleBorderlessWindowed();
+            display.Toggled(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
         }
     }
 

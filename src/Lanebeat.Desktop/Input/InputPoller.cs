@@ -16,7 +16,12 @@ internal sealed class InputPoller
     private readonly IInputDevices _devices;
     private readonly bool[] _keyHeld = new bool[Enum.GetValues<GameKey>().Max(k => (int)k) + 1];
     private readonly bool[] _padHeld = new bool[Enum.GetValues<PadButton>().Max(b => (int)b) + 1];
+    private static readonly GameKey[] AllKeys = [.. Enum.GetValues<GameKey>().Where(k => k != GameKey.None)];
+    private static readonly PadButton[] AllButtons = [.. Enum.GetValues<PadButton>().Where(b => b != PadButton.None)];
     private PlayerActionInput? _target;
+    private ActionAsset? _polledAsset;
+    private GameKey[] _boundKeys = [];
+    private PadButton[] _boundButtons = [];
     private GameKey[] _keys = [];
     private PadButton[] _buttons = [];
     private bool _focused;
@@ -48,8 +53,25 @@ internal sealed class InputPoller
             return;
         }
 
+        ChoosePolledControls(target);
         PollKeys(target);
         PollGamepad(target);
+    }
+
+    // Only the keys the data binds are polled, the rest would cost native calls for nothing; but a view waiting for
+    // the key to bind must hear every one. Rebinding changes the asset, and with it the bound keys.
+    private void ChoosePolledControls(PlayerActionInput target)
+    {
+        if (!ReferenceEquals(_polledAsset, target.Asset))
+        {
+            _polledAsset = target.Asset;
+            _boundKeys = [.. target.Asset.BoundKeys];
+            _boundButtons = [.. target.Asset.BoundPadButtons];
+        }
+
+        var all = target.ControlCapture is not null;
+        _keys = all ? AllKeys : _boundKeys;
+        _buttons = all ? AllButtons : _boundButtons;
     }
 
     // Keys as "Alt+Enter" belong to the window (fullscreen), not to the game.
@@ -73,6 +95,7 @@ internal sealed class InputPoller
         _target = _world.FindComponent<PlayerActionInput>();
         Array.Clear(_keyHeld);
         Array.Clear(_padHeld);
+        _polledAsset = null;
         if (_target is null)
         {
             _keys = [];
@@ -80,13 +103,10 @@ internal sealed class InputPoller
             return null;
         }
 
-        // Only the keys the data binds are polled; the rest would cost native calls for nothing.
-        _keys = [.. _target.Asset.BoundKeys];
-        _buttons = [.. _target.Asset.BoundPadButtons];
         if (InputEventLog.Enabled)
         {
             _target.ActionEvent += InputEventLog.Write;
-            InputEventLog.Note($"logging action events ({InputEventLog.VariableName}=1); polling {_keys.Length} keys and {_buttons.Length} gamepad buttons");
+            InputEventLog.Note($"logging action events ({InputEventLog.VariableName}=1); polling {_target.Asset.BoundKeys.Count} keys and {_target.Asset.BoundPadButtons.Count} gamepad buttons");
         }
 
         return _target;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
 
 namespace GameLib;
@@ -16,6 +18,7 @@ public static class SoundExpansion
         }
 
         group.Mute = mute;
+        ApplyToAudio(group);
         var settings = FrameCompoent.SettingCom;
         settings?.SetBool(Key(CommonStaticValue.Setting.SoundGroupMuted, group.Name), mute);
         settings?.Save();
@@ -31,10 +34,29 @@ public static class SoundExpansion
         }
 
         group.Volume = volume;
+        ApplyToAudio(group);
         var settings = FrameCompoent.SettingCom;
         // The group keeps volumes in 0..1; the store keeps what the group took.
         settings?.SetFloat(Key(CommonStaticValue.Setting.SoundGroupVolume, group.Name), group.Volume);
         settings?.Save();
+    }
+
+    /// <summary>The audio category whose cues a sound group sets the volume of.</summary>
+    public static string? CategoryOf(string groupName) => groupName switch
+    {
+        "Music" => AudioCategory.Music,
+        "Sound" => AudioCategory.Soundeffect,
+        "UISound" => AudioCategory.Interface,
+        _ => null,
+    };
+
+    // The groups are what the player sets; the middleware's categories are what the cues play through.
+    private static void ApplyToAudio(SoundGroup group)
+    {
+        if (CategoryOf(group.Name) is { } category && GameWorld.Current.Services.Get<AudioSystem>() is { } audio)
+        {
+            audio.SetCategoryVolume(category, group.EffectiveVolume);
+        }
     }
 
     private static SoundGroup? FindGroup(SoundService? soundComponent, string? soundGroupName) =>

@@ -3,8 +3,8 @@ using Lanebeat.Platform.UI;
 
 namespace GameLib;
 
-/// <summary>Fills the text of its object with the text of a key, once, when it is created.</summary>
-public sealed class LanguageText : SceneComponent
+/// <summary>Fills the text of its object with the text of a key when it is created, and again when the language changes.</summary>
+public sealed class LanguageText : SceneComponent, ILanguageRefresh
 {
     public const string EmptyIdText = "Error: ID is empty!";
 
@@ -15,10 +15,8 @@ public sealed class LanguageText : SceneComponent
 
     public UIText? Text { get; private set; }
 
-    protected override void OnCreate()
+    public void RefreshLanguage()
     {
-        GText = Node.GetComponent<GameText>();
-        Text = Node.GetComponent<UIText>();
         var text = string.IsNullOrEmpty(m_sLanguageListID) ? EmptyIdText : PublicFunction.GetStringByID(m_sLanguageListID);
         if (GText is not null)
         {
@@ -28,5 +26,12 @@ public sealed class LanguageText : SceneComponent
         {
             Text.Text = text;
         }
+    }
+
+    protected override void OnCreate()
+    {
+        GText = Node.GetComponent<GameText>();
+        Text = Node.GetComponent<UIText>();
+        RefreshLanguage();
     }
 }

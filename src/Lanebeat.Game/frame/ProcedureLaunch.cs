@@ -60,6 +60,7 @@ public sealed class ProcedureLaunch : Procedure
         InitCurrentVariant();
         InitQualitySettings();
         InitSoundSettings();
+        InitPlayerSettings();
     }
 
     protected override void OnUpdate(ProcedureService machine, float gameSeconds, float realSeconds)
@@ -136,6 +137,14 @@ public sealed class ProcedureLaunch : Procedure
         }
 
         GameQuality.SetLevel((GameQualityEnum)level);
+    }
+
+    // The player's own bindings and the window's settings, where the scene has them (the gallery has neither).
+    private static void InitPlayerSettings()
+    {
+        var world = Lanebeat.Platform.Scenes.GameWorld.Current;
+        InputBindings.Of(world)?.LoadStored(Settings);
+        DisplaySettings.Of(world)?.LoadStored(Settings);
     }
 
     private static void InitSoundSettings()

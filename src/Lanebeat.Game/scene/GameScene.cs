@@ -36,6 +36,8 @@ public static class GameScene
         var framework = scene.CreateRoot(FrameworkNodeName);
         framework.AddComponent<GameDataTableHelper>();
         framework.AddComponent<GameLocalizationHelper>();
+        framework.AddComponent<LanguageSwitch>();
+        framework.AddComponent<DisplaySettings>();
         var singletons = scene.CreateRoot(SingletonsNodeName);
         singletons.AddComponent(tuning);
         singletons.AddComponent<GameProgressManage>();
@@ -44,6 +46,7 @@ public static class GameScene
         var input = scene.CreateRoot(InputNodeName);
         var playerInput = input.AddComponent(new PlayerActionInput(inputActions));
         input.AddComponent<GameInputManage>().PlayerInputCom = playerInput;
+        input.AddComponent(new InputBindings(inputActions, playerInput));
 
         // Music, voices and effects: the helper on its own object, its items created under it.
         GameAudioSetup.Install(world, scene);

@@ -92,7 +92,9 @@ public static class GameSession
         var asset = AssetUtility.GetUIFormAsset(PanelGameBuilder.FormName);
         if (!forms.HasTemplate(asset))
         {
-            forms.RegisterTemplate(asset, PanelGameBuilder.Template(GameArt.LoadShipped(), StageLayout.LoadShipped()));
+            var art = GameArt.LoadShipped();
+            forms.RegisterTemplate(asset, PanelGameBuilder.Template(art, StageLayout.LoadShipped()));
+            forms.RegisterTemplate(AssetUtility.GetUIFormAsset(PanelSettingBuilder.FormName), PanelSettingBuilder.Template(art));
         }
 
         // Not before the first frame: the input manager drops the listeners registered before it starts.

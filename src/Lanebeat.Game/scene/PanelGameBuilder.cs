@@ -42,7 +42,8 @@ public static class PanelGameBuilder
         var bigDown = stage.BigButton.Node.AddComponent<PointerTrigger>();
         bigDown.PointerDownEvent += _ => panel.OnButton_UseBigDown();
         stage.BigButton.ClickEvent += panel.OnButton_UseBigClick;
-        PlayHints(stage.Stage, root, laneKeys);
+        PlayHints(stage.Stage, root, layout);
+        LaneKeyLabels(stage.Stage, root, layout);
 
         panel.Rect_Menu = BuildMenu(root, art, panel);
         panel.Rect_Info = BuildInfo(root, art, panel);
@@ -127,15 +128,44 @@ public static class PanelGameBuilder
     private static void Hint(SceneNode parent, params string[] hints) =>
         Text(parent, "Hints", string.Join("    ·    ", hints), new Vector2(0, -520), new Vector2(1600, 40), 26, color: Ink.WithAlpha(0.75f));
 
-    // The play line names the keys as bound, so it follows the action data.
-    private static void PlayHints(Rect_Game stage, SceneNode root, IReadOnlyList<string> laneKeys)
+    // The play line names the keys as bound, so it follows the action data and the player's own bindings.
+    private static void PlayHints(Rect_Game stage, SceneNode root, StageLayout layout)
     {
-        var asset = StageSceneBuilder.InputAsset(root);
-        var (lines, full) = GameLib.PlayHints.Compose(
-            KeyNames.FirstKeyOf(asset, PanelGame.PauseAction, "Esc"), KeyNames.FirstKeyOf(asset, PanelGame.BigAttackAction, "G"), laneKeys);
-        var text = Text(stage.Rect_Normal!, "Hints", lines[0], new Vector2(0, -520), new Vector2(1600, 40), 28, color: Ink.WithAlpha(0.75f));
-        text.Node.AddComponent(new GameLib.PlayHints { Text_Hints = text, Stage = stage, Lines = lines, FullGaugeLines = full });
+        var text = Text(stage.Rect_Normal!, "Hints", "", new Vector2(0, -520), new Vector2(1600, 40), 28, color: Ink.WithAlpha(0.75f));
+        var hints = text.Node.AddComponent(new GameLib.PlayHints { Text_Hints = text, Stage = stage });
+        text.Node.AddComponent(new BoundText
+        {
+            Refresh = () =>
+            {
+                var asset = StageSceneBuilder.InputAsset(root);
+                (hints.Lines, hints.FullGaugeLines) = GameLib.PlayHints.Compose(
+                    KeyNames.FirstKeyOf(asset, PanelGame.PauseAction, "Esc"), KeyNames.FirstKeyOf(asset, PanelGame.BigAttackAction, "G"), StageSceneBuilder.BoundLaneKeys(root, layout));
+                text.Text = hints.Lines[0];
+            },
+        });
     }
+
+    // The key on each lane button follows the player's bindings.
+    private static void LaneKeyLabels(Rect_Game stage, SceneNode root, StageLayout layout) =>
+        root.AddComponent(new BoundText
+        {
+            Refresh = () =>
+            {
+                var keys = StageSceneBuilder.BoundLaneKeys(root, layout);
+                for (var type = 0; type < stage.ButtonType.Length; type++)
+                {
+                    var lanes = Rect_Game.LayoutOf(type);
+                    var buttons = stage.ButtonType[type].Children;
+                    for (var i = 0; i < lanes.Count && i < buttons.Count; i++)
+                    {
+                        if (buttons[i].Children.FirstOrDefault(c => c.Name == "Key")?.GetComponent<UIText>() is { } label)
+                        {
+                            label.Text = keys[lanes[i]];
+                        }
+                    }
+                }
+            },
+        });
 
     private static Rect_Menu BuildMenu(SceneNode root, GameArt art, PanelGame panel)
     {
@@ -167,15 +197,16 @@ public static class PanelGameBuilder
         var best = Text(node, "Text_MaxScore", "0", new Vector2(-260, -230), new Vector2(420, 70), 60);
         Localized(node, "BestEndlessLabel", "menu00004", new Vector2(260, -170), new Vector2(420, 44), 32);
         var bestEndless = Text(node, "Text_MaxScoreEndLess", "0", new Vector2(260, -230), new Vector2(420, 70), 60);
-        var howTo = Button(node, art, "Button_HowTo", "menu00008", new Vector2(0, -360), panel.OnButton_HowToPlayClick);
+        var howTo = Button(node, art, "Button_HowTo", "menu00008", new Vector2(-230, -360), panel.OnButton_HowToPlayClick);
+        var settings = Button(node, art, "Button_Setting", "settings00000", new Vector2(230, -360), panel.OnButton_SettingClick);
         var mark = node.CreateChild("HowToMark");
-        mark.AddComponent<UIRect>().Centered(600, 40, 0, -288);
+        mark.AddComponent<UIRect>().Centered(600, 40, -230, -288);
         mark.AddComponent(new UIText { Text = PublicFunction.GetStringByID("menu00009"), FontSize = 28, Color = StageSceneBuilder.Vermilion, Wrap = false });
         mark.SetActive(false);
         panel.HowToMark = mark;
         Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00006", "Esc"));
 
-        panel.MenuButtons = [story, endless, howTo];
+        panel.MenuButtons = [story, endless, howTo, settings];
         return view.AddComponent(new Rect_Menu
         {
             AnimaTween = fade,
@@ -322,13 +353,14 @@ public static class PanelGameBuilder
         // Wide enough for two buttons side by side and the key hints inside its edge.
         var card = new Vector2(1040, 500);
         Picture(node, "Card", art.Frame("panel_small"), new Vector2(0, 40), card);
-        Localized(node, "Title", "pause00000", new Vector2(0, 160), new Vector2(600, 80), 64);
+        Localized(node, "Title", "pause00000", new Vector2(0, 175), new Vector2(600, 80), 64);
         panel.PauseButtons =
         [
-            Button(node, art, "Button_GoOn", "pause00001", new Vector2(-220, -10), panel.OnButton_GoonGame),
-            Button(node, art, "Button_Quit", "pause00002", new Vector2(220, -10), panel.OnButton_PauseReturnMainClick),
+            Button(node, art, "Button_GoOn", "pause00001", new Vector2(-220, 20), panel.OnButton_GoonGame),
+            Button(node, art, "Button_Quit", "pause00002", new Vector2(220, 20), panel.OnButton_PauseReturnMainClick),
+            Button(node, art, "Button_Setting", "settings00000", new Vector2(0, -95), panel.OnButton_SettingClick),
         ];
-        Text(node, "Hints", string.Join("    ·    ", Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00007", "Esc")), new Vector2(0, -130), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
+        Text(node, "Hints", string.Join("    ·    ", Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00007", "Esc")), new Vector2(0, -182), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
 
         var sure = view.CreateChild("Rect_MakeSure");
         sure.AddComponent<UIRect>().Stretch();

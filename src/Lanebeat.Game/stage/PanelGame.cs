@@ -49,6 +49,18 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     /// Every way of pausing comes here (button, key, focus loss). A pause asked for during the big attack is taken
     /// as soon as it is over; one asked for while the stage ends or closes is dropped.
     /// </summary>
+    /// <summary>The menu's entry of the settings, after story, endless and How to play.</summary>
+    public const int SettingsEntry = 3;
+
+    /// <summary>Opens the settings form over the panel; the panel takes the keys again when it closes.</summary>
+    public void OnButton_SettingClick()
+    {
+        if (FrameCompoent.UICom is { } forms)
+        {
+            UIExpansion.Show(forms, UIEnum.PanelSetting, null);
+        }
+    }
+
     public void OnButton_PauseClick()
     {
         if (Rect_Game is not { } stage || Rect_Pause is not { } pause || pause.Node.ActiveSelf || !stage.Node.ActiveSelf)

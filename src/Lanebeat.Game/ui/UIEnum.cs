@@ -7,4 +7,5 @@ public enum UIEnum
     PanelMain = 1,
     PanelMessage = 2,
     PanelGame = 3,
+    PanelSetting = 4,
 }

@@ -6,7 +6,10 @@ public static class AudioCategory
     public const string Music = "MUSIC";
     public const string Soundeffect = "Soundeffect";
 
-    public static IReadOnlyList<string> All { get; } = [Music, Soundeffect];
+    /// <summary>The menus' own clicks and page turns, so the player can set them apart from the stage's effects.</summary>
+    public const string Interface = "UISound";
 
-    public static bool IsKnown(string? name) => name is Music or Soundeffect;
+    public static IReadOnlyList<string> All { get; } = [Music, Soundeffect, Interface];
+
+    public static bool IsKnown(string? name) => name is Music or Soundeffect or Interface;
 }

@@ -16,6 +16,7 @@ public sealed class AudioSystem : IFrameService
     private readonly HashSet<string> _reportedUnknownCues = new(StringComparer.Ordinal);
     private float _musicVolume = 1f;
     private float _soundeffectVolume = 1f;
+    private float _interfaceVolume = 1f;
 
     public AudioSystem(IAudioOutput output, FrameTime time)
     {
@@ -69,11 +70,26 @@ public sealed class AudioSystem : IFrameService
         }
     }
 
+    /// <summary>True while some playback of a cue of the category has not ended.</summary>
+    public bool IsCategoryPlaying(string category)
+    {
+        foreach (var playback in _playing)
+        {
+            if (playback.Category == category)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The volume of a category; 1 for a name that is not a category.</summary>
     public float GetCategoryVolume(string category) => category switch
     {
         AudioCategory.Music => _musicVolume,
         AudioCategory.Soundeffect => _soundeffectVolume,
+        AudioCategory.Interface => _interfaceVolume,
         _ => 1f,
     };
 
@@ -88,6 +104,9 @@ public sealed class AudioSystem : IFrameService
                 break;
             case AudioCategory.Soundeffect:
                 _soundeffectVolume = value;
+                break;
+            case AudioCategory.Interface:
+                _interfaceVolume = value;
                 break;
             default:
                 Log.Warning($"There is no audio category '{category}'; its volume was not set.");

@@ -41,6 +41,19 @@ public sealed class ActionAsset
 
     internal int MaxBindingsPerMap { get; }
 
+    /// <summary>
+    /// A copy in which the named actions of every map are bound as given (the player's own bindings); the other
+    /// actions, the types and the descriptions stay as they are. This asset is not changed.
+    /// </summary>
+    public ActionAsset WithBindings(IReadOnlyDictionary<string, IReadOnlyList<DeviceControl>> bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        return new ActionAsset(_maps.Select(map => new ActionMap(
+            map.Name,
+            map.Actions.Select(a => bindings.TryGetValue(a.Name, out var own) ? new ActionDefinition(a.Name, a.Type, own, a.Description) : a),
+            map.Description)));
+    }
+
     public ActionMap? FindMap(string name)
     {
         // A loop, not a search with a lambda: map switches happen on every listener change and must not allocate.

@@ -14,13 +14,13 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
 {
     // Per binding of the current map: held since a press while this map was current. Release only counts for
     // bindings that pressed, so a key held across a map switch starts nothing and cancels nothing.
-    private readonly bool[] _bindingHeld;
+    private bool[] _bindingHeld;
 
     // Per action of the current map: how many of its bindings are held.
-    private readonly int[] _heldCount;
+    private int[] _heldCount;
 
     // Scratch for cancelling: the state is cleared first, then the events go out, so a listener sees a settled state.
-    private readonly bool[] _cancelPending;
+    private bool[] _cancelPending;
 
     private ActionMap? _currentMap;
 
@@ -38,13 +38,22 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
         _cancelPending = new bool[asset.MaxActionsPerMap];
     }
 
+    /// <summary>Raised after <see cref="UseAsset"/> put new bindings in force, so the labels that name keys follow.</summary>
+    public event Action? BindingsChangedEvent;
+
     /// <summary>One call per phase change of an action of the current map.</summary>
     public event Action<ActionContext>? ActionEvent;
 
     /// <summary>Raised when the window loses focus, after the held actions were cancelled (the game pauses on it).</summary>
     public event Action? FocusLostEvent;
 
-    public ActionAsset Asset { get; }
+    public ActionAsset Asset { get; private set; }
+
+    /// <summary>
+    /// While set, every key or button pressed goes here instead of to the actions (a settings view waiting for the
+    /// key to bind). The host polls every control while it is set, not only the bound ones.
+    /// </summary>
+    public Action<DeviceControl>? ControlCapture { get; set; }
 
     /// <summary>Hears every phase change that a device event caused, and focus losses; none by default.</summary>
     public IInputRecorder? Recorder { get; set; }
@@ -71,6 +80,23 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
 
         CancelHeld();
         _currentMap = map;
+    }
+
+    /// <summary>
+    /// Puts other bindings in force (the player's own). What is held is let go first, as for a map switch; the map
+    /// of the same name stays current.
+    /// </summary>
+    public void UseAsset(ActionAsset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        var mapName = _currentMap?.Name;
+        CancelHeld();
+        Asset = asset;
+        _bindingHeld = new bool[asset.MaxBindingsPerMap];
+        _heldCount = new int[asset.MaxActionsPerMap];
+        _cancelPending = new bool[asset.MaxActionsPerMap];
+        _currentMap = mapName is null ? null : asset.FindMap(mapName);
+        BindingsChangedEvent?.Invoke();
     }
 
     /// <summary>True while the named action of the current map is held (by any of its bindings).</summary>
@@ -131,6 +157,12 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
     {
         if (DevicesIgnored)
         {
+            return;
+        }
+
+        if (ControlCapture is { } capture && control.Device != ControlDevice.None)
+        {
+            capture(control);
             return;
         }
 

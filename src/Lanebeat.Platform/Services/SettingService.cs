@@ -55,13 +55,16 @@ public sealed class SettingService
     public string GetString(string key, string defaultValue = "") =>
         Values[Check(key)] is JsonValue v && v.TryGetValue<string>(out var s) ? s : defaultValue;
 
-    public void SetBool(string key, bool value) => Values[Check(key)] = AsStored(JsonValue.Create(value));
+    public void SetBool(string key, bool value) => Store(key, JsonValue.Create(value));
 
-    public void SetInt(string key, int value) => Values[Check(key)] = AsStored(JsonValue.Create(value));
+    public void SetInt(string key, int value) => Store(key, JsonValue.Create(value));
 
-    public void SetFloat(string key, float value) => Values[Check(key)] = AsStored(JsonValue.Create(float.IsFinite(value) ? value : 0f));
+    public void SetFloat(string key, float value) => Store(key, JsonValue.Create(float.IsFinite(value) ? value : 0f));
 
-    public void SetString(string key, string value) => Values[Check(key)] = AsStored(JsonValue.Create(value ?? ""));
+    public void SetString(string key, string value) => Store(key, JsonValue.Create(value ?? ""));
+
+    /// <summary>Raised with the key after each value set, so whoever applies a setting (the window) follows at once.</summary>
+    public event Action<string>? SettingChangedEvent;
 
     /// <summary>Writes every setting to the file whole. A failure is logged and keeps the old file; false then.</summary>
     public bool Save()
@@ -83,6 +86,12 @@ public sealed class SettingService
 
     /// <summary>Forgets what is in memory; the next read loads the file again (the data directory may have changed).</summary>
     public void Reload() => _values = null;
+
+    private void Store(string key, JsonValue value)
+    {
+        Values[Check(key)] = AsStored(value);
+        SettingChangedEvent?.Invoke(key);
+    }
 
     // Kept in the form the file gives back, so every getter answers the same before and after a restart.
     private static JsonNode AsStored(JsonValue value) => JsonNode.Parse(value.ToJsonString())!;

@@ -13,7 +13,7 @@ public sealed class CueSheetTests
         { "duplicate name", """{ "cues": [ { "name": "a", "file": "a.wav", "category": "MUSIC" }, { "name": "a", "file": "b.wav", "category": "MUSIC" } ] }""", "field 'cues[1].name' repeats the cue \"a\"" },
         { "no file", """{ "cues": [ { "name": "hit", "category": "Soundeffect" } ] }""", "field 'cues[0].file' is missing" },
         { "empty file", """{ "cues": [ { "name": "hit", "file": "", "category": "Soundeffect" } ] }""", "field 'cues[0].file' must be a file name, found the text \"\"" },
-        { "unknown category", """{ "cues": [ { "name": "hit", "file": "h.wav", "category": "music" } ] }""", "field 'cues[0].category' of cue \"hit\" is the unknown category \"music\" (known: MUSIC, Soundeffect)" },
+        { "unknown category", """{ "cues": [ { "name": "hit", "file": "h.wav", "category": "music" } ] }""", "field 'cues[0].category' of cue \"hit\" is the unknown category \"music\" (known: MUSIC, Soundeffect, UISound)" },
         { "no category", """{ "cues": [ { "name": "hit", "file": "h.wav" } ] }""", "field 'cues[0].category' is missing" },
         { "no name", """{ "cues": [ { "file": "h.wav", "category": "MUSIC" } ] }""", "field 'cues[0].name' is missing" },
         { "file outside the folder", """{ "cues": [ { "name": "x", "file": "../../etc/passwd", "category": "MUSIC" } ] }""", "field 'cues[0].file' of cue \"x\" points outside the folder" },

@@ -6,6 +6,7 @@ internal sealed record Cue(string Name, string File, string Category, SoundForma
 {
     public const string Music = "MUSIC";
     public const string SoundEffect = "Soundeffect";
+    public const string Interface = "UISound";
 
     public byte[] Encode()
     {

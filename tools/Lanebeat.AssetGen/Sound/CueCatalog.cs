@@ -44,12 +44,12 @@ internal static class CueCatalog
         Effect("pause_in", StageSounds.PauseIn),
         Effect("pause_out", StageSounds.PauseOut),
 
-        Effect("ui_button_down", UiSounds.ButtonDown),
-        Effect("ui_button_up", UiSounds.ButtonUp),
-        Effect("ui_start_plot", UiSounds.StartPlot),
-        Effect("ui_start_endless", UiSounds.StartEndless),
+        Interface("ui_button_down", UiSounds.ButtonDown),
+        Interface("ui_button_up", UiSounds.ButtonUp),
+        Interface("ui_start_plot", UiSounds.StartPlot),
+        Interface("ui_start_endless", UiSounds.StartEndless),
         // The game asks for the page turn by this name; the file gets a plain one.
-        new Cue("纸张翻页1", "Sfx/page_turn.wav", Cue.SoundEffect, SoundFormat.Pcm16, UiSounds.PageTurn),
+        new Cue("纸张翻页1", "Sfx/page_turn.wav", Cue.Interface, SoundFormat.Pcm16, UiSounds.PageTurn),
     ];
 
     public static Cue Get(string name) =>
@@ -57,6 +57,9 @@ internal static class CueCatalog
 
     private static Cue Music(string name, Func<AudioClip> render) =>
         new(name, $"Music/{name}.qoa", Cue.Music, SoundFormat.Qoa, render);
+
+    private static Cue Interface(string name, Func<AudioClip> render) =>
+        new(name, $"Sfx/{name}.wav", Cue.Interface, SoundFormat.Pcm16, render);
 
     private static Cue Effect(string name, Func<AudioClip> render) =>
         new(name, $"Sfx/{name}.wav", Cue.SoundEffect, SoundFormat.Pcm16, render);

@@ -1,0 +1,361 @@
+using System.Globalization;
+using System.Numerics;
+using Lanebeat.Platform.Input;
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Services;
+using Lanebeat.Platform.UI;
+
+namespace GameLib;
+
+/// <summary>
+/// Builds the settings form: paper over the game, the four tabs, one page each for sound, language, controls and
+/// display, the message line, the swap question and the back button. Every control is a button that takes the focus
+/// (its label turns seal red and a red stroke marks it) and a click.
+/// </summary>
+public static class PanelSettingBuilder
+{
+    public const string FormName = "PanelSetting";
+
+    /// <summary>Each language's name in its own script, in the order the page lists them.</summary>
+    public static readonly IReadOnlyList<(GameLanguage Language, string Name)> Languages =
+    [
+        (GameLanguage.ChineseSimplified, "简体中文"),
+        (GameLanguage.ChineseTraditional, "繁體中文"),
+        (GameLanguage.English, "English"),
+        (GameLanguage.Korean, "한국어"),
+    ];
+
+    public static readonly IReadOnlyList<(string Group, string Key)> SoundGroups = [("Music", "settings00006"), ("Sound", "settings00007"), ("UISound", "settings00008")];
+
+    public const int VolumeStep = 5;
+
+    private static readonly UIColor Ink = StageSceneBuilder.Ink;
+    private static readonly UIColor Red = StageSceneBuilder.Vermilion;
+    private static readonly UIColor Paper = UIColor.FromHex("#F3EBDD");
+
+    public static Prefab Template(GameArt art) => new(FormName, parent => Build(parent, art).Node);
+
+    public static PanelSetting Build(SceneNode parent, GameArt art)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(art);
+        var root = parent.CreateChild(FormName);
+        root.AddComponent<UIRect>().Stretch();
+        var panel = new PanelSetting { OpenEffect = true };
+        var backdrop = root.CreateChild("Backdrop");
+        backdrop.AddComponent<UIRect>().Stretch();
+        backdrop.AddComponent(new UIImage { Color = Paper });
+        Picture(root, "Vignette", art.Frame("vignette"), Vector2.Zero, new Vector2(1920, 1080));
+        Picture(root, "Seal", art.Frame("title_seal"), new Vector2(-840, 460), new Vector2(90, 90));
+        Localized(root, "Title", "settings00000", new Vector2(-560, 460), new Vector2(460, 90), 64, TextAlignment.MiddleLeft);
+
+        var tabKeys = new[] { "settings00001", "settings00002", "settings00003", "settings00004" };
+        var pages = new SceneNode[tabKeys.Length];
+        panel.Tabs = new SettingItem[tabKeys.Length];
+        for (var i = 0; i < tabKeys.Length; i++)
+        {
+            var page = i;
+            var tab = Button(root, art, $"Tab{i}", new Vector2(-570 + (i * 380), 340), new Vector2(340, 90), 40, tabKeys[i]);
+            panel.Tabs[i] = Item(panel, tab, () => panel.ShowPage(page));
+            pages[i] = Stretch(root, $"Page{i}");
+        }
+
+        panel.Pages = pages;
+        panel.PageItems = [SoundPage(panel, pages[0], art), LanguagePage(panel, pages[1], art), ControlsPage(panel, pages[2], art), DisplayPage(panel, pages[3], art)];
+        panel.Text_Message = Text(root, "Text_Message", "", new Vector2(0, -345), new Vector2(1700, 46), 32, color: Red);
+        panel.BackItem = Item(panel, Button(root, art, "Button_Back", new Vector2(620, -430), new Vector2(360, 96), 42, "settings00005"), panel.StartClosePanel);
+        var hints = Text(root, "Hints", "", new Vector2(0, -515), new Vector2(1700, 40), 26, color: Ink.WithAlpha(0.75f));
+        hints.Node.AddComponent(new BoundText
+        {
+            Refresh = () => hints.Text = string.Join(
+                "    ·    ",
+                PublicFunction.GetStringByID("key00005", $"{Key(CommonStaticValue.InputName.LeftRow, "←")} {Key(CommonStaticValue.InputName.RightRow, "→")}"),
+                PublicFunction.GetStringByID("key00000", Key(CommonStaticValue.InputName.ButtonA, "Enter")),
+                PublicFunction.GetStringByID("key00001", Key(CommonStaticValue.InputName.ButtonB, "Esc"))),
+        });
+
+        BuildSwap(root, art, panel);
+        root.AddComponent(panel);
+        return panel;
+    }
+
+    private static string Key(string action, string fallback) => KeyNames.FirstKeyOf(Lanebeat.Platform.Scenes.GameWorld.Current.FindComponent<PlayerActionInput>()?.Asset, action, fallback);
+
+    private static List<SettingItem> SoundPage(PanelSetting panel, SceneNode page, GameArt art)
+    {
+        var items = new List<SettingItem>();
+        for (var row = 0; row < SoundGroups.Count; row++)
+        {
+            var (group, key) = SoundGroups[row];
+            var y = 200 - (row * 150);
+            Localized(page, $"Label{group}", key, new Vector2(-600, y), new Vector2(420, 70), 44, TextAlignment.MiddleLeft);
+            items.Add(Slider(panel, page, art, group, y));
+            var mute = Button(page, art, $"Mute{group}", new Vector2(660, y), new Vector2(300, 90), 36, null);
+            items.Add(Item(
+                panel,
+                mute,
+                () => SoundExpansion.Mute(FrameCompoent.SoundCom, group, !(FrameCompoent.SoundCom?.GetSoundGroup(group)?.Mute ?? false)),
+                () => mute.ButtonText!.Text = PublicFunction.GetStringByID("settings00009", PublicFunction.GetStringByID(FrameCompoent.SoundCom?.GetSoundGroup(group)?.Mute == true ? "settings00010" : "settings00011"))));
+        }
+
+        return items;
+    }
+
+    private static SettingItem Slider(PanelSetting panel, SceneNode page, GameArt art, string group, float y)
+    {
+        var node = page.CreateChild($"Slider{group}");
+        node.AddComponent<UIRect>().Centered(760, 90, 40, y);
+        node.AddComponent(new UIImage { Color = Paper.WithAlpha(0.01f) });
+        var barNode = node.CreateChild("Bar");
+        barNode.AddComponent<UIRect>().Centered(460, 34, -40, 0);
+        barNode.AddComponent(new UIImage { Sprite = art.Frame("bar_frame"), RaycastTarget = false });
+        var fillNode = node.CreateChild("Fill");
+        fillNode.AddComponent<UIRect>().Centered(440, 18, -40, 0);
+        var fill = fillNode.AddComponent(new UIImage { Sprite = art.Frame("gauge_fill"), FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+        var value = Text(node, "Value", "", new Vector2(330, 0), new Vector2(110, 60), 36);
+        var button = node.AddComponent(new GameButton { ButtonText = value });
+        FocusMark(node, new Vector2(740, 6), -44);
+
+        float Volume() => FrameCompoent.SoundCom?.GetSoundGroup(group)?.Volume ?? 0f;
+        void Step(int direction)
+        {
+            var percent = (int)MathF.Round(Volume() * 100f);
+            var next = Math.Clamp(((percent + (direction * VolumeStep)) / VolumeStep) * VolumeStep, 0, 100);
+            SoundExpansion.SetVolume(FrameCompoent.SoundCom, group, next / 100f);
+            panel.PlaySample(group);
+        }
+
+        void Refresh()
+        {
+            var percent = (int)MathF.Round(Volume() * 100f);
+            fill.FillAmount = percent / 100f;
+            value.Text = string.Create(CultureInfo.InvariantCulture, $"{percent} %");
+        }
+
+        var item = new SettingItem { Button = button, Step = Step, Refresh = Refresh };
+        button.ClickEvent += () => panel.Use(item);
+        StepButton(node, art, "Minus", "−", new Vector2(-330, 0), () => panel.StepItem(item, -1));
+        StepButton(node, art, "Plus", "+", new Vector2(240, 0), () => panel.StepItem(item, 1));
+        return item;
+    }
+
+    private static void StepButton(SceneNode parent, GameArt art, string name, string label, Vector2 centre, Action onClick)
+    {
+        var node = parent.CreateChild(name);
+        node.AddComponent<UIRect>().Centered(70, 70, centre.X, centre.Y);
+        node.AddComponent(new UIImage { Sprite = art.Frame("button_round_blank") });
+        Text(node, "Label", label, Vector2.Zero, new Vector2(70, 70), 44);
+        node.AddComponent<UIButton>().ClickEvent += onClick;
+    }
+
+    private static List<SettingItem> LanguagePage(PanelSetting panel, SceneNode page, GameArt art)
+    {
+        var items = new List<SettingItem>();
+        for (var i = 0; i < Languages.Count; i++)
+        {
+            var (language, name) = Languages[i];
+            var button = Button(page, art, $"Language{language}", new Vector2(0, 200 - (i * 120)), new Vector2(520, 100), 46, null);
+            button.ButtonText!.Text = name;
+            var seal = button.Node.CreateChild("Current");
+            seal.AddComponent<UIRect>().Centered(60, 60, -300, 0);
+            seal.AddComponent(new UIImage { Sprite = art.Frame("title_seal"), RaycastTarget = false });
+            items.Add(Item(
+                panel,
+                button,
+                () => LanguageSwitch.Of(Lanebeat.Platform.Scenes.GameWorld.Current)?.Change(language),
+                () => seal.SetActive(FrameCompoent.LocalizationCom?.Language == language)));
+        }
+
+        Localized(page, "Note", "settings00050", new Vector2(0, -270), new Vector2(1400, 44), 30, color: Ink.WithAlpha(0.75f));
+        return items;
+    }
+
+    private static List<SettingItem> ControlsPage(PanelSetting panel, SceneNode page, GameArt art)
+    {
+        var items = new List<SettingItem>();
+        var columns = new[] { -100f, 180f, 460f, 740f };
+        const float top = 270f;
+        const float rowHeight = 49f;
+        Localized(page, "HeadAction", "settings00030", new Vector2(-600, top), new Vector2(440, 44), 30, TextAlignment.MiddleLeft, Ink.WithAlpha(0.75f));
+        for (var c = 0; c < columns.Length; c++)
+        {
+            var head = Text(page, $"Head{c}", "", new Vector2(columns[c], top), new Vector2(270, 44), 30, color: Ink.WithAlpha(0.75f));
+            var column = c;
+            head.Node.AddComponent(new BoundText { Refresh = () => head.Text = PublicFunction.GetStringByID(column < 2 ? "settings00031" : "settings00032", (column % 2) + 1) });
+        }
+
+        for (var r = 0; r < InputBindings.RebindableActions.Count; r++)
+        {
+            var action = InputBindings.RebindableActions[r];
+            var y = top - ((r + 1) * rowHeight);
+            var label = Text(page, $"Action{action}", "", new Vector2(-600, y), new Vector2(440, 44), 32, TextAlignment.MiddleLeft);
+            label.Node.AddComponent(new BoundText { Refresh = () => label.Text = PanelSetting.ActionName(action) });
+            for (var c = 0; c < columns.Length; c++)
+            {
+                var device = c < 2 ? ControlDevice.Keyboard : ControlDevice.Gamepad;
+                var slot = c % 2;
+                var button = Button(page, art, $"Slot{action}{c}", new Vector2(columns[c], y), new Vector2(260, 44), 28, null, sprite: "keycap");
+                items.Add(Item(
+                    panel,
+                    button,
+                    () => panel.StartCapture(action, slot, device),
+                    () => button.ButtonText!.Text = SlotText(action, device, slot)));
+            }
+        }
+
+        items.Add(Item(panel, Button(page, art, "Button_Reset", new Vector2(0, -430), new Vector2(480, 96), 40, "settings00033"), panel.ResetBindings));
+        return items;
+    }
+
+    private static string SlotText(string action, ControlDevice device, int slot)
+    {
+        var bound = InputBindings.Of(Lanebeat.Platform.Scenes.GameWorld.Current)?.Slots(action, device) ?? [];
+        if (slot >= bound.Count)
+        {
+            return "—";
+        }
+
+        var text = PanelSetting.ControlName(bound[slot]);
+        // A third shipped binding has no slot; it still works, and the last slot says so.
+        return slot == InputBindings.SlotsPerDevice - 1 && bound.Count > InputBindings.SlotsPerDevice
+            ? string.Create(CultureInfo.InvariantCulture, $"{text} +{bound.Count - InputBindings.SlotsPerDevice}")
+            : text;
+    }
+
+    private static List<SettingItem> DisplayPage(PanelSetting panel, SceneNode page, GameArt art)
+    {
+        var items = new List<SettingItem>();
+        static DisplaySettings? Display() => DisplaySettings.Of(Lanebeat.Platform.Scenes.GameWorld.Current);
+
+        Localized(page, "LabelFullscreen", "settings00012", new Vector2(-560, 200), new Vector2(500, 70), 44, TextAlignment.MiddleLeft);
+        var fullscreen = Button(page, art, "Fullscreen", new Vector2(180, 200), new Vector2(420, 96), 40, null);
+        items.Add(Item(
+            panel,
+            fullscreen,
+            () => Display()?.SetFullscreen(!(Display()?.Fullscreen ?? false)),
+            () => fullscreen.ButtonText!.Text = PublicFunction.GetStringByID(Display()?.Fullscreen == true ? "settings00010" : "settings00011")));
+        Localized(page, "FullscreenKeys", "settings00013", new Vector2(180, 130), new Vector2(900, 40), 28, color: Ink.WithAlpha(0.75f));
+
+        Localized(page, "LabelFrameLimit", "settings00014", new Vector2(-560, 40), new Vector2(500, 70), 44, TextAlignment.MiddleLeft);
+        var limit = Button(page, art, "FrameLimit", new Vector2(180, 40), new Vector2(420, 96), 40, null);
+        items.Add(Item(
+            panel,
+            limit,
+            () =>
+            {
+                var limits = DisplaySettings.FrameLimits;
+                var current = Display()?.FrameLimit ?? DisplaySettings.DefaultFrameLimit;
+                Display()?.SetFrameLimit(limits[(limits.ToList().IndexOf(current) + 1) % limits.Count]);
+            },
+            () => limit.ButtonText!.Text = FrameLimitText(Display()?.FrameLimit ?? DisplaySettings.DefaultFrameLimit)));
+
+        Localized(page, "LabelQuality", "settings00017", new Vector2(-560, -120), new Vector2(500, 70), 44, TextAlignment.MiddleLeft);
+        var quality = Button(page, art, "Quality", new Vector2(180, -120), new Vector2(420, 96), 40, null);
+        var description = Text(page, "QualityDescription", "", new Vector2(180, -200), new Vector2(1100, 40), 28, color: Ink.WithAlpha(0.75f));
+        items.Add(Item(
+            panel,
+            quality,
+            () => Display()?.SetQuality((GameQualityEnum)(((int)GameQuality.Level + 1) % 6)),
+            () =>
+            {
+                var level = (int)GameQuality.Level;
+                quality.ButtonText!.Text = PublicFunction.GetStringByID(string.Create(CultureInfo.InvariantCulture, $"settings{18 + level:00000}"));
+                description.Text = PublicFunction.GetStringByID(string.Create(CultureInfo.InvariantCulture, $"settings{24 + level:00000}"));
+            }));
+        return items;
+    }
+
+    private static string FrameLimitText(string limit) => limit switch
+    {
+        "VSync" => PublicFunction.GetStringByID("settings00015"),
+        "Unlimited" => PublicFunction.GetStringByID("settings00016"),
+        _ => string.Create(CultureInfo.InvariantCulture, $"{limit} fps"),
+    };
+
+    private static void BuildSwap(SceneNode root, GameArt art, PanelSetting panel)
+    {
+        var sure = Stretch(root, "Rect_Swap");
+        var dim = sure.CreateChild("Dim");
+        dim.AddComponent<UIRect>().Stretch();
+        dim.AddComponent(new UIImage { Color = Ink.WithAlpha(0.45f) });
+        Picture(sure, "Card", art.Frame("panel_small"), new Vector2(0, 20), new Vector2(1040, 440));
+        panel.Text_Swap = Text(sure, "Question", "", new Vector2(0, 110), new Vector2(900, 140), 42);
+        var yes = Button(sure, art, "Button_Yes", new Vector2(-220, -60), new Vector2(400, 104), 44, "settings00037");
+        yes.ClickEvent += () => panel.AnswerSwap(true);
+        var no = Button(sure, art, "Button_No", new Vector2(220, -60), new Vector2(400, 104), 44, "settings00038");
+        no.ClickEvent += () => panel.AnswerSwap(false);
+        var hints = Text(sure, "Hints", "", new Vector2(0, -160), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
+        hints.Node.AddComponent(new BoundText
+        {
+            Refresh = () => hints.Text = string.Join(
+                "    ·    ",
+                PublicFunction.GetStringByID("key00000", Key(CommonStaticValue.InputName.ButtonA, "Enter")),
+                PublicFunction.GetStringByID("key00001", Key(CommonStaticValue.InputName.ButtonB, "Esc"))),
+        });
+        sure.SetActive(false);
+        panel.Rect_Swap = sure;
+    }
+
+    private static SettingItem Item(PanelSetting panel, GameButton button, Action? activate, Action? refresh = null)
+    {
+        var item = new SettingItem { Button = button, Activate = activate, Refresh = refresh };
+        button.ClickEvent += () => panel.Use(item);
+        return item;
+    }
+
+    private static SceneNode Stretch(SceneNode parent, string name)
+    {
+        var node = parent.CreateChild(name);
+        node.AddComponent<UIRect>().Stretch();
+        return node;
+    }
+
+    private static UIText Text(SceneNode parent, string name, string text, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null)
+    {
+        var node = parent.CreateChild(name);
+        node.AddComponent<UIRect>().Centered(size.X, size.Y, centre.X, centre.Y);
+        return node.AddComponent(new UIText { Text = text, FontSize = fontSize, Color = color ?? Ink, Alignment = alignment });
+    }
+
+    private static UIText Localized(SceneNode parent, string name, string key, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null)
+    {
+        var text = Text(parent, name, "", centre, size, fontSize, alignment, color);
+        text.Node.AddComponent(new LanguageText { m_sLanguageListID = key });
+        return text;
+    }
+
+    private static void Picture(SceneNode parent, string name, Sprite sprite, Vector2 centre, Vector2 size)
+    {
+        var node = parent.CreateChild(name);
+        node.AddComponent<UIRect>().Centered(size.X, size.Y, centre.X, centre.Y);
+        node.AddComponent(new UIImage { Sprite = sprite, RaycastTarget = false });
+    }
+
+    // The focus mark: a seal-red stroke under the control, shown while it has the focus.
+    private static void FocusMark(SceneNode parent, Vector2 size, float y)
+    {
+        var mark = parent.CreateChild("FocusMark");
+        mark.AddComponent<UIRect>().Centered(size.X, size.Y, 0, y);
+        mark.AddComponent(new UIImage { Color = Red, RaycastTarget = false });
+        mark.SetActive(false);
+        var button = parent.GetComponent<GameButton>();
+        if (button is not null)
+        {
+            button.OnSelectButton += () => mark.SetActive(true);
+            button.OnUnSelect += () => mark.SetActive(false);
+        }
+    }
+
+    private static GameButton Button(SceneNode parent, GameArt art, string name, Vector2 centre, Vector2 size, float fontSize, string? key, string sprite = "button_wide")
+    {
+        var node = parent.CreateChild(name);
+        node.AddComponent<UIRect>().Centered(size.X, size.Y, centre.X, centre.Y);
+        node.AddComponent(new UIImage { Sprite = art.Frame(sprite) });
+        var label = key is null
+            ? Text(node, "Label", "", Vector2.Zero, size - new Vector2(30, 6), fontSize)
+            : Localized(node, "Label", key, Vector2.Zero, size - new Vector2(30, 6), fontSize);
+        var button = node.AddComponent(new GameButton { ButtonText = label });
+        FocusMark(node, new Vector2(size.X - 40, 6), -(size.Y / 2f) + 2);
+        return button;
+    }
+}
