@@ -1,0 +1,287 @@
+using System.Text.Json.Nodes;
+using GameLib;
+using Lanebeat.Game.Tests.Startup;
+using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Input;
+using Lanebeat.Platform.Services;
+
+namespace Lanebeat.Game.Tests.UI;
+
+public sealed class SettingsTests
+{
+    /// <summary>The game started as the host starts it, on its menu, with a settings file of the test's choice.</summary>
+    private sealed class SettingsGame : IDisposable
+    {
+        public SettingsGame(string? settingsJson = null)
+        {
+            Startup = new StartupFixture();
+            if (settingsJson is not null)
+            {
+                File.WriteAllText(Path.Combine(Startup.Game.DataDirectory, SettingService.FileName), settingsJson);
+            }
+
+            Startup.Start(openGamePanel: true);
+            Startup.RunUntil(() => Panel is { } p && p.Rect_Menu!.Node.ActiveSelf && !(p.Rect_Menu.AnimaTween?.IsPlaying ?? false), 600);
+            Game.Frames(2);
+        }
+
+        public StartupFixture Startup { get; }
+
+        public GameFixture Game => Startup.Game;
+
+        public PanelGame? Panel => Game.World.FindComponent<PanelGame>();
+
+        public PanelSetting? Settings => Game.World.FindComponent<PanelSetting>();
+
+        public PlayerActionInput Input => Game.World.FindComponent<PlayerActionInput>()!;
+
+        public InputBindings Bindings => InputBindings.Of(Game.World)!;
+
+        public JsonObject Saved => Startup.SavedSettings();
+
+        public void Tap(GameKey key)
+        {
+            Input.KeyDown(key);
+            Input.KeyUp(key);
+            Game.Frames(1);
+        }
+
+        /// <summary>Opens the settings from the menu by keys: the third entry, then confirm.</summary>
+        public PanelSetting OpenSettings()
+        {
+            Tap(GameKey.Tab);
+            Tap(GameKey.Tab);
+            Assert.Equal(PanelGame.SettingsEntry, Panel!.MenuSelection);
+            Tap(GameKey.Enter);
+            Startup.RunUntil(() => Settings is not null);
+            Game.Frames(40);
+            return Settings!;
+        }
+
+        /// <summary>Walks the focus to a control of the current page with the row moves and confirms it.</summary>
+        public void Use(int pageItem)
+        {
+            var panel = Settings!;
+            var target = panel.PageItems[panel.Page][pageItem];
+            for (var i = 0; i < 80 && panel.Focused != target; i++)
+            {
+                Tap(GameKey.Tab);
+            }
+
+            Assert.Same(target, panel.Focused);
+            Tap(GameKey.Enter);
+        }
+
+        public void Page(int page)
+        {
+            for (var i = 0; i < 80 && Settings!.Focused != Settings.Tabs[page]; i++)
+            {
+                Tap(GameKey.Tab);
+            }
+
+            Tap(GameKey.Enter);
+            Assert.Equal(page, Settings!.Page);
+        }
+
+        /// <summary>A new world on the same data folder, as after quitting and starting again.</summary>
+        public SettingsGame Restart() => new(File.ReadAllText(Path.Combine(Game.DataDirectory, SettingService.FileName)));
+
+        public void Dispose() => Startup.Dispose();
+    }
+
+    [Fact]
+    public void Volumes_and_mutes_change_at_once_reach_the_audio_and_hold_after_a_restart()
+    {
+        using var game = new SettingsGame();
+        game.OpenSettings();
+
+        game.Use(0); // music slider: confirm starts adjusting, the row moves step it
+        game.Tap(GameKey.Tab);
+        game.Tap(GameKey.Tab);
+        game.Tap(GameKey.Enter);
+        game.Use(3); // effects mute
+        var audio = game.Game.World.Services.Get<AudioSystem>()!;
+
+        Assert.Equal(0.4f, FrameCompoent.SoundCom!.GetSoundGroup("Music")!.Volume, 3);
+        Assert.Equal(0.4f, audio.GetCategoryVolume(AudioCategory.Music), 3);
+        Assert.True(FrameCompoent.SoundCom.GetSoundGroup("Sound")!.Mute);
+        Assert.Equal(0f, audio.GetCategoryVolume(AudioCategory.Soundeffect));
+        Assert.Equal(0.4f, (float)game.Saved["Setting.MusicVolume"]!, 3);
+        Assert.Empty(game.Game.Logs.Errors);
+
+        using var again = game.Restart();
+        Assert.Equal(0.4f, FrameCompoent.SoundCom!.GetSoundGroup("Music")!.Volume, 3);
+        Assert.True(FrameCompoent.SoundCom.GetSoundGroup("Sound")!.Mute);
+        Assert.Equal(0f, again.Game.World.Services.Get<AudioSystem>()!.GetCategoryVolume(AudioCategory.Soundeffect));
+    }
+
+    [Fact]
+    public void A_rebound_lane_answers_to_the_new_key_only_shows_it_and_keeps_it_after_a_restart()
+    {
+        using var game = new SettingsGame();
+        game.OpenSettings();
+        game.Page(PanelSetting.ControlsPage);
+        game.Use(4); // Lane1, first key
+        Assert.True(game.Settings!.IsCapturing);
+        game.Tap(GameKey.L);
+
+        var heard = new List<string>();
+        game.Input.ActionEvent += c => heard.Add($"{c.ActionName} {c.Phase}");
+        game.Input.KeyDown(GameKey.L);
+        game.Input.KeyUp(GameKey.L);
+        game.Input.KeyDown(GameKey.F);
+        game.Input.KeyUp(GameKey.F);
+        Assert.Equal(["Lane1 Started", "Lane1 Performed", "Lane1 Canceled"], heard);
+        Assert.Equal("L LeftArrow", (string?)game.Saved["Setting.Binding.Lane1.Keys"]);
+        Assert.Equal("L", game.Settings.PageItems[PanelSetting.ControlsPage][4].Button.ButtonText!.Text);
+        var stage = game.Panel!.Rect_Game!;
+        Assert.Equal("L", stage.ButtonType[4].Children[1].Children.Single(c => c.Name == "Key").GetComponent<Lanebeat.Platform.UI.UIText>()!.Text);
+        Assert.Empty(game.Game.Logs.Errors);
+
+        using var again = game.Restart();
+        Assert.Equal([DeviceControl.OfKey(GameKey.L), DeviceControl.OfKey(GameKey.LeftArrow)], again.Bindings.Slots("Lane1", ControlDevice.Keyboard));
+        Assert.Null(again.Input.Asset.Maps[0].FindAction("Lane1")!.Bindings.FirstOrDefault(b => b.Key == GameKey.F) is { Device: ControlDevice.Keyboard } ? "F" : null);
+    }
+
+    [Fact]
+    public void A_key_of_another_lane_asks_to_swap_and_reset_brings_the_shipped_bindings_back()
+    {
+        using var game = new SettingsGame();
+        game.OpenSettings();
+        game.Page(PanelSetting.ControlsPage);
+        game.Use(4); // Lane1, first key (F)
+        game.Tap(GameKey.J); // Lane3's
+
+        Assert.True(game.Settings!.IsAskingSwap);
+        Assert.Equal(DeviceControl.OfKey(GameKey.F), game.Bindings.Slots("Lane1", ControlDevice.Keyboard)[0]);
+        game.Tap(GameKey.Enter);
+        Assert.False(game.Settings.IsAskingSwap);
+        Assert.Equal(DeviceControl.OfKey(GameKey.J), game.Bindings.Slots("Lane1", ControlDevice.Keyboard)[0]);
+        Assert.Equal(DeviceControl.OfKey(GameKey.F), game.Bindings.Slots("Lane3", ControlDevice.Keyboard)[0]);
+        Assert.Equal("F RightArrow", (string?)game.Saved["Setting.Binding.Lane3.Keys"]);
+
+        // Space confirms in menus and strikes the centre lane on purpose: binding it to a lane asks nothing.
+        Assert.Equal(BindResult.Done, game.Bindings.Bind("Lane0", 0, DeviceControl.OfKey(GameKey.Enter)));
+
+        game.Use(game.Settings.PageItems[PanelSetting.ControlsPage].Count - 1); // reset to defaults
+        Assert.Equal(DeviceControl.OfKey(GameKey.F), game.Bindings.Slots("Lane1", ControlDevice.Keyboard)[0]);
+        Assert.DoesNotContain(game.Saved, p => p.Key.StartsWith("Setting.Binding.", StringComparison.Ordinal));
+        Assert.Same(game.Bindings.Defaults, game.Input.Asset);
+        Assert.Empty(game.Game.Logs.Errors);
+    }
+
+    [Fact]
+    public void Escape_stays_on_back_and_pause_and_no_action_is_left_without_a_key()
+    {
+        using var game = new SettingsGame();
+        var bindings = game.Bindings;
+        var escape = DeviceControl.OfKey(GameKey.Escape);
+
+        Assert.True(bindings.Bind("Lane0", 0, escape).IsRefused);
+        Assert.True(bindings.Bind("B", 0, DeviceControl.OfKey(GameKey.Q)).IsRefused);
+        Assert.True(bindings.Clear("Pause", ControlDevice.Keyboard, 0).IsRefused);
+        Assert.Equal(BindResult.Done, bindings.Clear("Lane0", ControlDevice.Gamepad, 0));
+        var last = bindings.Clear("Lane0", ControlDevice.Keyboard, 0);
+        Assert.Equal(("settings00044", "Lane0"), (last.RefusalKey, last.RefusalAction));
+        Assert.Equal([DeviceControl.OfKey(GameKey.D)], bindings.Slots("Lane0", ControlDevice.Keyboard));
+
+        // Escape during the wait calls it off and binds nothing.
+        game.OpenSettings();
+        game.Page(PanelSetting.ControlsPage);
+        game.Use(0);
+        game.Tap(GameKey.Escape);
+        Assert.False(game.Settings!.IsCapturing);
+        Assert.Equal([DeviceControl.OfKey(GameKey.D)], bindings.Slots("Lane0", ControlDevice.Keyboard));
+        Assert.NotNull(game.Settings);
+        Assert.Empty(game.Game.Logs.Errors);
+    }
+
+    [Fact]
+    public void A_language_change_lays_out_the_open_views_again_and_is_stored()
+    {
+        using var game = new SettingsGame();
+        var settings = game.OpenSettings();
+        var menuTitle = game.Panel!.Rect_Menu!.Node.Children.Single(c => c.Name == "Title").GetComponent<Lanebeat.Platform.UI.UIText>()!;
+        var title = settings.Node.Children.Single(c => c.Name == "Title").GetComponent<Lanebeat.Platform.UI.UIText>()!;
+        Assert.Equal("Settings", title.Text);
+
+        game.Page(PanelSetting.LanguagePage);
+        game.Use(3); // 한국어
+        game.Game.Frames(2);
+
+        Assert.Equal(GameLanguage.Korean, FrameCompoent.LocalizationCom!.Language);
+        Assert.Equal("설정", title.Text);
+        Assert.Equal(PublicFunction.GetStringByID("menu00000"), menuTitle.Text);
+        Assert.Contains("확인", game.Panel.Rect_Menu.Node.Children.Single(c => c.Name == "Hints").GetComponent<Lanebeat.Platform.UI.UIText>()!.Text, StringComparison.Ordinal);
+        Assert.Equal("Korean", (string?)game.Saved["Setting.Language"]);
+        Assert.Equal("ko-kr", FrameCompoent.ResourceCom!.CurrentVariant);
+        Assert.Empty(game.Game.Logs.Errors);
+    }
+
+    [Fact]
+    public void Display_choices_are_stored_and_hold_after_a_restart()
+    {
+        using var game = new SettingsGame();
+        game.OpenSettings();
+        game.Page(PanelSetting.DisplayPage);
+        game.Use(0); // fullscreen on
+        game.Use(1); // VSync → 60
+        game.Use(2); // Fantastic → Fastest
+
+        var display = DisplaySettings.Of(game.Game.World)!;
+        Assert.True(display.Fullscreen);
+        Assert.Equal("60", display.FrameLimit);
+        Assert.Equal(GameQualityEnum.Fastest, GameQuality.Level);
+
+        using var again = game.Restart();
+        display = DisplaySettings.Of(again.Game.World)!;
+        Assert.True(display.Fullscreen);
+        Assert.Equal("60", display.FrameLimit);
+        Assert.Equal(GameQualityEnum.Fastest, GameQuality.Level);
+        Assert.Equal(0, (int)again.Saved[CommonStaticValue.Setting.QualityLevel]!);
+    }
+
+    [Fact]
+    public void Bad_stored_values_give_way_to_the_defaults_with_one_warning_each()
+    {
+        const string stored = """
+            {
+              "Setting.MusicVolume": 7,
+              "Setting.QualityLevel": 9,
+              "Setting.Fullscreen": "yes",
+              "Setting.FrameLimit": "75",
+              "Setting.Binding.Lane1.Keys": "F Banana",
+              "Setting.Binding.Lane2.Keys": "",
+              "Setting.Binding.B.Keys": "Backspace",
+              "Setting.Binding.Lane3.Gamepad": "FaceDown FaceUp Start",
+              "Setting.Binding.Lane4.Keys": "L"
+            }
+            """;
+        using var game = new SettingsGame(stored);
+
+        var warnings = game.Game.Logs.Warnings.Select(w => w.Message).ToList();
+        foreach (var named in (string[])["group Music", "quality level 9", "Setting.Fullscreen", "Setting.FrameLimit", "Banana", "Lane2", "action B", "Lane3.Gamepad"])
+        {
+            Assert.True(warnings.Count(w => w.Contains(named, StringComparison.Ordinal)) == 1, $"{named}: {string.Join(" | ", warnings)}");
+        }
+
+        Assert.Equal(1f, FrameCompoent.SoundCom!.GetSoundGroup("Music")!.Volume);
+        Assert.Equal(GameQualityEnum.Fantastic, GameQuality.Level);
+        var display = DisplaySettings.Of(game.Game.World)!;
+        Assert.False(display.Fullscreen);
+        Assert.Equal(DisplaySettings.DefaultFrameLimit, display.FrameLimit);
+        Assert.Equal(DeviceControl.OfKey(GameKey.F), game.Bindings.Slots("Lane1", ControlDevice.Keyboard)[0]);
+        Assert.Contains(DeviceControl.OfKey(GameKey.Escape), game.Bindings.Slots("B", ControlDevice.Keyboard));
+        Assert.Equal([DeviceControl.OfKey(GameKey.L)], game.Bindings.Slots("Lane4", ControlDevice.Keyboard));
+
+        var saved = game.Saved;
+        Assert.False(saved.ContainsKey("Setting.Binding.Lane1.Keys"));
+        Assert.False(saved.ContainsKey("Setting.Binding.B.Keys"));
+        Assert.Equal("L", (string?)saved["Setting.Binding.Lane4.Keys"]);
+        Assert.Equal(DisplaySettings.DefaultFrameLimit, (string?)saved[DisplaySettings.FrameLimitKey]);
+        Assert.Empty(game.Game.Logs.Errors);
+
+        using var again = game.Restart();
+        Assert.DoesNotContain(again.Game.Logs.Warnings, w => w.Message.Contains("stored", StringComparison.Ordinal));
+    }
+}
