@@ -194,7 +194,7 @@ public static class PanelSettingBuilder
             {
                 var device = c < 2 ? ControlDevice.Keyboard : ControlDevice.Gamepad;
                 var slot = c % 2;
-                var button = Button(page, art, $"Slot{action}{c}", new Vector2(columns[c], y), new Vector2(260, 44), 28, null, sprite: "keycap");
+                var button = Button(page, art, $"Slot{action}{c}", new Vector2(columns[c], y), new Vector2(260, 44), 24, null, sprite: "keycap");
                 items.Add(Item(
                     panel,
                     button,
