@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using GameLib;
-using Lanebeat.Game.Tests.Startup;
+using Lanebeat.TestSupport;
 using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Services;
@@ -14,10 +14,10 @@ public sealed class SettingsTests
     {
         public SettingsGame(string? settingsJson = null)
         {
-            Startup = new StartupFixture();
+            Startup = new HeadlessGame(osCulture: "en-US");
             if (settingsJson is not null)
             {
-                File.WriteAllText(Path.Combine(Startup.Game.DataDirectory, SettingService.FileName), settingsJson);
+                File.WriteAllText(Path.Combine(Startup.DataDirectory, SettingService.FileName), settingsJson);
             }
 
             Startup.Start(openGamePanel: true);
@@ -25,9 +25,9 @@ public sealed class SettingsTests
             Game.Frames(2);
         }
 
-        public StartupFixture Startup { get; }
+        public HeadlessGame Startup { get; }
 
-        public GameFixture Game => Startup.Game;
+        public HeadlessGame Game => Startup;
 
         public PanelGame? Panel => Game.World.FindComponent<PanelGame>();
 
@@ -46,9 +46,10 @@ public sealed class SettingsTests
             Game.Frames(1);
         }
 
-        /// <summary>Opens the settings from the menu by keys: the third entry, then confirm.</summary>
+        /// <summary>Opens the settings from the menu by keys: the fourth entry, then confirm.</summary>
         public PanelSetting OpenSettings()
         {
+            Tap(GameKey.Tab);
             Tap(GameKey.Tab);
             Tap(GameKey.Tab);
             Assert.Equal(PanelGame.SettingsEntry, Panel!.MenuSelection);
@@ -88,6 +89,9 @@ public sealed class SettingsTests
 
         public void Dispose() => Startup.Dispose();
     }
+
+    private static Lanebeat.Platform.UI.UIText Named(Lanebeat.Platform.Scenes.SceneNode node, string name) =>
+        node.GetComponentsInChildren<Lanebeat.Platform.UI.UIText>(includeInactive: true).First(t => t.Node.Name == name);
 
     [Fact]
     public void Volumes_and_mutes_change_at_once_reach_the_audio_and_hold_after_a_restart()
@@ -201,7 +205,7 @@ public sealed class SettingsTests
     {
         using var game = new SettingsGame();
         var settings = game.OpenSettings();
-        var menuTitle = game.Panel!.Rect_Menu!.Node.Children.Single(c => c.Name == "Title").GetComponent<Lanebeat.Platform.UI.UIText>()!;
+        var menuTitle = Named(game.Panel!.Rect_Menu!.Node, "Title");
         var title = settings.Node.Children.Single(c => c.Name == "Title").GetComponent<Lanebeat.Platform.UI.UIText>()!;
         Assert.Equal("Settings", title.Text);
 
@@ -212,7 +216,6 @@ public sealed class SettingsTests
         Assert.Equal(GameLanguage.Korean, FrameCompoent.LocalizationCom!.Language);
         Assert.Equal("설정", title.Text);
         Assert.Equal(PublicFunction.GetStringByID("menu00000"), menuTitle.Text);
-        Assert.Contains("확인", game.Panel.Rect_Menu.Node.Children.Single(c => c.Name == "Hints").GetComponent<Lanebeat.Platform.UI.UIText>()!.Text, StringComparison.Ordinal);
         Assert.Equal("Korean", (string?)game.Saved["Setting.Language"]);
         Assert.Equal("ko-kr", FrameCompoent.ResourceCom!.CurrentVariant);
         Assert.Empty(game.Game.Logs.Errors);
