@@ -38,7 +38,7 @@ public sealed class FocusTests
         {
             Assert.NotSame(marked, moved);
             // The mark wraps round: the menu has three entries, the other views two buttons.
-            var buttons = view == View.Menu ? game.Panel.MenuButtons.Length : 2;
+            var buttons = view switch { View.Menu => game.Panel.MenuButtons.Length, View.Pause => game.Panel.PauseButtons.Length, _ => 2 };
             for (var i = 1; i < buttons; i++)
             {
                 game.Key(GameKey.Tab);
