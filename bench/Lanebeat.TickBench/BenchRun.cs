@@ -35,10 +35,10 @@ internal sealed class BenchRun : IDisposable
         _pooledNotes = pooledNotes;
         SingletonReset.ResetAll();
         EventHelper.OnException = null;
-        HostClock.Use(static () => DateTime.Now);
         AppPaths.UseDataDirectory(_dataDirectory);
         Log.EchoToConsole = false;
         _world = GameWorld.Reset(seed, fullWalk);
+        _world.WallClock = TimeProvider.System;
         AudioSystem.Register(_world, new SilentAudioOutput());
         var scene = GameScene.Build(_world);
         GameStartup.Start(scene, null, () => GameSession.OpenGamePanel(scene, 1f, endless, seed));

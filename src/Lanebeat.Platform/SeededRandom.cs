@@ -13,10 +13,10 @@ public sealed class SeededRandom
         Seed = seed;
         // SplitMix64 spreads any seed, 0 included, over the whole state.
         var x = unchecked((ulong)seed);
-        _s0 = (uint)SplitMix(ref x);
-        _s1 = (uint)SplitMix(ref x);
-        _s2 = (uint)SplitMix(ref x);
-        _s3 = (uint)SplitMix(ref x);
+        _s0 = (uint)SplitMix64.Next(ref x);
+        _s1 = (uint)SplitMix64.Next(ref x);
+        _s2 = (uint)SplitMix64.Next(ref x);
+        _s3 = (uint)SplitMix64.Next(ref x);
     }
 
     public int Seed { get; }
@@ -59,13 +59,4 @@ public sealed class SeededRandom
     public double NextDouble() => (((ulong)NextUInt() << 21) ^ (NextUInt() >> 11)) / (double)(1UL << 53);
 
     private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
-
-    private static ulong SplitMix(ref ulong x)
-    {
-        x += 0x9E3779B97F4A7C15UL;
-        var z = x;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
 }

@@ -50,9 +50,9 @@ public sealed class HeadlessGame : IDisposable
         EventHelper.OnException = null;
         AppPaths.UseDataDirectory(DataDirectory);
         AppPaths.UseAssetsDirectory(null);
-        HostClock.Use(static () => FixedNow);
         Log.EchoToConsole = false;
         World = GameWorld.Reset(seed);
+        World.WallClock = new FixedClock(FixedNow);
         AudioOutput = audio ?? new RecordingAudioOutput();
         AudioSystem.Register(World, AudioOutput);
         _pointer = new PointerDispatcher(World);

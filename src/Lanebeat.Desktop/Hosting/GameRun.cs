@@ -99,7 +99,6 @@ internal sealed class GameRun
     {
         ArgumentNullException.ThrowIfNull(createAudio);
         // Paths first: everything after this may log, and the log lives in the data directory.
-        HostClock.Use(static () => DateTime.Now);
         AppPaths.UseDataDirectory(_options.DataDirectory);
         AppPaths.UseAssetsDirectory(_options.AssetsDirectory);
         // Before anything touches the folder: a second copy must not write into the first one's saves or log.
@@ -130,6 +129,7 @@ internal sealed class GameRun
             }
 
             var world = GameWorld.Reset(Seed);
+            world.WallClock = TimeProvider.System;
             Audio = createAudio();
             AudioSystem.Register(world, Audio);
             var scene = GameScene.Build(world);

@@ -54,7 +54,7 @@ internal sealed class ReplayHook
         }
         else
         {
-            _recorder = new ReplayRecorder(world, seed, HostClock.LocalNow, _options.Autoplay);
+            _recorder = new ReplayRecorder(world, seed, (world.WallClock ?? TimeProvider.System).GetLocalNow().DateTime, _options.Autoplay);
         }
     }
 

@@ -1,6 +1,7 @@
 using GameLib;
 using Lanebeat.Desktop.Cli;
 using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Scenes;
 
 namespace Lanebeat.Desktop.Hosting;
 
@@ -15,7 +16,7 @@ internal static class SaveLoopHost
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
-        HostClock.Use(static () => DateTime.Now);
+        GameWorld.Current.WallClock = TimeProvider.System;
         AppPaths.UseDataDirectory(options.DataDirectory);
         using var dataLock = DataFolderLock.TryAcquire(AppPaths.DataDirectory, out var problem);
         if (dataLock is null)

@@ -70,7 +70,7 @@ internal sealed class RunSummary
             writer.WriteNumber("health", Record.m_nBlood);
             writer.WriteNumber("gauge", Record.m_nGas);
             writer.WritePropertyName("record");
-            WriteRecord(writer, Record);
+            SaveFileFormat.WriteRecord(writer, Record);
         }
 
         if (Notes is { } notes)
@@ -180,25 +180,6 @@ internal sealed class RunSummary
     }
 
     // Written field by field: the order and the names are what scripts compare against the save file.
-    private static void WriteRecord(Utf8JsonWriter writer, SaveData record)
-    {
-        writer.WriteStartObject();
-        writer.WriteNumber(nameof(SaveData.m_nIndex), record.m_nIndex);
-        writer.WriteNumber(nameof(SaveData.m_lSaveTime), record.m_lSaveTime);
-        writer.WriteNumber(nameof(SaveData.m_nVoiceNum), record.m_nVoiceNum);
-        writer.WriteNumber(nameof(SaveData.m_nGuidNum), record.m_nGuidNum);
-        writer.WriteNumber(nameof(SaveData.m_nHighestScore), record.m_nHighestScore);
-        writer.WriteNumber(nameof(SaveData.m_nHighestScoreEndLess), record.m_nHighestScoreEndLess);
-        writer.WriteNumber(nameof(SaveData.m_nPassPlotNum), record.m_nPassPlotNum);
-        writer.WriteNumber(nameof(SaveData.m_nScore), record.m_nScore);
-        writer.WriteNumber(nameof(SaveData.m_nComboNum), record.m_nComboNum);
-        writer.WriteNumber(nameof(SaveData.m_nBlood), record.m_nBlood);
-        writer.WriteNumber(nameof(SaveData.m_nGas), record.m_nGas);
-        writer.WriteNumber(nameof(SaveData.m_nUseBigNum), record.m_nUseBigNum);
-        writer.WriteNumber(nameof(SaveData.m_nCurLevel), record.m_nCurLevel);
-        writer.WriteEndObject();
-    }
-
     // "draw" is only the submission of the batch: the GPU rasterises it during a later present, which "frame" holds.
     private static void WriteFrameFigures(Utf8JsonWriter writer, FrameStats stats)
     {

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text;
 
 namespace GameLib;
@@ -29,12 +30,7 @@ internal ref struct BinaryCursor
             throw new InvalidDataException("The data ends inside a 32-bit integer.");
         }
 
-        var value = BitConverter.ToInt32(_data.Slice(Position, 4));
-        if (!BitConverter.IsLittleEndian)
-        {
-            value = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(value);
-        }
-
+        var value = BinaryPrimitives.ReadInt32LittleEndian(_data.Slice(Position, 4));
         Position += 4;
         return value;
     }

@@ -43,24 +43,32 @@ public static class SaveFileFormat
         buffer.Write(Bom);
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false }))
         {
-            writer.WriteStartObject();
-            writer.WriteNumber(FieldNames[0], data.m_nIndex);
-            writer.WriteNumber(FieldNames[1], data.m_lSaveTime);
-            writer.WriteNumber(FieldNames[2], data.m_nVoiceNum);
-            writer.WriteNumber(FieldNames[3], data.m_nGuidNum);
-            writer.WriteNumber(FieldNames[4], data.m_nHighestScore);
-            writer.WriteNumber(FieldNames[5], data.m_nHighestScoreEndLess);
-            writer.WriteNumber(FieldNames[6], data.m_nPassPlotNum);
-            writer.WriteNumber(FieldNames[7], data.m_nScore);
-            writer.WriteNumber(FieldNames[8], data.m_nComboNum);
-            writer.WriteNumber(FieldNames[9], data.m_nBlood);
-            writer.WriteNumber(FieldNames[10], data.m_nGas);
-            writer.WriteNumber(FieldNames[11], data.m_nUseBigNum);
-            writer.WriteNumber(FieldNames[12], data.m_nCurLevel);
-            writer.WriteEndObject();
+            WriteRecord(writer, data);
         }
 
         return buffer.ToArray();
+    }
+
+    /// <summary>The record as one JSON object, its thirteen fields by name in their order: the slot file's body and the summary's "record".</summary>
+    public static void WriteRecord(Utf8JsonWriter writer, SaveData data)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(data);
+        writer.WriteStartObject();
+        writer.WriteNumber(FieldNames[0], data.m_nIndex);
+        writer.WriteNumber(FieldNames[1], data.m_lSaveTime);
+        writer.WriteNumber(FieldNames[2], data.m_nVoiceNum);
+        writer.WriteNumber(FieldNames[3], data.m_nGuidNum);
+        writer.WriteNumber(FieldNames[4], data.m_nHighestScore);
+        writer.WriteNumber(FieldNames[5], data.m_nHighestScoreEndLess);
+        writer.WriteNumber(FieldNames[6], data.m_nPassPlotNum);
+        writer.WriteNumber(FieldNames[7], data.m_nScore);
+        writer.WriteNumber(FieldNames[8], data.m_nComboNum);
+        writer.WriteNumber(FieldNames[9], data.m_nBlood);
+        writer.WriteNumber(FieldNames[10], data.m_nGas);
+        writer.WriteNumber(FieldNames[11], data.m_nUseBigNum);
+        writer.WriteNumber(FieldNames[12], data.m_nCurLevel);
+        writer.WriteEndObject();
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Scenes;
 
 namespace GameLib;
 
@@ -150,7 +151,7 @@ public sealed class SaveManage : Singleton<SaveManage>
 
             var record = m_pSaveList[index];
             var previousTime = record.m_lSaveTime;
-            record.m_lSaveTime = HostClock.LocalNow.Ticks;
+            record.m_lSaveTime = GameWorld.Current.WallClock?.GetLocalNow().DateTime.Ticks ?? 0;
             try
             {
                 AtomicFile.WriteAllBytes(path, SaveFileFormat.Write(record));

@@ -60,6 +60,12 @@ public sealed class GameWorld
 
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>
+    /// The wall clock, handed in by the host (a fixed one in tests). Game code never reads the system clock itself,
+    /// so every time-stamp it writes (the save time) can be fixed; null when the host handed none in.
+    /// </summary>
+    public TimeProvider? WallClock { get; set; }
+
     public IReadOnlyList<Scene> Scenes => _scenes;
 
     internal List<Scene> SceneList => _scenes;

@@ -1,3 +1,5 @@
+using Lanebeat.Platform;
+
 namespace Lanebeat.AssetGen.Art;
 
 /// <summary>
@@ -17,16 +19,10 @@ internal sealed class InkRandom(ulong seed)
             hash = (hash ^ ch) * 1099511628211UL;
         }
 
-        return new InkRandom(hash ^ ((ulong)(uint)salt * 0x9E3779B97F4A7C15UL));
+        return new InkRandom(hash ^ ((ulong)(uint)salt * SplitMix64.Increment));
     }
 
-    public ulong NextUInt64()
-    {
-        var z = _state += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
+    public ulong NextUInt64() => SplitMix64.Next(ref _state);
 
     /// <summary>Uniform in [0, 1).</summary>
     public float Next() => (NextUInt64() >> 40) * (1f / (1 << 24));
