@@ -22,7 +22,7 @@ internal static class Program
             return args.Length == 0 ? ExitCodes.Usage : ExitCodes.Success;
         }
 
-        // Each command owns its own options and folder; a new one (art) adds a line here.
+        // Each command owns its folder; the options they share are read by OutputOptions.
         return args[0] switch
         {
             "sound" => SoundCommand.Run(args[1..], stdout, stderr),

@@ -46,13 +46,7 @@ public sealed class ProcedurePreload : Procedure
     protected override void OnEnter(ProcedureService machine)
     {
         base.OnEnter(machine);
-        var events = Events;
-        events.Subscribe<LoadConfigSuccessEvent>(OnLoadConfigSuccess);
-        events.Subscribe<LoadConfigFailureEvent>(OnLoadConfigFailure);
-        events.Subscribe<LoadDataTableSuccessEvent>(OnLoadDataTableSuccess);
-        events.Subscribe<LoadDataTableFailureEvent>(OnLoadDataTableFailure);
-        events.Subscribe<LoadDictionarySuccessEvent>(OnLoadDictionarySuccess);
-        events.Subscribe<LoadDictionaryFailureEvent>(OnLoadDictionaryFailure);
+        Listen(Events, subscribe: true);
         m_LoadedFlag.Clear();
         m_pFailures.Clear();
         FinishedCount = 0;
@@ -88,14 +82,32 @@ public sealed class ProcedurePreload : Procedure
 
     protected override void OnLeave(ProcedureService machine, bool isShutdown)
     {
-        var events = Events;
-        events.Unsubscribe<LoadConfigSuccessEvent>(OnLoadConfigSuccess);
-        events.Unsubscribe<LoadConfigFailureEvent>(OnLoadConfigFailure);
-        events.Unsubscribe<LoadDataTableSuccessEvent>(OnLoadDataTableSuccess);
-        events.Unsubscribe<LoadDataTableFailureEvent>(OnLoadDataTableFailure);
-        events.Unsubscribe<LoadDictionarySuccessEvent>(OnLoadDictionarySuccess);
-        events.Unsubscribe<LoadDictionaryFailureEvent>(OnLoadDictionaryFailure);
+        Listen(Events, subscribe: false);
         base.OnLeave(machine, isShutdown);
+    }
+
+    private static void Toggle<T>(EventService events, EventHandler<T> handler, bool subscribe)
+        where T : GameEvent
+    {
+        if (subscribe)
+        {
+            events.Subscribe(handler);
+        }
+        else
+        {
+            events.Unsubscribe(handler);
+        }
+    }
+
+    // One list for entering and leaving, so a handler can never be subscribed and left behind.
+    private void Listen(EventService events, bool subscribe)
+    {
+        Toggle<LoadConfigSuccessEvent>(events, OnLoadConfigSuccess, subscribe);
+        Toggle<LoadConfigFailureEvent>(events, OnLoadConfigFailure, subscribe);
+        Toggle<LoadDataTableSuccessEvent>(events, OnLoadDataTableSuccess, subscribe);
+        Toggle<LoadDataTableFailureEvent>(events, OnLoadDataTableFailure, subscribe);
+        Toggle<LoadDictionarySuccessEvent>(events, OnLoadDictionarySuccess, subscribe);
+        Toggle<LoadDictionaryFailureEvent>(events, OnLoadDictionaryFailure, subscribe);
     }
 
     private static EventService Events => FrameCompoent.EventCom ?? throw new InvalidOperationException("No event service.");

@@ -85,10 +85,7 @@ public sealed class ResourceService : IFrameService
         }
 
         // Loads asked for by these callbacks wait for the next frame.
-        _batch.Clear();
-        _batch.AddRange(_pending);
-        _pending.Clear();
-        _batch.Sort(static (a, b) => a.Priority != b.Priority ? b.Priority.CompareTo(a.Priority) : a.Sequence.CompareTo(b.Sequence));
+        PriorityBatch.Take(_pending, _batch);
         foreach (var request in _batch)
         {
             try
@@ -126,5 +123,5 @@ public sealed class ResourceService : IFrameService
         request.Callbacks.Success(request.AssetPath, asset, request.UserData);
     }
 
-    private sealed record Request(string AssetPath, int Priority, long Sequence, LoadAssetCallbacks Callbacks, object? UserData);
+    private sealed record Request(string AssetPath, int Priority, long Sequence, LoadAssetCallbacks Callbacks, object? UserData) : IPrioritizedRequest;
 }

@@ -179,10 +179,7 @@ public sealed class UIFormService : IFrameService
         }
 
         // Opens asked for by these hooks wait for the next frame.
-        _batch.Clear();
-        _batch.AddRange(_pending);
-        _pending.Clear();
-        _batch.Sort(static (a, b) => a.Priority != b.Priority ? b.Priority.CompareTo(a.Priority) : a.Sequence.CompareTo(b.Sequence));
+        PriorityBatch.Take(_pending, _batch);
         foreach (var request in _batch)
         {
             // Gone from the loading set: closed (cancelled) by an earlier form's hook in this batch.
@@ -292,5 +289,5 @@ public sealed class UIFormService : IFrameService
         return null;
     }
 
-    private sealed record PendingOpen(int SerialId, string AssetName, string GroupName, int Priority, long Sequence, object? UserData);
+    private sealed record PendingOpen(int SerialId, string AssetName, string GroupName, int Priority, long Sequence, object? UserData) : IPrioritizedRequest;
 }

@@ -9,14 +9,8 @@ internal static class ArtCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        OutputOptions options;
-        try
+        if (!OutputOptions.TryParse("art", args, stderr, out var options))
         {
-            options = OutputOptions.Parse(args, Directory.GetCurrentDirectory());
-        }
-        catch (Exception ex) when (ex is ArgumentException or DirectoryNotFoundException)
-        {
-            stderr.Write($"art: {ex.Message}\nusage: Lanebeat.AssetGen art [--out DIR]\n");
             return ExitCodes.Usage;
         }
 

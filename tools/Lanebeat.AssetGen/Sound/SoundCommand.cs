@@ -9,14 +9,8 @@ internal static class SoundCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        OutputOptions options;
-        try
+        if (!OutputOptions.TryParse("sound", args, stderr, out var options))
         {
-            options = OutputOptions.Parse(args, Directory.GetCurrentDirectory());
-        }
-        catch (Exception ex) when (ex is ArgumentException or DirectoryNotFoundException)
-        {
-            stderr.WriteLine($"sound: {ex.Message}\nusage: Lanebeat.AssetGen sound [--out DIR]");
             return ExitCodes.Usage;
         }
 
