@@ -46,6 +46,24 @@ public sealed class HeadlessRunTests
         Assert.Equal(600, summary.GetProperty("frames").GetInt32());
     }
 
+    [Fact]
+    public void The_bot_takes_how_to_play_through_the_guide_and_both_cards_and_the_run_ends_on_the_menu()
+    {
+        using var scope = new RunScope();
+        var summaryPath = Path.Combine(scope.Root, "summary.json");
+
+        var exitCode = scope.Run("--headless", "--autoplay", "1", "--mode", "howto", "--seed", "3", "--data-dir", scope.DataDirectory, "--summary", summaryPath);
+
+        Assert.Equal(0, exitCode);
+        var summary = RunScope.ReadJson(summaryPath);
+        // The guide's two notes struck, then the cards: well before the autoplay limit.
+        Assert.True(summary.GetProperty("frames").GetInt32() < 60 * 60, "the run did not end on the menu");
+        Assert.Equal(0, summary.GetProperty("stageType").GetInt32());
+        Assert.Equal(2, summary.GetProperty("notes").GetProperty("struck").GetInt32());
+        Assert.Equal(1, summary.GetProperty("record").GetProperty("m_nGuidNum").GetInt32());
+        Assert.False(summary.TryGetProperty("error", out _));
+    }
+
     [Theory]
     [InlineData("{\"m_nScore\":")]
     [InlineData("garbage")]

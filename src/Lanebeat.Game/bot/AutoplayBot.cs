@@ -47,6 +47,9 @@ public sealed class AutoplayBot : SceneComponent
     private float _cardTime;
     private bool _howToDone;
 
+    /// <summary>How to play has run through its cards and the menu is back.</summary>
+    public bool HowToFinished => HowTo && _howToDone && Panel?.Rect_Menu is { } menu && menu.Node.ActiveSelf && Settled(menu.AnimaTween);
+
     /// <summary>Launch the big attack whenever the gauge is full.</summary>
     public bool UseBigAttack { get; set; } = true;
 

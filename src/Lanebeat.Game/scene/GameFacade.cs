@@ -10,6 +10,7 @@ public sealed class GameFacade
 {
     private readonly GameWorld _world;
     private PanelGame? _panel;
+    private AutoplayBot? _bot;
 
     public GameFacade(GameWorld world) => _world = world ?? throw new ArgumentNullException(nameof(world));
 
@@ -30,11 +31,16 @@ public sealed class GameFacade
     /// <summary>The run on the stage while it shows: "plot" or "endless"; null without a stage on screen.</summary>
     public string? RunInPlay => Panel?.Rect_Game is { } stage && stage.Node.ActiveInHierarchy ? (stage.m_bEndLess ? "endless" : "plot") : null;
 
+    /// <summary>The autoplay bot has taken How to play through to its end and the menu is back.</summary>
+    public bool HowToFinished => Bot is { HowToFinished: true };
+
     /// <summary>The player left the game from its menu.</summary>
     public bool QuitRequested => Panel is { QuitRequested: true };
 
     /// <summary>What stopped start-up; null while it has not failed.</summary>
     public PreloadFailure? Failure => StartupFailures.Of(_world)?.Failure;
+
+    private AutoplayBot? Bot => _bot is { IsDestroyed: false } ? _bot : _bot = _world.FindComponent<AutoplayBot>();
 
     private PanelGame? Panel => _panel is { IsDestroyed: false } ? _panel : _panel = _world.FindComponent<PanelGame>();
 

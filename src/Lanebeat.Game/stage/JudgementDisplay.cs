@@ -133,7 +133,7 @@ public sealed class JudgementDisplay : SceneComponent
     {
         Judgement.Perfect => AccentColor,
         Judgement.Good => InkColor.WithAlpha(0.8f),
-        Judgement.Miss => InkColor.WithAlpha(0.55f),
+        Judgement.Miss => InkColor.WithAlpha(0.7f),
         _ => InkColor,
     };
 
