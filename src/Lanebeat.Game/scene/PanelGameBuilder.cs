@@ -320,7 +320,8 @@ public static class PanelGameBuilder
         noteRect.Pivot = new System.Numerics.Vector2(0.5f, StageSceneBuilder.NoteDotHeight(note));
         noteNode.AddComponent(new UIImage { Sprite = frame, RaycastTarget = false });
 
-        var word = Text(card, "Word", "", origin + new Vector2(0, StageFeedbackBuilder.JudgementDistance * s), new Vector2(260, 50), 36);
+        // Beside the small lane, so the word never covers the striking note.
+        var word = Text(card, "Word", "", origin + new Vector2(120, StageFeedbackBuilder.JudgementDistance * s), new Vector2(200, 50), 36);
         word.Wrap = false;
 
         Localized(card, "Title", title, new Vector2(310, 300), new Vector2(520, 70), 52);
