@@ -242,9 +242,9 @@ public static class PanelGameBuilder
         var counts = Text(textFade.Node, "Text_Counts", "", new Vector2(-90, -12), new Vector2(820, 46), 30, color: Ink.WithAlpha(0.85f));
         var accuracy = Text(textFade.Node, "Text_Accuracy", "", new Vector2(-90, -70), new Vector2(820, 50), 36);
 
-        // The grade stands apart on a seal, the card's one red mark.
+        // The grade stands apart in an ink circle, its letter the card's one red mark.
         Localized(textFade.Node, "GradeLabel", "result00007", new Vector2(400, 150), new Vector2(220, 40), 28);
-        Picture(textFade.Node, "GradeSeal", art.Frame("title_seal"), new Vector2(400, 30), new Vector2(180, 180));
+        Picture(textFade.Node, "GradeCircle", art.Frame("button_round_blank"), new Vector2(400, 30), new Vector2(190, 190));
         var grade = Text(textFade.Node, "Text_Grade", "", new Vector2(400, 30), new Vector2(180, 150), 110, color: StageSceneBuilder.Vermilion);
         var buttonFade = Part(node, "Buttons");
         var main = Button(buttonFade.Node, art, "Button_Main", "result00000", new Vector2(-250, -220), panel.OnButton_RetrunMain);
