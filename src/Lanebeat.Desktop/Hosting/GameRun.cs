@@ -91,6 +91,12 @@ internal sealed class GameRun
     /// <summary>True while a replay plays: the devices do not reach the game.</summary>
     public bool IsReplay => _replay?.Replay is not null;
 
+    /// <summary>The replay the player chose to watch from the game's list; the host swaps the game for it.</summary>
+    public string? PendingReplay { get; private set; }
+
+    /// <summary>The "Replay" tag while a replay plays.</summary>
+    public ReplayMarker? Marker { get; private set; }
+
     /// <summary>The sound output of this run, released in <see cref="Finish"/>.</summary>
     public IAudioOutput? Audio { get; private set; }
 
@@ -151,6 +157,7 @@ internal sealed class GameRun
             else
             {
                 _replay?.OnSceneBuilt(world, Seed);
+                AddReplayDesk(scene);
                 // From launch, as a player starts it: the procedures run frame by frame up to the game panel's menu.
                 GameStartup.Start(scene, language, () => OpenGamePanel(scene));
                 _game.FailureEvent += OnStartupFailed;
@@ -174,6 +181,15 @@ internal sealed class GameRun
         }
 
         return false;
+    }
+
+    private void AddReplayDesk(Scene scene)
+    {
+        ReplayDesk.Install(scene, _replay?.Recorder, IsReplay, path => PendingReplay ??= path);
+        if (IsReplay)
+        {
+            Marker = ReplayMarker.Build(scene);
+        }
     }
 
     public void Fail(string message, Exception? exception)

@@ -33,6 +33,12 @@ internal sealed class ReplayHook
     /// <summary>True once the replay's last frame has run.</summary>
     public bool Done => _playback?.Finished == true;
 
+    /// <summary>The session's recorder; null while a replay plays.</summary>
+    public ReplayRecorder? Recorder => _recorder;
+
+    /// <summary>Whether the replay, as it stands now, matches its recording.</summary>
+    public bool Matched => _playback?.Check().Matched == true;
+
     /// <summary>Null when the run neither records nor replays; throws <see cref="ReplayFormatException"/> for a replay that cannot play.</summary>
     public static ReplayHook? For(CommandLineOptions options)
     {
@@ -42,7 +48,8 @@ internal sealed class ReplayHook
             return new ReplayHook(options, ReplayFile.Load(path));
         }
 
-        return options.RecordPath is null ? null : new ReplayHook(options, null);
+        // Every game run records, so the result card can save it; --record also writes it at exit.
+        return options.SceneName is null ? new ReplayHook(options, null) : null;
     }
 
     /// <summary>Before the first frame: the tape starts, or the replay's record and player take over from the slot and the devices.</summary>

@@ -67,10 +67,37 @@ internal static class WindowHost
         {
             WindowIcon.Apply();
             renderer = SceneRenderer.ForThisMachine(run.World!, startup.Images, startup.Fonts);
-            var replay = RunFrames(run, run.World!, options.Frames, renderer);
-            if (options.ScreenshotPath is { } screenshot)
+            CommandLineOptions? returnTo = null;
+            while (true)
             {
-                DrawScreenshotFrame(run.World!, renderer, screenshot, replay);
+                var replay = RunFrames(run, run.World!, options.Frames, renderer!);
+                // A replay chosen in the game takes the game's place in this window; quitting it brings the game back.
+                var next = run.PendingReplay is { } path && !Raylib.WindowShouldClose()
+                    ? options with { ReplayPath = path, RecordPath = null, Autoplay = null, Seed = null, Language = null, SummaryTarget = null }
+                    : replay is { Quit: true } && returnTo is not null && !Raylib.WindowShouldClose() ? returnTo : null;
+                if (next is null)
+                {
+                    if (options.ScreenshotPath is { } screenshot)
+                    {
+                        DrawScreenshotFrame(run.World!, renderer!, screenshot);
+                    }
+
+                    break;
+                }
+
+                returnTo = next.ReplayPath is null ? null : options;
+                // The renderer's caches belong to the world they draw.
+                renderer!.Dispose();
+                renderer = null;
+                run.Finish(TextWriter.Null, stderr);
+                GameLib.SingletonReset.ResetAll();
+                run = new GameRun(next, next.Frames ?? 0);
+                if (!run.Start(static () => new RaylibAudioOutput()))
+                {
+                    break;
+                }
+
+                renderer = SceneRenderer.ForThisMachine(run.World!);
             }
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -131,7 +158,7 @@ internal static class WindowHost
         using var clicks = X11ButtonQueue.TryOpen();
         var pointer = new MousePointerFeed(new PointerFeed(world, dispatcher), clicks);
         run.Replay?.AttachPointer(dispatcher);
-        var replayControls = run.IsReplay ? new ReplayControls() : null;
+        var replayControls = run.IsReplay ? new ReplayControls(run.Marker) : null;
         // Start-up paces itself by frames, not seconds: those frames run uncapped, and the cap returns with the menu.
         Raylib.SetTargetFPS(0);
         var capped = false;
@@ -139,7 +166,7 @@ internal static class WindowHost
         var frameStart = Stopwatch.GetTimestamp();
         long? previousStart = null;
         long? lastPresent = null;
-        while (!Raylib.WindowShouldClose() && !run.Done && (frameLimit is null || world.Time.FrameCount < frameLimit))
+        while (!Raylib.WindowShouldClose() && run.PendingReplay is null && (replayControls is not null || !run.Done) && (frameLimit is null || world.Time.FrameCount < frameLimit))
         {
             var phase = run.NextFramePhase;
             ToggleFullscreenOnRequest(display);
@@ -160,7 +187,20 @@ internal static class WindowHost
                     break;
                 }
 
-                if (!replayControls.Paused)
+                if (run.Done)
+                {
+                    // At its end the replay holds its last frame and says whether it matched; a scripted run stops there.
+                    if (!replayControls.Ended)
+                    {
+                        replayControls.End(run.Replay!.Matched);
+                    }
+
+                    if (frameLimit is not null)
+                    {
+                        break;
+                    }
+                }
+                else if (!replayControls.Paused)
                 {
                     world.Tick(frameSeconds);
                 }
@@ -183,7 +223,6 @@ internal static class WindowHost
             {
                 Raylib.BeginDrawing();
                 DrawStage(world, renderer);
-                replayControls?.DrawMarker();
 
                 // This only hands the batch to GL: the driver rasterises it later, inside a present, which the whole
                 // frame's figure holds along with the vsync wait and the frame cap.
@@ -244,11 +283,10 @@ internal static class WindowHost
 
     // The back buffer is only readable before EndDrawing swaps it, and the window may already be
     // closing, so the final state is drawn once more and read back from that frame.
-    private static void DrawScreenshotFrame(GameWorld world, SceneRenderer renderer, string path, ReplayControls? replay)
+    private static void DrawScreenshotFrame(GameWorld world, SceneRenderer renderer, string path)
     {
         Raylib.BeginDrawing();
         DrawStage(world, renderer);
-        replay?.DrawMarker();
         Rlgl.DrawRenderBatchActive();
         WriteScreenshot(path);
         Raylib.EndDrawing();

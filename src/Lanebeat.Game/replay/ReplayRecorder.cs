@@ -13,6 +13,8 @@ public sealed class ReplayRecorder
     private readonly GameWorld _world;
     private readonly InputTapeRecorder _tape;
     private SaveData? _startRecord;
+    private PanelGame? _panel;
+    private bool _resultTaken;
 
     /// <param name="world">The world, with the game scene built.</param>
     /// <param name="seed">The seed the world was made with.</param>
@@ -27,7 +29,11 @@ public sealed class ReplayRecorder
         var input = world.FindComponent<PlayerActionInput>() ?? throw new InvalidOperationException("The game scene has no player input.");
         _tape = new InputTapeRecorder(world);
         _tape.Attach(input);
+        _tape.FrameBeginning += OnFrameBeginning;
     }
+
+    /// <summary>The replay of everything up to the last result view, taken as that view opened; null before one opened.</summary>
+    public ReplayFile? LastRun { get; private set; }
 
     public int Seed { get; }
 
@@ -42,14 +48,29 @@ public sealed class ReplayRecorder
     public void OnMainStarted() => _startRecord = ReplayOutcome.CopyRecord(SaveManage.Instance.CurSaveData);
 
     /// <summary>The replay of everything up to the last frame that ran, with the outcome as it stands now.</summary>
-    public ReplayFile Finish() => new()
+    public ReplayFile Finish() => Take(_tape.Stop().CopyUpTo(_world.Time.FrameCount));
+
+    private ReplayFile Take(InputTape tape) => new()
     {
         Seed = Seed,
         RecordedAt = StartedAt,
         Autoplay = Autoplay,
         Language = FrameCompoent.LocalizationCom?.Language.ToString(),
         StartRecord = _startRecord ?? new SaveData(),
-        Tape = _tape.Stop(),
+        Tape = tape,
         Outcome = ReplayOutcome.Capture(_world),
     };
+
+    // Between frames the world stands as the last one left it: a replay that stops after that frame ends the same.
+    private void OnFrameBeginning(int frame)
+    {
+        _panel ??= _world.FindComponent<PanelGame>();
+        var shown = _panel is { Rect_PlotEnd: { } result } && result.Node.ActiveSelf;
+        if (shown && !_resultTaken)
+        {
+            LastRun = Take(_tape.Tape.CopyUpTo(frame - 1));
+        }
+
+        _resultTaken = shown;
+    }
 }

@@ -51,6 +51,7 @@ public static class PanelGameBuilder
         panel.Rect_HowTo = BuildHowTo(root, art, layout, panel, laneKeys);
         panel.Rect_Pause = BuildPause(root, art, panel);
         panel.Rect_Quit = BuildQuit(root, art, panel);
+        panel.Rect_Replays = BuildReplays(root, art, panel);
         root.AddComponent(panel);
         return panel;
     }
@@ -101,12 +102,12 @@ public static class PanelGameBuilder
         return text;
     }
 
-    private static GameButton Button(SceneNode parent, GameArt art, string name, string key, Vector2 centre, Action onClick)
+    private static GameButton Button(SceneNode parent, GameArt art, string name, string key, Vector2 centre, Action onClick, float scale = 1f)
     {
         var node = parent.CreateChild(name);
-        node.AddComponent<UIRect>().Centered(420, 110, centre.X, centre.Y);
+        node.AddComponent<UIRect>().Centered(420 * scale, 110 * scale, centre.X, centre.Y);
         node.AddComponent(new UIImage { Sprite = art.Frame("button_wide") });
-        var label = Localized(node, "Label", key, Vector2.Zero, new Vector2(380, 90), 44);
+        var label = Localized(node, "Label", key, Vector2.Zero, new Vector2(380 * scale, 90 * scale), 44 * scale);
         var button = node.AddComponent(new GameButton
         {
             ButtonText = label,
@@ -197,16 +198,19 @@ public static class PanelGameBuilder
         var best = Text(node, "Text_MaxScore", "0", new Vector2(-260, -230), new Vector2(420, 70), 60);
         Localized(node, "BestEndlessLabel", "menu00004", new Vector2(260, -170), new Vector2(420, 44), 32);
         var bestEndless = Text(node, "Text_MaxScoreEndLess", "0", new Vector2(260, -230), new Vector2(420, 70), 60);
-        var howTo = Button(node, art, "Button_HowTo", "menu00008", new Vector2(-230, -360), panel.OnButton_HowToPlayClick);
-        var settings = Button(node, art, "Button_Setting", "settings00000", new Vector2(230, -360), panel.OnButton_SettingClick);
+        // How to play, the settings and the replays share the row under the scores.
+        var howTo = Button(node, art, "Button_HowTo", "menu00008", new Vector2(-440, -360), panel.OnButton_HowToPlayClick);
+        var settings = Button(node, art, "Button_Setting", "settings00000", new Vector2(0, -360), panel.OnButton_SettingClick);
+        var replays = Button(node, art, "Button_Replays", "menu00010", new Vector2(440, -360), panel.OnButton_ReplaysClick);
+        panel.Button_Replays = replays;
         var mark = node.CreateChild("HowToMark");
-        mark.AddComponent<UIRect>().Centered(600, 40, -230, -288);
+        mark.AddComponent<UIRect>().Centered(600, 40, -440, -288);
         mark.AddComponent(new UIText { Text = PublicFunction.GetStringByID("menu00009"), FontSize = 28, Color = StageSceneBuilder.Vermilion, Wrap = false });
         mark.SetActive(false);
         panel.HowToMark = mark;
-        Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00006", "Esc"));
+        Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00006", "Esc"), Keys("key00009", "Y"));
 
-        panel.MenuButtons = [story, endless, howTo, settings];
+        panel.MenuButtons = [story, endless, howTo, settings, replays];
         return view.AddComponent(new Rect_Menu
         {
             AnimaTween = fade,
@@ -247,10 +251,12 @@ public static class PanelGameBuilder
         Picture(textFade.Node, "GradeCircle", art.Frame("button_round_blank"), new Vector2(400, 30), new Vector2(190, 190));
         var grade = Text(textFade.Node, "Text_Grade", "", new Vector2(400, 30), new Vector2(180, 150), 110, color: StageSceneBuilder.Vermilion);
         var buttonFade = Part(node, "Buttons");
-        var main = Button(buttonFade.Node, art, "Button_Main", "result00000", new Vector2(-250, -220), panel.OnButton_RetrunMain);
-        var again = Button(buttonFade.Node, art, "Button_Again", "result00001", new Vector2(250, -220), panel.OnButton_AgainClick);
-        Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
-        panel.ResultButtons = [main, again];
+        // The row sits a little higher to leave the card's foot to the replay button.
+        var main = Button(buttonFade.Node, art, "Button_Main", "result00000", new Vector2(-250, -175), panel.OnButton_RetrunMain);
+        var again = Button(buttonFade.Node, art, "Button_Again", "result00001", new Vector2(250, -175), panel.OnButton_AgainClick);
+        panel.Button_SaveReplay = Button(buttonFade.Node, art, "Button_SaveReplay", "result00008", new Vector2(0, -282), panel.OnButton_SaveReplay, scale: 0.78f);
+        Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"), Keys("key00008", "X"));
+        panel.ResultButtons = [main, again, panel.Button_SaveReplay];
         return node.AddComponent(new Rect_PlotEnd
         {
             AnimaTween = fade,
@@ -344,6 +350,37 @@ public static class PanelGameBuilder
             PressY = pressY - 15f,
             ReleaseY = releaseY - 15f,
         });
+    }
+
+    private static Rect_Replays BuildReplays(SceneNode root, GameArt art, PanelGame panel)
+    {
+        const int rows = 7;
+        var node = View(root, "Rect_Replays", out var fade);
+        Picture(node, "Card", art.Frame("panel_large"), new Vector2(0, 40));
+        Localized(node, "Title", "replay00000", new Vector2(0, 330), new Vector2(900, 90), 64);
+        var empty = Localized(node, "Text_Empty", "replay00001", new Vector2(0, 60), new Vector2(1000, 80), 40, color: Ink.WithAlpha(0.8f));
+        var buttons = new GameButton?[rows];
+        for (var i = 0; i < rows; i++)
+        {
+            var row = i;
+            var item = node.CreateChild("Row" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            item.AddComponent<UIRect>().Centered(1060, 68, 0, 225 - (i * 78));
+            item.AddComponent(new UIImage { Sprite = art.Frame("button_wide") });
+            var label = Text(item, "Label", "", Vector2.Zero, new Vector2(1000, 56), 32);
+            var button = item.AddComponent(new GameButton
+            {
+                ButtonText = label,
+                Colors = MenuButtonColors,
+                PlainSprite = art.Frame("button_wide"),
+                MarkSprite = art.Frame("button_wide_selected"),
+            });
+            button.ClickEvent += () => panel.OnButton_WatchReplay(row);
+            buttons[i] = button;
+        }
+
+        panel.ReplayButtons = buttons;
+        Hint(node, Keys("key00005", "↑ ↓"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
+        return node.AddComponent(new Rect_Replays { AnimaTween = fade, Rows = buttons, Text_Empty = empty });
     }
 
     private static Rect_Pause BuildPause(SceneNode root, GameArt art, PanelGame panel)

@@ -6,13 +6,13 @@ namespace GameLib;
 /// </summary>
 public sealed partial class PanelGame
 {
-    /// <summary>The menu's entries: story, endless, then How to play.</summary>
+    /// <summary>The menu's entries: story, endless, How to play, then the replays.</summary>
     public GameButton?[] MenuButtons = [];
 
     /// <summary>The intro's continue button.</summary>
     public GameButton?[] InfoButtons = [];
 
-    /// <summary>The result's buttons: menu, try again.</summary>
+    /// <summary>The result's buttons: menu, try again, save replay.</summary>
     public GameButton?[] ResultButtons = [];
 
     /// <summary>The pause view's buttons: continue, quit.</summary>
@@ -23,6 +23,9 @@ public sealed partial class PanelGame
 
     /// <summary>The leave-the-game confirmation's buttons: yes, no.</summary>
     public GameButton?[] QuitButtons = [];
+
+    /// <summary>The rows of the replays list.</summary>
+    public GameButton?[] ReplayButtons = [];
 
     /// <summary>Shakes the locked endless entry when it is pressed.</summary>
     public Shake? EndlessLockShake;
@@ -107,6 +110,11 @@ public sealed partial class PanelGame
         if (Rect_HowTo is { } howTo && howTo.Node.ActiveSelf)
         {
             return (HowToButtons, 0);
+        }
+
+        if (Rect_Replays is { } replays && replays.Node.ActiveSelf)
+        {
+            return (ReplayButtons, 0);
         }
 
         if (Rect_Menu is { } menu && menu.Node.ActiveSelf)
@@ -199,7 +207,7 @@ public sealed partial class PanelGame
         }
 
         m_bHoverWired = true;
-        foreach (var list in (GameButton?[][])[MenuButtons, InfoButtons, ResultButtons, PauseButtons, MakeSureButtons, QuitButtons, HowToButtons])
+        foreach (var list in (GameButton?[][])[MenuButtons, InfoButtons, ResultButtons, PauseButtons, MakeSureButtons, QuitButtons, HowToButtons, ReplayButtons])
         {
             foreach (var button in list)
             {

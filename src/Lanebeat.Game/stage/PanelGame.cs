@@ -22,6 +22,12 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     /// <summary>The menu's quit confirmation.</summary>
     public Rect_Quit? Rect_Quit;
 
+    public Rect_Replays? Rect_Replays;
+
+    /// <summary>The menu's entry to the saved replays and the result card's button that saves the last run.</summary>
+    public GameButton? Button_Replays;
+    public GameButton? Button_SaveReplay;
+
     private bool m_bPauseWanted;
     private int m_nQuitPartsLeft;
     private Action? m_pQuitPartClosed;
@@ -30,6 +36,8 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     private static GameParameterData Tuning => GameParameterData.Instance;
 
     private static GameState State => GameProgressManage.Instance.pGameState;
+
+    private ReplayDesk? Desk => ReplayDesk.Of(World);
 
     public void OnButton_StartClick()
     {
@@ -136,7 +144,38 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     public void OnButton_AgainClick() => Rect_PlotEnd?.Close(onTryAgainEnd);
 
-    public void onGameEnd() => Rect_PlotEnd?.Show(null);
+    public void onGameEnd()
+    {
+        ShowSaveReplay("result00008", interactable: true);
+        Rect_PlotEnd?.Show(null);
+    }
+
+    public void OnButton_ReplaysClick()
+    {
+        if (Desk is { Replaying: false })
+        {
+            Rect_Menu?.Close(() => Rect_Replays?.Show(null));
+        }
+    }
+
+    public void OnButton_ReplaysBack() => Rect_Replays?.Close(() => Rect_Menu?.Show(null));
+
+    /// <summary>Watches the replay of a row of the list; the host swaps the game for it.</summary>
+    public void OnButton_WatchReplay(int row)
+    {
+        if (Rect_Replays?.EntryAt(row) is { } entry && Desk is { } desk && !desk.Play(entry))
+        {
+            Lanebeat.Platform.Diagnostics.Log.Warning($"The replay '{entry.Path}' cannot be watched here ({(entry.Playable ? "no host plays replays" : "another version of the game recorded it")}).");
+        }
+    }
+
+    public void OnButton_SaveReplay()
+    {
+        if (Desk is { CanSave: true } desk && Button_SaveReplay is { Interactable: true })
+        {
+            ShowSaveReplay(desk.SaveLastRun() ? "result00009" : "result00010", interactable: false);
+        }
+    }
 
     public void OnFinishGuid()
     {
@@ -233,6 +272,9 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         Rect_PlotEnd?.Node.SetActive(false);
         Rect_Quit?.Node.SetActive(false);
         Rect_HowTo?.Node.SetActive(false);
+        Rect_Replays?.Node.SetActive(false);
+        // Without a desk (a bare test scene) or inside a replay, there is nothing to list or save.
+        Button_Replays?.Node.SetActive(Desk is { Replaying: false });
         ShowHowToMark();
         RefreshFocus();
     }
@@ -366,6 +408,10 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
                 {
                     OnButton_RetrunMain();
                 }
+                else if (action == CommonStaticValue.InputName.ButtonX)
+                {
+                    OnButton_SaveReplay();
+                }
                 else
                 {
                     FocusKeys(move, confirm);
@@ -390,6 +436,23 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
             return;
         }
 
+        if (Rect_Replays is { } replays && replays.Node.ActiveSelf)
+        {
+            if (!Fading(replays.AnimaTween))
+            {
+                if (back)
+                {
+                    OnButton_ReplaysBack();
+                }
+                else
+                {
+                    FocusKeys(move, confirm);
+                }
+            }
+
+            return;
+        }
+
         if (Rect_Menu is { } menu && menu.Node.ActiveSelf)
         {
             if (Fading(menu.AnimaTween) || Fading(menu.Rect_Content))
@@ -400,6 +463,10 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
             if (back)
             {
                 OnButton_QuitClick();
+            }
+            else if (action == CommonStaticValue.InputName.ButtonY)
+            {
+                OnButton_ReplaysClick();
             }
             else
             {
@@ -420,6 +487,21 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
                 OnButton_UseBigDown();
                 OnButton_UseBigClick();
             }
+        }
+    }
+
+    private void ShowSaveReplay(string key, bool interactable)
+    {
+        if (Button_SaveReplay is not { } button)
+        {
+            return;
+        }
+
+        button.Node.SetActive(Desk is { Replaying: false, Recorder: not null });
+        button.Interactable = interactable;
+        if (button.ButtonText is { } label)
+        {
+            label.Text = PublicFunction.GetStringByID(key);
         }
     }
 

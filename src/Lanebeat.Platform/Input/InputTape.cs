@@ -13,6 +13,15 @@ public sealed class InputTape
     /// <summary>The last frame the tape covers.</summary>
     public int EndFrame { get; set; }
 
+    /// <summary>A copy that ends at <paramref name="endFrame"/>: what drove the world up to the end of that frame.</summary>
+    public InputTape CopyUpTo(int endFrame)
+    {
+        var copy = new InputTape { EndFrame = endFrame };
+        copy.FrameLengths.AddRange(FrameLengths.Where(l => l.FromFrame <= endFrame));
+        copy.Events.AddRange(Events.Where(e => e.Frame <= endFrame));
+        return copy;
+    }
+
     /// <summary>A short reason when the tape does not hold together (frames out of order, say); null when it does.</summary>
     public string? Problem()
     {

@@ -20,6 +20,9 @@ public sealed class InputTapeRecorder : IInputRecorder, IFrameInput
 
     public InputTape Tape { get; } = new();
 
+    /// <summary>Raised at the start of each frame, before its length is noted: the world stands as the last frame left it.</summary>
+    public event Action<int>? FrameBeginning;
+
     public void Attach(PlayerActionInput input)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -41,6 +44,7 @@ public sealed class InputTapeRecorder : IInputRecorder, IFrameInput
 
     public float BeginFrame(int frame, float frameSeconds)
     {
+        FrameBeginning?.Invoke(frame);
         // Compared by bits: a replay must tick with exactly these lengths.
         if (BitConverter.SingleToInt32Bits(frameSeconds) != BitConverter.SingleToInt32Bits(_lastSeconds))
         {

@@ -10,7 +10,7 @@ namespace Lanebeat.Game.Tests.Replay;
 
 public sealed class ReplayFileTests
 {
-    private static ReplayFile Sample(string? version = null)
+    internal static ReplayFile Sample(string? version = null)
     {
         var tape = new InputTape { EndFrame = 40 };
         tape.FrameLengths.Add(new FrameLength(1, 1f / 60f));

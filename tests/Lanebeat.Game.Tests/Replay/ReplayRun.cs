@@ -37,6 +37,11 @@ internal sealed class ReplayRun : IDisposable
 
     public ReplayPlayback? Playback { get; private set; }
 
+    public ReplayDesk? Desk { get; private set; }
+
+    /// <summary>The replays the game asked the host to play.</summary>
+    public List<string> Requested { get; } = [];
+
     public PlayerActionInput Input => Game.World.FindComponent<PlayerActionInput>()!;
 
     public PanelGame? Panel => Game.World.FindComponent<PanelGame>();
@@ -46,6 +51,7 @@ internal sealed class ReplayRun : IDisposable
     {
         var run = new ReplayRun(slot);
         run.Recorder = new ReplayRecorder(run.Game.World, seed: 1, HeadlessGame.FixedNow, bot);
+        run.Desk = ReplayDesk.Install(run.Scene, run.Recorder, replaying: false, run.Requested.Add);
         GameStartup.Start(run.Scene, null, () =>
         {
             run.Recorder.OnMainStarted();
@@ -61,6 +67,7 @@ internal sealed class ReplayRun : IDisposable
         var run = new ReplayRun(slot);
         run.Game.World.Reseed(replay.Seed);
         run.Playback = new ReplayPlayback(run.Game.World, replay);
+        run.Desk = ReplayDesk.Install(run.Scene, null, replaying: true, run.Requested.Add);
         GameLanguage? language = ProcedureLaunch.TryParseLanguageName(replay.Language ?? "", ignoreCase: false, out var parsed) ? parsed : null;
         GameStartup.Start(run.Scene, language, () => GameSession.OpenGamePanel(run.Scene, null, false, replay.Seed, run.Playback.Player));
         while (!run.Playback.Finished && run.Game.World.Time.FrameCount < FrameLimit)

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.UI;
+
+namespace GameLib;
+
+/// <summary>
+/// The tag in the top left corner while a replay plays: "Replay", and below it the keys, "Paused", or at the end
+/// whether the replay matched its recording. It sits on its own canvas above the game and takes no presses.
+/// </summary>
+public sealed class ReplayMarker : SceneComponent
+{
+    public const string NodeName = "ReplayMarker";
+
+    public UIText? Text_Title;
+    public UIText? Text_State;
+
+    private Func<string> m_pState = () => "";
+    private int m_nFrames;
+
+    /// <summary>Keys named in the hint: the host's pause and quit keys.</summary>
+    public string PauseKey { get; set; } = "Space";
+
+    public string QuitKey { get; set; } = "Esc";
+
+    public static ReplayMarker Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var root = scene.CreateRoot(NodeName);
+        root.AddComponent(new UICanvas { SortOrder = 1000 });
+        var tag = root.CreateChild("Tag");
+        tag.AddComponent<UIRect>().Centered(560, 118, -640, 250);
+        tag.AddComponent(new UIImage { Color = UIColor.FromHex("#F3EBDD").WithAlpha(0.92f), RaycastTarget = false });
+        var seal = tag.CreateChild("Seal");
+        seal.AddComponent<UIRect>().Centered(10, 118, -275, 0);
+        seal.AddComponent(new UIImage { Color = StageSceneBuilder.Vermilion, RaycastTarget = false });
+        UIText Line(string name, float y, float size, UIColor color)
+        {
+            var node = tag.CreateChild(name);
+            node.AddComponent<UIRect>().Centered(510, size * 1.4f, 10, y);
+            // The tag takes no presses: a recorded press under it must reach what it reached then.
+            return node.AddComponent(new UIText { FontSize = size, Color = color, Alignment = TextAlignment.MiddleLeft, RaycastTarget = false });
+        }
+
+        var marker = root.AddComponent(new ReplayMarker
+        {
+            Text_Title = Line("Text_Title", 26, 44, StageSceneBuilder.Vermilion),
+            Text_State = Line("Text_State", -30, 28, StageSceneBuilder.Ink),
+        });
+        marker.ShowPlaying();
+        return marker;
+    }
+
+    public void ShowPlaying() => Set(() => PublicFunction.GetStringByID("replay00010", PauseKey, QuitKey));
+
+    public void ShowPaused() => Set(() => PublicFunction.GetStringByID("replay00007"));
+
+    public void ShowEnded(bool matched) => Set(() => PublicFunction.GetStringByID(matched ? "replay00008" : "replay00009"));
+
+    // The dictionary arrives during start-up, after the marker was made: the texts are refreshed now and then.
+    protected override void OnUpdate()
+    {
+        if (++m_nFrames % 30 == 0)
+        {
+            Refresh();
+        }
+    }
+
+    private void Set(Func<string> state)
+    {
+        m_pState = state;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var state = m_pState();
+        if (Text_Title is not null)
+        {
+            Text_Title.Text = PublicFunction.GetStringByID("replay00006");
+        }
+
+        if (Text_State is not null)
+        {
+            Text_State.Text = state;
+        }
+    }
+}

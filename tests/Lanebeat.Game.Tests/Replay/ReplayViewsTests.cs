@@ -1,0 +1,96 @@
+using GameLib;
+using Lanebeat.Platform.Input;
+
+namespace Lanebeat.Game.Tests.Replay;
+
+public sealed class ReplayViewsTests
+{
+    [Fact]
+    public void The_result_card_saves_the_last_run_once_and_that_replay_ends_on_the_same_result()
+    {
+        byte[] bytes;
+        ReplayOutcome atResult;
+        using (var run = ReplayRun.Record(bot: 0.7f))
+        {
+            run.UntilResult();
+            var panel = run.Panel!;
+            Assert.True(panel.Button_SaveReplay!.Node.ActiveSelf);
+            atResult = ReplayOutcome.Capture(run.Game.World);
+
+            run.Tap(GameKey.X);
+            run.Tap(GameKey.X);
+
+            var saved = Assert.Single(Directory.GetFiles(ReplayLibrary.Folder));
+            Assert.Equal(PublicFunction.GetStringByID("result00009"), panel.Button_SaveReplay.ButtonText!.Text);
+            Assert.False(panel.Button_SaveReplay.Interactable);
+            bytes = File.ReadAllBytes(saved);
+            Assert.Empty(run.Game.Logs.Errors);
+        }
+
+        using var played = ReplayRun.Play(bytes);
+
+        var (matched, outcome) = played.Playback!.Check();
+        Assert.True(matched, $"replayed {outcome}");
+        Assert.Equal((atResult.State, atResult.Score, atResult.Spawned), (outcome.State, outcome.Score, outcome.Spawned));
+        Assert.True(played.Panel!.Rect_PlotEnd!.Node.ActiveSelf, "the saved replay ends on the result card");
+        Assert.False(played.Panel.Button_SaveReplay!.Node.ActiveSelf, "a replay is not saved again from inside itself");
+        Assert.Empty(played.Game.Logs.Errors);
+    }
+
+    [Fact]
+    public void The_menu_lists_the_saved_replays_and_watching_one_asks_the_host_to_play_it()
+    {
+        using var run = ReplayRun.Record();
+        var newest = ReplayLibrary.Save(new ReplayFile
+        {
+            RecordedAt = new DateTime(2026, 12, 24, 9, 15, 0),
+            Tape = ReplayFileTests.Sample().Tape,
+            Outcome = ReplayFileTests.Sample().Outcome with { Kind = ReplayFile.Plot, State = "Finish" },
+        });
+        var other = ReplayLibrary.Save(ReplayFileTests.Sample("0.1.0+old"));
+        File.WriteAllText(Path.Combine(ReplayLibrary.Folder, "bad.replay"), "not a replay\n");
+        run.UntilMenu();
+        var panel = run.Panel!;
+        Assert.True(panel.Button_Replays!.Node.ActiveSelf);
+
+        run.Tap(GameKey.Y);
+        run.Until(() => panel.Rect_Replays is { } v && v.Node.ActiveSelf && v.AnimaTween is { IsPlaying: false });
+
+        var list = panel.Rect_Replays!;
+        Assert.Equal([newest, other], list.Entries.Select(e => e.Path));
+        Assert.Equal($"2026-12-24 09:15   Story   Score 321   Story complete", list.Rows[0]!.ButtonText!.Text);
+        Assert.Equal($"2026-12-23 21:05   Endless   Score 321   Fallen   (another version)", list.Rows[1]!.ButtonText!.Text);
+        Assert.All(list.Rows.Skip(2), r => Assert.False(r!.Node.ActiveSelf));
+        Assert.False(list.Text_Empty!.Node.ActiveSelf);
+        Assert.Contains(run.Game.Logs.Warnings, w => w.Message.Contains("bad.replay", StringComparison.Ordinal));
+
+        // The one of another version stays where it is; the playable one goes to the host.
+        run.Tap(GameKey.DownArrow);
+        run.Tap(GameKey.Enter);
+        Assert.Empty(run.Requested);
+        Assert.Contains(run.Game.Logs.Warnings, w => w.Message.Contains("another version", StringComparison.Ordinal));
+        run.Tap(GameKey.DownArrow);
+        run.Tap(GameKey.Enter);
+        Assert.Equal([newest], run.Requested);
+
+        run.Tap(GameKey.Escape);
+        run.UntilMenu();
+        Assert.False(list.Node.ActiveSelf);
+        Assert.Empty(run.Game.Logs.Errors);
+    }
+
+    [Fact]
+    public void With_nothing_saved_the_list_says_so()
+    {
+        using var run = ReplayRun.Record();
+        run.UntilMenu();
+
+        run.Panel!.OnButton_ReplaysClick();
+        run.Game.Frames(60);
+
+        Assert.True(run.Panel.Rect_Replays!.Text_Empty!.Node.ActiveSelf);
+        Assert.Empty(run.Panel.Rect_Replays.Entries);
+        run.Tap(GameKey.Enter);
+        Assert.Empty(run.Requested);
+    }
+}
