@@ -29,15 +29,15 @@ public sealed class ReplayMarker : SceneComponent
         var root = scene.CreateRoot(NodeName);
         root.AddComponent(new UICanvas { SortOrder = 1000 });
         var tag = root.CreateChild("Tag");
-        tag.AddComponent<UIRect>().Centered(560, 118, -640, 250);
+        tag.AddComponent<UIRect>().Centered(500, 118, -665, 250);
         tag.AddComponent(new UIImage { Color = UIColor.FromHex("#F3EBDD").WithAlpha(0.92f), RaycastTarget = false });
         var seal = tag.CreateChild("Seal");
-        seal.AddComponent<UIRect>().Centered(10, 118, -275, 0);
+        seal.AddComponent<UIRect>().Centered(10, 118, -245, 0);
         seal.AddComponent(new UIImage { Color = StageSceneBuilder.Vermilion, RaycastTarget = false });
         UIText Line(string name, float y, float size, UIColor color)
         {
             var node = tag.CreateChild(name);
-            node.AddComponent<UIRect>().Centered(510, size * 1.4f, 10, y);
+            node.AddComponent<UIRect>().Centered(450, size * 1.4f, 10, y);
             // The tag takes no presses: a recorded press under it must reach what it reached then.
             return node.AddComponent(new UIText { FontSize = size, Color = color, Alignment = TextAlignment.MiddleLeft, RaycastTarget = false });
         }
@@ -45,7 +45,7 @@ public sealed class ReplayMarker : SceneComponent
         var marker = root.AddComponent(new ReplayMarker
         {
             Text_Title = Line("Text_Title", 26, 44, StageSceneBuilder.Vermilion),
-            Text_State = Line("Text_State", -30, 28, StageSceneBuilder.Ink),
+            Text_State = Line("Text_State", -30, 24, StageSceneBuilder.Ink),
         });
         marker.ShowPlaying();
         return marker;
