@@ -152,7 +152,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     public void OnButton_ReplaysClick()
     {
-        if (Desk is { Replaying: false })
+        if (Desk is not { Replaying: true })
         {
             Rect_Menu?.Close(() => Rect_Replays?.Show(null));
         }
@@ -273,8 +273,8 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         Rect_Quit?.Node.SetActive(false);
         Rect_HowTo?.Node.SetActive(false);
         Rect_Replays?.Node.SetActive(false);
-        // Without a desk (a bare test scene) or inside a replay, there is nothing to list or save.
-        Button_Replays?.Node.SetActive(Desk is { Replaying: false });
+        // Inside a replay there is nothing to list: the saved ones are watched from the game itself.
+        Button_Replays?.Node.SetActive(Desk is not { Replaying: true });
         ShowHowToMark();
         RefreshFocus();
     }
