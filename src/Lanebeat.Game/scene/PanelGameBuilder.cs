@@ -56,7 +56,28 @@ public static class PanelGameBuilder
         return panel;
     }
 
-    private static string Keys(string key, string keyName) => PublicFunction.GetStringByID(key, keyName);
+    // A hint names the first key its action is bound to now, in the language shown now; keyName says which action.
+    private static (string Key, string KeyName) Keys(string key, string keyName) => (key, keyName);
+
+    private static string HintLine(SceneNode node, (string Key, string KeyName)[] hints)
+    {
+        var asset = StageSceneBuilder.InputAsset(node);
+        string Bound(string keyName) => keyName switch
+        {
+            "Enter" => KeyNames.FirstKeyOf(asset, CommonStaticValue.InputName.ButtonA, keyName),
+            "Esc" => KeyNames.FirstKeyOf(asset, CommonStaticValue.InputName.ButtonB, keyName),
+            "← →" => $"{KeyNames.FirstKeyOf(asset, CommonStaticValue.InputName.LeftRow, "←")} {KeyNames.FirstKeyOf(asset, CommonStaticValue.InputName.RightRow, "→")}",
+            _ => keyName,
+        };
+        return string.Join("    ·    ", hints.Select(h => PublicFunction.GetStringByID(h.Key, Bound(h.KeyName))));
+    }
+
+    private static UIText HintText(SceneNode parent, Vector2 centre, Vector2 size, params (string Key, string KeyName)[] hints)
+    {
+        var text = Text(parent, "Hints", "", centre, size, 26, color: Ink.WithAlpha(0.75f));
+        text.Node.AddComponent(new BoundText { Refresh = () => text.Text = HintLine(text.Node, hints) });
+        return text;
+    }
 
     private static SceneNode View(SceneNode parent, string name, out AlphaFade fade, bool dim = false)
     {
@@ -126,8 +147,8 @@ public static class PanelGameBuilder
         node.AddComponent(new UIImage { Sprite = sprite, RaycastTarget = false });
     }
 
-    private static void Hint(SceneNode parent, params string[] hints) =>
-        Text(parent, "Hints", string.Join("    ·    ", hints), new Vector2(0, -520), new Vector2(1600, 40), 26, color: Ink.WithAlpha(0.75f));
+    private static void Hint(SceneNode parent, params (string Key, string KeyName)[] hints) =>
+        HintText(parent, new Vector2(0, -520), new Vector2(1600, 40), hints);
 
     // The play line names the keys as bound, so it follows the action data and the player's own bindings.
     private static void PlayHints(Rect_Game stage, SceneNode root, StageLayout layout)
@@ -153,6 +174,7 @@ public static class PanelGameBuilder
             Refresh = () =>
             {
                 var keys = StageSceneBuilder.BoundLaneKeys(root, layout);
+                stage.GuideKeys = [.. Rect_Game.LayoutOf(0).Select(lane => keys[lane])];
                 for (var type = 0; type < stage.ButtonType.Length; type++)
                 {
                     var lanes = Rect_Game.LayoutOf(type);
@@ -290,6 +312,29 @@ public static class PanelGameBuilder
             HowToCard(node, art, layout, "CardShort", "howto00000", "howto00001", "note_short", "lane_short", key, lane.RangePoint[8], lane.RangePoint[13]),
             HowToCard(node, art, layout, "CardLong", "howto00002", "howto00003", "note_long", "lane_long", key, lane.RangePoint[3], lane.RangePoint[13]),
         };
+        // The captions and key caps follow the player's bindings and the language.
+        node.AddComponent(new BoundText
+        {
+            Refresh = () =>
+            {
+                var bound = StageSceneBuilder.BoundLaneKeys(root, layout)[Rect_Game.LayoutOf(0)[0]];
+                foreach (var (card, caption) in new[] { (cards[0], "howto00001"), (cards[1], "howto00003") })
+                {
+                    foreach (var text in card.Node.GetComponentsInChildren<UIText>(includeInactive: true))
+                    {
+                        if (text.Node.Name == "Caption")
+                        {
+                            text.Text = PublicFunction.GetStringByID(caption).Replace("{0}", bound, StringComparison.Ordinal);
+                        }
+                        else if (text.Node.Name == "Key")
+                        {
+                            text.Text = bound;
+                            text.FontSize = bound.Length > 2 ? 32 : 48;
+                        }
+                    }
+                }
+            },
+        });
         var next = Button(node, art, "Button_Next", "howto00004", new Vector2(310, -230), panel.OnButton_HowToNext);
         panel.HowToButtons = [next];
         Hint(node, Keys("key00000", "Enter"), Keys("key00001", "Esc"));
@@ -398,7 +443,7 @@ public static class PanelGameBuilder
             Button(node, art, "Button_Quit", "pause00002", new Vector2(220, 20), panel.OnButton_PauseReturnMainClick),
             Button(node, art, "Button_Setting", "settings00000", new Vector2(0, -95), panel.OnButton_SettingClick),
         ];
-        Text(node, "Hints", string.Join("    ·    ", Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00007", "Esc")), new Vector2(0, -182), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
+        HintText(node, new Vector2(0, -182), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00007", "Esc"));
 
         var sure = view.CreateChild("Rect_MakeSure");
         sure.AddComponent<UIRect>().Stretch();
@@ -414,7 +459,7 @@ public static class PanelGameBuilder
             Button(sure, art, "Button_Yes", "pause00004", new Vector2(-220, -40), panel.OnButton_MakeSureClick),
             Button(sure, art, "Button_No", "pause00005", new Vector2(220, -40), panel.OnButton_ReturnLastClick),
         ];
-        Text(sure, "Hints", string.Join("    ·    ", Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc")), new Vector2(0, -150), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
+        HintText(sure, new Vector2(0, -150), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
         sure.SetActive(false);
         return view.AddComponent(new Rect_Pause { AnimaTween = fade, Rect_MakeSure = sureFade, Rect_Content = content });
     }
@@ -429,7 +474,7 @@ public static class PanelGameBuilder
             Button(node, art, "Button_Yes", "pause00004", new Vector2(-220, -10), panel.OnButton_QuitYesClick),
             Button(node, art, "Button_No", "pause00005", new Vector2(220, -10), panel.OnButton_QuitNoClick),
         ];
-        Text(node, "Hints", string.Join("    ·    ", Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc")), new Vector2(0, -130), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
+        HintText(node, new Vector2(0, -130), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
         return node.AddComponent(new Rect_Quit { AnimaTween = fade });
     }
 }

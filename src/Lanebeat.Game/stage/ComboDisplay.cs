@@ -8,7 +8,7 @@ namespace GameLib;
 /// The combo, shown while it is 2 or more. It swells briefly at every tenth, and when it is lost the last count turns
 /// seal red under "Break", sinks and fades. It reads the record each frame, so every way the combo changes shows.
 /// </summary>
-public sealed class ComboDisplay : SceneComponent
+public sealed class ComboDisplay : SceneComponent, ILanguageRefresh
 {
     public const int MinShown = 2;
     public const float PulseSeconds = 0.3f;
@@ -50,10 +50,15 @@ public sealed class ComboDisplay : SceneComponent
         Apply();
     }
 
-    protected override void OnCreate()
+    public void RefreshLanguage()
     {
         _comboWord = PublicFunction.GetStringByID("game00006");
         _breakWord = PublicFunction.GetStringByID("game00010");
+    }
+
+    protected override void OnCreate()
+    {
+        RefreshLanguage();
         _bodyRect = Body?.GetComponent<UIRect>();
         _home = _bodyRect?.AnchoredPosition ?? Vector2.Zero;
         Body?.SetActive(false);

@@ -9,7 +9,7 @@ namespace GameLib;
 /// second: it pops in, rises a little and fades. A started hold keeps its word up while the note is held. One word
 /// per lane; a newer one replaces it.
 /// </summary>
-public sealed class JudgementDisplay : SceneComponent
+public sealed class JudgementDisplay : SceneComponent, ILanguageRefresh
 {
     public const float ShowSeconds = 0.5f;
     private const float PopSeconds = 0.08f;
@@ -72,13 +72,17 @@ public sealed class JudgementDisplay : SceneComponent
         }
     }
 
-    protected override void OnCreate()
+    public void RefreshLanguage()
     {
         for (var i = 0; i < _words.Length; i++)
         {
             _words[i] = PublicFunction.GetStringByID(NoteJudgement.TextKeys[i]);
         }
+    }
 
+    protected override void OnCreate()
+    {
+        RefreshLanguage();
         Prepare();
     }
 

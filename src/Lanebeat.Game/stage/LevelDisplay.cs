@@ -8,7 +8,7 @@ namespace GameLib;
 /// The level of an endless run, beside the health bar. When the level steps up it flares seal red with "Level up!"
 /// under it, and stays in view through the switch even while the panels around it fade.
 /// </summary>
-public sealed class LevelDisplay : SceneComponent
+public sealed class LevelDisplay : SceneComponent, ILanguageRefresh
 {
     public const float MarkSeconds = 2.6f;
 
@@ -47,6 +47,12 @@ public sealed class LevelDisplay : SceneComponent
 
     protected override void OnCreate()
     {
+        RefreshLanguage();
+        Body?.SetActive(false);
+    }
+
+    public void RefreshLanguage()
+    {
         // One text per level, made once: the level changes during play and must not build a string then.
         var max = Math.Max(GameParameterData.InstanceOrNull?.MaxLevel ?? 10, 1);
         _texts = new string[max + 1];
@@ -59,8 +65,6 @@ public sealed class LevelDisplay : SceneComponent
         {
             Text_Step.Text = PublicFunction.GetStringByID("game00011");
         }
-
-        Body?.SetActive(false);
     }
 
     protected override void OnUpdate()

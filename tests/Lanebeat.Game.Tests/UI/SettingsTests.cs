@@ -14,7 +14,7 @@ public sealed class SettingsTests
     {
         public SettingsGame(string? settingsJson = null)
         {
-            Startup = new HeadlessGame(osCulture: "en-US");
+            Startup = new HeadlessGame(audio: new RecordingAudioOutput(), osCulture: "en-US");
             if (settingsJson is not null)
             {
                 File.WriteAllText(Path.Combine(Startup.DataDirectory, SettingService.FileName), settingsJson);
@@ -103,6 +103,11 @@ public sealed class SettingsTests
         game.Tap(GameKey.Tab);
         game.Tap(GameKey.Tab);
         game.Tap(GameKey.Enter);
+        game.Use(2); // effects slider, one step down: the sample sounds at the new volume
+        game.Tap(GameKey.LeftArrow);
+        game.Tap(GameKey.Enter);
+        var sample = game.Game.Audio.Records.Last(r => r.Kind == AudioRecordKind.Start);
+        Assert.Equal(("note_hit", 0.95f), (sample.CueName, MathF.Round(sample.Volume, 3)));
         game.Use(3); // effects mute
         var audio = game.Game.World.Services.Get<AudioSystem>()!;
 
@@ -145,6 +150,47 @@ public sealed class SettingsTests
         using var again = game.Restart();
         Assert.Equal([DeviceControl.OfKey(GameKey.L), DeviceControl.OfKey(GameKey.LeftArrow)], again.Bindings.Slots("Lane1", ControlDevice.Keyboard));
         Assert.Null(again.Input.Asset.Maps[0].FindAction("Lane1")!.Bindings.FirstOrDefault(b => b.Key == GameKey.F) is { Device: ControlDevice.Keyboard } ? "F" : null);
+    }
+
+    [Fact]
+    public void A_stored_binding_reaches_the_lane_it_names_in_play_and_the_old_key_strikes_nothing()
+    {
+        using var game = new HeadlessGame(osCulture: "en-US");
+        File.WriteAllText(Path.Combine(game.DataDirectory, SettingService.FileName), """{ "Setting.Binding.Lane1.Keys": "L" }""");
+        game.Start(autoplay: 1f);
+        game.RunUntil(() => game.Stage is { } s && s.Node.ActiveSelf, 900, "the guide");
+        var heard = new List<string>();
+        game.World.FindComponent<PlayerActionInput>()!.ActionEvent += c =>
+        {
+            if (c.Phase == ActionPhase.Performed)
+            {
+                heard.Add($"{c.ActionName} {c.Control.Key}");
+            }
+        };
+
+        // Lane 1 first plays in the second stage type: the bot plays it with the key the lane is bound to now; F, its
+        // shipped key, is pressed all along and reaches no action.
+        var struckBefore = -1;
+        for (var i = 0; i < 40000 && (struckBefore < 0 || game.Stage!.StruckTotal == struckBefore); i++)
+        {
+            if (i % 7 == 0)
+            {
+                game.Tap(GameKey.F);
+            }
+
+            if (struckBefore < 0 && heard.Contains("Lane1 L"))
+            {
+                struckBefore = game.Stage!.StruckTotal;
+                Assert.Contains(1, Rect_Game.LayoutOf(game.Stage.m_nCurType));
+            }
+
+            game.Frames(1);
+        }
+
+        Assert.True(struckBefore >= 0, "lane 1 was never played");
+        Assert.True(game.Stage!.StruckTotal > struckBefore, "L struck no note");
+        Assert.DoesNotContain(heard, h => h.EndsWith(" F", StringComparison.Ordinal));
+        Assert.Equal("L", game.Stage.GuideKeys[0]);
     }
 
     [Fact]
@@ -216,6 +262,7 @@ public sealed class SettingsTests
         Assert.Equal(GameLanguage.Korean, FrameCompoent.LocalizationCom!.Language);
         Assert.Equal("설정", title.Text);
         Assert.Equal(PublicFunction.GetStringByID("menu00000"), menuTitle.Text);
+        Assert.Contains("확인", Named(game.Panel.Rect_Menu.Node, "Hints").Text, StringComparison.Ordinal);
         Assert.Equal("Korean", (string?)game.Saved["Setting.Language"]);
         Assert.Equal("ko-kr", FrameCompoent.ResourceCom!.CurrentVariant);
         Assert.Empty(game.Game.Logs.Errors);
