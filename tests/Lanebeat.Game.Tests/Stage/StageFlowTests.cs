@@ -1,5 +1,7 @@
 using System.Numerics;
 using GameLib;
+using Lanebeat.Game.Tests.Save;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Stage;
 

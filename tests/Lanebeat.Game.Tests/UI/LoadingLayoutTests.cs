@@ -1,5 +1,4 @@
 using GameLib;
-using Lanebeat.Game.Tests.Startup;
 using Lanebeat.Platform.Ads;
 using Lanebeat.TestSupport;
 

@@ -1,0 +1,149 @@
+using GameLib;
+using Lanebeat.Platform.Input;
+using Lanebeat.Platform.UI;
+
+namespace Lanebeat.Game.Tests.Stage;
+
+public sealed class FocusTests
+{
+    private static GameButton[] Marked(GamePanelFixture game) =>
+        [.. game.Panel.Node.GetComponentsInChildren<GameButton>().Where(b => b.State is ButtonState.Selected or ButtonState.Highlighted)];
+
+    public enum View
+    {
+        Menu,
+        Intro,
+        Pause,
+        QuitRun,
+        Result,
+        QuitGame,
+    }
+
+    public static TheoryData<View> Views() => [.. Enum.GetValues<View>()];
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void Every_view_marks_the_one_button_that_confirm_presses_and_the_arrows_move_the_mark(View view)
+    {
+        using var game = new GamePanelFixture(r => r.m_nPassPlotNum = 1);
+        Open(game, view);
+
+        var marked = Assert.Single(Marked(game));
+        Assert.Same(game.Panel.Focused, marked);
+        Assert.True(marked.Node.ActiveInHierarchy);
+
+        game.Key(GameKey.Tab);
+        var moved = Assert.Single(Marked(game));
+        if (view != View.Intro)
+        {
+            Assert.NotSame(marked, moved);
+            // The mark wraps round: the menu has three entries, the other views two buttons.
+            var buttons = view switch { View.Menu => game.Panel.MenuButtons.Length, View.Pause => game.Panel.PauseButtons.Length, _ => 2 };
+            for (var i = 1; i < buttons; i++)
+            {
+                game.Key(GameKey.Tab);
+            }
+
+            Assert.Same(marked, Assert.Single(Marked(game)));
+        }
+
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_pointer_moves_the_mark_and_enter_presses_the_marked_button()
+    {
+        using var game = new GamePanelFixture(r => r.m_nPassPlotNum = 1);
+        var endless = game.Panel.MenuButtons[1]!;
+        Assert.Same(game.Panel.MenuButtons[0], game.Panel.Focused);
+
+        game.Hover(endless.Node);
+        Assert.Same(endless, game.Panel.Focused);
+        Assert.Same(endless, Assert.Single(Marked(game)));
+
+        game.Key(GameKey.Enter);
+        game.Until(() => game.Stage.Node.ActiveSelf && game.Stage.m_bEndLess);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Enter_on_the_locked_endless_entry_shakes_the_lock_and_knocks()
+    {
+        using var game = new GamePanelFixture();
+        var shake = game.Panel.EndlessLockShake!;
+        game.Key(GameKey.Tab);
+        Assert.Same(game.Panel.MenuButtons[1], game.Panel.Focused);
+
+        game.Key(GameKey.Enter);
+        Assert.True(shake.IsShaking);
+        Assert.Contains(game.Panel.VoiceRefuse, game.Audio.StartedCues);
+        game.Frames(60);
+        Assert.False(shake.IsShaking);
+        Assert.True(game.Panel.Rect_Menu!.Node.ActiveSelf);
+
+        // A click on the cover says the same.
+        game.Click(game.Node("Button_EndLessUnUse"));
+        Assert.True(shake.IsShaking);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Esc_on_the_menu_asks_and_yes_leaves_the_game_no_stays()
+    {
+        using var game = new GamePanelFixture();
+        var quit = game.Panel.Rect_Quit!;
+
+        game.Key(GameKey.Escape);
+        game.Until(() => quit.AnimaTween!.Value >= 1f);
+        // It starts on "no": Enter by reflex stays.
+        game.Key(GameKey.Enter);
+        game.Until(() => !quit.Node.ActiveSelf && game.Panel.Rect_Menu!.Rect_Content!.Value >= 1f);
+        Assert.False(game.Panel.QuitRequested);
+        Assert.True(game.Panel.Rect_Menu!.Node.ActiveSelf);
+
+        var left = 0;
+        game.Panel.QuitEvent += () => left++;
+        game.Key(GameKey.Escape);
+        game.Until(() => quit.AnimaTween!.Value >= 1f);
+        game.Key(GameKey.Tab);
+        game.Key(GameKey.Enter);
+        Assert.True(game.Panel.QuitRequested);
+        Assert.Equal(1, left);
+        game.AssertNoErrors();
+    }
+
+    private static void Open(GamePanelFixture game, View view)
+    {
+        var panel = game.Panel;
+        switch (view)
+        {
+            case View.Menu:
+                return;
+            case View.QuitGame:
+                game.Key(GameKey.Escape);
+                game.Until(() => panel.Rect_Quit!.AnimaTween!.Value >= 1f);
+                return;
+            case View.Intro:
+                panel.OnButton_StartClick();
+                game.Until(() => panel.Rect_Info!.AnimaTweenButton!.Value >= 1f);
+                return;
+        }
+
+        panel.OnButton_EndlissClick();
+        game.Until(() => GamePanelFixture.State == GameState.Run);
+        if (view == View.Result)
+        {
+            SaveManage.Instance.CurSaveData.m_nBlood = 0;
+            game.Until(() => panel.Rect_PlotEnd!.Node.ActiveSelf && panel.Rect_PlotEnd.AnimaTweenButton!.Value >= 1f, 5000);
+            return;
+        }
+
+        game.Key(GameKey.Escape);
+        game.Until(() => panel.Rect_Pause!.AnimaTween!.Value >= 1f);
+        if (view == View.QuitRun)
+        {
+            panel.OnButton_PauseReturnMainClick();
+            game.Until(() => panel.Rect_Pause!.Rect_MakeSure!.Value >= 1f);
+        }
+    }
+}

@@ -1,0 +1,364 @@
+using System.Numerics;
+using GameLib;
+using Lanebeat.Game.Tests.Stage;
+using Lanebeat.Platform.Input;
+using Lanebeat.TestSupport;
+
+namespace Lanebeat.Game.Tests.Stage;
+
+public sealed class PanelTests
+{
+    private sealed class PanelFixture : IDisposable
+    {
+        public PanelFixture(Action<SaveData>? record = null, Action<HeadlessGame>? beforeOpen = null)
+        {
+            Game = new HeadlessGame();
+            beforeOpen?.Invoke(Game);
+            GameSession.LoadGameData(Game.World);
+            GameSession.StartMain();
+            record?.Invoke(SaveManage.Instance.CurSaveData);
+            GameSession.OpenGamePanel(Game.Scene!);
+            for (var i = 0; i < 10 && Game.World.FindComponent<PanelGame>() is null; i++)
+            {
+                Game.Frames(1);
+            }
+
+            Panel = Game.World.FindComponent<PanelGame>()!;
+            Game.Frames(1);
+        }
+
+        public HeadlessGame Game { get; }
+
+        public PanelGame Panel { get; }
+
+        public Rect_Game Stage => Panel.Rect_Game!;
+
+        public void Key(string action)
+        {
+            var input = Game.World.FindComponent<PlayerActionInput>()!;
+            var key = action switch
+            {
+                "A" => GameKey.Enter,
+                "B" => GameKey.Backspace,
+                "RightRow" => GameKey.Tab,
+                "LeftRow" => GameKey.LeftArrow,
+                "Pause" => GameKey.P,
+                _ => throw new ArgumentOutOfRangeException(nameof(action)),
+            };
+            input.KeyDown(key);
+            input.KeyUp(key);
+        }
+
+        public void Until(Func<bool> condition, int frames = 3000)
+        {
+            for (var i = 0; i < frames && !condition(); i++)
+            {
+                Game.Frames(1);
+            }
+
+            Assert.True(condition(), "the panel did not get there in time");
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    [Fact]
+    public void A_new_record_dims_and_covers_endless_and_story_leads_to_the_intro()
+    {
+        using var panel = new PanelFixture();
+        var menu = panel.Panel.Rect_Menu!;
+
+        Assert.True(menu.Node.ActiveSelf);
+        Assert.Equal(0.2f, menu.Rect_EndLess!.Alpha, 3);
+        Assert.True(menu.Button_EndLessUnUse!.ActiveSelf);
+        Assert.Same(panel.Stage, GameParameterData.Instance.TheRect_Game);
+
+        panel.Key("RightRow");
+        panel.Key("A");
+        panel.Game.Frames(60);
+        Assert.True(menu.Node.ActiveSelf);
+
+        panel.Key("LeftRow");
+        panel.Key("A");
+        panel.Until(() => panel.Panel.Rect_Info!.Node.ActiveSelf);
+        Assert.False(menu.Node.ActiveSelf);
+        Assert.False(panel.Stage.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_finished_story_unlocks_endless_and_shows_the_best_scores()
+    {
+        using var panel = new PanelFixture(r => (r.m_nPassPlotNum, r.m_nHighestScore, r.m_nHighestScoreEndLess) = (1, 321, 654));
+        var menu = panel.Panel.Rect_Menu!;
+
+        Assert.Equal(1f, menu.Rect_EndLess!.Alpha);
+        Assert.False(menu.Button_EndLessUnUse!.ActiveSelf);
+        Assert.Equal(("321", "654"), (menu.Text_MaxScore!.Text, menu.Text_MaxScoreEndLess!.Text));
+
+        panel.Key("RightRow");
+        panel.Key("A");
+        panel.Until(() => panel.Stage.Node.ActiveSelf && GameProgressManage.Instance.pGameState == GameState.Run);
+        Assert.True(panel.Stage.m_bEndLess);
+    }
+
+    [Fact]
+    public void The_intro_shows_its_text_after_the_view_and_its_button_after_the_text()
+    {
+        using var panel = new PanelFixture();
+        var info = panel.Panel.Rect_Info!;
+
+        panel.Panel.OnButton_StartClick();
+        panel.Until(() => info.Node.ActiveSelf);
+        // Each beat starts moving only once the one before it has ended.
+        panel.Until(() =>
+        {
+            if (info.AnimaTweenText!.Value > 0f)
+            {
+                Assert.Equal(1f, info.AnimaTween!.Value);
+            }
+
+            if (info.AnimaTweenButton!.Value > 0f)
+            {
+                Assert.Equal(1f, info.AnimaTweenText.Value);
+            }
+
+            return info.AnimaTweenButton.Value >= 1f;
+        });
+
+        panel.Key("A");
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run);
+        Assert.Equal(1, panel.Stage.m_nCurType);
+    }
+
+    [Fact]
+    public void A_record_without_the_guide_done_opens_the_guide_first()
+    {
+        using var panel = new PanelFixture(r => r.m_nGuidNum = 0);
+
+        panel.Panel.OnButton_StartClick();
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Guid);
+
+        Assert.Equal(0, panel.Stage.m_nCurType);
+    }
+
+    [Fact]
+    public void Pausing_and_quitting_returns_to_the_menu_without_a_result()
+    {
+        using var panel = new PanelFixture();
+        panel.Panel.OnButton_EndlissClick();
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run);
+
+        panel.Key("Pause");
+        Assert.Equal(GameState.Pause, GameProgressManage.Instance.pGameState);
+        panel.Until(() => panel.Panel.Rect_Pause!.AnimaTween!.Value >= 1f);
+        // Quitting takes the Quit button, then "yes" (the confirmation starts on "no").
+        panel.Key("RightRow");
+        panel.Key("A");
+        panel.Until(() => panel.Panel.Rect_Pause!.IsConfirming && panel.Panel.Rect_Pause.Rect_MakeSure!.Value >= 1f);
+        panel.Key("RightRow");
+        panel.Key("A");
+        panel.Until(() => panel.Panel.Rect_Menu!.Node.ActiveSelf && !panel.Panel.Rect_Pause!.Node.ActiveSelf);
+        // The stage's own closing fade ends a little after the pause view's.
+        panel.Game.Frames(60);
+
+        Assert.Equal(GameState.End, GameProgressManage.Instance.pGameState);
+        Assert.False(panel.Panel.Rect_PlotEnd!.Node.ActiveSelf);
+        Assert.False(panel.Stage.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Losing_a_run_shows_the_result_with_try_again_and_try_again_opens_the_same_kind()
+    {
+        using var panel = new PanelFixture();
+        var tuning = GameParameterData.Instance;
+        for (var i = 0; i < tuning.SpeeedStart.Length; i++)
+        {
+            tuning.SpeeedStart[i] = tuning.SpeeedEnd[i] = new Vector3(0, 3000, 0);
+        }
+
+        panel.Panel.OnButton_EndlissClick();
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run);
+        SaveManage.Instance.CurSaveData.m_nBlood = 1;
+        var result = panel.Panel.Rect_PlotEnd!;
+        panel.Until(() => result.Node.ActiveSelf && result.AnimaTweenButton!.Value >= 1f);
+
+        Assert.Equal(PublicFunction.GetStringByID("info00000"), result.Text_Info!.Text);
+        Assert.True(result.CanTryAgain);
+        Assert.StartsWith(PublicFunction.GetStringByID("result00002", "").Trim(), result.Text_Score!.Text, StringComparison.Ordinal);
+
+        panel.Key("A");
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run && panel.Stage.Node.ActiveSelf);
+        Assert.True(panel.Stage.m_bEndLess);
+        Assert.False(result.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_result_card_of_a_scripted_lost_run_gives_its_combo_counts_accuracy_and_grade()
+    {
+        using var panel = new PanelFixture();
+        var tuning = GameParameterData.Instance;
+        for (var i = 0; i < tuning.SpeeedStart.Length; i++)
+        {
+            // Notes stay where they are put, and after the first spawn no other comes.
+            tuning.SpeeedStart[i] = tuning.SpeeedEnd[i] = new Vector3(0, 0.001f, 0);
+            tuning.CreatTime[i] = 1e6f;
+        }
+
+        panel.Panel.OnButton_StartClick();
+        panel.Until(() => panel.Panel.Rect_Info!.AnimaTweenButton!.Value >= 1f);
+        panel.Panel.OnButton_GoOnClick();
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run);
+        panel.Game.Frames(1);
+        var lane = panel.Stage.PathWayList[2];
+        lane.ResetAllItem();
+
+        float Middle(int part) => (lane.RangePoint[part].Y + lane.RangePoint[part + 1].Y) / 2f;
+        NoteItem Place(NoteType kind, float y)
+        {
+            var note = panel.Stage.TakeFromPool(kind);
+            lane.AddNoteItem(note);
+            note.Node.LocalPosition = new Vector3(0, y, 0);
+            panel.Game.Frames(1);
+            return note;
+        }
+
+        void Strike(NoteType kind, int pressPart, int releasePart)
+        {
+            var note = Place(kind, Middle(pressPart));
+            lane.OnPointDown();
+            if (kind == NoteType.Click)
+            {
+                lane.OnPointUp();
+                lane.OnPointDown();
+            }
+
+            note.Node.LocalPosition = new Vector3(0, Middle(releasePart), 0);
+            lane.OnPointUp();
+            panel.Until(() => note.GetNoteState() == NoteState.Wait, 200);
+        }
+
+        Strike(NoteType.LongPress, 3, 13);   // 8 + 10 of 18: Perfect
+        Strike(NoteType.Click, 12, 12);      // 4 x 8 of 40: Great
+        Strike(NoteType.ShortPress, 6, 11);  // 4 + 6 of 18: Good
+        SaveManage.Instance.CurSaveData.m_nBlood = 1;
+        Place(NoteType.Click, 0f);           // reaches the character: Miss, 0 of 40, and the run is lost
+        var result = panel.Panel.Rect_PlotEnd!;
+        panel.Until(() => result.Node.ActiveSelf && result.AnimaTweenButton!.Value >= 1f);
+
+        Assert.Equal("Score 60", result.Text_Score!.Text);
+        Assert.Equal("Best 60  New best!", result.Text_Best!.Text);
+        Assert.Equal("Highest combo 3", result.Text_Combo!.Text);
+        Assert.Equal("Perfect 1   Great 1   Good 1   Miss 1", result.Text_Counts!.Text);
+        // 60 credited of the 116 that perfect strikes of the same four notes would have earned.
+        Assert.Equal("Accuracy 51.7%", result.Text_Accuracy!.Text);
+        Assert.Equal("C", result.Text_Grade!.Text);
+
+        // The figures live in memory only: the slot keeps its thirteen members.
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(panel.Game.Slot0Path).AsMemory(3));
+        Assert.Equal(SaveFileFormat.Fields, saved.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Empty(panel.Game.Logs.Errors);
+    }
+
+    [Fact]
+    public void How_to_play_runs_the_guide_whatever_the_flag_then_both_hold_cards_then_the_menu()
+    {
+        using var panel = new PanelFixture();
+        var record = SaveManage.Instance.CurSaveData;
+        Assert.Equal(1, record.m_nGuidNum);
+        // No save file yet: the entry is marked for a new player.
+        Assert.True(panel.Panel.HowToMark!.ActiveSelf);
+
+        panel.Key("RightRow");
+        panel.Key("RightRow");
+        Assert.Equal(2, panel.Panel.MenuSelection);
+        panel.Key("A");
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Guid);
+        Assert.True(panel.Panel.InHowTo);
+        Assert.Equal(0, panel.Stage.m_nCurType);
+        Assert.Contains("F", panel.Stage.Text_Info!.Text, StringComparison.Ordinal);
+
+        // Both steps: two taps on the guide's note once it is in the inner ring.
+        var cards = panel.Panel.Rect_HowTo!;
+        for (var step = 0; step < 2; step++)
+        {
+            var lane = panel.Stage.ActiveWays[step];
+            NoteItem? note = null;
+            panel.Until(() => lane.GetAddNote() is [var n, ..] && lane.GetCurPart(n) >= 12 && (note = n) is not null);
+            Assert.Contains(step == 0 ? "F" : "J", panel.Stage.Text_Info.Text, StringComparison.Ordinal);
+            var name = $"Lane{lane.DirectionIndex}";
+            for (var tap = 0; tap < 2; tap++)
+            {
+                panel.Stage.InputCheck(StageFixture.Action(name, ActionPhase.Started));
+                panel.Stage.InputCheck(StageFixture.Action(name, ActionPhase.Canceled));
+            }
+
+            panel.Until(() => note!.GetNoteState() == NoteState.Wait || cards.Node.ActiveSelf, 300);
+        }
+
+        panel.Until(() => cards.Node.ActiveSelf && !cards.AnimaTween!.IsPlaying);
+        Assert.False(panel.Panel.Rect_Info!.Node.ActiveSelf);
+        Assert.Equal(0, cards.CardIndex);
+        var shortCard = cards.Cards[0];
+        panel.Until(() => shortCard.Held, 300);
+        panel.Until(() => shortCard.Striking, 300);
+
+        panel.Key("A");
+        Assert.Equal(1, cards.CardIndex);
+        Assert.True(cards.OnLastCard);
+        Assert.False(shortCard.Node.ActiveSelf);
+        panel.Until(() => cards.Cards[1].Held, 300);
+
+        panel.Key("A");
+        panel.Until(() => panel.Panel.Rect_Menu!.Node.ActiveSelf && !cards.Node.ActiveSelf);
+        Assert.False(panel.Panel.InHowTo);
+        Assert.False(panel.Panel.HowToMark.ActiveSelf);
+        Assert.Equal(1, record.m_nGuidNum);
+        Assert.Empty(panel.Game.Logs.Errors);
+    }
+
+    [Fact]
+    public void A_player_with_a_save_sees_no_mark_and_back_leaves_the_cards_for_the_menu()
+    {
+        using var panel = new PanelFixture(beforeOpen: game => game.WriteSlot0(SaveFileFormat.Write(new SaveData())));
+        Assert.False(panel.Panel.HowToMark!.ActiveSelf);
+
+        panel.Panel.OnFinishGuid();
+        Assert.False(panel.Panel.InHowTo);
+        panel.Until(() => panel.Panel.Rect_Info!.Node.ActiveSelf);
+
+        var cards = panel.Panel.Rect_HowTo!;
+        cards.Show(null);
+        panel.Until(() => !cards.AnimaTween!.IsPlaying);
+        panel.Key("B");
+        panel.Until(() => panel.Panel.Rect_Menu!.Node.ActiveSelf && !cards.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_finished_story_offers_only_the_way_back()
+    {
+        using var panel = new PanelFixture();
+        GameProgressManage.Instance.SetGameState(GameState.Finish);
+
+        panel.Panel.onGameEnd();
+        var result = panel.Panel.Rect_PlotEnd!;
+        panel.Until(() => result.AnimaTweenButton!.Value >= 1f);
+
+        Assert.Equal(PublicFunction.GetStringByID("info00001"), result.Text_Info!.Text);
+        Assert.False(result.CanTryAgain);
+        panel.Key("A");
+        panel.Until(() => panel.Panel.Rect_Menu!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Losing_focus_during_play_pauses_the_stage()
+    {
+        using var panel = new PanelFixture();
+        panel.Panel.OnButton_EndlissClick();
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run);
+
+        panel.Game.World.FindComponent<PlayerActionInput>()!.FocusLost();
+
+        Assert.Equal(GameState.Pause, GameProgressManage.Instance.pGameState);
+        Assert.True(panel.Panel.Rect_Pause!.Node.ActiveSelf);
+    }
+}

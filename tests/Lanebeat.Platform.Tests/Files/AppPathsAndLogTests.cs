@@ -1,0 +1,192 @@
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Tests.Support;
+
+namespace Lanebeat.Platform.Tests.Files;
+
+public sealed class AppPathsAndLogTests : IDisposable
+{
+    private readonly PrivateDataDirectory _shared;
+    private readonly TempDirectory _folder = new();
+
+    public AppPathsAndLogTests() => _shared = new PrivateDataDirectory();
+
+    [Fact]
+    public void TheDataDirectoryCanBeOverriddenAndResetToTheStandardPlace()
+    {
+        AppPaths.UseDataDirectory(_folder.Path);
+        Assert.Equal(_folder.Path, AppPaths.DataDirectory);
+
+        AppPaths.UseDataDirectory(null);
+        var standard = AppPaths.DataDirectory;
+        Assert.NotEqual(_folder.Path, standard);
+        Assert.True(Path.IsPathRooted(standard));
+        Assert.Equal(AppPaths.ProductFolder, Path.GetFileName(standard));
+
+        AppPaths.UseDataDirectory(_folder.Path);
+        AppPaths.UseDataDirectory(string.Empty);
+        Assert.Equal(standard, AppPaths.DataDirectory);
+    }
+
+    [Fact]
+    public void ARelativeDataDirectoryIsMadeAbsolute()
+    {
+        AppPaths.UseDataDirectory("relative-data");
+
+        Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "relative-data"), AppPaths.DataDirectory);
+    }
+
+    [Theory]
+    [InlineData("Assets/Game/x.txt", "Assets/Game/x.txt")]
+    [InlineData("Assets/Game/DataTables/../Configs/c.txt", "Assets/Game/Configs/c.txt")]
+    [InlineData("x.txt", "x.txt")]
+    public void ResolveAssetMapsAPathUnderTheAssetsFolder(string assetPath, string expected)
+    {
+        AppPaths.UseAssetsDirectory(_folder.Path);
+
+        Assert.Equal(Path.Combine(_folder.Path, expected), AppPaths.ResolveAsset(assetPath));
+    }
+
+    [Theory]
+    [InlineData("../x")]
+    [InlineData("Assets/../../x")]
+    [InlineData("/etc/passwd")]
+    [InlineData(".")]
+    public void ResolveAssetRefusesAPathThatLeavesTheAssetsFolder(string assetPath)
+    {
+        AppPaths.UseAssetsDirectory(_folder.Path);
+
+        Assert.Throws<ArgumentException>(() => AppPaths.ResolveAsset(assetPath));
+    }
+
+    [Fact]
+    public void ResolveAssetRefusesASiblingFolderWhoseNameStartsLikeTheAssetsFolder()
+    {
+        AppPaths.UseAssetsDirectory(_folder.Path);
+        var sibling = $"../{Path.GetFileName(_folder.Path)}-other/x.txt";
+
+        Assert.Throws<ArgumentException>(() => AppPaths.ResolveAsset(sibling));
+    }
+
+    [Fact]
+    public void EntriesReachListenersAndTheLogFileInTheDataDirectory()
+    {
+        var fault = new InvalidOperationException("disk on fire");
+        AppPaths.UseDataDirectory(_folder.Path);
+        using var capture = new LogCapture();
+
+        Log.Info("starting up");
+        Log.Warning("low volume");
+        Log.Error("save failed", fault);
+        Log.CloseFile();
+
+        Assert.Equal(
+            [(LogLevel.Info, "starting up", null), (LogLevel.Warning, "low volume", null), (LogLevel.Error, "save failed", fault)],
+            capture.Entries.Select(e => (e.Level, e.Message, e.Exception)));
+        var text = File.ReadAllText(_folder.File(Log.FileName));
+        Assert.Contains("starting up", text, StringComparison.Ordinal);
+        Assert.Contains("[Warning] low volume", text, StringComparison.Ordinal);
+        Assert.Contains("[Error] save failed", text, StringComparison.Ordinal);
+        Assert.Contains("disk on fire", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ALogCaptureHearsNothingOnceDisposed()
+    {
+        var capture = new LogCapture();
+        capture.Dispose();
+
+        Log.Warning("unheard");
+
+        Assert.Empty(capture.Entries);
+    }
+
+    [Fact]
+    public void AnUnwritableDataDirectoryDoesNotStopTheLog()
+    {
+        // The data directory's parent is a regular file, so the folder cannot be made.
+        var blocker = _folder.File("not-a-folder");
+        File.WriteAllText(blocker, "x");
+        AppPaths.UseDataDirectory(Path.Combine(blocker, "data"));
+        using var capture = new LogCapture();
+
+        Log.Error("first");
+        Log.Warning("second");
+
+        Assert.Equal(["first", "second"], capture.Entries.Select(e => e.Message));
+
+        // A usable directory later gets the file again.
+        var good = Path.Combine(_folder.Path, "good");
+        AppPaths.UseDataDirectory(good);
+        Log.Warning("third");
+        Log.CloseFile();
+        Assert.Contains("third", File.ReadAllText(Path.Combine(good, Log.FileName)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnEntryRepeatedEveryFrameIsWrittenOnceWithItsCount()
+    {
+        AppPaths.UseDataDirectory(_folder.Path);
+        using var capture = new LogCapture();
+        var fault = new InvalidOperationException("index out of range");
+
+        for (var frame = 0; frame < 1234; frame++)
+        {
+            Log.Error("Stage update failed.", fault);
+            if (frame == 500)
+            {
+                Log.Warning("something else");
+            }
+        }
+
+        Log.CloseFile();
+
+        Assert.Equal(1235, capture.Entries.Count);
+        var lines = File.ReadAllLines(_folder.File(Log.FileName));
+        Assert.Single(lines, l => l == "[Error] Stage update failed.");
+        Assert.Single(lines, l => l.Contains("index out of range", StringComparison.Ordinal));
+        Assert.Single(lines, l => l == "[Warning] something else");
+        Assert.Equal(
+            ["(repeated 10 times so far)", "(repeated 100 times so far)", "(repeated 1000 times so far)", "(repeated 1233 times in all)"],
+            lines.Where(l => l.Contains("(repeated", StringComparison.Ordinal)).Select(l => l[l.IndexOf('(', StringComparison.Ordinal)..(l.IndexOf(')', StringComparison.Ordinal) + 1)]));
+        Assert.True(lines.Length < 20, string.Join('\n', lines));
+    }
+
+    [Fact]
+    public void TheLogFileMovesAsideAtItsCapKeepingOneOlderFile()
+    {
+        AppPaths.UseDataDirectory(_folder.Path);
+        var cap = Log.MaxFileBytes;
+        Log.MaxFileBytes = 4096;
+        try
+        {
+            for (var i = 0; i < 1000; i++)
+            {
+                Log.Info($"line {i} of a long run");
+            }
+
+            Log.CloseFile();
+        }
+        finally
+        {
+            Log.MaxFileBytes = cap;
+        }
+
+        var current = _folder.File(Log.FileName);
+        var old = current + Log.OldFileSuffix;
+        Assert.Equal([current, old], Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal));
+        Assert.InRange(new FileInfo(current).Length, 1, 4096);
+        Assert.InRange(new FileInfo(old).Length, 4000, 4096);
+        Assert.EndsWith("line 999 of a long run", File.ReadAllText(current).TrimEnd(), StringComparison.Ordinal);
+        // The older file follows on without a gap.
+        var lastOld = int.Parse(File.ReadAllLines(old)[^1].Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
+        var firstNew = int.Parse(File.ReadAllLines(current)[0].Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(lastOld + 1, firstNew);
+    }
+
+    public void Dispose()
+    {
+        _shared.Dispose();
+        _folder.Dispose();
+    }
+}

@@ -1,0 +1,379 @@
+using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Jobs;
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Tests.Support;
+
+namespace Lanebeat.Platform.Tests.Jobs;
+
+public sealed class JobTests
+{
+    // A binary fraction, so game time adds up exactly.
+    private const float Frame = 0.25f;
+
+    private readonly GameWorld _world = new();
+    private readonly Scene _scene;
+    private readonly SceneNode _node;
+    private readonly Probe _owner;
+    private readonly List<string> _log = [];
+
+    public JobTests()
+    {
+        _scene = _world.CreateScene("Main");
+        _node = _scene.CreateRoot("Owner");
+        _owner = _node.AddComponent(new Probe());
+    }
+
+    [Fact]
+    public void TheFirstStepRunsInsideStartJobAndNextFrameResumesInTheNextTick()
+    {
+        var job = _owner.StartJob(Steps());
+
+        Assert.Equal(["step@0"], _log);
+        Tick(3);
+        Assert.Equal(["step@0", "step@1", "step@2", "end@3"], _log);
+        Assert.False(job.IsRunning);
+
+        IEnumerable<JobStep> Steps()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                Mark("step");
+                yield return JobStep.NextFrame;
+            }
+
+            Mark("end");
+        }
+    }
+
+    [Fact]
+    public void AJobThatNeverWaitsEndsInsideStartJob()
+    {
+        var job = _owner.StartJob(Steps());
+
+        Assert.Equal(["only@0"], _log);
+        Assert.False(job.IsRunning);
+
+        IEnumerable<JobStep> Steps()
+        {
+            Mark("only");
+            yield break;
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(0, 1)]
+    [InlineData(-4, 1)]
+    public void WaitFramesResumesThatManyFramesLater(int frames, int expectedLater)
+    {
+        var started = StartInUpdate(frame: 2, Steps);
+
+        Tick(10);
+
+        Assert.Equal([$"resume@{2 + expectedLater}"], _log);
+        Assert.False(started().IsRunning);
+
+        IEnumerable<JobStep> Steps()
+        {
+            yield return JobStep.WaitFrames(frames);
+            Mark("resume");
+        }
+    }
+
+    [Theory]
+    [InlineData(0.5f, 2)]
+    [InlineData(0.6f, 3)]
+    [InlineData(1f, 4)]
+    [InlineData(0.25f, 1)]
+    [InlineData(0f, 1)]
+    [InlineData(-1f, 1)]
+    public void WaitSecondsResumesInTheFirstLaterFrameThatReachesTheWait(float seconds, int expectedLater)
+    {
+        StartInUpdate(frame: 1, Steps);
+
+        Tick(10);
+
+        Assert.Equal([$"resume@{1 + expectedLater}"], _log);
+
+        IEnumerable<JobStep> Steps()
+        {
+            yield return JobStep.WaitSeconds(seconds);
+            Mark("resume");
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 4)]
+    [InlineData(0.5f, 8)]
+    [InlineData(2f, 2)]
+    public void WaitSecondsCountsScaledGameTime(float timeScale, int expectedFrames)
+    {
+        _world.Time.TimeScale = timeScale;
+        _owner.StartJob(Steps());
+
+        Tick(20);
+
+        Assert.Equal([$"resume@{expectedFrames}"], _log);
+
+        IEnumerable<JobStep> Steps()
+        {
+            yield return JobStep.WaitSeconds(1f);
+            Mark("resume");
+        }
+    }
+
+    [Fact]
+    public void WaitSecondsAtTimeScaleZeroWaitsUntilTimeRunsAgain()
+    {
+        _world.Time.TimeScale = 0f;
+        _owner.StartJob(Steps());
+
+        Tick(50);
+        Assert.Empty(_log);
+
+        _world.Time.TimeScale = 1f;
+        Tick(2);
+        Assert.Equal(["resume@52"], _log);
+
+        IEnumerable<JobStep> Steps()
+        {
+            yield return JobStep.WaitSeconds(0.5f);
+            Mark("resume");
+        }
+    }
+
+    public static TheoryData<string> OwnerEnds => ["destroy node", "destroy component", "destroy parent", "unload scene"];
+
+    [Theory]
+    [MemberData(nameof(OwnerEnds))]
+    public void AJobStopsWhenItsOwnerIsDestroyed(string how)
+    {
+        var parent = _scene.CreateRoot("Parent");
+        var owner = parent.CreateChild("Node").AddComponent(new Probe());
+        var job = owner.StartJob(Forever());
+        Tick(2);
+
+        switch (how)
+        {
+            case "destroy node": owner.Node.Destroy(); break;
+            case "destroy component": owner.DestroyComponent(); break;
+            case "destroy parent": parent.Destroy(); break;
+            default: _world.UnloadScene(_scene); break;
+        }
+
+        Tick(3);
+
+        Assert.Equal(["tick@0", "tick@1", "tick@2", "cleanup@3"], _log);
+        Assert.False(job.IsRunning);
+    }
+
+    [Theory]
+    [InlineData("node")]
+    [InlineData("parent")]
+    [InlineData("component")]
+    public void AJobWaitsWhileItsOwnerIsInactiveAndGoesOnWhenReactivated(string what)
+    {
+        var parent = _scene.CreateRoot("Parent");
+        var owner = parent.CreateChild("Node").AddComponent(new Probe());
+        owner.StartJob(Forever());
+        Tick(1);
+
+        SetOwnerActive(false);
+        Tick(3);
+        SetOwnerActive(true);
+        Tick(1);
+
+        Assert.Equal(["tick@0", "tick@1", "tick@5"], _log);
+
+        void SetOwnerActive(bool active)
+        {
+            switch (what)
+            {
+                case "node": owner.Node.SetActive(active); break;
+                case "parent": parent.SetActive(active); break;
+                default: owner.Enabled = active; break;
+            }
+        }
+    }
+
+    [Fact]
+    public void AFaultInAJobIsLoggedWithItsStackTraceAndOnlyThatJobEnds()
+    {
+        using var capture = new LogCapture();
+        var before = _owner.StartJob(Named("before"));
+        var faulty = _owner.StartJob(Faulty());
+        var after = _owner.StartJob(Named("after"));
+        _log.Clear();
+
+        Tick(2);
+
+        Assert.Equal(["before@1", "after@1", "before@2", "after@2"], _log);
+        Assert.False(faulty.IsRunning);
+        Assert.True(before.IsRunning && after.IsRunning);
+        Assert.Equal(2, _owner.Updates);
+        var entry = Assert.Single(capture.Errors);
+        var fault = Assert.IsType<InvalidOperationException>(entry.Exception);
+        Assert.Equal("job fault", fault.Message);
+        Assert.Contains(nameof(Faulty), fault.StackTrace, StringComparison.Ordinal);
+
+        IEnumerable<JobStep> Faulty()
+        {
+            yield return JobStep.NextFrame;
+            throw new InvalidOperationException("job fault");
+        }
+    }
+
+    [Fact]
+    public void AFaultInTheFirstStepDoesNotReachTheCaller()
+    {
+        using var capture = new LogCapture();
+
+        var job = _owner.StartJob(Faulty());
+
+        Assert.False(job.IsRunning);
+        Assert.IsType<FormatException>(Assert.Single(capture.Errors).Exception);
+
+        static IEnumerable<JobStep> Faulty()
+        {
+            throw new FormatException("at once");
+#pragma warning disable CS0162 // the yield makes this an iterator
+            yield break;
+#pragma warning restore CS0162
+        }
+    }
+
+    [Fact]
+    public void AJobStartedInsideAnotherJobContinuesNoEarlierThanTheNextFrame()
+    {
+        _owner.StartJob(Outer());
+
+        Tick(1);
+        Assert.Equal(["outer@1", "inner@1"], _log);
+
+        Tick(1);
+        Assert.Equal(["outer@1", "inner@1", "inner-again@2"], _log);
+
+        IEnumerable<JobStep> Outer()
+        {
+            yield return JobStep.NextFrame;
+            Mark("outer");
+            _owner.StartJob(Inner());
+        }
+
+        IEnumerable<JobStep> Inner()
+        {
+            Mark("inner");
+            yield return JobStep.WaitSeconds(0f);
+            Mark("inner-again");
+        }
+    }
+
+    [Fact]
+    public void StopEndsAJobAndRunsItsCleanup()
+    {
+        var job = _owner.StartJob(Forever());
+        Tick(1);
+
+        job.Stop();
+        job.Stop();
+        Tick(2);
+
+        Assert.Equal(["tick@0", "tick@1", "cleanup@1"], _log);
+        Assert.False(job.IsRunning);
+    }
+
+    [Fact]
+    public void StopFromAnUpdateEndsTheJobBeforeItsStepInThatFrame()
+    {
+        var job = _owner.StartJob(Forever());
+        _scene.CreateRoot("Stopper").AddComponent(new Probe { Updated = p => { if (p.Updates == 2) { job.Stop(); } } });
+
+        Tick(3);
+
+        Assert.Equal(["tick@0", "tick@1", "cleanup@2"], _log);
+    }
+
+    [Fact]
+    public void StopAllJobsEndsOnlyTheJobsOfThatComponent()
+    {
+        var other = _node.AddComponent(new Probe());
+        var mine1 = _owner.StartJob(Forever());
+        var mine2 = _owner.StartJob(Forever());
+        var theirs = other.StartJob(Forever());
+
+        _owner.StopAllJobs();
+
+        Assert.False(mine1.IsRunning || mine2.IsRunning);
+        Assert.True(theirs.IsRunning);
+        Assert.Same(other, theirs.Owner);
+    }
+
+    [Fact]
+    public void TickRunsStartsThenUpdatesThenJobs()
+    {
+        _owner.Updated = _ => Mark("update");
+        _owner.StartJob(Steps());
+        _scene.CreateRoot("New").AddComponent(new Probe { Started = _ => Mark("start") });
+        _log.Clear();
+
+        Tick(1);
+
+        Assert.Equal(["start@1", "update@1", "job@1"], _log);
+
+        IEnumerable<JobStep> Steps()
+        {
+            yield return JobStep.NextFrame;
+            Mark("job");
+        }
+    }
+
+    private IEnumerable<JobStep> Named(string name)
+    {
+        while (true)
+        {
+            Mark(name);
+            yield return JobStep.NextFrame;
+        }
+    }
+
+    private IEnumerable<JobStep> Forever()
+    {
+        try
+        {
+            while (true)
+            {
+                Mark("tick");
+                yield return JobStep.NextFrame;
+            }
+        }
+        finally
+        {
+            Mark("cleanup");
+        }
+    }
+
+    // Starts a job from the owner's update in the given frame; returns a way to reach the job afterwards.
+    private Func<Job> StartInUpdate(int frame, Func<IEnumerable<JobStep>> steps)
+    {
+        Job? job = null;
+        _owner.Updated = _ =>
+        {
+            if (_world.Time.FrameCount == frame)
+            {
+                job = _owner.StartJob(steps());
+            }
+        };
+        return () => job ?? throw new InvalidOperationException("The job never started.");
+    }
+
+    private void Mark(string what) => _log.Add($"{what}@{_world.Time.FrameCount}");
+
+    private void Tick(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _world.Tick(Frame);
+        }
+    }
+}

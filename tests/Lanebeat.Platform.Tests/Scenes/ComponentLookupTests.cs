@@ -1,0 +1,153 @@
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Tests.Support;
+
+namespace Lanebeat.Platform.Tests.Scenes;
+
+public sealed class ComponentLookupTests
+{
+    private readonly GameWorld _world = new();
+
+    [Fact]
+    public void GetComponentReturnsTheFirstLiveMatchOnTheNodeOnly()
+    {
+        var node = _world.CreateScene("Main").CreateRoot("Node");
+        node.CreateChild("Child").AddComponent(new Marker { Tag = "child" });
+        node.AddComponent(new Probe("probe"));
+        var first = node.AddComponent(new Marker { Tag = "first" });
+        node.AddComponent(new Marker { Tag = "second" });
+
+        Assert.Same(first, node.GetComponent<Marker>());
+        Assert.Equal("probe", node.GetComponent<IMarked>()!.Tag);
+        Assert.Null(node.Find("Child")!.GetComponent<Probe>());
+
+        first.DestroyComponent();
+
+        Assert.Equal("second", node.GetComponent<Marker>()!.Tag);
+        Assert.True(node.TryGetComponent<Marker>(out var found));
+        Assert.Equal("second", found.Tag);
+    }
+
+    [Fact]
+    public void AddComponentByTypeCreatesAndAttachesIt()
+    {
+        var node = _world.CreateScene("Main").CreateRoot("Node");
+
+        var marker = node.AddComponent<Marker>();
+
+        Assert.Same(node, marker.Node);
+        Assert.Same(marker, node.GetComponent<Marker>());
+    }
+
+    [Fact]
+    public void AddComponentRefusesAComponentThatIsAlreadyOnANode()
+    {
+        var scene = _world.CreateScene("Main");
+        var a = scene.CreateRoot("A");
+        var b = scene.CreateRoot("B");
+        var marker = a.AddComponent(new Marker());
+
+        Assert.Throws<InvalidOperationException>(() => b.AddComponent(marker));
+
+        Assert.Same(a, marker.Node);
+        Assert.Empty(b.Components);
+    }
+
+    // Root (active)
+    //   Hidden (inactive)   Marker "hidden"
+    //   Shown               Marker "shown", Marker "shown2"
+    //     Deep              Marker "deep"
+    //   Last                Marker "last"
+    private static SceneNode BuildTree(Scene scene)
+    {
+        var root = scene.CreateRoot("Root");
+        var hidden = root.CreateChild("Hidden");
+        hidden.AddComponent(new Marker { Tag = "hidden" });
+        hidden.SetActive(false);
+        var shown = root.CreateChild("Shown");
+        shown.AddComponent(new Marker { Tag = "shown" });
+        shown.AddComponent(new Marker { Tag = "shown2" });
+        shown.CreateChild("Deep").AddComponent(new Marker { Tag = "deep" });
+        root.CreateChild("Last").AddComponent(new Marker { Tag = "last" });
+        return root;
+    }
+
+    [Theory]
+    [InlineData(false, "shown")]
+    [InlineData(true, "hidden")]
+    public void GetComponentInChildrenSearchesDepthFirstAndSkipsInactiveUnlessAsked(bool includeInactive, string expected)
+    {
+        var root = BuildTree(_world.CreateScene("Main"));
+
+        Assert.Equal(expected, root.GetComponentInChildren<Marker>(includeInactive)!.Tag);
+    }
+
+    [Fact]
+    public void GetComponentInChildrenPrefersTheNodeItselfAndSeesInsideInactiveNodesOnlyWhenAsked()
+    {
+        var root = BuildTree(_world.CreateScene("Main"));
+        var own = root.AddComponent(new Marker { Tag = "own" });
+        var hidden = root.Find("Hidden")!;
+
+        Assert.Same(own, root.GetComponentInChildren<Marker>());
+        Assert.Null(hidden.GetComponentInChildren<Marker>());
+        Assert.Equal("hidden", hidden.GetComponentInChildren<Marker>(includeInactive: true)!.Tag);
+        Assert.Null(root.GetComponentInChildren<Probe>(includeInactive: true));
+    }
+
+    [Theory]
+    [InlineData(false, "shown,shown2,deep,last")]
+    [InlineData(true, "hidden,shown,shown2,deep,last")]
+    public void GetComponentsInChildrenListsDepthFirstInChildOrder(bool includeInactive, string expected)
+    {
+        var root = BuildTree(_world.CreateScene("Main"));
+
+        var all = root.GetComponentsInChildren<Marker>(includeInactive);
+
+        Assert.Equal(expected, string.Join(',', all.Select(m => m.Tag)));
+    }
+
+    [Fact]
+    public void GetComponentsInChildrenOfAnInactiveNodeIsEmptyUnlessAsked()
+    {
+        var root = BuildTree(_world.CreateScene("Main"));
+        root.SetActive(false);
+
+        Assert.Empty(root.GetComponentsInChildren<Marker>());
+        Assert.Equal(5, root.GetComponentsInChildren<Marker>(includeInactive: true).Count);
+    }
+
+    [Fact]
+    public void GetComponentsInChildrenAppendsToTheGivenList()
+    {
+        var root = BuildTree(_world.CreateScene("Main"));
+        var results = new List<IMarked> { new Marker { Tag = "before" } };
+
+        root.Find("Shown")!.GetComponentsInChildren(results);
+
+        Assert.Equal(["before", "shown", "shown2", "deep"], results.Select(m => m.Tag));
+    }
+
+    [Fact]
+    public void FindComponentSearchesScenesInLoadOrderAndSkipsInactiveOrDisabledUnlessAsked()
+    {
+        var first = _world.CreateScene("First");
+        first.CreateRoot("Hidden").AddComponent(new Marker { Tag = "hidden" }).Node.SetActive(false);
+        var parent = first.CreateRoot("Parent");
+        parent.SetActive(false);
+        parent.CreateChild("UnderHidden").AddComponent(new Marker { Tag = "under-hidden" });
+        first.CreateRoot("Disabled").AddComponent(new Marker { Tag = "disabled" }).Enabled = false;
+        var second = _world.CreateScene("Second");
+        second.CreateRoot("A").AddComponent(new Marker { Tag = "second-a" });
+        second.CreateRoot("B").AddComponent(new Marker { Tag = "second-b" });
+
+        Assert.Equal("second-a", _world.FindComponent<Marker>()!.Tag);
+        Assert.Equal("hidden", _world.FindComponent<Marker>(includeInactive: true)!.Tag);
+        Assert.Null(_world.FindComponent<Probe>(includeInactive: true));
+
+        first.FindRoot("Hidden")!.Destroy();
+        Assert.Equal("under-hidden", _world.FindComponent<IMarked>(includeInactive: true)!.Tag);
+
+        _world.UnloadScene(second);
+        Assert.Null(_world.FindComponent<Marker>());
+    }
+}

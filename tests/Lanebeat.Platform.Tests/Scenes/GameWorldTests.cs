@@ -1,0 +1,62 @@
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Tests.Support;
+
+namespace Lanebeat.Platform.Tests.Scenes;
+
+public sealed class GameWorldTests
+{
+    [Fact]
+    public void UnloadSceneDestroysItsNodesAndForgetsIt()
+    {
+        var world = new GameWorld();
+        var kept = world.CreateScene("Kept");
+        var gone = world.CreateScene("Gone");
+        var node = gone.CreateRoot("Root");
+        var probe = node.CreateChild("Child").AddComponent(new Probe());
+        var other = kept.CreateRoot("Root").AddComponent(new Probe());
+        world.Tick(0.25f);
+
+        world.UnloadScene(gone);
+        world.Tick(0.25f);
+
+        Assert.Equal([kept], world.Scenes);
+        Assert.Null(world.FindScene("Gone"));
+        Assert.False(gone.IsLoaded);
+        Assert.False(node.ActiveInHierarchy);
+        Assert.Equal((1, 1), (probe.Destroys, probe.Updates));
+        Assert.Equal(2, other.Updates);
+        Assert.Throws<InvalidOperationException>(() => gone.CreateRoot("Late"));
+    }
+
+    [Fact]
+    public void ResetUnloadsTheCurrentWorldAndMakesAFreshOneCurrent()
+    {
+        var old = GameWorld.Reset();
+        var scene = old.CreateScene("Main");
+        var probe = scene.CreateRoot("Root").AddComponent(new Probe());
+        old.Tick(0.25f);
+
+        var fresh = GameWorld.Reset(seed: 99);
+
+        Assert.Same(fresh, GameWorld.Current);
+        Assert.NotSame(old, fresh);
+        Assert.Empty(old.Scenes);
+        Assert.Empty(fresh.Scenes);
+        Assert.False(scene.IsLoaded);
+        Assert.Equal(1, probe.Destroys);
+        Assert.Equal(99, fresh.Random.Seed);
+        Assert.Equal(0, fresh.Time.FrameCount);
+        Assert.Equal(new SeededRandom(99).NextUInt(), fresh.Random.NextUInt());
+    }
+
+    [Fact]
+    public void ReseedRestartsTheWorldsRandomSource()
+    {
+        var world = new GameWorld(seed: 5);
+        var first = world.Random.Range(0, 1000);
+
+        world.Reseed(5);
+
+        Assert.Equal(first, world.Random.Range(0, 1000));
+    }
+}

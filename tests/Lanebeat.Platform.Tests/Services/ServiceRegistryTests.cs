@@ -1,0 +1,36 @@
+using Lanebeat.Platform.Services;
+
+namespace Lanebeat.Platform.Tests.Services;
+
+public sealed class ServiceRegistryTests
+{
+    private readonly ServiceRegistry _services = new();
+
+    [Fact]
+    public void AServiceIsFoundByTheTypeItWasRegisteredAs()
+    {
+        var events = new EventService();
+        _services.Register(events);
+        _services.Register<IComparable<string>>("as interface");
+
+        Assert.Same(events, _services.Get<EventService>());
+        Assert.Equal("as interface", _services.Get<IComparable<string>>());
+        Assert.Null(_services.Get<string>());
+        Assert.Null(_services.Get<ConfigService>());
+    }
+
+    [Fact]
+    public void RegisteringAgainReplacesAndRemoveForgets()
+    {
+        var first = new EventService();
+        var second = new EventService();
+        _services.Register(first);
+
+        _services.Register(second);
+        Assert.Same(second, _services.Get<EventService>());
+
+        Assert.True(_services.Remove<EventService>());
+        Assert.False(_services.Remove<EventService>());
+        Assert.Null(_services.Get<EventService>());
+    }
+}
