@@ -34,7 +34,12 @@ internal sealed class GameRun
         {
             Seed = Seed,
             Stats = Stats,
-            RunAsked = options.Autoplay is null ? null : options.Mode == RunMode.Endless ? "endless" : "plot",
+            RunAsked = options.Autoplay is null ? null : options.Mode switch
+            {
+                RunMode.Endless => "endless",
+                RunMode.HowTo => "howto",
+                _ => "plot",
+            },
         };
     }
 

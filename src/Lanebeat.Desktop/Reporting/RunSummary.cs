@@ -35,7 +35,7 @@ internal sealed class RunSummary
 
     public RecordingSummary? Recorded { get; set; }
 
-    /// <summary>The run the command line asked the bot for ("plot" or "endless"); null when a player chooses.</summary>
+    /// <summary>What the command line asked the bot for ("plot", "endless" or "howto"); null when a player chooses.</summary>
     public string? RunAsked { get; set; }
 
     /// <summary>The run the stage last played ("plot" or "endless"); null when no run began.</summary>
