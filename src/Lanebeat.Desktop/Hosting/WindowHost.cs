@@ -43,13 +43,14 @@ internal static class WindowHost
         Raylib.SetTraceLogLevel(options.SummaryToStdout ? TraceLogLevel.None : TraceLogLevel.Warning);
         var startup = WindowStartup.Begin(run, options);
         OpenWindow(startup.AntiAliasing);
+        startup.WindowOpened();
         // The run's world, folders and log were set up on the worker: the rest runs in its flow.
         return startup.Join(() => RunOpened(run, options, startup, stdout, stderr));
     }
 
     private static int RunOpened(GameRun run, CommandLineOptions options, WindowStartup startup, TextWriter stdout, TextWriter stderr)
     {
-        if (!startup.Started)
+        if (!startup.Started || !startup.FramesWent)
         {
             CloseWindowIfOpen();
             return run.Finish(stdout, stderr);
@@ -146,7 +147,7 @@ internal static class WindowHost
     }
 
     /// <summary>Frames after which the cap returns even if no menu showed (the gallery, say).</summary>
-    private const int StartupFrameLimit = 120;
+    public const int StartupFrameLimit = 120;
 
     /// <summary>A display shows one frame per refresh: a start-up frame presented sooner after the last would never be seen.</summary>
     private static readonly TimeSpan StartupPresentInterval = TimeSpan.FromSeconds(1.0 / FrameRateCap);

@@ -1,8 +1,10 @@
+using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 using Lanebeat.Desktop.Audio;
 using Lanebeat.Desktop.Cli;
 using Lanebeat.Desktop.Fonts;
 using Lanebeat.Desktop.Rendering;
+using Lanebeat.Desktop.Reporting;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
@@ -21,12 +23,13 @@ internal sealed class WindowStartup
     private bool _started;
     private ExceptionDispatchInfo? _fault;
     private ExecutionContext? _flow;
+    private volatile bool _windowOpen;
 
-    private WindowStartup(GameRun run, bool antiAliasing, DecodedImages images)
+    private WindowStartup(GameRun run, int? frameLimit, bool antiAliasing, DecodedImages images)
     {
         AntiAliasing = antiAliasing;
         Images = images;
-        _worker = new Thread(() => StartGame(run)) { Name = "Lanebeat start-up", IsBackground = true };
+        _worker = new Thread(() => StartGame(run, frameLimit)) { Name = "Lanebeat start-up", IsBackground = true };
     }
 
     /// <summary>Whether the window is to be made with anti-aliasing, by the stored quality level.</summary>
@@ -47,10 +50,16 @@ internal sealed class WindowStartup
         AppPaths.UseDataDirectory(options.DataDirectory);
         AppPaths.UseAssetsDirectory(options.AssetsDirectory);
         var antiAliasing = StoredQuality.WantsAntiAliasing(StoredQuality.Read(AppPaths.DataDirectory));
-        var startup = new WindowStartup(run, antiAliasing, DecodedImages.StartDecoding(AppPaths.ResolveAsset(GameLib.GameArt.ArtFolder)));
+        var startup = new WindowStartup(run, options.Frames, antiAliasing, DecodedImages.StartDecoding(AppPaths.ResolveAsset(GameLib.GameArt.ArtFolder)));
         startup._worker.Start();
         return startup;
     }
+
+    /// <summary>False when a start-up frame ticked ahead failed; the run has its error then.</summary>
+    public bool FramesWent { get; private set; } = true;
+
+    /// <summary>Tells the worker the window is up: it stops ticking start-up frames, whose presents are the main thread's from now on.</summary>
+    public void WindowOpened() => _windowOpen = true;
 
     /// <summary>True once joined when the game started; a failed start is in the run's summary already.</summary>
     public bool Started => _started;
@@ -64,7 +73,7 @@ internal sealed class WindowStartup
         ArgumentNullException.ThrowIfNull(rest);
         _worker.Join();
         _fault?.Throw();
-        if (!_started)
+        if (!_started || !FramesWent)
         {
             Images.Dispose();
         }
@@ -79,7 +88,39 @@ internal sealed class WindowStartup
         return result;
     }
 
-    private void StartGame(GameRun run)
+    // Start-up paces itself by frames, not seconds, and shows nothing worth waiting for until the menu: its frames
+    // run here while the window opens, and stop as soon as the window is up, the menu is, or start-up failed. The
+    // main thread always has a frame left to present.
+    private void TickAhead(GameRun run, int? frameLimit)
+    {
+        var world = run.World!;
+        long? previous = null;
+        while (!_windowOpen && !run.StartupOver && !run.MenuUp && !run.Done && (frameLimit is null || world.Time.FrameCount < frameLimit - 1)
+            && world.Time.FrameCount < WindowHost.StartupFrameLimit)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var frameSeconds = previous is { } last ? MathF.Min((float)Stopwatch.GetElapsedTime(last, start).TotalSeconds, WindowHost.MaxFrameSeconds) : 0f;
+            previous = start;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            try
+            {
+                world.Tick(frameSeconds);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                run.Fail($"Frame {world.Time.FrameCount} failed: {ex.Message}", ex);
+                FramesWent = false;
+                return;
+            }
+
+            var ticked = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            // Nothing is drawn here: no submission, and the frame is its tick.
+            run.Stats.Record(FramePhase.Startup, ticked, 0, ticked, allocated);
+        }
+    }
+
+    private void StartGame(GameRun run, int? frameLimit)
     {
         try
         {
@@ -101,6 +142,7 @@ internal sealed class WindowStartup
             }
 
             Fonts = fonts;
+            TickAhead(run, frameLimit);
         }
         catch (Exception ex)
         {
