@@ -74,4 +74,50 @@ public sealed class HudTests
         Assert.Equal("P Pause    ·    Lanes: D F J K", hints.Text_Hints.Text);
         Assert.Empty(game.Logs.Errors);
     }
+
+    private static string Named(Lanebeat.Platform.Scenes.SceneNode node, string name) =>
+        node.GetComponentsInChildren<UIText>(includeInactive: true).First(t => t.Node.Name == name).Text;
+
+    [Fact]
+    public void A_lane_rebound_during_the_game_is_named_by_the_how_to_play_cards_and_the_guide()
+    {
+        using var game = new HeadlessGame();
+        Assert.Empty(GameSession.LoadGameData(game.World));
+        var panel = BuildPanel(game);
+        var cards = panel.Rect_HowTo!.Cards;
+        Assert.Equal("F", Named(cards[0].Node, "Key"));
+
+        Assert.Equal(BindResult.Done, InputBindings.Of(game.World)!.Bind("Lane1", 0, DeviceControl.OfKey(GameKey.L)));
+
+        Assert.Equal(["L", "J"], panel.Rect_Game!.GuideKeys);
+        Assert.Equal("L", Named(cards[0].Node, "Key"));
+        Assert.StartsWith("Press L while the note crosses the middle ring", Named(cards[0].Node, "Caption"), StringComparison.Ordinal);
+        Assert.StartsWith("Press L while the note crosses the outer ring", Named(cards[1].Node, "Caption"), StringComparison.Ordinal);
+        Assert.Equal("L", LaneKeyLabel(panel.Rect_Game, 0, 0));
+        Assert.Empty(game.Logs.Errors);
+    }
+
+    [Fact]
+    public void A_language_change_during_the_game_reaches_the_judgements_the_combo_and_the_level()
+    {
+        using var game = new HeadlessGame();
+        Assert.Empty(GameSession.LoadGameData(game.World));
+        var stage = BuildPanel(game).Rect_Game!;
+        Assert.Equal("Perfect", stage.Judgements!.WordOf(Judgement.Perfect));
+
+        LanguageSwitch.Of(game.World)!.Change(Lanebeat.Platform.Services.GameLanguage.Korean);
+        game.Frames(2);
+
+        Assert.Equal("퍼펙트", stage.Judgements.WordOf(Judgement.Perfect));
+        Assert.Equal("미스", stage.Judgements.WordOf(Judgement.Miss));
+        stage.Node.SetActive(true);
+        stage.Rect_Normal!.SetActive(true);
+        stage.Rect_Up!.Value = 1f;
+        SaveDataHelper.Instance.SetComboNum(3);
+        game.Frames(1);
+        Assert.Equal("콤보", stage.Combo!.Label!.Text);
+        stage.LevelMark!.Begin(endless: true);
+        Assert.Equal("레벨 " + SaveDataHelper.Instance.CurSaveData.m_nCurLevel, stage.LevelMark.Text_Level!.Text);
+        Assert.Empty(game.Logs.Errors);
+    }
 }
