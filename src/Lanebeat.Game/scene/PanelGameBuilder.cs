@@ -228,6 +228,7 @@ public static class PanelGameBuilder
         var mark = node.CreateChild("HowToMark");
         mark.AddComponent<UIRect>().Centered(600, 40, -440, -288);
         mark.AddComponent(new UIText { Text = PublicFunction.GetStringByID("menu00009"), FontSize = 28, Color = StageSceneBuilder.Vermilion, Wrap = false });
+        mark.AddComponent(new LanguageText { m_sLanguageListID = "menu00009" });
         mark.SetActive(false);
         panel.HowToMark = mark;
         Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00006", "Esc"), Keys("key00009", "Y"));
