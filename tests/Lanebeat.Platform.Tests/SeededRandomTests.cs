@@ -6,13 +6,13 @@ public sealed class SeededRandomTests
     [InlineData(0)]
     [InlineData(42)]
     [InlineData(int.MinValue)]
-    public void TheSameSeedGivesTheSameSequence(int seed)
+    public void The_same_seed_gives_the_same_sequence(int seed)
     {
         Assert.Equal(Draws(new SeededRandom(seed)), Draws(new SeededRandom(seed)));
     }
 
     [Fact]
-    public void DifferentSeedsGiveDifferentSequences()
+    public void Different_seeds_give_different_sequences()
     {
         int[] seeds = [0, 1, 2, -1, int.MaxValue, int.MinValue];
 
@@ -27,7 +27,7 @@ public sealed class SeededRandomTests
     [InlineData(5, 6)]
     [InlineData(int.MinValue, int.MaxValue)]
     [InlineData(int.MaxValue - 1, int.MaxValue)]
-    public void IntRangeStaysWithinMinToMaxExclusive(int min, int max)
+    public void Int_range_stays_within_min_to_max_exclusive(int min, int max)
     {
         var random = new SeededRandom(7);
 
@@ -42,7 +42,7 @@ public sealed class SeededRandomTests
     [InlineData(3, 3)]
     [InlineData(7, 2)]
     [InlineData(int.MaxValue, int.MinValue)]
-    public void AnEmptyIntRangeReturnsMin(int min, int max)
+    public void An_empty_int_range_returns_min(int min, int max)
     {
         var random = new SeededRandom(7);
 
@@ -54,7 +54,7 @@ public sealed class SeededRandomTests
     [InlineData(-2.5f, 7.25f)]
     [InlineData(-1000f, 0.001f)]
     [InlineData(2f, 2f)]
-    public void FloatRangeStaysWithinBothBounds(float min, float max)
+    public void Float_range_stays_within_both_bounds(float min, float max)
     {
         var random = new SeededRandom(11);
 
@@ -65,7 +65,7 @@ public sealed class SeededRandomTests
     }
 
     [Fact]
-    public void FloatRangeStaysWithinTheUpperBoundOnTheLargestDraw()
+    public void Float_range_stays_within_the_upper_bound_on_the_largest_draw()
     {
         // This seed's first draw is the largest the generator gives; with these bounds the plain sum rounds past max.
         const int seed = 10234613;
@@ -77,7 +77,7 @@ public sealed class SeededRandomTests
     }
 
     [Fact]
-    public void DrawsAreRoughlyUniform()
+    public void Draws_are_roughly_uniform()
     {
         const int draws = 10_000;
         const int buckets = 10;

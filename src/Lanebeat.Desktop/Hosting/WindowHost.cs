@@ -25,6 +25,12 @@ internal static class WindowHost
 
     private static readonly Color Paper = new(0xF3, 0xEB, 0xDD, 0xFF);
 
+    /// <summary>Frames after which the cap returns even if no menu showed (the gallery, say).</summary>
+    public const int StartupFrameLimit = 120;
+
+    /// <summary>A display shows one frame per refresh: a start-up frame presented sooner after the last would never be seen.</summary>
+    private static readonly TimeSpan StartupPresentInterval = TimeSpan.FromSeconds(1.0 / FrameRateCap);
+
     public static int Run(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -145,12 +151,6 @@ internal static class WindowHost
         // Vsync does nothing on some drivers (Xvfb among them); the cap keeps the loop from spinning.
         Raylib.SetTargetFPS(FrameRateCap);
     }
-
-    /// <summary>Frames after which the cap returns even if no menu showed (the gallery, say).</summary>
-    public const int StartupFrameLimit = 120;
-
-    /// <summary>A display shows one frame per refresh: a start-up frame presented sooner after the last would never be seen.</summary>
-    private static readonly TimeSpan StartupPresentInterval = TimeSpan.FromSeconds(1.0 / FrameRateCap);
 
     private static ReplayControls? RunFrames(GameRun run, GameWorld world, int? frameLimit, SceneRenderer renderer)
     {

@@ -9,18 +9,18 @@ public sealed class GameArt
     public const string ArtFolder = "Assets/Game/Art";
     public const string AtlasExtension = ".atlas.json";
 
+    /// <summary>
+    /// The sheets the game draws from, in name order. Each is required: with one deleted, the first lookup of one of
+    /// its frames would fail far from the cause, so the missing file is named at load.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ShippedAtlasNames = ["Big", "Character", "Ending", "Opening", "Rings", "Stage", "UI"];
+
     private readonly SpriteAtlas[] _atlases;
 
     private GameArt(params SpriteAtlas[] atlases) => _atlases = atlases;
 
     /// <summary>Art from atlases already loaded (tests use small made-up ones).</summary>
     public static GameArt From(params SpriteAtlas[] atlases) => new(atlases);
-
-    /// <summary>
-    /// The sheets the game draws from, in name order. Each is required: with one deleted, the first lookup of one of
-    /// its frames would fail far from the cause, so the missing file is named at load.
-    /// </summary>
-    public static readonly IReadOnlyList<string> ShippedAtlasNames = ["Big", "Character", "Ending", "Opening", "Rings", "Stage", "UI"];
 
     public static GameArt LoadShipped() => new([.. ShippedAtlasNames.Select(name => SpriteAtlas.Load($"{ArtFolder}/{name}{AtlasExtension}"))]);
 

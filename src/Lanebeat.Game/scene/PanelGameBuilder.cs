@@ -16,6 +16,10 @@ public static class PanelGameBuilder
     private static readonly UIColor Ink = StageSceneBuilder.Ink;
     private static readonly UIColor Paper = UIColor.FromHex("#F3EBDD");
 
+    /// <summary>Where the small lane's character stands on a How to play card, and the scale of its lane.</summary>
+    private static readonly Vector2 HowToOrigin = new(-250, -50);
+    private const float HowToScale = 0.36f;
+
     /// <summary>Tints of the menu buttons' picture: each state reads apart from the others at a glance.</summary>
     public static readonly ButtonColors MenuButtonColors = new(
         UIColor.White,
@@ -297,9 +301,6 @@ public static class PanelGameBuilder
         });
     }
 
-    /// <summary>Where the small lane's character stands on a How to play card, and the scale of its lane.</summary>
-    private static readonly Vector2 HowToOrigin = new(-250, -50);
-    private const float HowToScale = 0.36f;
 
     private static Rect_HowTo BuildHowTo(SceneNode root, GameArt art, StageLayout layout, PanelGame panel, IReadOnlyList<string> laneKeys)
     {

@@ -21,6 +21,9 @@ public abstract class SceneComponent
     private SceneNode? _node;
     private bool _enabled = true;
 
+    /// <summary>Counted among its node's components to update.</summary>
+    private bool _countedAsUpdater;
+
     protected SceneComponent()
     {
         var type = GetType();
@@ -68,9 +71,6 @@ public abstract class SceneComponent
 
     /// <summary>The same test as <see cref="IsActiveAndEnabled"/> through the parent chain, for the full-walk tick.</summary>
     internal bool IsActiveAndEnabledByWalk => !IsDestroyed && _enabled && _node is not null && _node.ActiveInHierarchyByWalk;
-
-    /// <summary>Counted among its node's components to update.</summary>
-    private bool _countedAsUpdater;
 
     /// <summary>Added and not started yet.</summary>
     internal bool StartPending { get; set; }

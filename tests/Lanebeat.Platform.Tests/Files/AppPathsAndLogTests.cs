@@ -12,7 +12,7 @@ public sealed class AppPathsAndLogTests : IDisposable
     public AppPathsAndLogTests() => _shared = new PrivateDataDirectory();
 
     [Fact]
-    public void TheDataDirectoryCanBeOverriddenAndResetToTheStandardPlace()
+    public void The_data_directory_can_be_overridden_and_reset_to_the_standard_place()
     {
         AppPaths.UseDataDirectory(_folder.Path);
         Assert.Equal(_folder.Path, AppPaths.DataDirectory);
@@ -29,7 +29,7 @@ public sealed class AppPathsAndLogTests : IDisposable
     }
 
     [Fact]
-    public void ARelativeDataDirectoryIsMadeAbsolute()
+    public void A_relative_data_directory_is_made_absolute()
     {
         AppPaths.UseDataDirectory("relative-data");
 
@@ -40,7 +40,7 @@ public sealed class AppPathsAndLogTests : IDisposable
     [InlineData("Assets/Game/x.txt", "Assets/Game/x.txt")]
     [InlineData("Assets/Game/DataTables/../Configs/c.txt", "Assets/Game/Configs/c.txt")]
     [InlineData("x.txt", "x.txt")]
-    public void ResolveAssetMapsAPathUnderTheAssetsFolder(string assetPath, string expected)
+    public void Resolve_asset_maps_a_path_under_the_assets_folder(string assetPath, string expected)
     {
         AppPaths.UseAssetsDirectory(_folder.Path);
 
@@ -52,7 +52,7 @@ public sealed class AppPathsAndLogTests : IDisposable
     [InlineData("Assets/../../x")]
     [InlineData("/etc/passwd")]
     [InlineData(".")]
-    public void ResolveAssetRefusesAPathThatLeavesTheAssetsFolder(string assetPath)
+    public void Resolve_asset_refuses_a_path_that_leaves_the_assets_folder(string assetPath)
     {
         AppPaths.UseAssetsDirectory(_folder.Path);
 
@@ -60,7 +60,7 @@ public sealed class AppPathsAndLogTests : IDisposable
     }
 
     [Fact]
-    public void ResolveAssetRefusesASiblingFolderWhoseNameStartsLikeTheAssetsFolder()
+    public void Resolve_asset_refuses_a_sibling_folder_whose_name_starts_like_the_assets_folder()
     {
         AppPaths.UseAssetsDirectory(_folder.Path);
         var sibling = $"../{Path.GetFileName(_folder.Path)}-other/x.txt";
@@ -69,7 +69,7 @@ public sealed class AppPathsAndLogTests : IDisposable
     }
 
     [Fact]
-    public void EntriesReachListenersAndTheLogFileInTheDataDirectory()
+    public void Entries_reach_listeners_and_the_log_file_in_the_data_directory()
     {
         var fault = new InvalidOperationException("disk on fire");
         AppPaths.UseDataDirectory(_folder.Path);
@@ -91,7 +91,7 @@ public sealed class AppPathsAndLogTests : IDisposable
     }
 
     [Fact]
-    public void ALogCaptureHearsNothingOnceDisposed()
+    public void A_log_capture_hears_nothing_once_disposed()
     {
         var capture = new LogCapture();
         capture.Dispose();
@@ -102,7 +102,7 @@ public sealed class AppPathsAndLogTests : IDisposable
     }
 
     [Fact]
-    public void AnUnwritableDataDirectoryDoesNotStopTheLog()
+    public void An_unwritable_data_directory_does_not_stop_the_log()
     {
         // The data directory's parent is a regular file, so the folder cannot be made.
         var blocker = _folder.File("not-a-folder");
@@ -124,7 +124,7 @@ public sealed class AppPathsAndLogTests : IDisposable
     }
 
     [Fact]
-    public void AnEntryRepeatedEveryFrameIsWrittenOnceWithItsCount()
+    public void An_entry_repeated_every_frame_is_written_once_with_its_count()
     {
         AppPaths.UseDataDirectory(_folder.Path);
         using var capture = new LogCapture();
@@ -153,7 +153,7 @@ public sealed class AppPathsAndLogTests : IDisposable
     }
 
     [Fact]
-    public void TheLogFileMovesAsideAtItsCapKeepingOneOlderFile()
+    public void The_log_file_moves_aside_at_its_cap_keeping_one_older_file()
     {
         AppPaths.UseDataDirectory(_folder.Path);
         var cap = Log.MaxFileBytes;

@@ -13,7 +13,7 @@ public sealed class AtomicFileTests : IDisposable
     [InlineData("a much longer old content", "short")]
     [InlineData("old", "a new content longer than the old one")]
     [InlineData("old", "")]
-    public void WritesTheWholeFileAndLeavesNoTemporaryFile(string? old, string content)
+    public void Writes_the_whole_file_and_leaves_no_temporary_file(string? old, string content)
     {
         var path = _folder.File("save.bin");
         if (old is not null)
@@ -28,7 +28,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteReachesTheCallerAndKeepsTheOldFile()
+    public void A_failed_write_reaches_the_caller_and_keeps_the_old_file()
     {
         var path = _folder.File("save.bin");
         byte[] old = [1, 2, 3, 4];
@@ -45,7 +45,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void EveryWriteHasATemporaryFileOfItsOwn()
+    public void Every_write_has_a_temporary_file_of_its_own()
     {
         var path = Path.GetFullPath(_folder.File("save.bin"));
 
@@ -57,7 +57,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void LeftoversOfKilledWritesGoAndOtherFilesStay()
+    public void Leftovers_of_killed_writes_go_and_other_files_stay()
     {
         var save = _folder.File("qvsave0");
         File.WriteAllText(save, "record");
@@ -78,7 +78,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void AWriteIntoAMissingFolderFailsWithoutCreatingAnything()
+    public void A_write_into_a_missing_folder_fails_without_creating_anything()
     {
         var path = Path.Combine(_folder.Path, "missing", "save.bin");
 

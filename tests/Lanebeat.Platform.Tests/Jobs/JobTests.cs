@@ -24,7 +24,7 @@ public sealed class JobTests
     }
 
     [Fact]
-    public void TheFirstStepRunsInsideStartJobAndNextFrameResumesInTheNextTick()
+    public void The_first_step_runs_inside_start_job_and_next_frame_resumes_in_the_next_tick()
     {
         var job = _owner.StartJob(Steps());
 
@@ -46,7 +46,7 @@ public sealed class JobTests
     }
 
     [Fact]
-    public void AJobThatNeverWaitsEndsInsideStartJob()
+    public void A_job_that_never_waits_ends_inside_start_job()
     {
         var job = _owner.StartJob(Steps());
 
@@ -65,7 +65,7 @@ public sealed class JobTests
     [InlineData(3, 3)]
     [InlineData(0, 1)]
     [InlineData(-4, 1)]
-    public void WaitFramesResumesThatManyFramesLater(int frames, int expectedLater)
+    public void Wait_frames_resumes_that_many_frames_later(int frames, int expectedLater)
     {
         var started = StartInUpdate(frame: 2, Steps);
 
@@ -88,7 +88,7 @@ public sealed class JobTests
     [InlineData(0.25f, 1)]
     [InlineData(0f, 1)]
     [InlineData(-1f, 1)]
-    public void WaitSecondsResumesInTheFirstLaterFrameThatReachesTheWait(float seconds, int expectedLater)
+    public void Wait_seconds_resumes_in_the_first_later_frame_that_reaches_the_wait(float seconds, int expectedLater)
     {
         StartInUpdate(frame: 1, Steps);
 
@@ -107,7 +107,7 @@ public sealed class JobTests
     [InlineData(1f, 4)]
     [InlineData(0.5f, 8)]
     [InlineData(2f, 2)]
-    public void WaitSecondsCountsScaledGameTime(float timeScale, int expectedFrames)
+    public void Wait_seconds_counts_scaled_game_time(float timeScale, int expectedFrames)
     {
         _world.Time.TimeScale = timeScale;
         _owner.StartJob(Steps());
@@ -124,7 +124,7 @@ public sealed class JobTests
     }
 
     [Fact]
-    public void WaitSecondsAtTimeScaleZeroWaitsUntilTimeRunsAgain()
+    public void Wait_seconds_at_time_scale_zero_waits_until_time_runs_again()
     {
         _world.Time.TimeScale = 0f;
         _owner.StartJob(Steps());
@@ -147,7 +147,7 @@ public sealed class JobTests
 
     [Theory]
     [MemberData(nameof(OwnerEnds))]
-    public void AJobStopsWhenItsOwnerIsDestroyed(string how)
+    public void A_job_stops_when_its_owner_is_destroyed(string how)
     {
         var parent = _scene.CreateRoot("Parent");
         var owner = parent.CreateChild("Node").AddComponent(new Probe());
@@ -172,7 +172,7 @@ public sealed class JobTests
     [InlineData("node")]
     [InlineData("parent")]
     [InlineData("component")]
-    public void AJobWaitsWhileItsOwnerIsInactiveAndGoesOnWhenReactivated(string what)
+    public void A_job_waits_while_its_owner_is_inactive_and_goes_on_when_reactivated(string what)
     {
         var parent = _scene.CreateRoot("Parent");
         var owner = parent.CreateChild("Node").AddComponent(new Probe());
@@ -198,7 +198,7 @@ public sealed class JobTests
     }
 
     [Fact]
-    public void AFaultInAJobIsLoggedWithItsStackTraceAndOnlyThatJobEnds()
+    public void A_fault_in_a_job_is_logged_with_its_stack_trace_and_only_that_job_ends()
     {
         using var capture = new LogCapture();
         var before = _owner.StartJob(Named("before"));
@@ -225,7 +225,7 @@ public sealed class JobTests
     }
 
     [Fact]
-    public void AFaultInTheFirstStepDoesNotReachTheCaller()
+    public void A_fault_in_the_first_step_does_not_reach_the_caller()
     {
         using var capture = new LogCapture();
 
@@ -244,7 +244,7 @@ public sealed class JobTests
     }
 
     [Fact]
-    public void AJobStartedInsideAnotherJobContinuesNoEarlierThanTheNextFrame()
+    public void A_job_started_inside_another_job_continues_no_earlier_than_the_next_frame()
     {
         _owner.StartJob(Outer());
 
@@ -270,7 +270,7 @@ public sealed class JobTests
     }
 
     [Fact]
-    public void StopEndsAJobAndRunsItsCleanup()
+    public void Stop_ends_a_job_and_runs_its_cleanup()
     {
         var job = _owner.StartJob(Forever());
         Tick(1);
@@ -284,7 +284,7 @@ public sealed class JobTests
     }
 
     [Fact]
-    public void StopFromAnUpdateEndsTheJobBeforeItsStepInThatFrame()
+    public void Stop_from_an_update_ends_the_job_before_its_step_in_that_frame()
     {
         var job = _owner.StartJob(Forever());
         _scene.CreateRoot("Stopper").AddComponent(new Probe { Updated = p => { if (p.Updates == 2) { job.Stop(); } } });
@@ -295,7 +295,7 @@ public sealed class JobTests
     }
 
     [Fact]
-    public void StopAllJobsEndsOnlyTheJobsOfThatComponent()
+    public void Stop_all_jobs_ends_only_the_jobs_of_that_component()
     {
         var other = _node.AddComponent(new Probe());
         var mine1 = _owner.StartJob(Forever());
@@ -310,7 +310,7 @@ public sealed class JobTests
     }
 
     [Fact]
-    public void TickRunsStartsThenUpdatesThenJobs()
+    public void Tick_runs_starts_then_updates_then_jobs()
     {
         _owner.Updated = _ => Mark("update");
         _owner.StartJob(Steps());

@@ -15,7 +15,7 @@ public sealed class ComponentLifecycleTests
     public ComponentLifecycleTests() => _scene = _world.CreateScene("Main");
 
     [Fact]
-    public void OnCreateRunsInsideAddComponentWithTheNodeAlreadySet()
+    public void On_create_runs_inside_add_component_with_the_node_already_set()
     {
         var node = _scene.CreateRoot("Node");
         SceneNode? seen = null;
@@ -30,7 +30,7 @@ public sealed class ComponentLifecycleTests
     }
 
     [Fact]
-    public void OnStartRunsOnceBeforeTheFirstUpdate()
+    public void On_start_runs_once_before_the_first_update()
     {
         _scene.CreateRoot("Node").AddComponent(new Probe("p", _log));
 
@@ -42,7 +42,7 @@ public sealed class ComponentLifecycleTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AComponentOnAnInactiveNodeStartsWhenTheNodeBecomesActive(bool deactivateParent)
+    public void A_component_on_an_inactive_node_starts_when_the_node_becomes_active(bool deactivateParent)
     {
         var parent = _scene.CreateRoot("Parent");
         var node = parent.CreateChild("Node");
@@ -59,7 +59,7 @@ public sealed class ComponentLifecycleTests
     }
 
     [Fact]
-    public void UpdatesPauseWhileInactiveOrDisabledAndStartDoesNotRepeat()
+    public void Updates_pause_while_inactive_or_disabled_and_start_does_not_repeat()
     {
         var node = _scene.CreateRoot("Node");
         var probe = node.AddComponent(new Probe());
@@ -79,7 +79,7 @@ public sealed class ComponentLifecycleTests
     }
 
     [Fact]
-    public void UpdatesRunInSceneRootDepthFirstAndComponentOrder()
+    public void Updates_run_in_scene_root_depth_first_and_component_order()
     {
         var later = _world.CreateScene("Later");
         later.CreateRoot("L").AddComponent(new Probe("later", _log));
@@ -108,7 +108,7 @@ public sealed class ComponentLifecycleTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AComponentAddedDuringAnUpdateStartsOnTheNextFrame(bool onEarlierNode)
+    public void A_component_added_during_an_update_starts_on_the_next_frame(bool onEarlierNode)
     {
         var early = _scene.CreateRoot("Early");
         var adder = _scene.CreateRoot("Adder");
@@ -127,7 +127,7 @@ public sealed class ComponentLifecycleTests
 
     [Theory]
     [MemberData(nameof(StopActions))]
-    public void AnEarlierUpdateCanStopLaterComponentsWithinTheSameFrame(string action)
+    public void An_earlier_update_can_stop_later_components_within_the_same_frame(string action)
     {
         var first = _scene.CreateRoot("First");
         var victim = _scene.CreateRoot("Victim");
@@ -156,7 +156,7 @@ public sealed class ComponentLifecycleTests
     }
 
     [Fact]
-    public void DestroyingItsOwnNodeStopsTheLaterComponentsOfThatNode()
+    public void Destroying_its_own_node_stops_the_later_components_of_that_node()
     {
         var node = _scene.CreateRoot("Node");
         node.AddComponent(new Probe("killer", _log) { Updated = p => p.Node.Destroy() });
@@ -173,7 +173,7 @@ public sealed class ComponentLifecycleTests
     }
 
     [Fact]
-    public void DestroyComponentLeavesTheNodeAndItsOtherComponents()
+    public void Destroy_component_leaves_the_node_and_its_other_components()
     {
         var node = _scene.CreateRoot("Node");
         var gone = node.AddComponent(new Probe("gone"));
@@ -195,7 +195,7 @@ public sealed class ComponentLifecycleTests
 
     [Theory]
     [MemberData(nameof(FaultyHooks))]
-    public void AFaultInAHookIsLoggedWithItsExceptionAndTheFrameGoesOn(string hook)
+    public void A_fault_in_a_hook_is_logged_with_its_exception_and_the_frame_goes_on(string hook)
     {
         using var capture = new LogCapture();
         var fault = new InvalidOperationException("boom in " + hook);

@@ -8,7 +8,7 @@ public sealed class ComponentLookupTests
     private readonly GameWorld _world = new();
 
     [Fact]
-    public void GetComponentReturnsTheFirstLiveMatchOnTheNodeOnly()
+    public void Get_component_returns_the_first_live_match_on_the_node_only()
     {
         var node = _world.CreateScene("Main").CreateRoot("Node");
         node.CreateChild("Child").AddComponent(new Marker { Tag = "child" });
@@ -28,7 +28,7 @@ public sealed class ComponentLookupTests
     }
 
     [Fact]
-    public void AddComponentByTypeCreatesAndAttachesIt()
+    public void Add_component_by_type_creates_and_attaches_it()
     {
         var node = _world.CreateScene("Main").CreateRoot("Node");
 
@@ -39,7 +39,7 @@ public sealed class ComponentLookupTests
     }
 
     [Fact]
-    public void AddComponentRefusesAComponentThatIsAlreadyOnANode()
+    public void Add_component_refuses_a_component_that_is_already_on_a_node()
     {
         var scene = _world.CreateScene("Main");
         var a = scene.CreateRoot("A");
@@ -74,7 +74,7 @@ public sealed class ComponentLookupTests
     [Theory]
     [InlineData(false, "shown")]
     [InlineData(true, "hidden")]
-    public void GetComponentInChildrenSearchesDepthFirstAndSkipsInactiveUnlessAsked(bool includeInactive, string expected)
+    public void Get_component_in_children_searches_depth_first_and_skips_inactive_unless_asked(bool includeInactive, string expected)
     {
         var root = BuildTree(_world.CreateScene("Main"));
 
@@ -82,7 +82,7 @@ public sealed class ComponentLookupTests
     }
 
     [Fact]
-    public void GetComponentInChildrenPrefersTheNodeItselfAndSeesInsideInactiveNodesOnlyWhenAsked()
+    public void Get_component_in_children_prefers_the_node_itself_and_sees_inside_inactive_nodes_only_when_asked()
     {
         var root = BuildTree(_world.CreateScene("Main"));
         var own = root.AddComponent(new Marker { Tag = "own" });
@@ -97,7 +97,7 @@ public sealed class ComponentLookupTests
     [Theory]
     [InlineData(false, "shown,shown2,deep,last")]
     [InlineData(true, "hidden,shown,shown2,deep,last")]
-    public void GetComponentsInChildrenListsDepthFirstInChildOrder(bool includeInactive, string expected)
+    public void Get_components_in_children_lists_depth_first_in_child_order(bool includeInactive, string expected)
     {
         var root = BuildTree(_world.CreateScene("Main"));
 
@@ -107,7 +107,7 @@ public sealed class ComponentLookupTests
     }
 
     [Fact]
-    public void GetComponentsInChildrenOfAnInactiveNodeIsEmptyUnlessAsked()
+    public void Get_components_in_children_of_an_inactive_node_is_empty_unless_asked()
     {
         var root = BuildTree(_world.CreateScene("Main"));
         root.SetActive(false);
@@ -117,7 +117,7 @@ public sealed class ComponentLookupTests
     }
 
     [Fact]
-    public void GetComponentsInChildrenAppendsToTheGivenList()
+    public void Get_components_in_children_appends_to_the_given_list()
     {
         var root = BuildTree(_world.CreateScene("Main"));
         var results = new List<IMarked> { new Marker { Tag = "before" } };
@@ -128,7 +128,7 @@ public sealed class ComponentLookupTests
     }
 
     [Fact]
-    public void FindComponentSearchesScenesInLoadOrderAndSkipsInactiveOrDisabledUnlessAsked()
+    public void Find_component_searches_scenes_in_load_order_and_skips_inactive_or_disabled_unless_asked()
     {
         var first = _world.CreateScene("First");
         first.CreateRoot("Hidden").AddComponent(new Marker { Tag = "hidden" }).Node.SetActive(false);

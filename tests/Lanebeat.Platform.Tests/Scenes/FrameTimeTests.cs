@@ -7,7 +7,7 @@ public sealed class FrameTimeTests
     private readonly GameWorld _world = new();
 
     [Fact]
-    public void TicksCountFramesAndSumTime()
+    public void Ticks_count_frames_and_sum_time()
     {
         Assert.Equal((0, 0d), (_world.Time.FrameCount, _world.Time.Time));
 
@@ -21,7 +21,7 @@ public sealed class FrameTimeTests
     }
 
     [Fact]
-    public void TimeScaleScalesGameTimeButNotUnscaledTime()
+    public void Time_scale_scales_game_time_but_not_unscaled_time()
     {
         _world.Tick(0.5f);
         _world.Time.TimeScale = 0.5f;
@@ -41,7 +41,7 @@ public sealed class FrameTimeTests
     [InlineData(float.NegativeInfinity)]
     [InlineData(-0.5f)]
     [InlineData(0f)]
-    public void ABrokenFrameLengthCountsAsAnEmptyFrame(float frameSeconds)
+    public void A_broken_frame_length_counts_as_an_empty_frame(float frameSeconds)
     {
         _world.Tick(0.25f);
 

@@ -6,7 +6,7 @@ namespace Lanebeat.Platform.Tests.Scenes;
 public sealed class GameWorldTests
 {
     [Fact]
-    public void UnloadSceneDestroysItsNodesAndForgetsIt()
+    public void Unload_scene_destroys_its_nodes_and_forgets_it()
     {
         var world = new GameWorld();
         var kept = world.CreateScene("Kept");
@@ -29,7 +29,7 @@ public sealed class GameWorldTests
     }
 
     [Fact]
-    public void ResetUnloadsTheCurrentWorldAndMakesAFreshOneCurrent()
+    public void Reset_unloads_the_current_world_and_makes_a_fresh_one_current()
     {
         var old = GameWorld.Reset();
         var scene = old.CreateScene("Main");
@@ -50,7 +50,7 @@ public sealed class GameWorldTests
     }
 
     [Fact]
-    public void ReseedRestartsTheWorldsRandomSource()
+    public void Reseed_restarts_the_worlds_random_source()
     {
         var world = new GameWorld(seed: 5);
         var first = world.Random.Range(0, 1000);

@@ -29,7 +29,7 @@ public sealed class IncrementalTickTests
 
     [Theory]
     [MemberData(nameof(Scenarios))]
-    public void HooksRunInTheSameOrderAsTheFullWalk(string scenario)
+    public void Hooks_run_in_the_same_order_as_the_full_walk(string scenario)
     {
         var incremental = Play(scenario, fullWalk: false);
         var fullWalk = Play(scenario, fullWalk: true);
@@ -45,7 +45,7 @@ public sealed class IncrementalTickTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    public void RandomChangesFromInsideHooksGiveTheSameHooksAsTheFullWalk(int seed)
+    public void Random_changes_from_inside_hooks_give_the_same_hooks_as_the_full_walk(int seed)
     {
         using var logs = new LogCapture();
 
@@ -59,7 +59,7 @@ public sealed class IncrementalTickTests
     }
 
     [Fact]
-    public void InactivePooledNodesAreNeitherStartedNorWalked()
+    public void Inactive_pooled_nodes_are_neither_started_nor_walked()
     {
         var world = new GameWorld();
         var pool = world.CreateScene("Main").CreateRoot("Pool");
@@ -91,7 +91,7 @@ public sealed class IncrementalTickTests
     }
 
     [Fact]
-    public void ActiveFlagsFollowEveryChangeOfTheTree()
+    public void Active_flags_follow_every_change_of_the_tree()
     {
         var world = new GameWorld();
         var scene = world.CreateScene("Main");
@@ -124,7 +124,7 @@ public sealed class IncrementalTickTests
     }
 
     [Fact]
-    public void AHandleOfAnEndedRecycledJobIsReusedOnlyAfterTheStepThatEndedIt()
+    public void A_handle_of_an_ended_recycled_job_is_reused_only_after_the_step_that_ended_it()
     {
         var world = new GameWorld();
         var owner = world.CreateScene("Main").CreateRoot("Owner").AddComponent(new Probe());

@@ -13,7 +13,7 @@ public sealed class SceneTreeTests
     [InlineData(true, false, true, false)]
     [InlineData(true, true, false, false)]
     [InlineData(false, false, true, false)]
-    public void ActiveInHierarchyNeedsEveryAncestorActive(bool root, bool parent, bool child, bool expected)
+    public void Active_in_hierarchy_needs_every_ancestor_active(bool root, bool parent, bool child, bool expected)
     {
         var rootNode = _scene.CreateRoot("Root");
         var parentNode = rootNode.CreateChild("Parent");
@@ -28,7 +28,7 @@ public sealed class SceneTreeTests
     }
 
     [Fact]
-    public void SetParentMovesTheWholeSubtreeAndAppendsItLast()
+    public void Set_parent_moves_the_whole_subtree_and_appends_it_last()
     {
         var a = _scene.CreateRoot("A");
         var b = _scene.CreateRoot("B");
@@ -48,7 +48,7 @@ public sealed class SceneTreeTests
     }
 
     [Fact]
-    public void SetParentNullMakesTheNodeTheLastRoot()
+    public void Set_parent_null_makes_the_node_the_last_root()
     {
         var a = _scene.CreateRoot("A");
         var child = a.CreateChild("Child");
@@ -67,7 +67,7 @@ public sealed class SceneTreeTests
     }
 
     [Fact]
-    public void SetParentMovesANodeToAnotherScene()
+    public void Set_parent_moves_a_node_to_another_scene()
     {
         var other = _scene.World.CreateScene("Other");
         var target = other.CreateRoot("Target");
@@ -85,7 +85,7 @@ public sealed class SceneTreeTests
     [InlineData("")]
     [InlineData("Child")]
     [InlineData("Child/Grandchild")]
-    public void SetParentRefusesToMakeANodeItsOwnDescendant(string targetPath)
+    public void Set_parent_refuses_to_make_a_node_its_own_descendant(string targetPath)
     {
         var root = _scene.CreateRoot("Root");
         var node = root.CreateChild("Node");
@@ -105,7 +105,7 @@ public sealed class SceneTreeTests
     [InlineData("A", 2, "B,C,A")]
     [InlineData("A", 99, "B,C,A")]
     [InlineData("B", -5, "B,A,C")]
-    public void SiblingIndexReordersChildrenAndClampsOutOfRange(string name, int index, string expected)
+    public void Sibling_index_reorders_children_and_clamps_out_of_range(string name, int index, string expected)
     {
         var parent = _scene.CreateRoot("Parent");
         foreach (var child in new[] { "A", "B", "C" })
@@ -121,7 +121,7 @@ public sealed class SceneTreeTests
     }
 
     [Fact]
-    public void RootsKeepTheirOrderAndCanBeReordered()
+    public void Roots_keep_their_order_and_can_be_reordered()
     {
         var a = _scene.CreateRoot("A");
         var b = _scene.CreateRoot("B");
@@ -143,7 +143,7 @@ public sealed class SceneTreeTests
     [InlineData("A/C", null)]
     [InlineData("Missing/B", null)]
     [InlineData("A/B/C/D", null)]
-    public void FindFollowsAPathOfChildNames(string path, string? expected)
+    public void Find_follows_a_path_of_child_names(string path, string? expected)
     {
         var root = _scene.CreateRoot("Root");
         root.CreateChild("A").CreateChild("B").CreateChild("C");
@@ -153,7 +153,7 @@ public sealed class SceneTreeTests
     }
 
     [Fact]
-    public void DestroyRunsEveryHookOfTheSubtreeOnceAndRemovesIt()
+    public void Destroy_runs_every_hook_of_the_subtree_once_and_removes_it()
     {
         var log = new List<string>();
         var root = _scene.CreateRoot("Root");
@@ -183,7 +183,7 @@ public sealed class SceneTreeTests
     }
 
     [Fact]
-    public void DestroyingARootRemovesItFromTheScene()
+    public void Destroying_a_root_removes_it_from_the_scene()
     {
         var a = _scene.CreateRoot("A");
         var probe = a.AddComponent(new Probe());

@@ -14,7 +14,7 @@ public sealed class BaseServiceTests
     [InlineData(0.5f, 0.05f, false)]
     [InlineData(2f, 0.2f, false)]
     [InlineData(0f, 0f, true)]
-    public void GameSpeedScalesTheGameClock(float speed, float expectedDelta, bool paused)
+    public void Game_speed_scales_the_game_clock(float speed, float expectedDelta, bool paused)
     {
         _base.GameSpeed = speed;
 
@@ -30,7 +30,7 @@ public sealed class BaseServiceTests
     [InlineData(-1f)]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
-    public void AGameSpeedThatWouldBreakTheClockIsRefused(float speed)
+    public void A_game_speed_that_would_break_the_clock_is_refused(float speed)
     {
         _base.GameSpeed = speed;
 
@@ -40,5 +40,5 @@ public sealed class BaseServiceTests
     }
 
     [Fact]
-    public void ShippedBuildsNeverUseTheEditorResourceMode() => Assert.False(_base.EditorResourceMode);
+    public void Shipped_builds_never_use_the_editor_resource_mode() => Assert.False(_base.EditorResourceMode);
 }

@@ -27,7 +27,7 @@ public sealed class ConfigServiceTests : IDisposable
     private ConfigService Config => _game.Get<ConfigService>();
 
     [Fact]
-    public void LinesAreReadAsKeyEqualsValueSkippingBlanksAndComments()
+    public void Lines_are_read_as_key_equals_value_skipping_blanks_and_comments()
     {
         Assert.True(Config.ParseData(Sample.Replace("\n", "\r\n", StringComparison.Ordinal), out var error), error);
 
@@ -46,7 +46,7 @@ public sealed class ConfigServiceTests : IDisposable
     [InlineData("Debug", -1, -1f, true)]
     [InlineData("Name", -1, -1f, false)]
     [InlineData("Missing", -1, -1f, false)]
-    public void TypedGettersReadInvariantNumbersAndFallBackToTheDefault(string key, int asInt, float asFloat, bool asBool)
+    public void Typed_getters_read_invariant_numbers_and_fall_back_to_the_default(string key, int asInt, float asFloat, bool asBool)
     {
         Config.ParseData(Sample, out _);
         var culture = CultureInfo.CurrentCulture;
@@ -68,7 +68,7 @@ public sealed class ConfigServiceTests : IDisposable
     [InlineData("A = 1\nnot a pair\nB = 2", 2)]
     [InlineData("A = 1\n= 5\nB = 2", 2)]
     [InlineData("A = 1\n\n# note\nA = 3\nB = 2", 4)]
-    public void ABadOrRepeatedLineFailsAndKeepsTheLinesBeforeIt(string text, int badLine)
+    public void A_bad_or_repeated_line_fails_and_keeps_the_lines_before_it(string text, int badLine)
     {
         Assert.False(Config.ParseData(text, out var error));
 
@@ -78,7 +78,7 @@ public sealed class ConfigServiceTests : IDisposable
     }
 
     [Fact]
-    public void LoadConfigFiresSuccessWithTheUserDataOnceTheFileIsRead()
+    public void Load_config_fires_success_with_the_user_data_once_the_file_is_read()
     {
         _game.Write("Assets/Game/Configs/Default.txt", "\uFEFFLanes = 4\n");
         var successes = _game.Record<LoadConfigSuccessEvent>();
@@ -100,7 +100,7 @@ public sealed class ConfigServiceTests : IDisposable
     [InlineData("Assets/Game/Configs/Bad.txt", "Lanes = 4\nbroken\nSpeed = 2", "line 2")]
     [InlineData("Assets/Game/Configs/Twice.txt", "Lanes = 4\nLanes = 5", "Lanes")]
     [InlineData("Assets/Game/Configs/Missing.txt", null, "Missing.txt")]
-    public void AFailedLoadFiresFailureWithTheUserDataAndKeepsEarlierLines(string assetName, string? text, string reason)
+    public void A_failed_load_fires_failure_with_the_user_data_and_keeps_earlier_lines(string assetName, string? text, string reason)
     {
         if (text is not null)
         {

@@ -44,7 +44,7 @@ public sealed class DataTableServiceTests : IDisposable
     private static string FullTableName => $"{typeof(NamedRow).FullName}.{TableName}";
 
     [Fact]
-    public void ALoadedTableFiresSuccessAndFindsItsRowsById()
+    public void A_loaded_table_fires_success_and_finds_its_rows_by_id()
     {
         _game.Write(Asset, "3,three\n1,one\n\n2,two");
         var token = new object();
@@ -71,7 +71,7 @@ public sealed class DataTableServiceTests : IDisposable
     }
 
     [Fact]
-    public void TablesOfOneRowTypeAreKeptApartByName()
+    public void Tables_of_one_row_type_are_kept_apart_by_name()
     {
         _game.Write("a.txt", "1,a");
         _game.Write("b.txt", "1,b\n2,b");
@@ -103,7 +103,7 @@ public sealed class DataTableServiceTests : IDisposable
     [InlineData(Fault.ParserThrows, "{0}, line 2: {1}")]
     [InlineData(Fault.DuplicateId, "{0}, line 3: repeats the id 7 of an earlier row")]
     [InlineData(Fault.HelperSaysNo, "Load data table failure in helper, asset name '{0}'.")]
-    public void AFailedTableFiresFailureWithItsTextAndLeavesNoTable(Fault fault, string format)
+    public void A_failed_table_fires_failure_with_its_text_and_leaves_no_table(Fault fault, string format)
     {
         var rowType = fault switch
         {
@@ -166,7 +166,7 @@ public sealed class DataTableServiceTests : IDisposable
     }
 
     [Fact]
-    public void AMissingTableFileFiresFailureNamingTheAsset()
+    public void A_missing_table_file_fires_failure_naming_the_asset()
     {
         var token = new object();
 
@@ -181,7 +181,7 @@ public sealed class DataTableServiceTests : IDisposable
     }
 
     [Fact]
-    public void CreateDataTableThrowsTheFaultNamingFileAndLineWhenCalledDirectly()
+    public void Create_data_table_throws_the_fault_naming_file_and_line_when_called_directly()
     {
         var error = Assert.Throws<DataFileException>(() => Tables.CreateDataTable(typeof(NamedRow), null, "1,a\n1,b", "Tables/Named.txt"));
 

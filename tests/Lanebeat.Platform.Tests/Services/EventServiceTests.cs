@@ -15,7 +15,7 @@ public sealed class EventServiceTests
     public EventServiceTests() => _world.Services.Register(_events);
 
     [Fact]
-    public void FireNowReachesTheHandlersOfThatKindAtOnceInSubscriptionOrder()
+    public void Fire_now_reaches_the_handlers_of_that_kind_at_once_in_subscription_order()
     {
         var sender = new object();
         _events.Subscribe<PingEvent>((s, e) => _log.Add($"first {e.Label} {ReferenceEquals(s, sender)}"));
@@ -28,7 +28,7 @@ public sealed class EventServiceTests
     }
 
     [Fact]
-    public void FireWaitsForTheNextFrameStepAndKeepsOrderAndUserData()
+    public void Fire_waits_for_the_next_frame_step_and_keeps_order_and_user_data()
     {
         var token = new object();
         _events.Subscribe<PingEvent>((_, e) => _log.Add($"ping {e.Label} {ReferenceEquals(e.UserData, token)}"));
@@ -50,7 +50,7 @@ public sealed class EventServiceTests
     }
 
     [Fact]
-    public void AnEventFiredByAHandlerDuringAStepWaitsForTheFollowingStep()
+    public void An_event_fired_by_a_handler_during_a_step_waits_for_the_following_step()
     {
         // The ping handler fires a pong and another ping each time: one round per frame, never a loop.
         _events.Subscribe<PingEvent>((_, e) =>
@@ -70,7 +70,7 @@ public sealed class EventServiceTests
     }
 
     [Fact]
-    public void FireNowInsideAHandlerRunsNestedAndTheOuterHandlersCarryOn()
+    public void Fire_now_inside_a_handler_runs_nested_and_the_outer_handlers_carry_on()
     {
         _events.Subscribe<PingEvent>((_, _) =>
         {
@@ -87,7 +87,7 @@ public sealed class EventServiceTests
     }
 
     [Fact]
-    public void AThrowingHandlerIsLoggedAndTheOthersStillRun()
+    public void A_throwing_handler_is_logged_and_the_others_still_run()
     {
         using var capture = new LogCapture();
         var fault = new InvalidOperationException("handler broke");
@@ -104,7 +104,7 @@ public sealed class EventServiceTests
     }
 
     [Fact]
-    public void AHandlerCanUnsubscribeItselfWhileItRuns()
+    public void A_handler_can_unsubscribe_itself_while_it_runs()
     {
         EventHandler<PingEvent>? once = null;
         once = (_, e) =>
@@ -123,7 +123,7 @@ public sealed class EventServiceTests
     }
 
     [Fact]
-    public void TheSameHandlerCannotSubscribeTwiceToOneKind()
+    public void The_same_handler_cannot_subscribe_twice_to_one_kind()
     {
         // Two method-group conversions are distinct delegate objects that compare equal.
         _events.Subscribe<PingEvent>(OnPingEvent);

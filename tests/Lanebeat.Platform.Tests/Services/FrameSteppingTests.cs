@@ -14,7 +14,7 @@ public sealed class FrameSteppingTests : IDisposable
     public FrameSteppingTests() => _shared = new PrivateDataDirectory();
 
     [Fact]
-    public void OneServicesFaultIsLoggedAndTheOthersStillStep()
+    public void One_services_fault_is_logged_and_the_others_still_step()
     {
         var registry = new ServiceRegistry();
         var fault = new InvalidOperationException("step broke");
@@ -31,7 +31,7 @@ public sealed class FrameSteppingTests : IDisposable
     }
 
     [Fact]
-    public void AReplacedOrRemovedServiceIsNoLongerStepped()
+    public void A_replaced_or_removed_service_is_no_longer_stepped()
     {
         var registry = new ServiceRegistry();
         registry.Register(new Stepper(() => _log.Add("old")));
@@ -45,7 +45,7 @@ public sealed class FrameSteppingTests : IDisposable
     }
 
     [Fact]
-    public void ALoadFinishedBetweenFramesFiresItsEventInTheSameTickBeforeTheUpdates()
+    public void A_load_finished_between_frames_fires_its_event_in_the_same_tick_before_the_updates()
     {
         using var game = new AssetWorld();
         game.Write("Assets/Game/Configs/Default.txt", "Lanes = 4");

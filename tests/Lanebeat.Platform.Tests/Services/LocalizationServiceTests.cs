@@ -30,7 +30,7 @@ public sealed class LocalizationServiceTests : IDisposable
     private LocalizationService Localization => _game.Get<LocalizationService>();
 
     [Fact]
-    public void AddRawStringKeepsTheFirstValueAndStoresAnAbsentValueAsEmpty()
+    public void Add_raw_string_keeps_the_first_value_and_stores_an_absent_value_as_empty()
     {
         Assert.True(Localization.AddRawString("Game.Title", "Lanebeat"));
         Assert.False(Localization.AddRawString("Game.Title", "Other"));
@@ -54,7 +54,7 @@ public sealed class LocalizationServiceTests : IDisposable
     [InlineData("get", "")]
     [InlineData("getRaw", "")]
     [InlineData("remove", "")]
-    public void AnEmptyKeyIsRefused(string operation, string? key)
+    public void An_empty_key_is_refused(string operation, string? key)
     {
         Action act = operation switch
         {
@@ -74,7 +74,7 @@ public sealed class LocalizationServiceTests : IDisposable
     [InlineData("Score {0} of {1}", new object[] { 12, "Lane" }, "Score 12 of Lane")]
     [InlineData("No arguments", new object[] { }, "No arguments")]
     [InlineData("Braces {{0}} stay", new object[] { 1 }, "Braces {0} stay")]
-    public void GetStringFillsInTheArguments(string raw, object[] args, string expected)
+    public void Get_string_fills_in_the_arguments(string raw, object[] args, string expected)
     {
         Localization.AddRawString("Key", raw);
 
@@ -85,7 +85,7 @@ public sealed class LocalizationServiceTests : IDisposable
     [InlineData("Needs {1}")]
     [InlineData("Unclosed {0")]
     [InlineData("Stray } brace")]
-    public void AFormattingFaultYieldsAnErrorText(string raw)
+    public void A_formatting_fault_yields_an_error_text(string raw)
     {
         Localization.AddRawString("Key", raw);
 
@@ -93,7 +93,7 @@ public sealed class LocalizationServiceTests : IDisposable
     }
 
     [Fact]
-    public void ALoadedDictionaryFiresSuccessWithTheUserData()
+    public void A_loaded_dictionary_fires_success_with_the_user_data()
     {
         _game.Write(Asset, "\uFEFFMenu.Play=Play\nMenu.Score=Score {0}\n");
         var successes = _game.Record<LoadDictionarySuccessEvent>();
@@ -117,7 +117,7 @@ public sealed class LocalizationServiceTests : IDisposable
     [InlineData(Fault.HelperSaysNo)]
     [InlineData(Fault.HelperThrows)]
     [InlineData(Fault.ParserThrows)]
-    public void AFailedDictionaryFiresFailureWithItsText(Fault fault)
+    public void A_failed_dictionary_fires_failure_with_its_text(Fault fault)
     {
         _game.Write(Asset, "Menu.Play=Play\n");
         var successes = _game.Record<LoadDictionarySuccessEvent>();
@@ -151,7 +151,7 @@ public sealed class LocalizationServiceTests : IDisposable
     }
 
     [Fact]
-    public void AMissingDictionaryFileFiresFailureWithTheUserData()
+    public void A_missing_dictionary_file_fires_failure_with_the_user_data()
     {
         var failures = _game.Record<LoadDictionaryFailureEvent>();
         var token = new object();

@@ -16,7 +16,7 @@ public sealed class ResourceServiceTests : IDisposable
     private ResourceService Resources => _game.Resources;
 
     [Fact]
-    public void AResultArrivesAtTheNextTickNeverInsideLoadAsset()
+    public void A_result_arrives_at_the_next_tick_never_inside_load_asset()
     {
         _game.Write("Assets/a.txt", "A");
 
@@ -30,7 +30,7 @@ public sealed class ResourceServiceTests : IDisposable
     }
 
     [Fact]
-    public void HigherPriorityComesFirstAndRequestOrderWithinAPriority()
+    public void Higher_priority_comes_first_and_request_order_within_a_priority()
     {
         (string Name, int Priority)[] requests = [("a", 0), ("b", 5), ("c", 0), ("d", 5), ("e", -1), ("f", 0)];
         foreach (var (name, priority) in requests)
@@ -50,7 +50,7 @@ public sealed class ResourceServiceTests : IDisposable
     [InlineData("Assets/T.TXT", true)]
     [InlineData("Assets/t.png", false)]
     [InlineData("Assets/t.bytes", false)]
-    public void TextFilesGiveATextAssetWithoutTheByteOrderMarkOthersTheirBytes(string assetPath, bool isText)
+    public void Text_files_give_a_text_asset_without_the_byte_order_mark_others_their_bytes(string assetPath, bool isText)
     {
         byte[] bytes = [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes("héllo\n")];
         _game.WriteBytes(assetPath, bytes);
@@ -80,7 +80,7 @@ public sealed class ResourceServiceTests : IDisposable
     [InlineData("Assets/NoFolder/missing.bytes")]
     [InlineData("../outside.txt")]
     [InlineData("Assets/../../outside.txt")]
-    public void AFileThatCannotBeLoadedReachesTheFailureCallbackNamingTheAsset(string assetPath)
+    public void A_file_that_cannot_be_loaded_reaches_the_failure_callback_naming_the_asset(string assetPath)
     {
         // The file exists beside the assets folder: only the path check keeps it out.
         _game.Write("../outside.txt", "secret");
@@ -100,7 +100,7 @@ public sealed class ResourceServiceTests : IDisposable
     }
 
     [Fact]
-    public void LoadsAskedForInsideASuccessCallbackWaitForTheNextFrame()
+    public void Loads_asked_for_inside_a_success_callback_wait_for_the_next_frame()
     {
         _game.Write("first.txt", "1");
         _game.Write("second.txt", "2");
@@ -119,7 +119,7 @@ public sealed class ResourceServiceTests : IDisposable
     }
 
     [Fact]
-    public void AThrowingCallbackIsLoggedAndTheOtherLoadsOfTheFrameStillArrive()
+    public void A_throwing_callback_is_logged_and_the_other_loads_of_the_frame_still_arrive()
     {
         using var capture = new LogCapture();
         var fault = new InvalidOperationException("callback broke");
@@ -136,7 +136,7 @@ public sealed class ResourceServiceTests : IDisposable
     }
 
     [Fact]
-    public void InitResourcesCompletesAtTheNextStep()
+    public void Init_resources_completes_at_the_next_step()
     {
         Resources.InitResources(() => _log.Add("ready"));
 
@@ -150,7 +150,7 @@ public sealed class ResourceServiceTests : IDisposable
     }
 
     [Fact]
-    public void TheCurrentVariantsFileIsPreferredWhereOneExists()
+    public void The_current_variants_file_is_preferred_where_one_exists()
     {
         _game.Write("Assets/Dict/words.txt", "base words");
         _game.Write("Assets/Dict/words.fr.txt", "mots");

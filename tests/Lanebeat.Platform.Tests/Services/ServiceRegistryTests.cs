@@ -7,7 +7,7 @@ public sealed class ServiceRegistryTests
     private readonly ServiceRegistry _services = new();
 
     [Fact]
-    public void AServiceIsFoundByTheTypeItWasRegisteredAs()
+    public void A_service_is_found_by_the_type_it_was_registered_as()
     {
         var events = new EventService();
         _services.Register(events);
@@ -20,7 +20,7 @@ public sealed class ServiceRegistryTests
     }
 
     [Fact]
-    public void RegisteringAgainReplacesAndRemoveForgets()
+    public void Registering_again_replaces_and_remove_forgets()
     {
         var first = new EventService();
         var second = new EventService();

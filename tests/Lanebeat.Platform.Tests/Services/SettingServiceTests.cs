@@ -34,7 +34,7 @@ public sealed class SettingServiceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StoredValues))]
-    public void AValueReadsBackAsItsTypeBeforeAndAfterAFreshStart(string kind, object value)
+    public void A_value_reads_back_as_its_type_before_and_after_a_fresh_start(string kind, object value)
     {
         Set(_settings, "Key", kind, value);
 
@@ -49,7 +49,7 @@ public sealed class SettingServiceTests : IDisposable
     }
 
     [Fact]
-    public void AMissingKeyOrAValueOfAnotherKindGivesTheDefault()
+    public void A_missing_key_or_a_value_of_another_kind_gives_the_default()
     {
         _settings.SetString("Name", "ink");
         _settings.SetBool("Flag", true);
@@ -65,7 +65,7 @@ public sealed class SettingServiceTests : IDisposable
     }
 
     [Fact]
-    public void HasAndRemoveSettingFollowWhatWasSet()
+    public void Has_and_remove_setting_follow_what_was_set()
     {
         _settings.SetInt("Level", 3);
         _settings.SetInt("Level", 4);
@@ -80,7 +80,7 @@ public sealed class SettingServiceTests : IDisposable
     }
 
     [Fact]
-    public void SaveWritesTheWholeFileAsAJsonObjectAndLeavesNoTemporaryFile()
+    public void Save_writes_the_whole_file_as_a_json_object_and_leaves_no_temporary_file()
     {
         _settings.SetInt("Level", 4);
         _settings.SetString("Language", "English");
@@ -107,7 +107,7 @@ public sealed class SettingServiceTests : IDisposable
     [InlineData("{\"Setting.Language\":\"\\uD800\"}")]
     [InlineData("{\"Setting.MusicVolume\":\"\\uDBFFA\"}")]
     [InlineData("{\"Setting.Language\":\"Eng\\u0000lish\"}")]
-    public void ADamagedFileIsKeptAsideWithAWarningAndTheDefaultsApply(string content)
+    public void A_damaged_file_is_kept_aside_with_a_warning_and_the_defaults_apply(string content)
     {
         File.WriteAllText(SettingsFile, content);
         using var capture = new LogCapture();
@@ -128,7 +128,7 @@ public sealed class SettingServiceTests : IDisposable
     }
 
     [Fact]
-    public void AnotherDamagedFileDoesNotReplaceOneKeptEarlier()
+    public void Another_damaged_file_does_not_replace_one_kept_earlier()
     {
         File.WriteAllText(SettingsFile + ".damaged-1", "earlier");
         File.WriteAllText(SettingsFile, "[]");
@@ -140,7 +140,7 @@ public sealed class SettingServiceTests : IDisposable
     }
 
     [Fact]
-    public void ASaveThatCannotWriteReturnsFalseLogsAnErrorAndKeepsTheOldFile()
+    public void A_save_that_cannot_write_returns_false_logs_an_error_and_keeps_the_old_file()
     {
         _settings.SetInt("Level", 1);
         Assert.True(_settings.Save());

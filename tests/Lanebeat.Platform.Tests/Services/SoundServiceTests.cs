@@ -7,7 +7,7 @@ public sealed class SoundServiceTests
     private readonly SoundService _sound = new();
 
     [Fact]
-    public void TheThreeGroupsAreFoundByNameAndNothingElse()
+    public void The_three_groups_are_found_by_name_and_nothing_else()
     {
         Assert.Equal(["Music", "Sound", "UISound"], _sound.Groups.Select(g => g.Name).Order(StringComparer.Ordinal));
         foreach (var name in new[] { "Music", "Sound", "UISound" })
@@ -30,7 +30,7 @@ public sealed class SoundServiceTests
     [InlineData(3f, 1f, 1f)]
     [InlineData(float.NegativeInfinity, 0f, 1f)]
     [InlineData(float.NaN, 0f, 1f)]
-    public void VolumeStaysWithinZeroToOne(float set, float lowest, float highest)
+    public void Volume_stays_within_zero_to_one(float set, float lowest, float highest)
     {
         var music = _sound.GetSoundGroup("Music")!;
 
@@ -42,7 +42,7 @@ public sealed class SoundServiceTests
     }
 
     [Fact]
-    public void MuteSilencesAGroupAndUnmuteBringsItsVolumeBack()
+    public void Mute_silences_a_group_and_unmute_brings_its_volume_back()
     {
         var ui = _sound.GetSoundGroup("UISound")!;
         ui.Volume = 0.6f;

@@ -10,7 +10,7 @@ public sealed class UITextTests
     [InlineData(7144, "7144")]
     [InlineData(-35, "-35")]
     [InlineData(int.MinValue, "-2147483648")]
-    public void ANumberShowsItsInvariantDigits(int value, string expected)
+    public void A_number_shows_its_invariant_digits(int value, string expected)
     {
         var text = NewText();
 
@@ -21,7 +21,7 @@ public sealed class UITextTests
     }
 
     [Fact]
-    public void TheVersionMovesOnlyWhenTheCharactersMayHaveChanged()
+    public void The_version_moves_only_when_the_characters_may_have_changed()
     {
         var text = NewText();
         var start = text.Version;
