@@ -23,10 +23,10 @@ internal static class WindowHost
     /// <summary>A window drag or a debugger pause must not become one giant game step.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
-    private static readonly Color Paper = new(0xF3, 0xEB, 0xDD, 0xFF);
-
     /// <summary>Frames after which the cap returns even if no menu showed (the gallery, say).</summary>
     public const int StartupFrameLimit = 120;
+
+    private static readonly Color Paper = new(0xF3, 0xEB, 0xDD, 0xFF);
 
     /// <summary>A display shows one frame per refresh: a start-up frame presented sooner after the last would never be seen.</summary>
     private static readonly TimeSpan StartupPresentInterval = TimeSpan.FromSeconds(1.0 / FrameRateCap);
