@@ -437,15 +437,16 @@ public static class PanelGameBuilder
         var node = content.Node;
         // Wide enough for two buttons side by side and the key hints inside its edge.
         var card = new Vector2(1040, 500);
-        Picture(node, "Card", art.Frame("panel_small"), new Vector2(0, 40), card);
-        Localized(node, "Title", "pause00000", new Vector2(0, 175), new Vector2(600, 80), 64);
+        // Taller than the confirmation's: the settings entry is a second row of buttons.
+        Picture(node, "Card", art.Frame("panel_small"), new Vector2(0, 20), new Vector2(1040, 640));
+        Localized(node, "Title", "pause00000", new Vector2(0, 195), new Vector2(600, 80), 64);
         panel.PauseButtons =
         [
-            Button(node, art, "Button_GoOn", "pause00001", new Vector2(-220, 20), panel.OnButton_GoonGame),
-            Button(node, art, "Button_Quit", "pause00002", new Vector2(220, 20), panel.OnButton_PauseReturnMainClick),
-            Button(node, art, "Button_Setting", "settings00000", new Vector2(0, -95), panel.OnButton_SettingClick),
+            Button(node, art, "Button_GoOn", "pause00001", new Vector2(-220, 60), panel.OnButton_GoonGame),
+            Button(node, art, "Button_Quit", "pause00002", new Vector2(220, 60), panel.OnButton_PauseReturnMainClick),
+            Button(node, art, "Button_Setting", "settings00000", new Vector2(0, -65), panel.OnButton_SettingClick),
         ];
-        HintText(node, new Vector2(0, -182), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00007", "Esc"));
+        HintText(node, new Vector2(0, -165), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00007", "Esc"));
 
         var sure = view.CreateChild("Rect_MakeSure");
         sure.AddComponent<UIRect>().Stretch();

@@ -56,6 +56,10 @@ public static class PanelSettingBuilder
         {
             var page = i;
             var tab = Button(root, art, $"Tab{i}", new Vector2(-570 + (i * 380), 340), new Vector2(340, 90), 40, tabKeys[i]);
+            // The page in view keeps a seal on its tab, apart from the focus mark that walks.
+            var seal = tab.Node.CreateChild("Current");
+            seal.AddComponent<UIRect>().Centered(44, 44, -140, 0);
+            seal.AddComponent(new UIImage { Sprite = art.Frame("title_seal"), RaycastTarget = false });
             panel.Tabs[i] = Item(panel, tab, () => panel.ShowPage(page));
             pages[i] = Stretch(root, $"Page{i}");
         }
@@ -279,12 +283,12 @@ public static class PanelSettingBuilder
         dim.AddComponent<UIRect>().Stretch();
         dim.AddComponent(new UIImage { Color = Ink.WithAlpha(0.45f) });
         Picture(sure, "Card", art.Frame("panel_small"), new Vector2(0, 20), new Vector2(1040, 440));
-        panel.Text_Swap = Text(sure, "Question", "", new Vector2(0, 110), new Vector2(900, 140), 42);
-        var yes = Button(sure, art, "Button_Yes", new Vector2(-220, -60), new Vector2(400, 104), 44, "settings00037");
+        panel.Text_Swap = Text(sure, "Question", "", new Vector2(0, 130), new Vector2(900, 140), 42);
+        var yes = Button(sure, art, "Button_Yes", new Vector2(-220, 10), new Vector2(400, 104), 44, "settings00037");
         yes.ClickEvent += () => panel.AnswerSwap(true);
-        var no = Button(sure, art, "Button_No", new Vector2(220, -60), new Vector2(400, 104), 44, "settings00038");
+        var no = Button(sure, art, "Button_No", new Vector2(220, 10), new Vector2(400, 104), 44, "settings00038");
         no.ClickEvent += () => panel.AnswerSwap(false);
-        var hints = Text(sure, "Hints", "", new Vector2(0, -160), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
+        var hints = Text(sure, "Hints", "", new Vector2(0, -80), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
         hints.Node.AddComponent(new BoundText
         {
             Refresh = () => hints.Text = string.Join(

@@ -63,7 +63,7 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
         for (var i = 0; i < Pages.Length; i++)
         {
             Pages[i].SetActive(i == m_nPage);
-            Tabs[i].Button.ButtonText!.Color = i == m_nPage ? StageSceneBuilder.Vermilion : StageSceneBuilder.Ink;
+            Tabs[i].Button.Node.Children.FirstOrDefault(c => c.Name == "Current")?.SetActive(i == m_nPage);
         }
 
         m_pRing.Clear();

@@ -68,11 +68,40 @@ public sealed class InputPollerTests
         Assert.False(_world.FindComponent<PlayerActionInput>()!.IsPressed("Hit"));
     }
 
+    [Fact]
+    public void A_wait_for_the_key_to_bind_hears_unbound_controls_and_new_bindings_are_polled_at_once()
+    {
+        var input = _world.FindComponent<PlayerActionInput>()!;
+        var captured = new List<DeviceControl>();
+        input.ControlCapture = captured.Add;
+        _devices.Pressed.Add(GameKey.Q);
+        _devices.PadAvailable = true;
+        _devices.PadPressed.Add(PadButton.Select);
+        _poller.Poll();
+        Assert.Equal([DeviceControl.OfKey(GameKey.Q), DeviceControl.OfPadButton(PadButton.Select)], captured);
+        Assert.Empty(_phases);
+
+        input.ControlCapture = null;
+        _devices.Pressed.Clear();
+        _devices.PadPressed.Clear();
+        _poller.Poll();
+        input.UseAsset(input.Asset.WithBindings(new Dictionary<string, IReadOnlyList<DeviceControl>> { ["Hit"] = [DeviceControl.OfKey(GameKey.Q)] }));
+        _devices.Pressed.Add(GameKey.Q);
+        _poller.Poll();
+        _devices.Pressed.Clear();
+        _devices.Released.Add(GameKey.Q);
+        _poller.Poll();
+
+        Assert.Equal(["Hit:Started", "Hit:Performed", "Hit:Canceled"], _phases);
+    }
+
     private sealed class ScriptedDevices : IInputDevices
     {
         public HashSet<GameKey> Pressed { get; } = [];
 
         public HashSet<PadButton> PadPressed { get; } = [];
+
+        public HashSet<GameKey> Released { get; } = [];
 
         public Queue<GameKey> Queue { get; } = new();
 
@@ -90,7 +119,7 @@ public sealed class InputPollerTests
 
         public bool IsKeyPressed(GameKey key) => Pressed.Contains(key);
 
-        public bool IsKeyReleased(GameKey key) => false;
+        public bool IsKeyReleased(GameKey key) => Released.Contains(key);
 
         public bool IsKeyDown(GameKey key) => Pressed.Contains(key);
 

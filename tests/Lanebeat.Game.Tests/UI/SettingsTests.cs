@@ -247,6 +247,34 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_pause_view_opens_the_settings_and_back_returns_to_the_frozen_stage()
+    {
+        using var game = new SettingsGame();
+        game.Tap(GameKey.Enter); // story, then the intro's Begin
+        game.Startup.RunUntil(() => game.Panel!.Rect_Info!.Node.ActiveSelf && game.Panel.Rect_Info.AnimaTweenButton!.Value >= 1f, 600, "the intro");
+        game.Tap(GameKey.Enter);
+        game.Startup.RunUntil(() => GameProgressManage.Instance.pGameState is GameState.Run or GameState.Guid, 3000, "play");
+        game.Tap(GameKey.P);
+        game.Startup.RunUntil(() => game.Panel!.Rect_Pause!.AnimaTween!.Value >= 1f, 300, "the pause view");
+        game.Tap(GameKey.Tab);
+        game.Tap(GameKey.Tab);
+        Assert.Same(game.Panel!.PauseButtons[2], game.Panel.Focused);
+        game.Tap(GameKey.Enter);
+        game.Startup.RunUntil(() => game.Settings is not null, 60, "the settings");
+        game.Game.Frames(40);
+
+        game.Tap(GameKey.Escape);
+        game.Startup.RunUntil(() => game.Settings is null, 120, "the settings to close");
+        Assert.True(game.Panel.Rect_Pause!.Node.ActiveSelf);
+        Assert.Equal(GameState.Pause, GameProgressManage.Instance.pGameState);
+
+        // The pause view has the keys again: Esc continues.
+        game.Tap(GameKey.Escape);
+        game.Startup.RunUntil(() => !game.Panel.Rect_Pause.Node.ActiveSelf, 300, "the pause view to close");
+        Assert.Empty(game.Game.Logs.Errors);
+    }
+
+    [Fact]
     public void A_language_change_lays_out_the_open_views_again_and_is_stored()
     {
         using var game = new SettingsGame();
