@@ -126,12 +126,17 @@ public sealed class ProcedureLaunch : Procedure
 
     private static void InitQualitySettings()
     {
+        var wrongType = WarnOfWrongType(CommonStaticValue.Setting.QualityLevel, s => s.GetInt(CommonStaticValue.Setting.QualityLevel, int.MinValue) == int.MinValue, "a whole number", "Fantastic (5)");
         var stored = Settings.GetInt(CommonStaticValue.Setting.QualityLevel, (int)GameQuality.DefaultLevel);
         var level = Math.Clamp(stored, (int)GameQualityEnum.Fastest, (int)GameQualityEnum.Fantastic);
-        if (level != stored)
+        if (level != stored || wrongType)
         {
             // Stored back, so the warning comes once and not at every launch.
-            Log.Warning($"The stored quality level {stored} is outside {GameQualityEnum.Fastest} (0) to {GameQualityEnum.Fantastic} (5); {(GameQualityEnum)level} is used and stored.");
+            if (!wrongType)
+            {
+                Log.Warning($"The stored quality level {stored} is outside {GameQualityEnum.Fastest} (0) to {GameQualityEnum.Fantastic} (5); {(GameQualityEnum)level} is used and stored.");
+            }
+
             Settings.SetInt(CommonStaticValue.Setting.QualityLevel, level);
             Settings.Save();
         }
@@ -147,12 +152,29 @@ public sealed class ProcedureLaunch : Procedure
         DisplaySettings.Of(world)?.LoadStored(Settings);
     }
 
+    // A value of the wrong type reads as the default; it is said once, as the default is stored over it.
+    private static bool WarnOfWrongType(string key, Func<SettingService, bool> wrong, string expected, string used)
+    {
+        if (!Settings.HasSetting(key) || !wrong(Settings))
+        {
+            return false;
+        }
+
+        Log.Warning($"The stored {key} in {SettingService.FileName} is not {expected}; {used} is used and stored.");
+        return true;
+    }
+
     private static void InitSoundSettings()
     {
         var settings = Settings;
         var sound = FrameCompoent.SoundCom;
         foreach (var group in SoundGroupNames)
         {
+            var mutedKey = Key(CommonStaticValue.Setting.SoundGroupMuted, group);
+            var volumeKey = Key(CommonStaticValue.Setting.SoundGroupVolume, group);
+            WarnOfWrongType(mutedKey, s => s.GetBool(mutedKey, true) != s.GetBool(mutedKey, false), "true or false", "false");
+            WarnOfWrongType(volumeKey, s => float.IsNaN(s.GetFloat(volumeKey, float.NaN)), "a number", group == "Music" ? "0.3" : "1");
+
             // Mute and SetVolume store the values again, so after the first launch the store holds all six keys.
             SoundExpansion.Mute(sound, group, settings.GetBool(Key(CommonStaticValue.Setting.SoundGroupMuted, group), false));
             var defaultVolume = group == "Music" ? DefaultMusicVolume : DefaultVolume;

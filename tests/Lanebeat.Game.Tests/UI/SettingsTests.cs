@@ -247,6 +247,49 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_pointer_works_every_kind_of_control_and_a_gamepad_button_binds_to_a_gamepad_slot()
+    {
+        using var game = new SettingsGame();
+        var settings = game.OpenSettings();
+        Lanebeat.Platform.Scenes.SceneNode Node(string name) =>
+            settings.Node.GetComponentsInChildren<Lanebeat.Platform.UI.UIRect>(includeInactive: true).First(r => r.Node.Name == name && r.Node.ActiveInHierarchy).Node;
+        void Click(string name)
+        {
+            game.Game.Click(Node(name));
+            game.Game.Frames(1);
+        }
+
+        Click("Plus"); // the music slider's +
+        Assert.Equal(0.35f, FrameCompoent.SoundCom!.GetSoundGroup("Music")!.Volume, 3);
+        Click("MuteUISound");
+        Assert.True(FrameCompoent.SoundCom.GetSoundGroup("UISound")!.Mute);
+
+        Click("Tab3");
+        Click("FrameLimit");
+        Assert.Equal("60", DisplaySettings.Of(game.Game.World)!.FrameLimit);
+
+        Click("Tab2");
+        Click("SlotLane02"); // lane 1's first gamepad button
+        Assert.True(settings.IsCapturing);
+        game.Tap(GameKey.Q); // a key does not go to a gamepad slot
+        Assert.True(settings.IsCapturing);
+        game.Input.PadButtonDown(PadButton.Select);
+        game.Input.PadButtonUp(PadButton.Select);
+        Assert.False(settings.IsCapturing);
+        Assert.Equal([DeviceControl.OfPadButton(PadButton.Select)], game.Bindings.Slots("Lane0", ControlDevice.Gamepad));
+        Assert.Equal("Select", (string?)game.Saved["Setting.Binding.Lane0.Gamepad"]);
+
+        Click("Tab1");
+        Click("LanguageChineseTraditional");
+        game.Game.Frames(2);
+        Assert.Equal(GameLanguage.ChineseTraditional, FrameCompoent.LocalizationCom!.Language);
+
+        Click("Button_Back");
+        game.Startup.RunUntil(() => game.Settings is null, 120, "the settings to close");
+        Assert.Empty(game.Game.Logs.Errors);
+    }
+
+    [Fact]
     public void The_pause_view_opens_the_settings_and_back_returns_to_the_frozen_stage()
     {
         using var game = new SettingsGame();
@@ -325,6 +368,8 @@ public sealed class SettingsTests
         const string stored = """
             {
               "Setting.MusicVolume": 7,
+              "Setting.SoundVolume": "loud",
+              "Setting.UISoundMuted": 1,
               "Setting.QualityLevel": 9,
               "Setting.Fullscreen": "yes",
               "Setting.FrameLimit": "75",
@@ -338,12 +383,14 @@ public sealed class SettingsTests
         using var game = new SettingsGame(stored);
 
         var warnings = game.Game.Logs.Warnings.Select(w => w.Message).ToList();
-        foreach (var named in (string[])["group Music", "quality level 9", "Setting.Fullscreen", "Setting.FrameLimit", "Banana", "Lane2", "action B", "Lane3.Gamepad"])
+        foreach (var named in (string[])["group Music", "Setting.SoundVolume", "Setting.UISoundMuted", "quality level 9", "Setting.Fullscreen", "Setting.FrameLimit", "Banana", "Lane2", "action B", "Lane3.Gamepad"])
         {
             Assert.True(warnings.Count(w => w.Contains(named, StringComparison.Ordinal)) == 1, $"{named}: {string.Join(" | ", warnings)}");
         }
 
         Assert.Equal(1f, FrameCompoent.SoundCom!.GetSoundGroup("Music")!.Volume);
+        Assert.Equal(1f, FrameCompoent.SoundCom.GetSoundGroup("Sound")!.Volume);
+        Assert.False(FrameCompoent.SoundCom.GetSoundGroup("UISound")!.Mute);
         Assert.Equal(GameQualityEnum.Fantastic, GameQuality.Level);
         var display = DisplaySettings.Of(game.Game.World)!;
         Assert.False(display.Fullscreen);
