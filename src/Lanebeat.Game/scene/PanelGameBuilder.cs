@@ -462,7 +462,7 @@ public static class PanelGameBuilder
             Button(sure, art, "Button_Yes", "pause00004", new Vector2(-220, -40), panel.OnButton_MakeSureClick),
             Button(sure, art, "Button_No", "pause00005", new Vector2(220, -40), panel.OnButton_ReturnLastClick),
         ];
-        HintText(sure, new Vector2(0, -150), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
+        HintText(sure, new Vector2(0, -130), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
         sure.SetActive(false);
         return view.AddComponent(new Rect_Pause { AnimaTween = fade, Rect_MakeSure = sureFade, Rect_Content = content });
     }
@@ -477,7 +477,7 @@ public static class PanelGameBuilder
             Button(node, art, "Button_Yes", "pause00004", new Vector2(-220, -10), panel.OnButton_QuitYesClick),
             Button(node, art, "Button_No", "pause00005", new Vector2(220, -10), panel.OnButton_QuitNoClick),
         ];
-        HintText(node, new Vector2(0, -130), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
+        HintText(node, new Vector2(0, -110), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
         return node.AddComponent(new Rect_Quit { AnimaTween = fade });
     }
 }

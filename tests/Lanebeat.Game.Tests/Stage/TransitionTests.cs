@@ -1,5 +1,7 @@
 using GameLib;
+using System.Numerics;
 using Lanebeat.Platform.Input;
+using Lanebeat.Platform.UI;
 
 namespace Lanebeat.Game.Tests.Stage;
 
@@ -60,5 +62,29 @@ public sealed class TransitionTests
 
         Assert.Empty(faults);
         game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("Rect_Pause")]
+    [InlineData("Rect_MakeSure")]
+    [InlineData("Rect_Quit")]
+    public void A_dialogs_key_hints_sit_inside_its_card_clear_of_the_cards_brush_border(string dialog)
+    {
+        using var game = new GamePanelFixture();
+        var view = game.Node(dialog);
+        // The card's own texts: the pause view keeps them in its content group.
+        var holder = view.FindChild("Content") ?? view;
+        var card = UITransform.Resolve(holder.FindChild("Card")!);
+        var hints = holder.FindChild("Hints")!;
+        var text = hints.GetComponent<UIText>()!;
+        var centre = Vector2.Transform(Vector2.Zero, UITransform.Resolve(hints).World);
+        var cardCentre = Vector2.Transform(Vector2.Zero, card.World);
+        // The brush border runs about a tenth of the card's height inside its edge.
+        var border = card.Size.Y * 0.12f;
+        var bottom = cardCentre.Y - (card.Size.Y / 2f) + border;
+        var top = cardCentre.Y + (card.Size.Y / 2f) - border;
+
+        Assert.InRange(centre.Y - (text.FontSize / 2f), bottom, top);
+        Assert.InRange(centre.Y + (text.FontSize / 2f), bottom, top);
     }
 }
