@@ -33,6 +33,9 @@ public sealed partial class PanelGame
     /// <summary>Effect cue of a refused press: a dull knock.</summary>
     public string VoiceRefuse = "miss_common";
 
+    private const float LockedAlpha = 0.2f;
+    private const float LockedMarkedAlpha = 0.5f;
+
     private GameButton?[] m_pFocusList = [];
     private GameButton? m_pFocused;
     private int m_nMenuSelect;
@@ -131,6 +134,7 @@ public sealed partial class PanelGame
         var (buttons, initial) = ViewButtons();
         if (ReferenceEquals(buttons, m_pFocusList) && (m_pFocused is null || Usable(m_pFocused)))
         {
+            ShowLockedMark();
             return;
         }
 
@@ -151,6 +155,15 @@ public sealed partial class PanelGame
         if (index >= 0)
         {
             Focus(index, sound: true);
+        }
+    }
+
+    // The locked entry is dimmed; with the mark on it, it must still read as marked.
+    private void ShowLockedMark()
+    {
+        if (IsEndlessLocked && Rect_Menu?.Rect_EndLess is { } group)
+        {
+            group.Alpha = m_pFocused is not null && m_pFocused == EndlessButton ? LockedMarkedAlpha : LockedAlpha;
         }
     }
 
@@ -191,6 +204,8 @@ public sealed partial class PanelGame
         {
             m_nMenuSelect = index;
         }
+
+        ShowLockedMark();
 
         if (sound)
         {

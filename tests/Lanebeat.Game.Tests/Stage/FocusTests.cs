@@ -71,8 +71,12 @@ public sealed class FocusTests
     {
         using var game = new GamePanelFixture();
         var shake = game.Panel.EndlessLockShake!;
+        var entry = game.Panel.Rect_Menu!.Rect_EndLess!;
+        Assert.Equal(0.2f, entry.Alpha, 3);
         game.Key(GameKey.Tab);
         Assert.Same(game.Panel.MenuButtons[1], game.Panel.Focused);
+        // Dimmed as locked, but the mark on it still reads.
+        Assert.True(entry.Alpha > 0.4f);
 
         game.Key(GameKey.Enter);
         Assert.True(shake.IsShaking);
