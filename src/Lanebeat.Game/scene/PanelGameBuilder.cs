@@ -455,7 +455,7 @@ public static class PanelGameBuilder
         var dim = sure.CreateChild("Dim");
         dim.AddComponent<UIRect>().Stretch();
         dim.AddComponent(new UIImage { Color = Ink.WithAlpha(0.35f) });
-        Picture(sure, "Card", art.Frame("panel_small"), cardCentre, card);
+        Picture(sure, "Card", art.Frame("panel_small"), new Vector2(0, 40), card);
         Localized(sure, "Question", "pause00003", new Vector2(0, 130), new Vector2(660, 140), 40);
         panel.MakeSureButtons =
         [
