@@ -21,7 +21,7 @@ internal sealed class GameRun
     private DataFolderLock? _dataLock;
     private string? _lockProblem;
     private GameFacade? _game;
-    private QuitConfirmation? _quit;
+    private StartupFailureWatch? _failure;
     private ReplayHook? _replay;
 
     public GameRun(CommandLineOptions options, int expectedFrames)
@@ -83,11 +83,11 @@ internal sealed class GameRun
     public FramePhase NextFramePhase => StartupOver ? FramePhase.Play : FramePhase.Startup;
 
     /// <summary>Start-up failed (a load, a procedure's fault, the game panel): it stops there and the run ends with its error.</summary>
-    public bool StartupFailed { get; private set; }
+    public bool StartupFailed => _failure is { Failed: true };
 
     /// <summary>True once the player has left the game from its menu, or an autoplay run has reached its result view (or the end of How to play): the program stops then.</summary>
     public bool Done => _game is { QuitRequested: true } || _replay?.Done == true
-        || (StartupFailed && (_options.Headless || _options.Autoplay is not null || _quit is { Confirmed: true }))
+        || (StartupFailed && (_options.Headless || _options.Autoplay is not null || _failure!.QuitConfirmed))
         || (_options.Autoplay is not null && _game is { ResultShown: true } or { HowToFinished: true });
 
     /// <summary>The recording or the replay of this run; null when it does neither.</summary>
@@ -139,19 +139,10 @@ internal sealed class GameRun
                 Summary.Seed = Seed;
             }
 
-            var world = GameWorld.Reset(Seed);
-            world.WallClock = TimeProvider.System;
             Audio = createAudio();
-            AudioSystem.Register(world, Audio);
-            var scene = GameScene.Build(world);
-            GameLanguage? language = null;
-            if ((_options.Language ?? _replay?.Replay?.Language) is { } name)
-            {
-                language = ProcedureLaunch.TryParseLanguageName(name, ignoreCase: true, out var parsed)
-                    ? parsed
-                    : throw new DataFileException($"Unknown language '{name}'; use ChineseSimplified, ChineseTraditional, English or Korean.");
-            }
-
+            var scene = RunStartup.BuildGameScene(Seed, Audio);
+            var world = scene.World;
+            var language = RunStartup.LanguageOf(_options.Language ?? _replay?.Replay?.Language);
             World = world;
             _game = new GameFacade(world);
             if (_options.SceneName is not null)
@@ -165,7 +156,7 @@ internal sealed class GameRun
                 AddReplayDesk(scene);
                 // From launch, as a player starts it: the procedures run frame by frame up to the game panel's menu.
                 GameStartup.Start(scene, language, () => OpenGamePanel(scene));
-                _game.FailureEvent += OnStartupFailed;
+                _failure = new StartupFailureWatch(_game, world, Summary);
             }
 
             return true;
@@ -252,14 +243,6 @@ internal sealed class GameRun
     {
         _replay?.OnMainStarted();
         GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed, _replay?.Player, _options.Mode == RunMode.HowTo);
-    }
-
-    // The loading view shows the failure; the run reports it and, in a window, ends when the player confirms.
-    private void OnStartupFailed(PreloadFailure failure)
-    {
-        Summary.Error ??= $"Could not load {failure.Asset}: {failure.Reason}";
-        StartupFailed = true;
-        _quit ??= QuitConfirmation.Listen(World!);
     }
 
     private void WarnAboutIgnoredOptions()

@@ -1,0 +1,34 @@
+using GameLib;
+using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Data;
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Services;
+
+namespace Lanebeat.Desktop.Hosting;
+
+/// <summary>Builds a run's world as the program does: the seeded world with the wall clock, the sound output, the game scene.</summary>
+internal static class RunStartup
+{
+    /// <summary>A fresh world made current for this run, its sound output registered and the game scene built in it.</summary>
+    public static Scene BuildGameScene(int seed, IAudioOutput audio)
+    {
+        ArgumentNullException.ThrowIfNull(audio);
+        var world = GameWorld.Reset(seed);
+        world.WallClock = TimeProvider.System;
+        AudioSystem.Register(world, audio);
+        return GameScene.Build(world);
+    }
+
+    /// <summary>The language a --language option (or a replay) names, any case; null for none; unknown names are a <see cref="DataFileException"/>.</summary>
+    public static GameLanguage? LanguageOf(string? name)
+    {
+        if (name is null)
+        {
+            return null;
+        }
+
+        return ProcedureLaunch.TryParseLanguageName(name, ignoreCase: true, out var parsed)
+            ? parsed
+            : throw new DataFileException($"Unknown language '{name}'; use ChineseSimplified, ChineseTraditional, English or Korean.");
+    }
+}
