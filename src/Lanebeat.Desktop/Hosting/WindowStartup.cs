@@ -23,7 +23,10 @@ internal sealed class WindowStartup
     private bool _started;
     private ExceptionDispatchInfo? _fault;
     private ExecutionContext? _flow;
-    private volatile bool _windowOpen;
+    /// <summary>How long the open window may stay empty while start-up frames still tick here, before the loading view should show.</summary>
+    private static readonly TimeSpan EmptyWindowGrace = TimeSpan.FromSeconds(0.1);
+
+    private long _windowOpenedAt;
 
     private WindowStartup(GameRun run, int? frameLimit, bool antiAliasing, DecodedImages images)
     {
@@ -58,8 +61,11 @@ internal sealed class WindowStartup
     /// <summary>False when a start-up frame ticked ahead failed; the run has its error then.</summary>
     public bool FramesWent { get; private set; } = true;
 
-    /// <summary>Tells the worker the window is up: it stops ticking start-up frames, whose presents are the main thread's from now on.</summary>
-    public void WindowOpened() => _windowOpen = true;
+    /// <summary>
+    /// Tells the worker the window is up: it goes on ticking start-up frames for a moment (the menu usually comes
+    /// first), then leaves them to the main thread, whose loading view shows what is still loading.
+    /// </summary>
+    public void WindowOpened() => Interlocked.Exchange(ref _windowOpenedAt, Stopwatch.GetTimestamp());
 
     /// <summary>True once joined when the game started; a failed start is in the run's summary already.</summary>
     public bool Started => _started;
@@ -89,13 +95,13 @@ internal sealed class WindowStartup
     }
 
     // Start-up paces itself by frames, not seconds, and shows nothing worth waiting for until the menu: its frames
-    // run here while the window opens, and stop as soon as the window is up, the menu is, or start-up failed. The
-    // main thread always has a frame left to present.
+    // run here while the window opens, and stop once the menu is up, start-up failed, or the window has been open
+    // and empty for the grace. The main thread always has a frame left to present.
     private void TickAhead(GameRun run, int? frameLimit)
     {
         var world = run.World!;
         long? previous = null;
-        while (!_windowOpen && !run.StartupOver && !run.MenuUp && !run.Done && (frameLimit is null || world.Time.FrameCount < frameLimit - 1)
+        while (!WindowLongOpen() && !run.StartupOver && !run.MenuUp && !run.Done && (frameLimit is null || world.Time.FrameCount < frameLimit - 1)
             && world.Time.FrameCount < WindowHost.StartupFrameLimit)
         {
             var start = Stopwatch.GetTimestamp();
@@ -119,6 +125,9 @@ internal sealed class WindowStartup
             run.Stats.Record(FramePhase.Startup, ticked, 0, ticked, allocated);
         }
     }
+
+    private bool WindowLongOpen() =>
+        Interlocked.Read(ref _windowOpenedAt) is var opened and not 0 && Stopwatch.GetElapsedTime(opened) >= EmptyWindowGrace;
 
     private void StartGame(GameRun run, int? frameLimit)
     {
