@@ -109,6 +109,12 @@ public static class GameSession
 
         if (replay is not null)
         {
+            // What the recorded player changed in the settings holds for the replay, not for the one watching it.
+            if (FrameCompoent.SettingCom is { } settings)
+            {
+                settings.SavesHeld = true;
+            }
+
             scene.CreateRoot("Replay").AddComponent(new InputTapeDriver { Player = replay });
         }
         else if (autoplayHitChance is { } chance)

@@ -253,6 +253,17 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
 
     protected override bool inputCheck(ActionContext context)
     {
+        // A replay brings the control that was pressed for a binding as a recorded event.
+        if (context.ActionName == PlayerActionInput.CapturedActionName)
+        {
+            if (IsCapturing)
+            {
+                OnCaptured(context.Control);
+            }
+
+            return true;
+        }
+
         if (context.Type != ActionType.Button || context.Phase != ActionPhase.Performed || IsCapturing)
         {
             return false;

@@ -30,6 +30,9 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
     // Above 0 while a device event is being fed: only the changes it causes are inputs worth recording.
     private int _feeding;
 
+    /// <summary>The name under which a control taken by <see cref="ControlCapture"/> is recorded and replayed.</summary>
+    public const string CapturedActionName = "Captured";
+
     public PlayerActionInput(ActionAsset asset)
     {
         Asset = asset ?? throw new ArgumentNullException(nameof(asset));
@@ -160,15 +163,17 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
             return;
         }
 
-        if (ControlCapture is { } capture && control.Device != ControlDevice.None)
-        {
-            capture(control);
-            return;
-        }
-
         _feeding++;
         try
         {
+            if (ControlCapture is { } capture && control.Device != ControlDevice.None)
+            {
+                // Recorded like an action, so a replay, which shuts the devices out, still binds what was bound.
+                Recorder?.OnAction(new ActionContext(_currentMap?.Name ?? Asset.Maps[0].Name, CapturedActionName, ActionType.PassThrough, ActionPhase.Performed, control, 1f));
+                capture(control);
+                return;
+            }
+
             PressBindings(control);
         }
         finally

@@ -66,9 +66,17 @@ public sealed class SettingService
     /// <summary>Raised with the key after each value set, so whoever applies a setting (the window) follows at once.</summary>
     public event Action<string>? SettingChangedEvent;
 
+    /// <summary>While set, <see cref="Save"/> keeps the file as it is: a replay changes settings for itself only.</summary>
+    public bool SavesHeld { get; set; }
+
     /// <summary>Writes every setting to the file whole. A failure is logged and keeps the old file; false then.</summary>
     public bool Save()
     {
+        if (SavesHeld)
+        {
+            return true;
+        }
+
         var path = FilePath;
         try
         {

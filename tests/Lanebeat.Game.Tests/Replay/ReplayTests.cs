@@ -94,6 +94,59 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_lane_rebound_in_the_settings_during_a_run_replays_to_the_same_end_without_storing_the_binding()
+    {
+        byte[] bytes;
+        ReplayOutcome recorded;
+        using (var run = ReplayRun.Record())
+        {
+            run.UntilMenu();
+            foreach (var key in new[] { GameKey.Tab, GameKey.Tab, GameKey.Tab, GameKey.Enter })
+            {
+                run.Tap(key);
+            }
+
+            run.Until(() => run.Game.World.FindComponent<PanelSetting>() is { } s && !s.IsDestroyed);
+            run.Game.Frames(40);
+            // Controls, lane 1's first key, then L for it; back to the menu and into the story, played with L.
+            foreach (var key in new[] { GameKey.Tab, GameKey.Tab, GameKey.Enter, GameKey.Tab, GameKey.Tab, GameKey.Tab, GameKey.Tab, GameKey.Tab, GameKey.Tab, GameKey.Enter, GameKey.L, GameKey.Escape })
+            {
+                run.Tap(key);
+            }
+
+            run.Until(() => run.Game.World.FindComponent<PanelSetting>() is null);
+            Assert.Equal("L LeftArrow", (string?)run.Game.SavedSettings()["Setting.Binding.Lane1.Keys"]);
+            // Back along the row from the settings entry to the story.
+            run.Tap(GameKey.LeftArrow);
+            run.Tap(GameKey.LeftArrow);
+            run.Tap(GameKey.LeftArrow);
+            Assert.Equal(0, run.Panel!.MenuSelection);
+            run.Tap(GameKey.Enter);
+            run.Until(() => run.Panel!.Rect_Info is { } info && info.Node.ActiveSelf && info.AnimaTweenButton is { IsPlaying: false, Value: >= 1f });
+            run.Tap(GameKey.Enter);
+            run.Until(() => GameProgressManage.Instance.pGameState == GameState.Run);
+            foreach (var key in new[] { GameKey.L, GameKey.J, GameKey.L, GameKey.Space })
+            {
+                run.Game.Frames(40);
+                run.Tap(key);
+            }
+
+            run.Game.Frames(30);
+            var replay = run.Recorder!.Finish();
+            recorded = replay.Outcome;
+            Assert.Contains(replay.Tape.Events, e => e.Kind == TapeEventKind.Action && e.Action.ActionName == PlayerActionInput.CapturedActionName);
+            bytes = replay.Write();
+        }
+
+        using var played = ReplayRun.Play(bytes);
+
+        var (matched, outcome) = played.Playback!.Check();
+        Assert.True(matched, $"recorded {recorded}; replayed {outcome}");
+        Assert.Equal([DeviceControl.OfKey(GameKey.L), DeviceControl.OfKey(GameKey.LeftArrow)], InputBindings.Of(played.Game.World)!.Slots("Lane1", ControlDevice.Keyboard));
+        Assert.False(played.Game.SavedSettings().ContainsKey("Setting.Binding.Lane1.Keys"), "a replay stores no binding");
+    }
+
+    [Fact]
     public void The_same_inputs_on_another_seed_do_not_match()
     {
         byte[] bytes;
