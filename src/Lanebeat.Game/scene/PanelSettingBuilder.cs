@@ -56,10 +56,10 @@ public static class PanelSettingBuilder
         {
             var page = i;
             var tab = Button(root, art, $"Tab{i}", new Vector2(-570 + (i * 380), 340), new Vector2(340, 90), 40, tabKeys[i]);
-            // The page in view keeps a seal on its tab, apart from the focus mark that walks.
-            var seal = tab.Node.CreateChild("Current");
-            seal.AddComponent<UIRect>().Centered(44, 44, -140, 0);
-            seal.AddComponent(new UIImage { Sprite = art.Frame("title_seal"), RaycastTarget = false });
+            // The page in view keeps an ink bar under its tab, apart from the red focus mark that walks.
+            var current = tab.Node.CreateChild("Current");
+            current.AddComponent<UIRect>().Centered(220, 6, 0, -52);
+            current.AddComponent(new UIImage { Color = Ink, RaycastTarget = false });
             panel.Tabs[i] = Item(panel, tab, () => panel.ShowPage(page));
             pages[i] = Stretch(root, $"Page{i}");
         }
@@ -178,7 +178,7 @@ public static class PanelSettingBuilder
     {
         var items = new List<SettingItem>();
         var columns = new[] { -100f, 180f, 460f, 740f };
-        const float top = 270f;
+        const float top = 262f;
         const float rowHeight = 49f;
         Localized(page, "HeadAction", "settings00030", new Vector2(-600, top), new Vector2(440, 44), 30, TextAlignment.MiddleLeft, Ink.WithAlpha(0.75f));
         for (var c = 0; c < columns.Length; c++)
@@ -335,7 +335,7 @@ public static class PanelSettingBuilder
         node.AddComponent(new UIImage { Sprite = sprite, RaycastTarget = false });
     }
 
-    // The focus mark: a seal-red stroke under the control, shown while it has the focus.
+    // A seal-red stroke under a control without a marked picture, shown while it has the focus.
     private static void FocusMark(SceneNode parent, Vector2 size, float y)
     {
         var mark = parent.CreateChild("FocusMark");
@@ -358,8 +358,21 @@ public static class PanelSettingBuilder
         var label = key is null
             ? Text(node, "Label", "", Vector2.Zero, size - new Vector2(30, 6), fontSize)
             : Localized(node, "Label", key, Vector2.Zero, size - new Vector2(30, 6), fontSize);
-        var button = node.AddComponent(new GameButton { ButtonText = label });
-        FocusMark(node, new Vector2(size.X - 40, 6), -(size.Y / 2f) + 2);
+        // The game's focus mark: the wide button's marked picture (seal and red stroke); a key cap has no marked
+        // picture, so it carries a red stroke of its own.
+        var wide = sprite == "button_wide";
+        var button = node.AddComponent(new GameButton
+        {
+            ButtonText = label,
+            Colors = PanelGameBuilder.MenuButtonColors,
+            PlainSprite = art.Frame(sprite),
+            MarkSprite = art.Frame(wide ? "button_wide_selected" : sprite),
+        });
+        if (!wide)
+        {
+            FocusMark(node, new Vector2(size.X - 40, 6), -(size.Y / 2f) + 2);
+        }
+
         return button;
     }
 }
