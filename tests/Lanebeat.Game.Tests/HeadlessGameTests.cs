@@ -46,6 +46,8 @@ public sealed class HeadlessGameTests
     {
         using var game = HeadlessGame.Launch();
 
+        game.RunToProcedure("ProcedurePreload");
+        Assert.Null(game.Panel);
         game.RunToMenu();
         Assert.Equal("ProcedureMain", game.CurrentProcedure);
         Assert.Contains(game.Changes, c => c.Procedure == "ProcedurePreload");

@@ -151,6 +151,9 @@ public sealed class HeadlessGame : IDisposable
         return frames;
     }
 
+    /// <summary>Runs frames from launch until the procedure of that name is entered, so a scenario can begin there.</summary>
+    public void RunToProcedure(string name, int maxFrames = 600) => RunUntil(() => CurrentProcedure == name, maxFrames, $"the procedure {name}");
+
     /// <summary>Runs frames until the game panel's menu shows.</summary>
     public void RunToMenu(int maxFrames = 600) =>
         RunUntil(() => Panel?.Rect_Menu is { } menu && menu.Node.ActiveInHierarchy && menu.AnimaTween is not { IsPlaying: true }, maxFrames, "the menu");
