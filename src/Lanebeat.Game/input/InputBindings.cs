@@ -29,6 +29,7 @@ public sealed class InputBindings : SceneComponent
         PanelGame.PauseAction, PanelGame.BigAttackAction,
         CommonStaticValue.InputName.ButtonA, CommonStaticValue.InputName.ButtonB,
         CommonStaticValue.InputName.LeftRow, CommonStaticValue.InputName.RightRow,
+        CommonStaticValue.InputName.ButtonX, CommonStaticValue.InputName.ButtonY,
     ];
 
     // Actions answered at the same time: a control may drive one action of a set. The stage hears the first set,
@@ -36,7 +37,10 @@ public sealed class InputBindings : SceneComponent
     private static readonly string[][] Sets =
     [
         [.. Enumerable.Range(0, StageLayout.LaneCount).Select(AutoplayBot.LaneActionName), PanelGame.PauseAction, PanelGame.BigAttackAction],
-        [CommonStaticValue.InputName.ButtonA, CommonStaticValue.InputName.ButtonB, CommonStaticValue.InputName.LeftRow, CommonStaticValue.InputName.RightRow],
+        [
+            CommonStaticValue.InputName.ButtonA, CommonStaticValue.InputName.ButtonB, CommonStaticValue.InputName.LeftRow,
+            CommonStaticValue.InputName.RightRow, CommonStaticValue.InputName.ButtonX, CommonStaticValue.InputName.ButtonY,
+        ],
     ];
 
     private readonly Dictionary<string, List<DeviceControl>> _current = new(StringComparer.Ordinal);

@@ -70,6 +70,8 @@ public static class PanelGameBuilder
         {
             "Enter" => KeyNames.FirstKeyOf(asset, CommonStaticValue.InputName.ButtonA, keyName),
             "Esc" => KeyNames.FirstKeyOf(asset, CommonStaticValue.InputName.ButtonB, keyName),
+            "X" => KeyNames.FirstKeyOf(asset, CommonStaticValue.InputName.ButtonX, keyName),
+            "Y" => KeyNames.FirstKeyOf(asset, CommonStaticValue.InputName.ButtonY, keyName),
             "← →" => $"{KeyNames.FirstKeyOf(asset, CommonStaticValue.InputName.LeftRow, "←")} {KeyNames.FirstKeyOf(asset, CommonStaticValue.InputName.RightRow, "→")}",
             _ => keyName,
         };

@@ -66,7 +66,7 @@ public static class PanelSettingBuilder
 
         panel.Pages = pages;
         panel.PageItems = [SoundPage(panel, pages[0], art), LanguagePage(panel, pages[1], art), ControlsPage(panel, pages[2], art), DisplayPage(panel, pages[3], art)];
-        panel.Text_Message = Text(root, "Text_Message", "", new Vector2(0, -345), new Vector2(1700, 46), 32, color: Red);
+        panel.Text_Message = Text(root, "Text_Message", "", new Vector2(0, -358), new Vector2(1700, 40), 30, color: Red);
         panel.BackItem = Item(panel, Button(root, art, "Button_Back", new Vector2(620, -430), new Vector2(360, 96), 42, "settings00005"), panel.StartClosePanel);
         var hints = Text(root, "Hints", "", new Vector2(0, -515), new Vector2(1700, 40), 26, color: Ink.WithAlpha(0.75f));
         hints.Node.AddComponent(new BoundText
@@ -179,7 +179,7 @@ public static class PanelSettingBuilder
         var items = new List<SettingItem>();
         var columns = new[] { -100f, 180f, 460f, 740f };
         const float top = 262f;
-        const float rowHeight = 49f;
+        const float rowHeight = 44f;
         Localized(page, "HeadAction", "settings00030", new Vector2(-600, top), new Vector2(440, 44), 30, TextAlignment.MiddleLeft, Ink.WithAlpha(0.75f));
         for (var c = 0; c < columns.Length; c++)
         {
@@ -192,13 +192,13 @@ public static class PanelSettingBuilder
         {
             var action = InputBindings.RebindableActions[r];
             var y = top - ((r + 1) * rowHeight);
-            var label = Text(page, $"Action{action}", "", new Vector2(-600, y), new Vector2(440, 44), 32, TextAlignment.MiddleLeft);
+            var label = Text(page, $"Action{action}", "", new Vector2(-600, y), new Vector2(440, 40), 30, TextAlignment.MiddleLeft);
             label.Node.AddComponent(new BoundText { Refresh = () => label.Text = PanelSetting.ActionName(action) });
             for (var c = 0; c < columns.Length; c++)
             {
                 var device = c < 2 ? ControlDevice.Keyboard : ControlDevice.Gamepad;
                 var slot = c % 2;
-                var button = Button(page, art, $"Slot{action}{c}", new Vector2(columns[c], y), new Vector2(260, 44), 24, null, sprite: "keycap");
+                var button = Button(page, art, $"Slot{action}{c}", new Vector2(columns[c], y), new Vector2(260, 40), 24, null, sprite: "keycap");
                 items.Add(Item(
                     panel,
                     button,

@@ -185,6 +185,8 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
         CommonStaticValue.InputName.ButtonB => PublicFunction.GetStringByID("settings00046"),
         CommonStaticValue.InputName.LeftRow => PublicFunction.GetStringByID("settings00047"),
         CommonStaticValue.InputName.RightRow => PublicFunction.GetStringByID("settings00048"),
+        CommonStaticValue.InputName.ButtonX => PublicFunction.GetStringByID("key00008", "").Trim(),
+        CommonStaticValue.InputName.ButtonY => PublicFunction.GetStringByID("menu00010"),
         _ when action.StartsWith("Lane", StringComparison.Ordinal) && int.TryParse(action.AsSpan(4), out var lane)
             => PublicFunction.GetStringByID("settings00040", lane + 1),
         _ => action,
