@@ -6,9 +6,21 @@ namespace Lanebeat.Platform.Input;
 /// </summary>
 public sealed class InputTape
 {
-    public List<FrameLength> FrameLengths { get; } = [];
+    public InputTape()
+        : this(0, 0)
+    {
+    }
 
-    public List<TapeEvent> Events { get; } = [];
+    /// <summary>A tape with room for this many inputs and frame-length changes before its lists grow.</summary>
+    public InputTape(int eventCapacity, int frameLengthCapacity)
+    {
+        Events = new List<TapeEvent>(eventCapacity);
+        FrameLengths = new List<FrameLength>(frameLengthCapacity);
+    }
+
+    public List<FrameLength> FrameLengths { get; }
+
+    public List<TapeEvent> Events { get; }
 
     /// <summary>The last frame the tape covers.</summary>
     public int EndFrame { get; set; }

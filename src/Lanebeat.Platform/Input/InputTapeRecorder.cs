@@ -9,6 +9,13 @@ namespace Lanebeat.Platform.Input;
 /// </summary>
 public sealed class InputTapeRecorder : IInputRecorder, IFrameInput
 {
+    // Room for about an hour of a bot's endless play (some 15,000 inputs), reserved before the first frame so that
+    // recording allocates nothing while the game is played; a longer session grows the list as usual.
+    private const int ReservedEvents = 16_384;
+
+    // A fixed-step run holds one length; a window's frames each differ, so it gets room for a minute at 60 Hz.
+    private const int ReservedFrameLengths = 4_096;
+
     private readonly GameWorld _world;
     private float _lastSeconds = float.NaN;
 
@@ -18,7 +25,7 @@ public sealed class InputTapeRecorder : IInputRecorder, IFrameInput
         _world.FrameInput = this;
     }
 
-    public InputTape Tape { get; } = new();
+    public InputTape Tape { get; } = new(ReservedEvents, ReservedFrameLengths);
 
     /// <summary>Raised at the start of each frame, before its length is noted: the world stands as the last frame left it.</summary>
     public event Action<int>? FrameBeginning;
