@@ -115,19 +115,11 @@ public static class PanelGameBuilder
         return content;
     }
 
-    private static UIText Text(SceneNode parent, string name, string text, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null)
-    {
-        var node = parent.CreateChild(name);
-        node.AddComponent<UIRect>().Centered(size.X, size.Y, centre.X, centre.Y);
-        return node.AddComponent(new UIText { Text = text, FontSize = fontSize, Color = color ?? Ink, Alignment = alignment });
-    }
+    private static UIText Text(SceneNode parent, string name, string text, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null) =>
+        ViewTexts.Text(parent, name, text, centre, size, fontSize, alignment, color ?? Ink);
 
-    private static UIText Localized(SceneNode parent, string name, string key, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null)
-    {
-        var text = Text(parent, name, "", centre, size, fontSize, alignment, color);
-        text.Node.AddComponent(new LanguageText { m_sLanguageListID = key });
-        return text;
-    }
+    private static UIText Localized(SceneNode parent, string name, string key, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null) =>
+        ViewTexts.Localized(parent, name, key, centre, size, fontSize, alignment, color ?? Ink);
 
     private static GameButton Button(SceneNode parent, GameArt art, string name, string key, Vector2 centre, Action onClick, float scale = 1f)
     {
