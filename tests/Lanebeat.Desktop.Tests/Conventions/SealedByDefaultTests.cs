@@ -1,9 +1,9 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
+using Lanebeat.Testing;
 
 namespace Lanebeat.Desktop.Tests.Conventions;
 
-/// <summary>Classes are sealed unless something derives from them: the build keeps the habit, not the reviewer.</summary>
+/// <summary>The program, the game, the platform and the harness keep classes sealed unless something derives from them.</summary>
 public sealed class SealedByDefaultTests
 {
     // The desktop program, the game, the platform, the test harness and these tests.
@@ -19,16 +19,7 @@ public sealed class SealedByDefaultTests
     [Fact]
     public void Every_class_that_nothing_derives_from_is_sealed()
     {
-        var types = Assemblies.SelectMany(a => a.GetTypes()).ToList();
-        var bases = types.Select(t => t.BaseType).OfType<Type>().Select(t => t.IsGenericType ? t.GetGenericTypeDefinition() : t).ToHashSet();
-
-        var open = types
-            .Where(t => t.IsClass && !t.IsSealed && !t.IsAbstract && !bases.Contains(t))
-            .Where(t => t.Namespace is not null && !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.Name.Contains('<', StringComparison.Ordinal))
-            .Select(t => t.FullName)
-            .Order(StringComparer.Ordinal)
-            .ToList();
-
+        var open = SealedClasses.OpenWithoutHeirs(Assemblies);
         Assert.True(open.Count == 0, "not sealed, and nothing derives from them:\n" + string.Join("\n", open));
     }
 }
