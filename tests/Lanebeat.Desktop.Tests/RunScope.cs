@@ -43,6 +43,21 @@ public sealed class RunScope : IDisposable
 
     public void ExpectError(string fragment) => _log.ExpectError(fragment);
 
+    /// <summary>A copy of the shipped assets under this scope's folder, for a test to break; returns its path.</summary>
+    public string CopyShippedAssets()
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "assets");
+        var target = Path.Combine(Root, "assets");
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var path = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.Copy(file, path);
+        }
+
+        return target;
+    }
+
     public static JsonElement ReadJson(string path)
     {
         using var document = JsonDocument.Parse(File.ReadAllBytes(path));

@@ -21,20 +21,6 @@ public sealed class StartupFailureRunTests
         { "a save folder that is a file", "save-folder-is-a-file", "Save", "already exists" },
     };
 
-    private static string CopyOfShippedAssets(RunScope scope)
-    {
-        var source = Path.Combine(AppContext.BaseDirectory, "assets");
-        var target = Path.Combine(scope.Root, "assets");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var path = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.Copy(file, path);
-        }
-
-        return target;
-    }
-
     private static void Break(RunScope scope, string assets, string broken)
     {
         if (broken.StartsWith("ui-table:", StringComparison.Ordinal))
@@ -57,7 +43,7 @@ public sealed class StartupFailureRunTests
     public void A_start_up_that_cannot_finish_ends_with_the_file_and_the_reason(string brokenCase, string broken, string file, string reasonWords)
     {
         using var scope = new RunScope();
-        var assets = CopyOfShippedAssets(scope);
+        var assets = scope.CopyShippedAssets();
         Break(scope, assets, broken);
         scope.ExpectError(file);
         var summaryPath = Path.Combine(scope.Root, "summary.json");
@@ -87,7 +73,7 @@ public sealed class StartupFailureRunTests
     public void An_autoplay_run_whose_start_up_fails_exits_1_with_the_error()
     {
         using var scope = new RunScope();
-        var assets = CopyOfShippedAssets(scope);
+        var assets = scope.CopyShippedAssets();
         File.WriteAllText(Path.Combine(assets, UITable), "");
         scope.ExpectError("UITable.txt");
         var summaryPath = Path.Combine(scope.Root, "summary.json");

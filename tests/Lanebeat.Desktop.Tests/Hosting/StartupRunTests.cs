@@ -3,20 +3,6 @@ namespace Lanebeat.Desktop.Tests.Hosting;
 /// <summary>The program from launch: the procedures, the menu, and a start-up that cannot finish.</summary>
 public sealed class StartupRunTests
 {
-    private static string CopyOfShippedAssets(RunScope scope)
-    {
-        var source = Path.Combine(AppContext.BaseDirectory, "assets");
-        var target = Path.Combine(scope.Root, "assets");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var path = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.Copy(file, path);
-        }
-
-        return target;
-    }
-
     [Fact]
     public void A_run_from_launch_reaches_the_menu_and_says_when()
     {
@@ -75,7 +61,7 @@ public sealed class StartupRunTests
     public void A_table_row_with_too_few_cells_ends_the_run_with_its_asset_and_never_hangs()
     {
         using var scope = new RunScope();
-        var assets = CopyOfShippedAssets(scope);
+        var assets = scope.CopyShippedAssets();
         File.AppendAllText(Path.Combine(assets, "Assets/Game/GameResources/Table/GlobalTable.txt"), "\t9999\tbroken\tcue\n");
         scope.ExpectError("GlobalTable.txt");
         var summaryPath = Path.Combine(scope.Root, "summary.json");
