@@ -147,12 +147,12 @@ internal sealed class FontConfigAnswers
 
             lines.Add($"{folder} {Directory.GetLastWriteTimeUtc(folder).Ticks}");
             var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
-            foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos("*", options))
+            // A font folder's own time moves when a file comes or goes in it: its files need not be read one by one.
+            var root = new DirectoryInfo(folder);
+            var entries = includeFiles ? root.EnumerateFileSystemInfos("*", options) : root.EnumerateDirectories("*", options);
+            foreach (var entry in entries)
             {
-                if (includeFiles || entry is DirectoryInfo)
-                {
-                    lines.Add($"{entry.FullName} {entry.LastWriteTimeUtc.Ticks}");
-                }
+                lines.Add($"{entry.FullName} {entry.LastWriteTimeUtc.Ticks}");
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -27,7 +27,7 @@ internal static class StoredQuality
                 && json.RootElement.TryGetProperty(CommonStaticValue.Setting.QualityLevel, out var value)
                 && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var level))
             {
-                return (GameQualityEnum)Math.Clamp(level, (int)GameQualityEnum.Fastest, (int)GameQualityEnum.Fantastic);
+                return GameQuality.Clamp(level);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Lanebeat.Desktop.Audio;
 using Lanebeat.Desktop.Cli;
+using Lanebeat.Desktop.Fonts;
 using Lanebeat.Desktop.Input;
 using Lanebeat.Desktop.Rendering;
 using Lanebeat.Desktop.Reporting;
@@ -99,12 +100,26 @@ internal static class WindowHost
                 run.Finish(TextWriter.Null, stderr);
                 GameLib.SingletonReset.ResetAll();
                 run = new GameRun(next, next.Frames ?? 0);
-                if (!run.Start(static () => new RaylibAudioOutput()))
+                var started = run.Start(static () => new RaylibAudioOutput());
+                if (!started && next.ReplayPath is not null)
+                {
+                    // A replay that broke after it was listed: its reason is in the log, and the game comes back.
+                    run.Finish(TextWriter.Null, stderr);
+                    GameLib.SingletonReset.ResetAll();
+                    returnTo = null;
+                    run = new GameRun(options, options.Frames ?? 0);
+                    if (!run.Start(static () => new RaylibAudioOutput()))
+                    {
+                        break;
+                    }
+                }
+                else if (!started)
                 {
                     break;
                 }
 
-                renderer = SceneRenderer.ForThisMachine(run.World!);
+                // The fontconfig answers kept in the data folder spare this window the font lookups.
+                renderer = SceneRenderer.ForThisMachine(run.World!, fonts: FontCache.LocatorForThisMachine(run.World!, FontConfigAnswers.InDataFolder(AppPaths.DataDirectory)));
             }
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)

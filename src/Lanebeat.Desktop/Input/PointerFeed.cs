@@ -48,15 +48,22 @@ internal sealed class PointerFeed
             return;
         }
 
+        // Only over the window: the server counts clicks on every window of the display.
+        var unseen = mouse.CursorOnWindow ? UnseenClicks(mouse.LeftPressed, mouse.LeftReleased, _held, mouse.ServerPresses, mouse.ServerReleases) : 0;
+        var moved = mouse.Screen != _lastScreen;
+        if (!moved && unseen == 0 && !mouse.LeftPressed && !mouse.LeftReleased)
+        {
+            // A still mouse says nothing: the canvases need not be collected to place it.
+            return;
+        }
+
         var e = new PointerEvent(ScreenToCanvas(mouse.Screen, mouse.WindowSize), MousePointerId);
-        if (mouse.Screen != _lastScreen)
+        if (moved)
         {
             _lastScreen = mouse.Screen;
             _dispatcher.PointerMove(e);
         }
 
-        // Only over the window: the server counts clicks on every window of the display.
-        var unseen = mouse.CursorOnWindow ? UnseenClicks(mouse.LeftPressed, mouse.LeftReleased, _held, mouse.ServerPresses, mouse.ServerReleases) : 0;
         for (var i = 0; i < unseen; i++)
         {
             InputEventLog.Note("a click pressed and released within one frame");

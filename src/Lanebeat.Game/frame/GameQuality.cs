@@ -11,6 +11,9 @@ public static class GameQuality
 {
     public const GameQualityEnum DefaultLevel = GameQualityEnum.Fantastic;
 
+    /// <summary>A stored level brought into the six that exist; the launch and the window's read-ahead must agree.</summary>
+    public static GameQualityEnum Clamp(int stored) => (GameQualityEnum)Math.Clamp(stored, (int)GameQualityEnum.Fastest, (int)GameQualityEnum.Fantastic);
+
     /// <summary>Raised with the new level each time it is set, at once, so the expensive changes happen then.</summary>
     public static event Action<GameQualityEnum>? LevelChangedEvent
     {

@@ -128,7 +128,7 @@ public sealed class ProcedureLaunch : Procedure
     {
         var wrongType = WarnOfWrongType(CommonStaticValue.Setting.QualityLevel, s => s.GetInt(CommonStaticValue.Setting.QualityLevel, int.MinValue) == int.MinValue, "a whole number", "Fantastic (5)");
         var stored = Settings.GetInt(CommonStaticValue.Setting.QualityLevel, (int)GameQuality.DefaultLevel);
-        var level = Math.Clamp(stored, (int)GameQualityEnum.Fastest, (int)GameQualityEnum.Fantastic);
+        var level = (int)GameQuality.Clamp(stored);
         if (level != stored || wrongType)
         {
             // Stored back, so the warning comes once and not at every launch.

@@ -6,6 +6,7 @@ using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
 using Raylib_cs;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Desktop.Tests.Audio;
 
@@ -47,7 +48,8 @@ public sealed class RaylibAudioOutputTests : IDisposable
         var shortPath = WriteTone("short.wav", 0.2);
         var longPath = WriteTone("long.wav", 5.0);
         var loudPath = WriteTone("loud.wav", 1.0, amplitude: 32000);
-        using var log = new LogCapture();
+        using var watch = new LogWatch();
+        var log = watch.Entries;
         var time = new FrameTime();
         using var output = new RaylibAudioOutput();
 
@@ -65,6 +67,7 @@ public sealed class RaylibAudioOutputTests : IDisposable
             output.Stop(nothing);
             Assert.False(output.IsPlaying(nothing));
             Assert.False(output.Start(music, "long", 1f, loop: true).IsValid);
+            watch.Check();
             return;
         }
 
@@ -100,6 +103,7 @@ public sealed class RaylibAudioOutputTests : IDisposable
 
         Assert.InRange(MixLevelWhilePlayingShippedMusic(output, time), 0.01, 1.0);
         Assert.InRange(MixPeakOfEveryVoiceAtFullScale(output, time, loudPath), 0.3, MasterLimiter.DbToGain(-1f));
+        watch.Check();
     }
 
     // Every voice of a full-scale tone at once adds up to about +15 dBFS; what the device plays must stay under -1 dBFS.

@@ -4,6 +4,7 @@ using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Desktop.Tests.Fonts;
 
@@ -72,7 +73,8 @@ public sealed class FontCacheTests : IDisposable
 
         _localization.Language = GameLanguage.English;
         _fonts.Refresh();
-        using var log = new LogCapture();
+        using var watch = new LogWatch();
+        var log = watch.Entries;
 
         Assert.True(_fonts.EnsureGlyphs("한국어"));
         Assert.False(_fonts.EnsureGlyphs("한국어"));
@@ -83,6 +85,7 @@ public sealed class FontCacheTests : IDisposable
         _fonts.EnsureGlyphs(unknown);
         Assert.False(_fonts.EnsureGlyphs(unknown));
         Assert.Single(log.Warnings, w => w.Message.Contains("U+10FFFD", StringComparison.Ordinal));
+        watch.Check();
     }
 
     private static bool KoreanFontInstalled() =>

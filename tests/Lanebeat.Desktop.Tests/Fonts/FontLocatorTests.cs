@@ -2,6 +2,7 @@ using Lanebeat.Desktop.Fonts;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Services;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Desktop.Tests.Fonts;
 
@@ -71,13 +72,15 @@ public sealed class FontLocatorTests : IDisposable
         var broken = Write("broken.ttf", [1, 2, 3, 4, 5]);
         _system.Best["ko"] = _latin;
         _system.All["ko"] = [broken, _fewSyllables];
-        using var log = new LogCapture();
+        using var watch = new LogWatch();
+        var log = watch.Entries;
 
         var (face, missing, _) = Locator().MainFace(GameLanguage.Korean, KoreanText)!.Value;
 
         Assert.Equal(_fewSyllables, face.Candidate);
         Assert.Equal(2, missing);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("broken.ttf", StringComparison.Ordinal));
+        watch.Check();
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
 using Raylib_cs;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Desktop.Tests.Rendering;
 
@@ -39,7 +40,8 @@ public sealed class RenderedTestScene : IDisposable
         Raylib.InitWindow(320, 180, "Lanebeat renderer check");
         try
         {
-            using var log = new LogCapture();
+            using var watch = new LogWatch();
+            var log = watch.Entries;
             using var renderer = SceneRenderer.ForThisMachine(world);
             var target = Raylib.LoadRenderTexture(Width, Height);
 
@@ -63,6 +65,8 @@ public sealed class RenderedTestScene : IDisposable
             Raylib.UnloadImage(image);
             Raylib.UnloadRenderTexture(target);
             Warnings = log.Warnings.Select(w => w.Message).ToList();
+            // The renderer logs and draws on: an error it logged fails every pixel test built on this scene.
+            watch.Check();
             Available = true;
         }
         finally
