@@ -12,14 +12,7 @@ public sealed class GameInputManage : SingletonMB<GameInputManage>
     public const string UIActionMapName = "UI";
 
     /// <summary>Every action of the "UI" map that the panels, the stage and the autoplay bot ask for by name.</summary>
-    public static readonly IReadOnlyList<string> RequiredActions =
-    [
-        CommonStaticValue.InputName.LeftRow, CommonStaticValue.InputName.RightRow,
-        CommonStaticValue.InputName.ButtonA, CommonStaticValue.InputName.ButtonB,
-        CommonStaticValue.InputName.ButtonX, CommonStaticValue.InputName.ButtonY,
-        PanelGame.PauseAction, PanelGame.BigAttackAction,
-        .. Enumerable.Range(0, StageLayout.LaneCount).Select(AutoplayBot.LaneActionName),
-    ];
+    public static IReadOnlyList<string> RequiredActions => InputBindings.RebindableActions;
 
     /// <summary>The player's input component; set by the scene builder.</summary>
     public PlayerActionInput? PlayerInputCom;

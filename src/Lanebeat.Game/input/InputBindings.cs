@@ -22,16 +22,6 @@ public sealed class InputBindings : SceneComponent
     /// <summary>Escape always leaves: it stays on back and pause, whatever else is bound.</summary>
     public const GameKey FixedKey = GameKey.Escape;
 
-    /// <summary>The actions the player may rebind, in the order the view lists them.</summary>
-    public static readonly IReadOnlyList<string> RebindableActions =
-    [
-        .. Enumerable.Range(0, StageLayout.LaneCount).Select(AutoplayBot.LaneActionName),
-        PanelGame.PauseAction, PanelGame.BigAttackAction,
-        CommonStaticValue.InputName.ButtonA, CommonStaticValue.InputName.ButtonB,
-        CommonStaticValue.InputName.LeftRow, CommonStaticValue.InputName.RightRow,
-        CommonStaticValue.InputName.ButtonX, CommonStaticValue.InputName.ButtonY,
-    ];
-
     // Actions answered at the same time: a control may drive one action of a set. The stage hears the first set,
     // the views the second; a key may serve one of each (Space confirms in menus and strikes the centre lane).
     private static readonly string[][] Sets =
@@ -42,6 +32,9 @@ public sealed class InputBindings : SceneComponent
             CommonStaticValue.InputName.RightRow, CommonStaticValue.InputName.ButtonX, CommonStaticValue.InputName.ButtonY,
         ],
     ];
+
+    /// <summary>The actions the player may rebind, in the order the view lists them: every action the game uses.</summary>
+    public static readonly IReadOnlyList<string> RebindableActions = [.. Sets[0], .. Sets[1]];
 
     private readonly Dictionary<string, List<DeviceControl>> _current = new(StringComparer.Ordinal);
 

@@ -9,7 +9,7 @@ namespace GameLib;
 /// is held, from the ring where the press belongs until the note is inside the inner ring, then the note strikes.
 /// Heights are the lane's own (as on the stage), drawn at <see cref="Scale"/> from <see cref="Origin"/>.
 /// </summary>
-public sealed class HowToCard : SceneComponent
+public sealed class HowToCard : SceneComponent, ILanguageRefresh
 {
     public const float TravelSeconds = 2.2f;
     public const float LoopSeconds = 3.4f;
@@ -37,6 +37,7 @@ public sealed class HowToCard : SceneComponent
     private float _time;
     private string _hold = "";
     private string _perfect = "";
+    private UIImage? _noteImage;
 
     /// <summary>The key is down in the animation.</summary>
     public bool Held { get; private set; }
@@ -51,10 +52,16 @@ public sealed class HowToCard : SceneComponent
         Apply();
     }
 
-    protected override void OnCreate()
+    public void RefreshLanguage()
     {
         _hold = PublicFunction.GetStringByID(NoteJudgement.TextKeys[(int)Judgement.Hold]);
         _perfect = PublicFunction.GetStringByID(NoteJudgement.TextKeys[(int)Judgement.Perfect]);
+    }
+
+    protected override void OnCreate()
+    {
+        _noteImage = Note?.Node.GetComponent<UIImage>();
+        RefreshLanguage();
         Apply();
     }
 
@@ -80,7 +87,7 @@ public sealed class HowToCard : SceneComponent
             Note.Node.SetActive(!gone);
             var swell = Striking ? 1f + (0.6f * (_time - releaseAt) / StrikeSeconds) : 1f;
             Note.Node.LocalScale = new Vector3(swell, swell, 1f);
-            if (Note.Node.GetComponent<UIImage>() is { } image)
+            if (_noteImage is { } image)
             {
                 image.Color = Striking ? UIColor.White.WithAlpha(1f - ((_time - releaseAt) / StrikeSeconds)) : UIColor.White;
             }

@@ -53,10 +53,6 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     public void OnButton_GoOnClick() => Rect_Info?.Close(onGoOnGame);
 
-    /// <summary>
-    /// Every way of pausing comes here (button, key, focus loss). A pause asked for during the big attack is taken
-    /// as soon as it is over; one asked for while the stage ends or closes is dropped.
-    /// </summary>
     /// <summary>The menu's entry of the settings, after story, endless and How to play.</summary>
     public const int SettingsEntry = 3;
 
@@ -69,6 +65,10 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         }
     }
 
+    /// <summary>
+    /// Every way of pausing comes here (button, key, focus loss). A pause asked for during the big attack is taken
+    /// as soon as it is over; one asked for while the stage ends or closes is dropped.
+    /// </summary>
     public void OnButton_PauseClick()
     {
         if (Rect_Game is not { } stage || Rect_Pause is not { } pause || pause.Node.ActiveSelf || !stage.Node.ActiveSelf)
@@ -526,20 +526,16 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     private bool IsLaneControl(DeviceControl control)
     {
-        if (control.Device == ControlDevice.None || m_pInput?.CurrentActionMap is not { } map || Rect_Game is not { } stage)
+        if (control.Device == ControlDevice.None || m_pInput?.CurrentActionMap is not { } map)
         {
             return false;
         }
 
-        foreach (var group in stage.ButtonType)
+        for (var lane = 0; lane < StageLayout.LaneCount; lane++)
         {
-            for (var i = 0; i < group.Children.Count; i++)
+            if (map.FindAction(AutoplayBot.LaneActionName(lane)) is { } definition && definition.Bindings.Contains(control))
             {
-                if (group.Children[i].GetComponent<EventTriggerButton>() is { } lane && map.FindAction(lane.ButtonName) is { } definition
-                    && definition.Bindings.Contains(control))
-                {
-                    return true;
-                }
+                return true;
             }
         }
 

@@ -51,8 +51,7 @@ internal sealed class GamePanelFixture : IDisposable
     /// <summary>A key pressed and released within one frame, as the key queue delivers it.</summary>
     public void Key(GameKey key)
     {
-        Input.KeyDown(key);
-        Input.KeyUp(key);
+        Game.Tap(key);
         Frames(1);
     }
 
@@ -83,18 +82,11 @@ internal sealed class GamePanelFixture : IDisposable
 
     public void Hover(SceneNode node) => _pointer.PointerMove(new PointerEvent(Centre(node)));
 
-    public void Until(Func<bool> condition, int frames = 3000, string what = "the panel did not get there in time")
-    {
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            Frames(1);
-        }
+    public void Until(Func<bool> condition, int frames = 3000, string what = "the panel did not get there in time") =>
+        Game.RunUntil(condition, frames, what);
 
-        Assert.True(condition(), what);
-    }
-
-    /// <summary>Fails when anything logged an error (hooks and jobs log a fault and go on).</summary>
-    public void AssertNoErrors() => Assert.Empty(Game.Logs.Errors.Select(e => e.ToString()));
+    /// <summary>Fails when anything logged an error the test did not declare (hooks and jobs log a fault and go on).</summary>
+    public void AssertNoErrors() => Game.CheckLog();
 
     /// <summary>Every note on the stage's active lanes and its height.</summary>
     public IReadOnlyList<(NoteItem Note, float Y)> Notes() => [.. Stage.GetAllActiveNote().Select(n => (n, n.PosY))];
