@@ -17,9 +17,16 @@ public class UIText : SceneComponent
         set
         {
             value ??= "";
-            if (!ReferenceEquals(value, _text))
+            if (ReferenceEquals(value, _text))
             {
-                _text = value;
+                return;
+            }
+
+            // The same words built anew each frame must not make the renderer lay them out again.
+            var same = value.AsSpan().SequenceEqual(Chars);
+            _text = value;
+            if (!same)
+            {
                 Version++;
             }
         }

@@ -71,6 +71,7 @@ public sealed class AppPathsAndLogTests : IDisposable
     [Fact]
     public void Entries_reach_listeners_and_the_log_file_in_the_data_directory()
     {
+        _shared.ExpectError("save failed");
         var fault = new InvalidOperationException("disk on fire");
         AppPaths.UseDataDirectory(_folder.Path);
         using var capture = new LogCapture();
@@ -104,6 +105,7 @@ public sealed class AppPathsAndLogTests : IDisposable
     [Fact]
     public void An_unwritable_data_directory_does_not_stop_the_log()
     {
+        _shared.ExpectError("first");
         // The data directory's parent is a regular file, so the folder cannot be made.
         var blocker = _folder.File("not-a-folder");
         File.WriteAllText(blocker, "x");
@@ -126,6 +128,7 @@ public sealed class AppPathsAndLogTests : IDisposable
     [Fact]
     public void An_entry_repeated_every_frame_is_written_once_with_its_count()
     {
+        _shared.ExpectError("Stage update failed.");
         AppPaths.UseDataDirectory(_folder.Path);
         using var capture = new LogCapture();
         var fault = new InvalidOperationException("index out of range");

@@ -16,6 +16,7 @@ public sealed class FrameSteppingTests : IDisposable
     [Fact]
     public void One_services_fault_is_logged_and_the_others_still_step()
     {
+        _shared.ExpectError("FaultyStepper failed between frames.");
         var registry = new ServiceRegistry();
         var fault = new InvalidOperationException("step broke");
         registry.Register(new Stepper(() => _log.Add("first")));

@@ -121,6 +121,8 @@ public sealed class ResourceServiceTests : IDisposable
     [Fact]
     public void A_throwing_callback_is_logged_and_the_other_loads_of_the_frame_still_arrive()
     {
+        _shared.ExpectError("A callback of the load of 'a.txt' failed.");
+        _shared.ExpectError("A callback of the load of 'missing.txt' failed.");
         using var capture = new LogCapture();
         var fault = new InvalidOperationException("callback broke");
         _game.Write("a.txt", "a");

@@ -142,6 +142,7 @@ public sealed class SettingServiceTests : IDisposable
     [Fact]
     public void A_save_that_cannot_write_returns_false_logs_an_error_and_keeps_the_old_file()
     {
+        _shared.ExpectError("Could not save the settings to");
         _settings.SetInt("Level", 1);
         Assert.True(_settings.Save());
         var old = File.ReadAllText(SettingsFile);
