@@ -4,7 +4,7 @@
 usage: mix_level.py FILE [--check] [--json OUT]
 With --check it exits 1 when a sample reaches full scale or the RMS falls below -30 dBFS.
 """
-import json, math, struct, sys
+import array, json, math, struct, sys
 
 FULL_SCALE = 32767
 RMS_FLOOR_DB = -30.0
@@ -24,7 +24,12 @@ def read(path):
     if fmt >= 0:
         channels, rate = struct.unpack("<HI", data[fmt + 10:fmt + 16])
     count = (len(data) - start) // 2
-    return struct.unpack(f"<{count}h", data[start:start + count * 2]), channels, rate
+    # An array of 16-bit samples, not a tuple of ints: a whole story run is some ten million of them.
+    samples = array.array("h")
+    samples.frombytes(data[start:start + count * 2])
+    if sys.byteorder == "big":
+        samples.byteswap()
+    return samples, channels, rate
 
 
 def measure(samples, channels, rate):

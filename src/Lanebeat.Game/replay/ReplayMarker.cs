@@ -8,7 +8,7 @@ namespace GameLib;
 /// The tag in the top left corner while a replay plays: "Replay", and below it the keys, "Paused", or at the end
 /// whether the replay matched its recording. It sits on its own canvas above the game and takes no presses.
 /// </summary>
-public sealed class ReplayMarker : SceneComponent
+public sealed class ReplayMarker : SceneComponent, ILanguageRefresh
 {
     public const string NodeName = "ReplayMarker";
 
@@ -16,7 +16,7 @@ public sealed class ReplayMarker : SceneComponent
     public UIText? Text_State;
 
     private Func<string> m_pState = () => "";
-    private int m_nFrames;
+    private bool m_bTextsReady;
 
     /// <summary>Keys named in the hint: the host's pause and quit keys.</summary>
     public string PauseKey { get; set; } = "Space";
@@ -57,11 +57,15 @@ public sealed class ReplayMarker : SceneComponent
 
     public void ShowEnded(bool matched) => Set(() => PublicFunction.GetStringByID(matched ? "replay00008" : "replay00009"));
 
-    // The dictionary arrives during start-up, after the marker was made: the texts are refreshed now and then.
+    public void RefreshLanguage() => Refresh();
+
+    // The dictionary arrives during start-up, after the marker was made: the texts are set again once it is in, and
+    // after that only a language change refreshes them.
     protected override void OnUpdate()
     {
-        if (++m_nFrames % 30 == 0)
+        if (!m_bTextsReady && FrameCompoent.LocalizationCom?.HasRawString("replay00006") == true)
         {
+            m_bTextsReady = true;
             Refresh();
         }
     }

@@ -93,29 +93,8 @@ public sealed class DataTableFuzzTests
 
     private static byte[] Binary(string text)
     {
-        var rows = text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries).Where(r => r[0] != '#').ToList();
-        using var body = new MemoryStream();
-        using var writer = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true);
-        writer.Write(0);
-        writer.Write7BitEncodedInt(rows.Count);
-        foreach (var row in rows)
-        {
-            var bytes = Encoding.UTF8.GetBytes(row);
-            writer.Write7BitEncodedInt(bytes.Length);
-            writer.Write(bytes);
-        }
-
-        var end = (int)body.Position;
-        var strings = rows.SelectMany(r => r.Split('\t')).Where(c => c.Length > 0).Distinct().Take(20).ToList();
-        writer.Write7BitEncodedInt(strings.Count);
-        foreach (var s in strings)
-        {
-            writer.Write(s);
-        }
-
-        writer.Flush();
-        var result = body.ToArray();
-        BitConverter.GetBytes(end).CopyTo(result, 0);
-        return result;
+        var rows = text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries).Where(r => r[0] != '#').ToArray();
+        var strings = rows.SelectMany(r => r.Split('\t')).Where(c => c.Length > 0).Distinct().Take(20).ToArray();
+        return DataTableTests.Binary(rows, strings);
     }
 }

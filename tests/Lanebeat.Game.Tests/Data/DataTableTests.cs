@@ -38,7 +38,8 @@ public sealed class DataTableTests
         Assert.Equal((4, 2), (segments[1].Offset, segments[1].Length));
     }
 
-    private static byte[] Binary(string[] rows, string[] strings, int endShift = 0)
+    /// <summary>A binary table: the offset of the strings, the rows with their lengths, then the strings.</summary>
+    internal static byte[] Binary(string[] rows, string[] strings, int endShift = 0)
     {
         using var body = new MemoryStream();
         using var writer = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true);
