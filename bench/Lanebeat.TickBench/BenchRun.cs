@@ -33,12 +33,9 @@ internal sealed class BenchRun : IDisposable
         }
 
         _pooledNotes = pooledNotes;
-        SingletonReset.ResetAll();
-        EventHelper.OnException = null;
-        AppPaths.UseDataDirectory(_dataDirectory);
-        Log.EchoToConsole = false;
-        _world = GameWorld.Reset(seed, fullWalk);
-        _world.WallClock = TimeProvider.System;
+        var run = new RunContext(_dataDirectory, AppPaths.ShippedAssetsDirectory, TimeProvider.System);
+        run.Log.EchoToConsole = false;
+        _world = GameWorld.Begin(run, seed, fullWalk);
         AudioSystem.Register(_world, new SilentAudioOutput());
         var scene = GameScene.Build(_world);
         GameStartup.Start(scene, null, () => GameSession.OpenGamePanel(scene, 1f, endless, seed));
@@ -108,10 +105,8 @@ internal sealed class BenchRun : IDisposable
 
     public void Dispose()
     {
-        GameWorld.Reset();
-        SingletonReset.ResetAll();
-        Log.CloseFile();
-        AppPaths.UseDataDirectory(null);
+        _world.UnloadAll();
+        _world.Log.CloseFile();
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);

@@ -1,5 +1,6 @@
 using Lanebeat.Desktop.Cli;
 using Lanebeat.Desktop.Hosting;
+using Lanebeat.Platform.Scenes;
 
 namespace Lanebeat.Desktop;
 
@@ -8,7 +9,8 @@ internal static class Program
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole program behind a pair of writers, so tests run it in-process.</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <param name="runStarted">Told of each run's folders and log as it starts (tests watch the log through it).</param>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<RunContext>? runStarted = null)
     {
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
@@ -31,9 +33,9 @@ internal static class Program
 
         if (options.SaveLoop)
         {
-            return SaveLoopHost.Run(options, stdout, stderr);
+            return SaveLoopHost.Run(options, stdout, stderr, runStarted);
         }
 
-        return options.Headless ? HeadlessHost.Run(options, stdout, stderr) : WindowHost.Run(options, stdout, stderr);
+        return options.Headless ? HeadlessHost.Run(options, stdout, stderr, runStarted) : WindowHost.Run(options, stdout, stderr, runStarted);
     }
 }

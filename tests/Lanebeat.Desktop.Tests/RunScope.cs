@@ -16,7 +16,6 @@ public sealed class RunScope : IDisposable
 
     public RunScope()
     {
-        Reset();
         Root = Directory.CreateTempSubdirectory("lanebeat-desktop-").FullName;
         DataDirectory = Path.Combine(Root, "data");
     }
@@ -36,7 +35,11 @@ public sealed class RunScope : IDisposable
     /// <summary>Runs the program with these arguments and fails on an error logged that the test did not declare.</summary>
     public int Run(params string[] args)
     {
-        var exitCode = Program.Run(args, Stdout, Stderr);
+        var exitCode = Program.Run(args, Stdout, Stderr, run =>
+        {
+            run.Log.EchoToConsole = false;
+            _log.Listen(run.Log);
+        });
         _log.Check();
         return exitCode;
     }
@@ -75,15 +78,6 @@ public sealed class RunScope : IDisposable
         _log.Dispose();
         Stdout.Dispose();
         Stderr.Dispose();
-        Reset();
         Directory.Delete(Root, recursive: true);
-    }
-
-    private static void Reset()
-    {
-        SingletonReset.ResetAll();
-        AppPaths.UseDataDirectory(null);
-        AppPaths.UseAssetsDirectory(null);
-        Platform.Diagnostics.Log.CloseFile();
     }
 }

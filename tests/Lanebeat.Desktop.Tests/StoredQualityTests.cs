@@ -2,19 +2,19 @@ using GameLib;
 using Lanebeat.Desktop.Hosting;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Services;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Desktop.Tests;
 
 /// <summary>The quality read ahead of the window must be the one the launch procedure then applies from the settings store.</summary>
 public sealed class StoredQualityTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("lanebeat-quality-").FullName;
+    private readonly TestWorld _test = new();
+    private readonly string _folder;
 
-    public void Dispose()
-    {
-        AppPaths.UseDataDirectory(null);
-        Directory.Delete(_folder, recursive: true);
-    }
+    public StoredQualityTests() => _folder = _test.DataPath;
+
+    public void Dispose() => _test.Dispose();
 
     [Theory]
     [InlineData(null, GameQualityEnum.Fantastic)]
@@ -34,8 +34,7 @@ public sealed class StoredQualityTests : IDisposable
         }
 
         var ahead = StoredQuality.Read(_folder);
-        AppPaths.UseDataDirectory(_folder);
-        var stored = new SettingService().GetInt(CommonStaticValue.Setting.QualityLevel, (int)GameQuality.DefaultLevel);
+        var stored = new SettingService(_test.Run).GetInt(CommonStaticValue.Setting.QualityLevel, (int)GameQuality.DefaultLevel);
         var launched = (GameQualityEnum)Math.Clamp(stored, (int)GameQualityEnum.Fastest, (int)GameQualityEnum.Fantastic);
 
         Assert.Equal(expected, ahead);

@@ -27,7 +27,7 @@ public sealed class HeadlessGame : IDisposable
 
     private static readonly HashSet<string> MediaExtensions = new(StringComparer.OrdinalIgnoreCase) { ".png", ".wav", ".qoa" };
 
-    private readonly LogWatch _log = new();
+    private readonly LogWatch _log;
     private readonly CultureInfo? _uiCulture;
     private readonly PointerDispatcher _pointer;
     private bool _disposed;
@@ -46,13 +46,11 @@ public sealed class HeadlessGame : IDisposable
 
         DataDirectory = Path.Combine(Path.GetTempPath(), "lanebeat-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        SingletonReset.ResetAll();
-        EventHelper.OnException = null;
-        AppPaths.UseDataDirectory(DataDirectory);
-        AppPaths.UseAssetsDirectory(null);
-        Log.EchoToConsole = false;
-        World = GameWorld.Reset(seed);
-        World.WallClock = new FixedClock(FixedNow);
+        Run = new RunContext(DataDirectory, AppPaths.ShippedAssetsDirectory, new FixedClock(FixedNow));
+        Run.Log.EchoToConsole = false;
+        _log = new LogWatch(Run.Log);
+        // The one place a test's world is made current, as the program's host does for its run.
+        World = GameWorld.Begin(Run, seed);
         AudioOutput = audio ?? new RecordingAudioOutput();
         AudioSystem.Register(World, AudioOutput);
         _pointer = new PointerDispatcher(World);
@@ -69,6 +67,9 @@ public sealed class HeadlessGame : IDisposable
     public string Slot0Path => Path.Combine(SaveDirectory, "qvsave0");
 
     public GameWorld World { get; }
+
+    /// <summary>The run's folders, log and fixed wall clock.</summary>
+    public RunContext Run { get; }
 
     /// <summary>The game scene; null when the world was made without it.</summary>
     public Scene? Scene { get; private set; }
@@ -218,7 +219,7 @@ public sealed class HeadlessGame : IDisposable
             File.WriteAllText(path, text);
         }
 
-        AppPaths.UseAssetsDirectory(root);
+        Run.UseAssetsDirectory(root);
         return root;
     }
 
@@ -229,7 +230,7 @@ public sealed class HeadlessGame : IDisposable
     public string UseAssetsWith(params (string AssetPath, string? Text)[] changes)
     {
         ArgumentNullException.ThrowIfNull(changes);
-        var shipped = AppPaths.AssetsDirectory;
+        var shipped = Run.AssetsDirectory;
         var copy = Path.Combine(DataDirectory, "assets");
         foreach (var file in Directory.EnumerateFiles(Path.Combine(shipped, "Assets"), "*", SearchOption.AllDirectories))
         {
@@ -255,7 +256,7 @@ public sealed class HeadlessGame : IDisposable
             }
         }
 
-        AppPaths.UseAssetsDirectory(copy);
+        Run.UseAssetsDirectory(copy);
         return copy;
     }
 
@@ -293,7 +294,7 @@ public sealed class HeadlessGame : IDisposable
             }
         }
 
-        AppPaths.UseDataDirectory(deep);
+        Run.UseDataDirectory(deep);
         return Path.Combine(saves, "qvsave0");
     }
 
@@ -325,13 +326,8 @@ public sealed class HeadlessGame : IDisposable
         finally
         {
             _log.Dispose();
-            GameWorld.Reset();
-            SingletonReset.ResetAll();
-            EventHelper.OnException = null;
-            Log.CloseFile();
-            AppPaths.UseDataDirectory(null);
-            AppPaths.UseAssetsDirectory(null);
-            Log.EchoToConsole = true;
+            World.UnloadAll();
+            Run.Log.CloseFile();
             if (_uiCulture is not null)
             {
                 CultureInfo.CurrentUICulture = _uiCulture;

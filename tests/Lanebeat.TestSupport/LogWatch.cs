@@ -12,7 +12,14 @@ public sealed class LogWatch : IDisposable
     private readonly List<Func<LogEntry, bool>> _expected = [];
     private int _checked;
 
-    public LogCapture Entries { get; } = new();
+    public LogWatch(Log log) => Entries = new LogCapture(log);
+
+    /// <summary>A watch on the logs handed to <see cref="Listen"/>: the runs a program starts, one after another.</summary>
+    public LogWatch() => Entries = new LogCapture();
+
+    public void Listen(Log log) => Entries.Listen(log);
+
+    public LogCapture Entries { get; }
 
     /// <summary>Declares that an error whose message (or whose exception's message) contains <paramref name="fragment"/> may be logged.</summary>
     public void ExpectError(string fragment)

@@ -37,14 +37,17 @@ internal sealed class RaylibAudioOutput : IAudioOutput
     private int _serial;
     private long _startOrder;
     private bool _disposed;
+    private readonly Log _log;
 
-    public RaylibAudioOutput()
+    /// <param name="log">The run's log: the device's absence and the mix report at the end.</param>
+    public RaylibAudioOutput(Log log)
     {
+        _log = log ?? throw new ArgumentNullException(nameof(log));
         Raylib.InitAudioDevice();
         IsDeviceReady = Raylib.IsAudioDeviceReady();
         if (!IsDeviceReady)
         {
-            Log.Warning(NoDeviceMessage);
+            _log.Warning(NoDeviceMessage);
             return;
         }
 
@@ -217,7 +220,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         {
             MasterBus.Detach(_limiter);
             Raylib.CloseAudioDevice();
-            Log.Info(MixReport(_limiter));
+            _log.Info(MixReport(_limiter));
         }
     }
 

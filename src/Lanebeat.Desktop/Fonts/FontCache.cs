@@ -46,7 +46,7 @@ internal sealed class FontCache : IDisposable
     /// <summary>The faces of this machine's fonts and the world's assets, as the cache finds them.</summary>
     /// <param name="answers">fontconfig's answers kept between starts; null asks it afresh.</param>
     public static FontLocator LocatorForThisMachine(GameWorld world, FontConfigAnswers? answers = null) =>
-        new(path => ResolveAsset(world, path), new FontConfigSource(answers));
+        new(path => ResolveAsset(world, path), new FontConfigSource(answers, world.Log), world.Log);
 
     /// <summary>Reloads when the current language or its dictionary changed since the last call. Cheap otherwise: once a frame.</summary>
     public void Refresh()
@@ -123,7 +123,7 @@ internal sealed class FontCache : IDisposable
     {
         try
         {
-            return world.Services.Get<ResourceService>()?.ResolvePath(assetPath) ?? AppPaths.ResolveAsset(assetPath);
+            return world.Services.Get<ResourceService>()?.ResolvePath(assetPath) ?? world.Run.ResolveAsset(assetPath);
         }
         catch (ArgumentException)
         {
@@ -152,7 +152,7 @@ internal sealed class FontCache : IDisposable
         }
         catch (IOException ex)
         {
-            Log.Warning($"Cannot read '{file}' for the glyphs of {language}: {ex.Message}");
+            _world.Log.Warning($"Cannot read '{file}' for the glyphs of {language}: {ex.Message}");
             return [];
         }
     }
@@ -227,7 +227,7 @@ internal sealed class FontCache : IDisposable
     {
         foreach (var problem in problems)
         {
-            Log.Warning($"{problem}; its characters are left out.");
+            _world.Log.Warning($"{problem}; its characters are left out.");
         }
 
         var sizes = string.Join('/', GameFont.AtlasSizes);
@@ -240,22 +240,22 @@ internal sealed class FontCache : IDisposable
         if (languageChanged || faceNames != _loggedFaces)
         {
             _loggedFaces = faceNames;
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"{summary} ({elapsed.TotalMilliseconds:0} ms)."));
+            _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{summary} ({elapsed.TotalMilliseconds:0} ms)."));
         }
 
         if (main is null)
         {
-            Log.Warning($"No font file found for {_language}; texts are drawn with Raylib's built-in font, which has only Latin letters.");
+            _world.Log.Warning($"No font file found for {_language}; texts are drawn with Raylib's built-in font, which has only Latin letters.");
         }
         else if (languageChanged && main.Value.Missing > 0)
         {
-            Log.Warning($"No installed font covers all of {_language}: {main.Value.Face.Candidate}, the closest, lacks {main.Value.Missing} of its {_required.Count} characters; other fonts fill in those they have.");
+            _world.Log.Warning($"No installed font covers all of {_language}: {main.Value.Face.Candidate}, the closest, lacks {main.Value.Missing} of its {_required.Count} characters; other fonts fill in those they have.");
         }
 
         if (newlyUnavailable.Count > 0)
         {
             var listed = string.Join(' ', newlyUnavailable.Take(12).Select(c => string.Create(CultureInfo.InvariantCulture, $"U+{c:X4}")));
-            Log.Warning($"No font has {newlyUnavailable.Count} of the characters asked for ({listed}); they are left blank.");
+            _world.Log.Warning($"No font has {newlyUnavailable.Count} of the characters asked for ({listed}); they are left blank.");
         }
     }
 }

@@ -1,3 +1,4 @@
+using Lanebeat.Platform.Scenes;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -20,16 +21,18 @@ internal sealed class FontConfigAnswers
     private readonly string _file;
     private readonly string _state;
     private Dictionary<string, string?>? _answers;
+    private readonly Log _log;
 
-    public FontConfigAnswers(string file, string state)
+    public FontConfigAnswers(string file, string state, Log log)
     {
+        _log = log ?? throw new ArgumentNullException(nameof(log));
         _file = file ?? throw new ArgumentNullException(nameof(file));
         _state = state ?? throw new ArgumentNullException(nameof(state));
     }
 
     /// <summary>The answers file of a data folder, keyed by this machine's fontconfig state.</summary>
-    public static FontConfigAnswers InDataFolder(string dataDirectory) =>
-        new(Path.Combine(dataDirectory, FileName), StateOf(DefaultFontFolders(), DefaultConfigFolders()));
+    public static FontConfigAnswers InDataFolder(RunContext run) =>
+        new(Path.Combine(run.DataDirectory, FileName), StateOf(DefaultFontFolders(), DefaultConfigFolders()), run.Log);
 
     /// <summary>
     /// A digest of the folders' times: every folder under the font folders, every file and folder under the
@@ -93,7 +96,7 @@ internal sealed class FontConfigAnswers
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Only a shortcut: the next start asks fontconfig again.
-            Log.Warning($"Cannot keep fontconfig's answers in '{_file}': {ex.Message}");
+            _log.Warning($"Cannot keep fontconfig's answers in '{_file}': {ex.Message}");
         }
     }
 

@@ -31,20 +31,23 @@ internal sealed class FontConfigSource : ISystemFontSource
     private readonly Dictionary<string, FontCandidate?> _best = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IReadOnlyList<FontCandidate>> _all = new(StringComparer.Ordinal);
     private readonly FontConfigAnswers? _answers;
+    private readonly Log _log;
     private readonly Func<string, IReadOnlyList<string>, (string? Output, bool Lasting)> _query;
     private bool _unavailable;
 
     /// <param name="answers">Where answers are kept between starts; null asks fontconfig every time.</param>
-    public FontConfigSource(FontConfigAnswers? answers = null)
-        : this(answers, RunProcess)
+    /// <param name="log">The run's log: a fontconfig that does not answer is reported there.</param>
+    public FontConfigSource(FontConfigAnswers? answers, Log log)
+        : this(answers, log, null)
     {
     }
 
     /// <param name="query">Runs a program with its arguments: its output (null when it cannot run) and whether that answer lasts.</param>
-    internal FontConfigSource(FontConfigAnswers? answers, Func<string, IReadOnlyList<string>, (string? Output, bool Lasting)> query)
+    internal FontConfigSource(FontConfigAnswers? answers, Log log, Func<string, IReadOnlyList<string>, (string? Output, bool Lasting)>? query)
     {
         _answers = answers;
-        _query = query ?? throw new ArgumentNullException(nameof(query));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        _query = query ?? RunProcess;
     }
 
     public FontCandidate? BestFor(string languageTag)
@@ -140,7 +143,7 @@ internal sealed class FontConfigSource : ISystemFontSource
         return output;
     }
 
-    private static (string? Output, bool Lasting) RunProcess(string program, IReadOnlyList<string> arguments)
+    private (string? Output, bool Lasting) RunProcess(string program, IReadOnlyList<string> arguments)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -168,7 +171,7 @@ internal sealed class FontConfigSource : ISystemFontSource
             if (!process.WaitForExit(QueryTimeout))
             {
                 process.Kill();
-                Log.Warning($"{program} did not answer within {QueryTimeout.TotalSeconds} s; using the usual font files instead.");
+                _log.Warning($"{program} did not answer within {QueryTimeout.TotalSeconds} s; using the usual font files instead.");
                 return (null, false);
             }
 

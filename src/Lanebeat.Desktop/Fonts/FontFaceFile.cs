@@ -19,9 +19,10 @@ internal sealed class FontFaceFile
     public FontCharacterMap Characters { get; }
 
     /// <summary>Null (with a warning) when the file cannot be read or is not a font we understand.</summary>
-    public static FontFaceFile? TryOpen(FontCandidate candidate)
+    public static FontFaceFile? TryOpen(FontCandidate candidate, Log log)
     {
         ArgumentNullException.ThrowIfNull(candidate);
+        ArgumentNullException.ThrowIfNull(log);
         try
         {
             var data = File.ReadAllBytes(candidate.Path);
@@ -30,7 +31,7 @@ internal sealed class FontFaceFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or OverflowException)
         {
-            Log.Warning($"Cannot use the font {candidate}: {ex.Message}");
+            log.Warning($"Cannot use the font {candidate}: {ex.Message}");
             return null;
         }
     }

@@ -1,3 +1,4 @@
+using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Services;
 
 namespace Lanebeat.Desktop.Fonts;
@@ -19,10 +20,13 @@ internal sealed class FontLocator
     private readonly ISystemFontSource _system;
     private readonly Dictionary<FontCandidate, FontFaceFile?> _opened = [];
     private List<FontFaceFile>? _fallbacks;
+    private readonly Log _log;
 
     /// <param name="resolveAsset">The file of an asset path, or null when it cannot be resolved.</param>
-    public FontLocator(Func<string, string?> resolveAsset, ISystemFontSource system)
+    /// <param name="log">The run's log: fonts that cannot be used are reported there.</param>
+    public FontLocator(Func<string, string?> resolveAsset, ISystemFontSource system, Log log)
     {
+        _log = log ?? throw new ArgumentNullException(nameof(log));
         _resolveAsset = resolveAsset ?? throw new ArgumentNullException(nameof(resolveAsset));
         _system = system ?? throw new ArgumentNullException(nameof(system));
     }
@@ -132,7 +136,7 @@ internal sealed class FontLocator
     {
         if (!_opened.TryGetValue(candidate, out var face))
         {
-            face = FontFaceFile.TryOpen(candidate);
+            face = FontFaceFile.TryOpen(candidate, _log);
             _opened[candidate] = face;
         }
 

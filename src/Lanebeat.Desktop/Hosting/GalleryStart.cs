@@ -31,6 +31,6 @@ internal static class GalleryStart
         }
 
         LoadingProgress.InstanceOrNull?.Close();
-        GalleryScene.Build(scene, GameArt.LoadShipped());
+        GalleryScene.Build(scene, GameArt.LoadShipped(scene.World.Run));
     }
 }

@@ -23,12 +23,19 @@ internal sealed class GameRun
     private GameFacade? _game;
     private StartupFailureWatch? _failure;
     private ReplayHook? _replay;
+    private readonly GameWorld _world;
 
-    public GameRun(CommandLineOptions options, int expectedFrames)
+    /// <param name="runStarted">Told of the run's folders and log as soon as they exist (tests watch the log through it).</param>
+    public GameRun(CommandLineOptions options, int expectedFrames, Action<RunContext>? runStarted = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
         Seed = options.Seed ?? Random.Shared.Next();
+        // The run's folders, log and clock, and its world, made current here once: the start-up worker and
+        // everything else this run starts afterwards find the same world.
+        Context = RunContext.ForProgram(options.DataDirectory, options.AssetsDirectory, TimeProvider.System);
+        runStarted?.Invoke(Context);
+        _world = GameWorld.Begin(Context, Seed);
         Stats = new FrameStats(expectedFrames);
         Summary = new RunSummary
         {
@@ -44,6 +51,9 @@ internal sealed class GameRun
     }
 
     public int Seed { get; private set; }
+
+    /// <summary>The run's folders, log and wall clock.</summary>
+    public RunContext Context { get; }
 
     public FrameStats Stats { get; }
 
@@ -106,14 +116,11 @@ internal sealed class GameRun
     public IAudioOutput? Audio { get; private set; }
 
     /// <summary>Starts the game; <paramref name="createAudio"/> makes the sound output once the log has its folder.</summary>
-    public bool Start(Func<IAudioOutput> createAudio)
+    public bool Start(Func<Log, IAudioOutput> createAudio)
     {
         ArgumentNullException.ThrowIfNull(createAudio);
-        // Paths first: everything after this may log, and the log lives in the data directory.
-        AppPaths.UseDataDirectory(_options.DataDirectory);
-        AppPaths.UseAssetsDirectory(_options.AssetsDirectory);
         // Before anything touches the folder: a second copy must not write into the first one's saves or log.
-        _dataLock = DataFolderLock.TryAcquire(AppPaths.DataDirectory, out var lockProblem);
+        _dataLock = DataFolderLock.TryAcquire(Context.DataDirectory, out var lockProblem);
         if (_dataLock is null)
         {
             Summary.Error = lockProblem;
@@ -121,15 +128,15 @@ internal sealed class GameRun
             return false;
         }
 
-        AtomicFile.RemoveLeftovers(AppPaths.DataDirectory);
-        AtomicFile.RemoveLeftovers(AssetUtility.GetSaveFilePath());
+        AtomicFile.RemoveLeftovers(Context.DataDirectory);
+        AtomicFile.RemoveLeftovers(AssetUtility.GetSaveFilePath(Context));
         WarnAboutIgnoredOptions();
 
         try
         {
-            if (!Directory.Exists(AppPaths.AssetsDirectory))
+            if (!Directory.Exists(Context.AssetsDirectory))
             {
-                throw new DirectoryNotFoundException($"The assets folder '{AppPaths.AssetsDirectory}' does not exist.");
+                throw new DirectoryNotFoundException($"The assets folder '{Context.AssetsDirectory}' does not exist.");
             }
 
             _replay = ReplayHook.For(_options);
@@ -137,10 +144,11 @@ internal sealed class GameRun
             {
                 Seed = replay.Seed;
                 Summary.Seed = Seed;
+                _world.Reseed(Seed);
             }
 
-            Audio = createAudio();
-            var scene = RunStartup.BuildGameScene(Seed, Audio);
+            Audio = createAudio(Context.Log);
+            var scene = RunStartup.BuildGameScene(_world, Audio);
             var world = scene.World;
             var language = RunStartup.LanguageOf(_options.Language ?? _replay?.Replay?.Language);
             World = world;
@@ -172,7 +180,7 @@ internal sealed class GameRun
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            var failure = FailureText.FromException("Start", ex, null);
+            var failure = FailureText.FromException(Context, "Start", ex, null);
             Fail(failure.Asset == FailureText.NoFile ? $"Lanebeat could not start: {failure.Reason}" : $"Lanebeat could not start: {failure.Asset}: {failure.Reason}", ex);
         }
 
@@ -190,7 +198,7 @@ internal sealed class GameRun
 
     public void Fail(string message, Exception? exception)
     {
-        Log.Error(message, exception);
+        Context.Log.Error(message, exception);
         Summary.Error ??= message;
     }
 
@@ -215,7 +223,7 @@ internal sealed class GameRun
             stderr.WriteLine(_lockProblem);
         }
 
-        _replay?.Finish(World, Summary, stderr);
+        _replay?.Finish(World, Context.Log, Summary, stderr);
         var exitCode = Summary.Error is null ? ExitCodes.Success : ExitCodes.Failure;
         if (_options.SummaryTarget is { } target)
         {
@@ -232,7 +240,7 @@ internal sealed class GameRun
 
         Audio?.Dispose();
         Audio = null;
-        Log.CloseFile();
+        Context.Log.CloseFile();
         _dataLock?.Dispose();
         _dataLock = null;
         return exitCode;
@@ -249,7 +257,7 @@ internal sealed class GameRun
     {
         if (_options.Headless && _options.ScreenshotPath is not null)
         {
-            Log.Warning("--screenshot needs the window; it is ignored with --headless.");
+            Context.Log.Warning("--screenshot needs the window; it is ignored with --headless.");
         }
     }
 }

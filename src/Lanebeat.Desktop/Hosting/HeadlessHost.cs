@@ -14,13 +14,13 @@ internal static class HeadlessHost
     public const int AutoplayFrameLimit = 60 * 60 * 60;
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
+    public static int Run(CommandLineOptions options, TextWriter stdout, TextWriter stderr, Action<RunContext>? runStarted = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         // A bot's run and a replay end by themselves; the limit only bounds one that never does.
         var frames = options.Frames ?? (options.Autoplay is null && options.ReplayPath is null ? DefaultFrames : AutoplayFrameLimit);
-        var run = new GameRun(options, frames);
-        if (run.Start(static () => new SilentAudioOutput()))
+        var run = new GameRun(options, frames, runStarted);
+        if (run.Start(static _ => new SilentAudioOutput()))
         {
             RunFrames(run, run.World!, frames);
         }

@@ -61,7 +61,7 @@ internal sealed class ReplayHook
         }
         else
         {
-            _recorder = new ReplayRecorder(world, seed, (world.WallClock ?? TimeProvider.System).GetLocalNow().DateTime, _options.Autoplay);
+            _recorder = new ReplayRecorder(world, seed, world.WallClock.GetLocalNow().DateTime, _options.Autoplay);
         }
     }
 
@@ -71,7 +71,7 @@ internal sealed class ReplayHook
     public void AttachPointer(PointerDispatcher pointer) => _recorder?.Attach(pointer);
 
     /// <summary>Writes the replay or compares the outcome; false when the replay file could not be written.</summary>
-    public bool Finish(GameWorld? world, RunSummary summary, TextWriter stderr)
+    public bool Finish(GameWorld? world, Log log, RunSummary summary, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(summary);
         ArgumentNullException.ThrowIfNull(stderr);
@@ -90,7 +90,7 @@ internal sealed class ReplayHook
                 var message = outcome.Frame < recorded.Frame
                     ? $"The replay stopped at frame {outcome.Frame}, before its end at frame {recorded.Frame}."
                     : $"The replay did not match its recording: recorded {recorded}; replayed {outcome}.";
-                Log.Warning(message);
+                log.Warning(message);
                 stderr.WriteLine("Lanebeat: " + message);
             }
 

@@ -6,15 +6,14 @@ using Lanebeat.Platform.Services;
 
 namespace Lanebeat.Desktop.Hosting;
 
-/// <summary>Builds a run's world as the program does: the seeded world with the wall clock, the sound output, the game scene.</summary>
+/// <summary>Builds a run's world as the program does: the sound output and the game scene in the run's world.</summary>
 internal static class RunStartup
 {
-    /// <summary>A fresh world made current for this run, its sound output registered and the game scene built in it.</summary>
-    public static Scene BuildGameScene(int seed, IAudioOutput audio)
+    /// <summary>The run's world with its sound output registered and the game scene built in it.</summary>
+    public static Scene BuildGameScene(GameWorld world, IAudioOutput audio)
     {
+        ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(audio);
-        var world = GameWorld.Reset(seed);
-        world.WallClock = TimeProvider.System;
         AudioSystem.Register(world, audio);
         return GameScene.Build(world);
     }

@@ -11,21 +11,22 @@ namespace Lanebeat.Desktop.Hosting;
 /// </summary>
 internal static class SaveLoopHost
 {
-    public static int Run(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
+    public static int Run(CommandLineOptions options, TextWriter stdout, TextWriter stderr, Action<RunContext>? runStarted = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
-        GameWorld.Current.WallClock = TimeProvider.System;
-        AppPaths.UseDataDirectory(options.DataDirectory);
-        using var dataLock = DataFolderLock.TryAcquire(AppPaths.DataDirectory, out var problem);
+        var context = RunContext.ForProgram(options.DataDirectory, options.AssetsDirectory, TimeProvider.System);
+        runStarted?.Invoke(context);
+        GameWorld.Begin(context);
+        using var dataLock = DataFolderLock.TryAcquire(context.DataDirectory, out var problem);
         if (dataLock is null)
         {
             stderr.WriteLine(problem);
             return ExitCodes.Failure;
         }
 
-        AtomicFile.RemoveLeftovers(AssetUtility.GetSaveFilePath());
+        AtomicFile.RemoveLeftovers(AssetUtility.GetSaveFilePath(context));
         var saves = SaveManage.Instance;
         GameSession.StartMain();
         var record = saves.CurSaveData;

@@ -32,11 +32,11 @@ internal static class WindowHost
     /// <summary>A display shows one frame per refresh: a start-up frame presented sooner after the last would never be seen.</summary>
     private static readonly TimeSpan StartupPresentInterval = TimeSpan.FromSeconds(1.0 / FrameRateCap);
 
-    public static int Run(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
+    public static int Run(CommandLineOptions options, TextWriter stdout, TextWriter stderr, Action<RunContext>? runStarted = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stderr);
-        var run = new GameRun(options, options.Frames ?? 0);
+        var run = new GameRun(options, options.Frames ?? 0, runStarted);
 
         var noWindow = DisplayCheck.WhyNoWindow();
         if (noWindow is not null)
@@ -51,11 +51,11 @@ internal static class WindowHost
         var startup = WindowStartup.Begin(run, options);
         OpenWindow(startup.AntiAliasing);
         startup.WindowOpened();
-        // The run's world, folders and log were set up on the worker: the rest runs in its flow.
-        return startup.Join(() => RunOpened(run, options, startup, stdout, stderr));
+        startup.Join();
+        return RunOpened(run, options, startup, stdout, stderr, runStarted);
     }
 
-    private static int RunOpened(GameRun run, CommandLineOptions options, WindowStartup startup, TextWriter stdout, TextWriter stderr)
+    private static int RunOpened(GameRun run, CommandLineOptions options, WindowStartup startup, TextWriter stdout, TextWriter stderr, Action<RunContext>? runStarted)
     {
         if (!startup.Started || !startup.FramesWent)
         {
@@ -73,7 +73,7 @@ internal static class WindowHost
         SceneRenderer? renderer = null;
         try
         {
-            WindowIcon.Apply();
+            WindowIcon.Apply(run.Context);
             renderer = SceneRenderer.ForThisMachine(run.World!, startup.Images, startup.Fonts);
             CommandLineOptions? returnTo = null;
             while (true)
@@ -98,17 +98,15 @@ internal static class WindowHost
                 renderer!.Dispose();
                 renderer = null;
                 run.Finish(TextWriter.Null, stderr);
-                GameLib.SingletonReset.ResetAll();
-                run = new GameRun(next, next.Frames ?? 0);
-                var started = run.Start(static () => new RaylibAudioOutput());
+                run = new GameRun(next, next.Frames ?? 0, runStarted);
+                var started = run.Start(static log => new RaylibAudioOutput(log));
                 if (!started && next.ReplayPath is not null)
                 {
                     // A replay that broke after it was listed: its reason is in the log, and the game comes back.
                     run.Finish(TextWriter.Null, stderr);
-                    GameLib.SingletonReset.ResetAll();
                     returnTo = null;
-                    run = new GameRun(options, options.Frames ?? 0);
-                    if (!run.Start(static () => new RaylibAudioOutput()))
+                    run = new GameRun(options, options.Frames ?? 0, runStarted);
+                    if (!run.Start(static log => new RaylibAudioOutput(log)))
                     {
                         break;
                     }
@@ -119,7 +117,7 @@ internal static class WindowHost
                 }
 
                 // The fontconfig answers kept in the data folder spare this window the font lookups.
-                renderer = SceneRenderer.ForThisMachine(run.World!, fonts: FontCache.LocatorForThisMachine(run.World!, FontConfigAnswers.InDataFolder(AppPaths.DataDirectory)));
+                renderer = SceneRenderer.ForThisMachine(run.World!, fonts: FontCache.LocatorForThisMachine(run.World!, FontConfigAnswers.InDataFolder(run.Context)));
             }
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -171,7 +169,7 @@ internal static class WindowHost
     {
         var input = new InputPoller(world);
         var dispatcher = new PointerDispatcher(world);
-        using var clicks = X11ButtonQueue.TryOpen();
+        using var clicks = X11ButtonQueue.TryOpen(world.Log);
         var pointer = new MousePointerFeed(new PointerFeed(world, dispatcher), clicks);
         run.Replay?.AttachPointer(dispatcher);
         var replayControls = run.IsReplay ? new ReplayControls(run.Marker) : null;

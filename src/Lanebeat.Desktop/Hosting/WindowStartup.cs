@@ -22,7 +22,6 @@ internal sealed class WindowStartup
     private readonly Thread _worker;
     private bool _started;
     private ExceptionDispatchInfo? _fault;
-    private ExecutionContext? _flow;
     /// <summary>How long the open window may stay empty while start-up frames still tick here, before the loading view should show.</summary>
     private static readonly TimeSpan EmptyWindowGrace = TimeSpan.FromSeconds(0.1);
 
@@ -49,11 +48,9 @@ internal sealed class WindowStartup
     {
         ArgumentNullException.ThrowIfNull(run);
         ArgumentNullException.ThrowIfNull(options);
-        // The same folders the run is about to use; set here so the quality and the art are found before it starts.
-        AppPaths.UseDataDirectory(options.DataDirectory);
-        AppPaths.UseAssetsDirectory(options.AssetsDirectory);
-        var antiAliasing = StoredQuality.WantsAntiAliasing(StoredQuality.Read(AppPaths.DataDirectory));
-        var startup = new WindowStartup(run, options.Frames, antiAliasing, DecodedImages.StartDecoding(AppPaths.ResolveAsset(GameLib.GameArt.ArtFolder)));
+        // The run's own folders: the quality and the art are found before it starts.
+        var antiAliasing = StoredQuality.WantsAntiAliasing(StoredQuality.Read(run.Context.DataDirectory));
+        var startup = new WindowStartup(run, options.Frames, antiAliasing, DecodedImages.StartDecoding(run.Context.ResolveAsset(GameLib.GameArt.ArtFolder)));
         startup._worker.Start();
         return startup;
     }
@@ -70,28 +67,15 @@ internal sealed class WindowStartup
     /// <summary>True once joined when the game started; a failed start is in the run's summary already.</summary>
     public bool Started => _started;
 
-    /// <summary>
-    /// Waits for the game's start, then runs <paramref name="rest"/> in the flow the worker left: the current world,
-    /// the run's folders, clock and log listeners flow with the code that set them, and they were set there.
-    /// </summary>
-    public int Join(Func<int> rest)
+    /// <summary>Waits for the game's start; the world it built is the run's, made current before the worker began.</summary>
+    public void Join()
     {
-        ArgumentNullException.ThrowIfNull(rest);
         _worker.Join();
         _fault?.Throw();
         if (!_started || !FramesWent)
         {
             Images.Dispose();
         }
-
-        if (_flow is null)
-        {
-            return rest();
-        }
-
-        var result = 0;
-        ExecutionContext.Run(_flow, _ => result = rest(), null);
-        return result;
     }
 
     // Start-up paces itself by frames, not seconds, and shows nothing worth waiting for until the menu: its frames
@@ -133,13 +117,13 @@ internal sealed class WindowStartup
     {
         try
         {
-            _started = run.Start(static () => new RaylibAudioOutput());
+            _started = run.Start(static log => new RaylibAudioOutput(log));
             if (!_started)
             {
                 return;
             }
 
-            var fonts = FontCache.LocatorForThisMachine(run.World!, FontConfigAnswers.InDataFolder(AppPaths.DataDirectory));
+            var fonts = FontCache.LocatorForThisMachine(run.World!, FontConfigAnswers.InDataFolder(run.Context));
             try
             {
                 fonts.Prefetch(run.World!.Services.Get<LocalizationService>()?.Language ?? GameLanguage.English);
@@ -147,7 +131,7 @@ internal sealed class WindowStartup
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
                 // Only a head start: the font build looks again on the main thread and reports what it finds.
-                Log.Warning($"The font lookup ahead of the window failed: {ex.Message}");
+                run.Context.Log.Warning($"The font lookup ahead of the window failed: {ex.Message}");
             }
 
             Fonts = fonts;
@@ -156,10 +140,6 @@ internal sealed class WindowStartup
         catch (Exception ex)
         {
             _fault = ExceptionDispatchInfo.Capture(ex);
-        }
-        finally
-        {
-            _flow = ExecutionContext.Capture();
         }
     }
 }

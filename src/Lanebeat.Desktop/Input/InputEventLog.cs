@@ -13,14 +13,14 @@ internal static class InputEventLog
 
     public static bool Enabled { get; } = Environment.GetEnvironmentVariable(VariableName) == "1";
 
-    public static void Write(ActionContext context) =>
-        Log.Info($"Input: {context.ActionName} {context.Phase} ({context.Control}, map {context.MapName})");
+    public static void Write(Log log, ActionContext context) =>
+        log.Info($"Input: {context.ActionName} {context.Phase} ({context.Control}, map {context.MapName})");
 
-    public static void Note(string message)
+    public static void Note(Log log, string message)
     {
         if (Enabled)
         {
-            Log.Info("Input: " + message);
+            log.Info("Input: " + message);
         }
     }
 }

@@ -40,7 +40,7 @@ internal sealed class InputPoller
         if (_focused && !focused)
         {
             // The releases of keys held now go to whatever window has the focus; we would wait for them forever.
-            InputEventLog.Note("the window lost the focus; everything held is released");
+            InputEventLog.Note(_world.Log, "the window lost the focus; everything held is released");
             Array.Clear(_keyHeld);
             Array.Clear(_padHeld);
             target?.FocusLost();
@@ -105,8 +105,8 @@ internal sealed class InputPoller
 
         if (InputEventLog.Enabled)
         {
-            _target.ActionEvent += InputEventLog.Write;
-            InputEventLog.Note($"logging action events ({InputEventLog.VariableName}=1); polling {_target.Asset.BoundKeys.Count} keys and {_target.Asset.BoundPadButtons.Count} gamepad buttons");
+            _target.ActionEvent += context => InputEventLog.Write(_world.Log, context);
+            InputEventLog.Note(_world.Log, $"logging action events ({InputEventLog.VariableName}=1); polling {_target.Asset.BoundKeys.Count} keys and {_target.Asset.BoundPadButtons.Count} gamepad buttons");
         }
 
         return _target;

@@ -66,7 +66,7 @@ internal sealed class PointerFeed
 
         for (var i = 0; i < unseen; i++)
         {
-            InputEventLog.Note("a click pressed and released within one frame");
+            InputEventLog.Note(_world.Log, "a click pressed and released within one frame");
             _dispatcher.PointerDown(e);
             _dispatcher.PointerUp(e);
         }

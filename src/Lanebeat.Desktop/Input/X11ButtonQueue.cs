@@ -30,7 +30,7 @@ internal sealed partial class X11ButtonQueue : IDisposable
     }
 
     /// <summary>The queue, or null where there is no X server with XInput 2 to ask.</summary>
-    public static X11ButtonQueue? TryOpen()
+    public static X11ButtonQueue? TryOpen(Log log)
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -49,7 +49,7 @@ internal sealed partial class X11ButtonQueue : IDisposable
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
                 XCloseDisplay(display);
-                Log.Info("Quick clicks: the X server has no XInput 2; a click within one frame may be lost.");
+                log.Info("Quick clicks: the X server has no XInput 2; a click within one frame may be lost.");
                 return null;
             }
 
@@ -59,7 +59,7 @@ internal sealed partial class X11ButtonQueue : IDisposable
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            Log.Info($"Quick clicks: {ex.Message}; a click within one frame may be lost.");
+            log.Info($"Quick clicks: {ex.Message}; a click within one frame may be lost.");
             return null;
         }
     }

@@ -92,24 +92,24 @@ internal sealed class TextureCache : IDisposable
         string file;
         try
         {
-            file = _world.Services.Get<ResourceService>()?.ResolvePath(assetPath) ?? AppPaths.ResolveAsset(assetPath);
+            file = _world.Services.Get<ResourceService>()?.ResolvePath(assetPath) ?? _world.Run.ResolveAsset(assetPath);
         }
         catch (ArgumentException ex)
         {
-            Log.Warning($"Cannot draw the texture '{assetPath}': {ex.Message}");
+            _world.Log.Warning($"Cannot draw the texture '{assetPath}': {ex.Message}");
             return missing;
         }
 
         if (!File.Exists(file))
         {
-            Log.Warning($"The texture '{assetPath}' is missing ({file}); its images are drawn as plain quads.");
+            _world.Log.Warning($"The texture '{assetPath}' is missing ({file}); its images are drawn as plain quads.");
             return missing;
         }
 
         var texture = LoadFile(file);
         if (!Raylib.IsTextureValid(texture))
         {
-            Log.Warning($"Raylib could not load the texture '{assetPath}' ({file}); its images are drawn as plain quads.");
+            _world.Log.Warning($"Raylib could not load the texture '{assetPath}' ({file}); its images are drawn as plain quads.");
             return missing;
         }
 

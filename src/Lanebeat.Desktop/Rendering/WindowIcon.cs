@@ -1,3 +1,4 @@
+using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 using Raylib_cs;
@@ -13,9 +14,9 @@ internal static class WindowIcon
     private static readonly Color Ink = new(0x1C, 0x1A, 0x17, 0xFF);
     private static readonly Color SealRed = new(0xC2, 0x3B, 0x22, 0xFF);
 
-    public static void Apply()
+    public static void Apply(RunContext run)
     {
-        var image = LoadOrDraw();
+        var image = LoadOrDraw(run);
         try
         {
             // The window system takes the icon as 8-bit RGBA only.
@@ -72,12 +73,12 @@ internal static class WindowIcon
         return image;
     }
 
-    private static Image LoadOrDraw()
+    private static Image LoadOrDraw(RunContext run)
     {
         string file;
         try
         {
-            file = AppPaths.ResolveAsset(AssetPath);
+            file = run.ResolveAsset(AssetPath);
         }
         catch (ArgumentException)
         {
@@ -92,7 +93,7 @@ internal static class WindowIcon
                 return image;
             }
 
-            Log.Warning($"Raylib could not read the window icon '{file}'; drawing one instead.");
+            run.Log.Warning($"Raylib could not read the window icon '{file}'; drawing one instead.");
         }
 
         return Draw();

@@ -31,19 +31,19 @@ public static class GameAudioSetup
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(scene);
         var audio = world.Services.Get<AudioSystem>() ?? AudioSystem.Register(world, new SilentAudioOutput());
-        audio.UseCueSheet(LoadCueSheet());
+        audio.UseCueSheet(LoadCueSheet(world.Run));
 
         var helper = scene.CreateRoot(HelperNodeName).AddComponent<CueAudioHelper>();
         helper.CASItem = CueSourceItemTemplate;
         return helper;
     }
 
-    private static CueSheet LoadCueSheet()
+    private static CueSheet LoadCueSheet(RunContext run)
     {
-        var path = AppPaths.ResolveAsset(CueSheetAsset);
+        var path = run.ResolveAsset(CueSheetAsset);
         if (!File.Exists(path))
         {
-            Log.Warning($"The cue sheet '{path}' does not exist; the game runs without sound.");
+            run.Log.Warning($"The cue sheet '{path}' does not exist; the game runs without sound.");
             return CueSheet.Empty;
         }
 

@@ -146,7 +146,7 @@ public sealed class AutoplayBot : SceneComponent
             if (Endless && SaveDataHelper.Instance.CurSaveData.m_nPassPlotNum <= 0)
             {
                 // The entry is covered until a story run is finished; waiting for it would never end.
-                Lanebeat.Platform.Diagnostics.Log.Warning("Endless play is locked on this record; the bot plays the story instead.");
+                World.Log.Warning("Endless play is locked on this record; the bot plays the story instead.");
                 Endless = false;
             }
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Services;
 
+using Lanebeat.Platform.Scenes;
+
 namespace GameLib;
 
 /// <summary>The asset path of every asset the game loads; the resource service finds assets under these keys.</summary>
@@ -26,7 +28,10 @@ public static class AssetUtility
     public static string GetUIFormAsset(string assetName) =>
         Format("{0}/{1}.{2}", TemplateFolder, assetName, TemplateExtension);
 
-    public static string GetSaveFilePath() => Format("{0}/Save", AppPaths.DataDirectory);
+    public static string GetSaveFilePath() => GetSaveFilePath(GameWorld.Current.Run);
+
+    /// <summary>The save folder of <paramref name="run"/>.</summary>
+    public static string GetSaveFilePath(RunContext run) => Format("{0}/Save", run.DataDirectory);
 
     private static string Extension(bool fromBytes) => fromBytes ? "bytes" : "txt";
 

@@ -110,7 +110,7 @@ public sealed class LanguageSwitch : SceneComponent
 
         Unsubscribe();
         var localization = FrameCompoent.LocalizationCom!;
-        Log.Error($"The language {localization.Language} could not be shown: {e.AssetName}: {e.ErrorMessage}. The game stays in {m_ePrevious}.");
+        World.Log.Error($"The language {localization.Language} could not be shown: {e.AssetName}: {e.ErrorMessage}. The game stays in {m_ePrevious}.");
         SetLanguage(localization, m_ePrevious);
         localization.RemoveAllRawStrings();
         foreach (var (key, value) in m_pPrevious!)

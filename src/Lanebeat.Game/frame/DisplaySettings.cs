@@ -43,7 +43,7 @@ public sealed class DisplaySettings : SceneComponent
         var changed = false;
         if (settings.HasSetting(FullscreenKey) && settings.GetBool(FullscreenKey, true) != settings.GetBool(FullscreenKey, false))
         {
-            Log.Warning($"The stored {FullscreenKey} in {SettingService.FileName} is not true or false; the window is used and stored.");
+            World.Log.Warning($"The stored {FullscreenKey} in {SettingService.FileName} is not true or false; the window is used and stored.");
             settings.SetBool(FullscreenKey, false);
             changed = true;
         }
@@ -51,7 +51,7 @@ public sealed class DisplaySettings : SceneComponent
         var limit = settings.GetString(FrameLimitKey, DefaultFrameLimit);
         if (settings.HasSetting(FrameLimitKey) && !FrameLimits.Contains(limit))
         {
-            Log.Warning($"The stored {FrameLimitKey} in {SettingService.FileName} is not one of {string.Join(", ", FrameLimits)}; {DefaultFrameLimit} is used and stored.");
+            World.Log.Warning($"The stored {FrameLimitKey} in {SettingService.FileName} is not one of {string.Join(", ", FrameLimits)}; {DefaultFrameLimit} is used and stored.");
             settings.SetString(FrameLimitKey, DefaultFrameLimit);
             limit = DefaultFrameLimit;
             changed = true;

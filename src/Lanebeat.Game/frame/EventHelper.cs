@@ -127,7 +127,7 @@ public sealed class EventHelper
         var hook = OnException;
         if (hook is null)
         {
-            Log.Error("A callback failed; the game went on.", ex);
+            GameWorld.Current.Log.Error("A callback failed; the game went on.", ex);
             return;
         }
 
@@ -139,7 +139,7 @@ public sealed class EventHelper
         catch (Exception hookFailure)
 #pragma warning restore CA1031
         {
-            Log.Error("The exception hook itself failed.", hookFailure);
+            GameWorld.Current.Log.Error("The exception hook itself failed.", hookFailure);
         }
     }
 

@@ -3,6 +3,8 @@ using System.Text.RegularExpressions;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
 
+using Lanebeat.Platform.Scenes;
+
 namespace GameLib;
 
 /// <summary>
@@ -15,14 +17,14 @@ public static partial class FailureText
     public const string NoFile = "the game";
 
     /// <summary>The failure for <paramref name="exception"/>: the file and field it carries, else a file its message names.</summary>
-    public static PreloadFailure FromException(string key, Exception exception, string? fallbackAsset)
+    public static PreloadFailure FromException(RunContext run, string key, Exception exception, string? fallbackAsset)
     {
         ArgumentNullException.ThrowIfNull(exception);
         for (var e = exception; e is not null; e = e.InnerException)
         {
             if (e is DataFileException { File: { } file })
             {
-                return new PreloadFailure(key, Relative(file), Sentence(WithoutLeadingFile(e.Message, file)));
+                return new PreloadFailure(key, Relative(run, file), Sentence(WithoutLeadingFile(e.Message, file)));
             }
         }
 
@@ -31,7 +33,7 @@ public static partial class FailureText
         var lead = LeadingFile().Match(text);
         if (lead.Success)
         {
-            return new PreloadFailure(key, Relative(lead.Groups[1].Value), Sentence(text[lead.Length..]));
+            return new PreloadFailure(key, Relative(run, lead.Groups[1].Value), Sentence(text[lead.Length..]));
         }
 
         var asset = fallbackAsset;
@@ -40,7 +42,7 @@ public static partial class FailureText
             var candidate = quoted.Groups[1].Value;
             if (LooksLikePath(candidate))
             {
-                asset = Relative(candidate);
+                asset = Relative(run, candidate);
                 break;
             }
         }
@@ -94,15 +96,16 @@ public static partial class FailureText
     }
 
     /// <summary>An absolute path inside the assets or data folder, relative to it with forward slashes.</summary>
-    public static string Relative(string path)
+    public static string Relative(RunContext run, string path)
     {
+        ArgumentNullException.ThrowIfNull(run);
         ArgumentNullException.ThrowIfNull(path);
         if (!Path.IsPathFullyQualified(path))
         {
             return path.Replace('\\', '/');
         }
 
-        foreach (var root in new[] { AppPaths.AssetsDirectory, AppPaths.DataDirectory })
+        foreach (var root in new[] { run.AssetsDirectory, run.DataDirectory })
         {
             var full = Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
             if (path.StartsWith(full, StringComparison.Ordinal))

@@ -3,6 +3,8 @@ using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Procedures;
 using Lanebeat.Platform.Services;
 
+using Lanebeat.Platform.Scenes;
+
 namespace GameLib;
 
 /// <summary>
@@ -100,7 +102,7 @@ public sealed class ProcedureLaunch : Procedure
                 return;
             }
 
-            Log.Warning($"The language {chosen} is not one the game ships ({string.Join(", ", Variants.Keys)}); it is ignored.");
+            GameWorld.Current.Log.Warning($"The language {chosen} is not one the game ships ({string.Join(", ", Variants.Keys)}); it is ignored.");
         }
 
         if (!IsSupported(language))
@@ -134,7 +136,7 @@ public sealed class ProcedureLaunch : Procedure
             // Stored back, so the warning comes once and not at every launch.
             if (!wrongType)
             {
-                Log.Warning($"The stored quality level {stored} is outside {GameQualityEnum.Fastest} (0) to {GameQualityEnum.Fantastic} (5); {(GameQualityEnum)level} is used and stored.");
+                GameWorld.Current.Log.Warning($"The stored quality level {stored} is outside {GameQualityEnum.Fastest} (0) to {GameQualityEnum.Fantastic} (5); {(GameQualityEnum)level} is used and stored.");
             }
 
             Settings.SetInt(CommonStaticValue.Setting.QualityLevel, level);
@@ -160,7 +162,7 @@ public sealed class ProcedureLaunch : Procedure
             return false;
         }
 
-        Log.Warning($"The stored {key} in {SettingService.FileName} is not {expected}; {used} is used and stored.");
+        GameWorld.Current.Log.Warning($"The stored {key} in {SettingService.FileName} is not {expected}; {used} is used and stored.");
         return true;
     }
 
@@ -183,7 +185,7 @@ public sealed class ProcedureLaunch : Procedure
             if (volume != stored)
             {
                 // SetVolume stores the clamped value, so this is said once.
-                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"The stored volume {stored} of the sound group {group} is outside 0 to 1; {volume} is used and stored."));
+                GameWorld.Current.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"The stored volume {stored} of the sound group {group} is outside 0 to 1; {volume} is used and stored."));
             }
 
             SoundExpansion.SetVolume(sound, group, volume);

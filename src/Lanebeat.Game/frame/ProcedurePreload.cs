@@ -125,7 +125,7 @@ public sealed class ProcedurePreload : Procedure
         m_pLoading = LoadingProgress.InstanceOrNull;
         if (m_pLoading is null)
         {
-            Log.Warning("The scene has no loading indicator; start-up does not wait for one.");
+            GameWorld.Current.Log.Warning("The scene has no loading indicator; start-up does not wait for one.");
         }
 
         m_pLoading?.Show();
@@ -166,7 +166,7 @@ public sealed class ProcedurePreload : Procedure
         if (!File.Exists(resources.ResolvePath(asset)))
         {
             m_LoadedFlag.Add(Format("Font.{0}", fontName), true);
-            Log.Info($"No font in the assets ('{asset}'); the host draws with a system font that covers the language.");
+            GameWorld.Current.Log.Info($"No font in the assets ('{asset}'); the host draws with a system font that covers the language.");
             return;
         }
 
@@ -195,7 +195,7 @@ public sealed class ProcedurePreload : Procedure
         }
 
         // A font that is there but cannot be read is worth a warning; the host still draws with a system font.
-        Log.Warning($"No UI font at '{assetName}'; the host's system font is used.");
+        GameWorld.Current.Log.Warning($"No UI font at '{assetName}'; the host's system font is used.");
         m_LoadedFlag[Format("Font.{0}", NameOf(assetName))] = true;
     }
 
@@ -228,9 +228,9 @@ public sealed class ProcedurePreload : Procedure
             return;
         }
 
-        var failure = new PreloadFailure(Format(keyFormat, NameOf(assetName)), FailureText.Relative(assetName), FailureText.Sentence(FailureText.WithoutLeadingFile(reason, assetName)));
+        var failure = new PreloadFailure(Format(keyFormat, NameOf(assetName)), FailureText.Relative(GameWorld.Current.Run, assetName), FailureText.Sentence(FailureText.WithoutLeadingFile(reason, assetName)));
         m_pFailures.Add(failure);
-        Log.Error($"Start-up stopped: '{assetName}' did not load: {reason}");
+        GameWorld.Current.Log.Error($"Start-up stopped: '{assetName}' did not load: {reason}");
         FailureEvent?.Invoke(failure);
     }
 }

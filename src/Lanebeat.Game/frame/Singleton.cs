@@ -9,9 +9,33 @@ namespace GameLib;
 public class Singleton<T>
     where T : class, new()
 {
+    private GameWorld? _world;
+
 #pragma warning disable CA1000 // the instance accessor belongs to the generic base by design
-    public static T Instance => GameWorld.Current.Local<Slot>().Value ??= new T();
+    public static T Instance
+    {
+        get
+        {
+            var world = GameWorld.Current;
+            var slot = world.Local<Slot>();
+            if (slot.Value is null)
+            {
+                var made = new T();
+                if (made is Singleton<T> singleton)
+                {
+                    singleton._world = world;
+                }
+
+                slot.Value = made;
+            }
+
+            return slot.Value;
+        }
+    }
 #pragma warning restore CA1000
+
+    /// <summary>The world this singleton belongs to.</summary>
+    protected GameWorld World => _world ?? throw new InvalidOperationException($"{typeof(T).Name} was made outside its world's accessor.");
 
     private sealed class Slot
     {

@@ -15,12 +15,16 @@ public abstract class SingletonMB<T> : SceneComponent
     public static T Instance => InstanceOrNull
         ?? throw new InvalidOperationException($"No active {typeof(T).Name} in the loaded scenes.");
 
-    /// <summary>The scene's instance, or null when the loaded scenes hold none.</summary>
+    /// <summary>The scene's instance, or null when the loaded scenes hold none (or no world runs, as in a tool reading a slot).</summary>
     public static T? InstanceOrNull
     {
         get
         {
-            var world = GameWorld.Current;
+            if (!GameWorld.TryGetCurrent(out var world))
+            {
+                return null;
+            }
+
             var slot = world.Local<Slot>();
             if (slot.Value is null || slot.Value.IsDestroyed)
             {

@@ -52,7 +52,7 @@ public sealed class StartupFailures
         ArgumentNullException.ThrowIfNull(failure);
         if (Failure is not null)
         {
-            Log.Warning($"Also failed after start-up stopped: {failure}");
+            _world.Log.Warning($"Also failed after start-up stopped: {failure}");
             return;
         }
 
@@ -62,7 +62,7 @@ public sealed class StartupFailures
     }
 
     private void OnProcedureFault(ProcedureFault fault) =>
-        Report(FailureText.FromException($"Procedure.{fault.Procedure.Name}", fault.Exception, null));
+        Report(FailureText.FromException(_world.Run, $"Procedure.{fault.Procedure.Name}", fault.Exception, null));
 
     private void OnFormOpenFailed(UIFormOpenFailure failure)
     {
@@ -74,7 +74,7 @@ public sealed class StartupFailures
 
         var key = $"UIForm.{Path.GetFileNameWithoutExtension(failure.AssetName)}";
         Report(failure.Exception is { } exception
-            ? FailureText.FromException(key, exception, failure.AssetName)
+            ? FailureText.FromException(_world.Run, key, exception, failure.AssetName)
             : new PreloadFailure(key, failure.AssetName, FailureText.Sentence(failure.Message[(failure.Message.IndexOf("): ", StringComparison.Ordinal) + 1)..])));
     }
 }

@@ -157,7 +157,7 @@ public sealed class InputBindings : SceneComponent
             var pads = ReadStored(settings, Key(GamepadFormat, action), ControlDevice.Gamepad, ref changed);
             if (keys is not null && (keys.Count == 0 || (Holds(action, FixedKey) && !keys.Contains(DeviceControl.OfKey(FixedKey)))))
             {
-                Log.Warning($"The stored keys of the action {action} in {SettingService.FileName} leave it without {(keys.Count == 0 ? "a key" : "Escape")}; its shipped keys are used.");
+                World.Log.Warning($"The stored keys of the action {action} in {SettingService.FileName} leave it without {(keys.Count == 0 ? "a key" : "Escape")}; its shipped keys are used.");
                 settings.RemoveSetting(Key(KeyFormat, action));
                 changed = true;
                 keys = null;
@@ -196,7 +196,7 @@ public sealed class InputBindings : SceneComponent
 
     private static string[]? SetOf(string action) => Array.Find(Sets, set => Array.IndexOf(set, action) >= 0);
 
-    private static List<DeviceControl>? ReadStored(SettingService settings, string key, ControlDevice device, ref bool changed)
+    private List<DeviceControl>? ReadStored(SettingService settings, string key, ControlDevice device, ref bool changed)
     {
         if (!settings.HasSetting(key))
         {
@@ -226,7 +226,7 @@ public sealed class InputBindings : SceneComponent
             return controls;
         }
 
-        Log.Warning($"The stored binding {key} in {SettingService.FileName} {fault}; the shipped binding is used.");
+        World.Log.Warning($"The stored binding {key} in {SettingService.FileName} {fault}; the shipped binding is used.");
         settings.RemoveSetting(key);
         changed = true;
         return null;

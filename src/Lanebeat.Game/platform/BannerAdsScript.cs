@@ -74,7 +74,7 @@ public sealed class BannerAdsScript : SceneComponent
     private static bool IsBottom(AdScreenPosition position) =>
         position is AdScreenPosition.BottomLeft or AdScreenPosition.BottomCenter or AdScreenPosition.BottomRight;
 
-    private static AdScreenPosition PositionFrom(ConfigService config)
+    private AdScreenPosition PositionFrom(ConfigService config)
     {
         var text = config.GetString(BannerPositionKey, nameof(AdScreenPosition.BottomCenter));
         if (text.Length > 0 && char.IsLetter(text[0]) && Enum.TryParse<AdScreenPosition>(text, out var position) && Enum.IsDefined(position))
@@ -82,19 +82,19 @@ public sealed class BannerAdsScript : SceneComponent
             return position;
         }
 
-        Log.Warning($"The config's {BannerPositionKey} '{text}' is no screen position; the banner goes to the bottom centre.");
+        World.Log.Warning($"The config's {BannerPositionKey} '{text}' is no screen position; the banner goes to the bottom centre.");
         return AdScreenPosition.BottomCenter;
     }
 
-    private static Sprite? LoadHouseCreative()
+    private Sprite? LoadHouseCreative()
     {
         try
         {
-            return SpriteAtlas.Load(HouseAtlasAsset).Sprite(HouseFrameName);
+            return SpriteAtlas.Load(World.Run, HouseAtlasAsset).Sprite(HouseFrameName);
         }
         catch (Exception ex) when (ex is DataFileException or KeyNotFoundException)
         {
-            Log.Warning($"No house banner: {ex.Message}");
+            World.Log.Warning($"No house banner: {ex.Message}");
             return null;
         }
     }
@@ -109,7 +109,7 @@ public sealed class BannerAdsScript : SceneComponent
             {
                 m_bWarnedNoIds = true;
                 AdService.Of(World).ReservedBottomHeight = 0f;
-                Log.Warning($"The config has no {AppIdKey} or {BannerUnitIdKey}; no banner is shown until it has.");
+                World.Log.Warning($"The config has no {AppIdKey} or {BannerUnitIdKey}; no banner is shown until it has.");
             }
 
             return;

@@ -43,19 +43,16 @@ public sealed class ReplayDesk : SceneComponent
 
         try
         {
-            var path = ReplayLibrary.Save(Recorder!.LastRun!);
-            Log.Info($"Replay saved to '{path}'.");
+            var path = ReplayLibrary.Save(World.Run, Recorder!.LastRun!);
+            World.Log.Info($"Replay saved to '{path}'.");
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not save the replay into '{ReplayLibrary.Folder}': {ex.Message}");
+            World.Log.Warning($"Could not save the replay into '{ReplayLibrary.FolderOf(World.Run)}': {ex.Message}");
             return false;
         }
     }
-
-    /// <summary>The saved replays, newest first (damaged ones are logged and left out).</summary>
-    public static IReadOnlyList<ReplayEntry> List() => ReplayLibrary.List();
 
     /// <summary>Asks the host to play a saved replay; false when no host listens or it is of another version.</summary>
     public bool Play(ReplayEntry entry)

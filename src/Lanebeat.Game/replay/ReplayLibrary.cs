@@ -2,6 +2,8 @@ using System.Globalization;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 
+using Lanebeat.Platform.Scenes;
+
 namespace GameLib;
 
 /// <summary>The saved replays: one file each in <c>Replays/</c> of the data folder, written whole like the slot.</summary>
@@ -10,18 +12,21 @@ public static class ReplayLibrary
     public const string FolderName = "Replays";
     public const string Extension = ".replay";
 
-    public static string Folder => Path.Combine(AppPaths.DataDirectory, FolderName);
+    /// <summary>The replays folder of <paramref name="run"/>.</summary>
+    public static string FolderOf(RunContext run) => Path.Combine(run.DataDirectory, FolderName);
 
     /// <summary>Writes the replay under a name made of its date and kind (never over another) and returns the path.</summary>
-    public static string Save(ReplayFile replay)
+    public static string Save(RunContext run, ReplayFile replay)
     {
+        ArgumentNullException.ThrowIfNull(run);
         ArgumentNullException.ThrowIfNull(replay);
-        Directory.CreateDirectory(Folder);
+        var folder = FolderOf(run);
+        Directory.CreateDirectory(folder);
         var stem = replay.RecordedAt.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + replay.Outcome.Kind;
-        var path = Path.Combine(Folder, stem + Extension);
+        var path = Path.Combine(folder, stem + Extension);
         for (var n = 2; File.Exists(path); n++)
         {
-            path = Path.Combine(Folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + Extension);
+            path = Path.Combine(folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + Extension);
         }
 
         AtomicFile.WriteAllBytes(path, replay.Write());
@@ -29,15 +34,17 @@ public static class ReplayLibrary
     }
 
     /// <summary>The saved replays, newest first. A damaged file is logged with its reason and left out; nothing is deleted.</summary>
-    public static IReadOnlyList<ReplayEntry> List()
+    public static IReadOnlyList<ReplayEntry> List(RunContext run)
     {
-        if (!Directory.Exists(Folder))
+        ArgumentNullException.ThrowIfNull(run);
+        var folder = FolderOf(run);
+        if (!Directory.Exists(folder))
         {
             return [];
         }
 
         var entries = new List<ReplayEntry>();
-        foreach (var path in Directory.EnumerateFiles(Folder, "*" + Extension))
+        foreach (var path in Directory.EnumerateFiles(folder, "*" + Extension))
         {
             try
             {
@@ -53,11 +60,11 @@ public static class ReplayLibrary
             }
             catch (ReplayFormatException ex)
             {
-                Log.Warning(ex.Message + " It is left out of the list.");
+                run.Log.Warning(ex.Message + " It is left out of the list.");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Cannot read the replay '{path}': {ex.Message} It is left out of the list.");
+                run.Log.Warning($"Cannot read the replay '{path}': {ex.Message} It is left out of the list.");
             }
         }
 

@@ -63,7 +63,7 @@ public sealed class SaveManage : Singleton<SaveManage>
             return;
         }
 
-        Directory.CreateDirectory(AssetUtility.GetSaveFilePath());
+        Directory.CreateDirectory(AssetUtility.GetSaveFilePath(World.Run));
         var path = GetSlotFilePath(index);
         byte[] bytes;
         try
@@ -72,7 +72,7 @@ public sealed class SaveManage : Singleton<SaveManage>
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, "LoadSaveData failure, exception is '{0}'.", ex.Message));
+            World.Log.Warning(string.Format(CultureInfo.InvariantCulture, "LoadSaveData failure, exception is '{0}'.", ex.Message));
             return;
         }
 
@@ -137,7 +137,7 @@ public sealed class SaveManage : Singleton<SaveManage>
         var path = GetSlotFilePath(index);
         try
         {
-            Directory.CreateDirectory(AssetUtility.GetSaveFilePath());
+            Directory.CreateDirectory(AssetUtility.GetSaveFilePath(World.Run));
             if (!m_pSaveList.ContainsKey(index))
             {
                 AddSaveInfo(index);
@@ -151,7 +151,7 @@ public sealed class SaveManage : Singleton<SaveManage>
 
             var record = m_pSaveList[index];
             var previousTime = record.m_lSaveTime;
-            record.m_lSaveTime = GameWorld.Current.WallClock?.GetLocalNow().DateTime.Ticks ?? 0;
+            record.m_lSaveTime = World.WallClock.GetLocalNow().DateTime.Ticks;
             try
             {
                 AtomicFile.WriteAllBytes(path, SaveFileFormat.Write(record));
@@ -195,7 +195,7 @@ public sealed class SaveManage : Singleton<SaveManage>
 
     // A damaged member name (one flipped bit) would load as a default and the next save would make the loss final:
     // keep the file's bytes under a name no save writes, and say what did not match.
-    private static void KeepMismatchedFile(string path, byte[] bytes, SaveFileFormat.ReadResult result)
+    private void KeepMismatchedFile(string path, byte[] bytes, SaveFileFormat.ReadResult result)
     {
         var parts = new List<string>();
         if (result.UnknownMembers.Count > 0)
@@ -218,11 +218,11 @@ public sealed class SaveManage : Singleton<SaveManage>
                 stream.Flush(flushToDisk: true);
             }
 
-            Log.Warning($"Save file '{path}' does not match the record: {what}. The file as it was is kept as '{copy}'.");
+            World.Log.Warning($"Save file '{path}' does not match the record: {what}. The file as it was is kept as '{copy}'.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Save file '{path}' does not match the record: {what}. A copy could not be kept ({ex.Message}); the next save replaces it.");
+            World.Log.Warning($"Save file '{path}' does not match the record: {what}. A copy could not be kept ({ex.Message}); the next save replaces it.");
         }
     }
 
@@ -250,7 +250,7 @@ public sealed class SaveManage : Singleton<SaveManage>
     }
 
     // A damaged slot is never lost: it moves aside under a name no save will reuse, and a fresh record takes its place.
-    private static void KeepDamagedFile(string path, string problem)
+    private void KeepDamagedFile(string path, string problem)
     {
         string? aside = null;
         try
@@ -265,11 +265,11 @@ public sealed class SaveManage : Singleton<SaveManage>
                 }
             }
 
-            Log.Warning($"Save file '{path}' is damaged ({problem}). It was kept as '{aside}' and a fresh record is used.");
+            World.Log.Warning($"Save file '{path}' is damaged ({problem}). It was kept as '{aside}' and a fresh record is used.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Save file '{path}' is damaged ({problem}) and could not be moved aside ({ex.Message}); a fresh record is used and the next save replaces it.");
+            World.Log.Warning($"Save file '{path}' is damaged ({problem}) and could not be moved aside ({ex.Message}); a fresh record is used and the next save replaces it.");
         }
     }
 }

@@ -19,9 +19,9 @@ public static class GalleryScene
     /// A language's sample line, made of the game's own texts from its dictionary (its name, the tagline, the two
     /// entries), so the gallery shows what the game shows; a missing key stands as itself.
     /// </summary>
-    public static string SampleText(string language)
+    public static string SampleText(RunContext run, string language)
     {
-        var path = Lanebeat.Platform.Files.AppPaths.ResolveAsset($"Assets/Game/GameResources/Language/{language}/{CommonStaticValue.LanguageFileName}.txt");
+        var path = run.ResolveAsset($"Assets/Game/GameResources/Language/{language}/{CommonStaticValue.LanguageFileName}.txt");
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
         if (File.Exists(path))
         {
@@ -104,7 +104,7 @@ public static class GalleryScene
 
         for (var i = 0; i < SampleLanguages.Count; i++)
         {
-            Caption(canvas, SampleText(SampleLanguages[i]), new Vector2(0, -60 - (i * 48)), 34, 1700);
+            Caption(canvas, SampleText(canvas.Scene.World.Run, SampleLanguages[i]), new Vector2(0, -60 - (i * 48)), 34, 1700);
         }
 
         return canvas;

@@ -1,6 +1,8 @@
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.UI;
 
+using Lanebeat.Platform.Scenes;
+
 namespace GameLib;
 
 /// <summary>The generated art: the stage sheet and the UI sheet, looked up by frame and figure name.</summary>
@@ -22,7 +24,7 @@ public sealed class GameArt
     /// <summary>Art from atlases already loaded (tests use small made-up ones).</summary>
     public static GameArt From(params SpriteAtlas[] atlases) => new(atlases);
 
-    public static GameArt LoadShipped() => new([.. ShippedAtlasNames.Select(name => SpriteAtlas.Load($"{ArtFolder}/{name}{AtlasExtension}"))]);
+    public static GameArt LoadShipped(RunContext run) => new([.. ShippedAtlasNames.Select(name => SpriteAtlas.Load(run, $"{ArtFolder}/{name}{AtlasExtension}"))]);
 
     public IReadOnlyList<SpriteAtlas> Atlases => _atlases;
 

@@ -29,8 +29,8 @@ public static class GameScene
         FrameCompoent.InitBuiltinComponents();
 
         var tuning = new GameParameterData();
-        GameParameterDataFile.ApplyShipped(tuning);
-        var inputActions = LoadInputActions();
+        GameParameterDataFile.ApplyShipped(world.Run, tuning);
+        var inputActions = LoadInputActions(world.Run);
 
         var scene = world.CreateScene(SceneName);
         var framework = scene.CreateRoot(FrameworkNodeName);
@@ -101,9 +101,9 @@ public static class GameScene
 
     // Broken action data is reported like broken tuning data: the message names the file and the field. An action the
     // game or the bot plays by name must be there, or it would find nothing, every frame.
-    private static ActionAsset LoadInputActions()
+    private static ActionAsset LoadInputActions(RunContext run)
     {
-        var asset = ActionAssetReader.ReadFile(AppPaths.ResolveAsset(InputActionsAssetPath), InputActionsAssetPath);
+        var asset = ActionAssetReader.ReadFile(run.ResolveAsset(InputActionsAssetPath), InputActionsAssetPath);
         ActionAssetReader.RequireActions(asset, InputActionsAssetPath, GameInputManage.UIActionMapName, GameInputManage.RequiredActions);
         return asset;
     }

@@ -92,8 +92,8 @@ public static class GameSession
         var asset = AssetUtility.GetUIFormAsset(PanelGameBuilder.FormName);
         if (!forms.HasTemplate(asset))
         {
-            var art = GameArt.LoadShipped();
-            forms.RegisterTemplate(asset, PanelGameBuilder.Template(art, StageLayout.LoadShipped()));
+            var art = GameArt.LoadShipped(scene.World.Run);
+            forms.RegisterTemplate(asset, PanelGameBuilder.Template(art, StageLayout.LoadShipped(scene.World.Run)));
             forms.RegisterTemplate(AssetUtility.GetUIFormAsset(PanelSettingBuilder.FormName), PanelSettingBuilder.Template(art));
         }
 

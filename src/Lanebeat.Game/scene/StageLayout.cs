@@ -3,6 +3,8 @@ using System.Text.Json;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
 
+using Lanebeat.Platform.Scenes;
+
 namespace GameLib;
 
 /// <summary>
@@ -33,7 +35,7 @@ public sealed class StageLayout
     /// <summary>Heights of the far, mid and near zone starts, drawn as rings around the character.</summary>
     public IReadOnlyList<float> Rings { get; private init; } = [];
 
-    public static StageLayout LoadShipped() => Load(AppPaths.ResolveAsset(AssetPath), AssetPath);
+    public static StageLayout LoadShipped(RunContext run) => Load(run.ResolveAsset(AssetPath), AssetPath);
 
     public static StageLayout Load(string path, string displayName)
     {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
 
+using Lanebeat.Platform.Scenes;
+
 namespace GameLib;
 
 /// <summary>
@@ -55,7 +57,7 @@ public static class GameParameterDataFile
     };
 
     /// <summary>Applies the shipped tuning file (under the assets folder) to <paramref name="target"/>.</summary>
-    public static void ApplyShipped(GameParameterData target) => ApplyFile(target, AppPaths.ResolveAsset(AssetPath), AssetPath);
+    public static void ApplyShipped(RunContext run, GameParameterData target) => ApplyFile(target, run.ResolveAsset(AssetPath), AssetPath);
 
     public static void ApplyFile(GameParameterData target, string path, string displayName)
     {

@@ -85,7 +85,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         m_bPauseWanted = false;
         stage.PauseGame();
         pause.Show(null);
-        Lanebeat.Platform.Diagnostics.Log.Info("The stage is paused.");
+        World.Log.Info("The stage is paused.");
     }
 
     public void OnButton_UseBigDown()
@@ -165,7 +165,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     {
         if (Rect_Replays?.EntryAt(row) is { } entry && Desk is { } desk && !desk.Play(entry))
         {
-            Lanebeat.Platform.Diagnostics.Log.Warning($"The replay '{entry.Path}' cannot be watched here ({(entry.Playable ? "no host plays replays" : "another version of the game recorded it")}).");
+            World.Log.Warning($"The replay '{entry.Path}' cannot be watched here ({(entry.Playable ? "no host plays replays" : "another version of the game recorded it")}).");
         }
     }
 

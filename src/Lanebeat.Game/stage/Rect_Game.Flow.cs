@@ -193,7 +193,7 @@ public sealed partial class Rect_Game
         var startPlay = m_pStartPlayOnResume;
         m_pStartPlayOnResume = null;
         startPlay?.Invoke();
-        Lanebeat.Platform.Diagnostics.Log.Info($"The stage plays on ({State}).");
+        World.Log.Info($"The stage plays on ({State}).");
     }
 
     /// <summary>Quits the run from the pause; <paramref name="act"/> runs once the stage has closed.</summary>

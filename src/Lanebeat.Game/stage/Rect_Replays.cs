@@ -19,7 +19,7 @@ public sealed class Rect_Replays : FadingView
     public void Show(Action? act)
     {
         Node.SetActive(true);
-        m_pEntries = ReplayDesk.List();
+        m_pEntries = ReplayLibrary.List(World.Run);
         for (var i = 0; i < Rows.Length; i++)
         {
             if (Rows[i] is not { } row)

@@ -1,6 +1,8 @@
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Services;
 
+using Lanebeat.Platform.Scenes;
+
 namespace GameLib;
 
 /// <summary>Opens the game's panels by their <see cref="UIEnum"/> id through the UI table.</summary>
@@ -33,7 +35,7 @@ public static class UIExpansion
         var layers = CommonStaticValue.UILyaerName;
         if (row.Layer < 0 || row.Layer >= layers.Count)
         {
-            Log.Error($"UI form {uiID} ('{row.UIName}') names layer {row.Layer}; the UI groups are 0 to {layers.Count - 1}.");
+            GameWorld.Current.Log.Error($"UI form {uiID} ('{row.UIName}') names layer {row.Layer}; the UI groups are 0 to {layers.Count - 1}.");
             return;
         }
 

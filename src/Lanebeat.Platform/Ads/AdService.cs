@@ -13,10 +13,13 @@ namespace Lanebeat.Platform.Ads;
 public sealed class AdService : IFrameService
 {
     private readonly List<AdBanner> _banners = [];
+    private readonly Log _log;
     private readonly List<AdBanner> _pendingLoads = [];
     private readonly List<AdBanner> _loadBatch = [];
     private readonly List<Action?> _pendingInits = [];
     private bool _initRequested;
+
+    public AdService(Log log) => _log = log ?? throw new ArgumentNullException(nameof(log));
 
     /// <summary>The world's ads layer, registered with its services on first use so it is stepped with them.</summary>
     public static AdService Of(GameWorld world)
@@ -25,7 +28,7 @@ public sealed class AdService : IFrameService
         var service = world.Services.Get<AdService>();
         if (service is null)
         {
-            service = new AdService();
+            service = new AdService(world.Log);
             world.Services.Register(service);
         }
 
@@ -77,7 +80,7 @@ public sealed class AdService : IFrameService
         ArgumentException.ThrowIfNullOrWhiteSpace(appId);
         if (AppId is not null && AppId != appId)
         {
-            Log.Warning($"The ads layer was started for '{AppId}' and is started again for '{appId}'; the new id is used.");
+            _log.Warning($"The ads layer was started for '{AppId}' and is started again for '{appId}'; the new id is used.");
         }
 
         AppId = appId;
@@ -158,7 +161,7 @@ public sealed class AdService : IFrameService
             catch (Exception ex)
 #pragma warning restore CA1031
             {
-                Log.Error("An ads initialisation callback failed.", ex);
+                _log.Error("An ads initialisation callback failed.", ex);
             }
         }
     }
@@ -177,7 +180,7 @@ public sealed class AdService : IFrameService
             else
             {
                 // Nobody has to listen for failures; the log still says why no banner shows.
-                Log.Warning($"The banner '{banner.UnitId}' did not load: {reason}.");
+                _log.Warning($"The banner '{banner.UnitId}' did not load: {reason}.");
                 banner.Fail(reason);
             }
         }
@@ -185,7 +188,7 @@ public sealed class AdService : IFrameService
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            Log.Error($"A listener of the banner '{banner.UnitId}' failed.", ex);
+            _log.Error($"A listener of the banner '{banner.UnitId}' failed.", ex);
         }
     }
 }

@@ -56,7 +56,7 @@ public sealed class AudioCueSource : SceneComponent
             if (!_reportedNoSystem)
             {
                 _reportedNoSystem = true;
-                Log.Warning($"{nameof(AudioCueSource)} on '{Node}' has no audio system in its world; cue '{cueName}' plays nothing.");
+                World.Log.Warning($"{nameof(AudioCueSource)} on '{Node}' has no audio system in its world; cue '{cueName}' plays nothing.");
             }
 
             return;

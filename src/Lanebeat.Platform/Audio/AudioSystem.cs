@@ -11,6 +11,7 @@ namespace Lanebeat.Platform.Audio;
 public sealed class AudioSystem : IFrameService
 {
     private readonly FrameTime _time;
+    private readonly Log _log;
     private readonly List<ActivePlayback> _playing = [];
     private readonly Dictionary<string, AudioClipId> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedUnknownCues = new(StringComparer.Ordinal);
@@ -18,10 +19,11 @@ public sealed class AudioSystem : IFrameService
     private float _soundeffectVolume = 1f;
     private float _interfaceVolume = 1f;
 
-    public AudioSystem(IAudioOutput output, FrameTime time)
+    public AudioSystem(IAudioOutput output, FrameTime time, Log log)
     {
         Output = output ?? throw new ArgumentNullException(nameof(output));
         _time = time ?? throw new ArgumentNullException(nameof(time));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
     }
 
     public IAudioOutput Output { get; }
@@ -35,7 +37,7 @@ public sealed class AudioSystem : IFrameService
     public static AudioSystem Register(GameWorld world, IAudioOutput output)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var system = new AudioSystem(output, world.Time);
+        var system = new AudioSystem(output, world.Time, world.Log);
         world.Services.Register(system);
         return system;
     }
@@ -55,14 +57,14 @@ public sealed class AudioSystem : IFrameService
         {
             if (!File.Exists(cue.FullPath))
             {
-                Log.Warning($"{sheet.FilePath}: the file '{cue.File}' of cue '{cue.Name}' does not exist; the cue plays nothing.");
+                _log.Warning($"{sheet.FilePath}: the file '{cue.File}' of cue '{cue.Name}' does not exist; the cue plays nothing.");
                 continue;
             }
 
             var clip = Output.LoadClip(cue.FullPath, cue.Category == AudioCategory.Music ? AudioClipKind.Music : AudioClipKind.Sound);
             if (!clip.IsValid)
             {
-                Log.Warning($"{sheet.FilePath}: the file '{cue.File}' of cue '{cue.Name}' could not be loaded; the cue plays nothing.");
+                _log.Warning($"{sheet.FilePath}: the file '{cue.File}' of cue '{cue.Name}' could not be loaded; the cue plays nothing.");
                 continue;
             }
 
@@ -109,7 +111,7 @@ public sealed class AudioSystem : IFrameService
                 _interfaceVolume = value;
                 break;
             default:
-                Log.Warning($"There is no audio category '{category}'; its volume was not set.");
+                _log.Warning($"There is no audio category '{category}'; its volume was not set.");
                 return;
         }
 
@@ -153,7 +155,7 @@ public sealed class AudioSystem : IFrameService
             if (_reportedUnknownCues.Add(cueName))
             {
                 var sheet = CueSheet.FilePath.Length == 0 ? "the cue sheet (none is loaded)" : $"the cue sheet '{CueSheet.FilePath}'";
-                Log.Warning($"Cue '{cueName}' is not in {sheet}; it plays nothing.");
+                _log.Warning($"Cue '{cueName}' is not in {sheet}; it plays nothing.");
             }
 
             return;

@@ -1,20 +1,18 @@
 using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
-using Lanebeat.Platform.Files;
 
 namespace Lanebeat.Platform.Diagnostics;
 
 /// <summary>
-/// The game's log. Warnings and errors go to stderr and to lanebeat.log in the data directory;
-/// info lines only to the file. Listeners (tests, the summary) see every entry of their own run: listeners, the echo
-/// and the size cap belong to the run that set them (they flow with its code, as the current world does), so runs side
-/// by side never hear each other, and each data directory has its own file.
+/// The log of one run, held by its <see cref="Scenes.RunContext"/> and reached through the run's world. Warnings and
+/// errors go to stderr and to lanebeat.log in the run's data folder; info lines only to the file. Listeners (tests, the
+/// summary) see every entry of this run and of no other, so runs side by side never hear each other.
 /// The file stays bounded: an entry repeated word for word is written once, then only counted (a line at ten, a
 /// hundred, a thousand ... repeats, and the final count when the file closes); past <see cref="MaxFileBytes"/> the
 /// file moves to lanebeat.log.1 (the one older file kept) and a new one starts.
 /// </summary>
-public static class Log
+public sealed class Log
 {
     public const string FileName = "lanebeat.log";
     public const string OldFileSuffix = ".1";
@@ -23,78 +21,90 @@ public static class Log
     // Distinct entries counted at once; past this, new entries are written without folding (the size cap still holds).
     private const int MaxTrackedEntries = 1024;
 
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, LogFile> Files = new(StringComparer.Ordinal);
-    private static readonly AsyncLocal<ImmutableList<Action<LogEntry>>?> RunListeners = new();
-    private static readonly AsyncLocal<bool?> RunEcho = new();
-    private static readonly AsyncLocal<long?> RunMaxFileBytes = new();
+    private readonly object _gate = new();
+    private string _path;
+    private ImmutableList<Action<LogEntry>> _listeners = [];
+    private LogFile? _file;
 
-    public static event Action<LogEntry>? EntryWritten
+    /// <param name="dataDirectory">The folder that holds lanebeat.log.</param>
+    public Log(string dataDirectory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        _path = Path.Combine(dataDirectory, FileName);
+    }
+
+    public event Action<LogEntry>? EntryWritten
     {
         add
         {
             if (value is not null)
             {
-                RunListeners.Value = (RunListeners.Value ?? []).Add(value);
+                ImmutableInterlocked.Update(ref _listeners, static (list, item) => list.Add(item), value);
             }
         }
 
         remove
         {
-            if (value is not null && RunListeners.Value is { } listeners)
+            if (value is not null)
             {
-                RunListeners.Value = listeners.Remove(value);
+                ImmutableInterlocked.Update(ref _listeners, static (list, item) => list.Remove(item), value);
+            }
+        }
+    }
+
+    /// <summary>The file this log writes.</summary>
+    public string FilePath
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _path;
             }
         }
     }
 
     /// <summary>Echo warnings and errors to stderr (the host may turn it off for quiet runs).</summary>
-    public static bool EchoToConsole
-    {
-        get => RunEcho.Value ?? true;
-        set => RunEcho.Value = value;
-    }
+    public bool EchoToConsole { get; set; } = true;
 
     /// <summary>The size at which lanebeat.log moves to lanebeat.log.1.</summary>
-    public static long MaxFileBytes
+    public long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
+
+    public void Info(string message) => Write(new LogEntry(LogLevel.Info, message, null));
+
+    public void Warning(string message, Exception? exception = null) => Write(new LogEntry(LogLevel.Warning, message, exception));
+
+    public void Error(string message, Exception? exception = null) => Write(new LogEntry(LogLevel.Error, message, exception));
+
+    /// <summary>Closes the file, writing the counts still owed; the next entry opens it again.</summary>
+    public void CloseFile()
     {
-        get => RunMaxFileBytes.Value ?? DefaultMaxFileBytes;
-        set => RunMaxFileBytes.Value = value;
-    }
-
-    public static void Info(string message) => Write(new LogEntry(LogLevel.Info, message, null));
-
-    public static void Warning(string message, Exception? exception = null) => Write(new LogEntry(LogLevel.Warning, message, exception));
-
-    public static void Error(string message, Exception? exception = null) => Write(new LogEntry(LogLevel.Error, message, exception));
-
-    /// <summary>Closes the log file of this run's data directory; the next entry opens it again.</summary>
-    public static void CloseFile()
-    {
-        var path = Path.Combine(AppPaths.DataDirectory, FileName);
-        lock (Gate)
+        lock (_gate)
         {
-            if (Files.Remove(path, out var file))
-            {
-                file.Close();
-            }
+            _file?.Close();
+            _file = null;
         }
     }
 
-    private static void Write(LogEntry entry)
+    /// <summary>Closes the file; the next entry goes to lanebeat.log in <paramref name="dataDirectory"/>.</summary>
+    internal void MoveTo(string dataDirectory)
+    {
+        lock (_gate)
+        {
+            _file?.Close();
+            _file = null;
+            _path = Path.Combine(dataDirectory, FileName);
+        }
+    }
+
+    private void Write(LogEntry entry)
     {
         var text = entry.ToString();
         var echo = EchoToConsole;
-        lock (Gate)
+        lock (_gate)
         {
-            var path = Path.Combine(AppPaths.DataDirectory, FileName);
-            if (!Files.TryGetValue(path, out var file))
-            {
-                file = new LogFile(path);
-                Files[path] = file;
-            }
-
-            var line = file.Fold(entry, text);
+            _file ??= new LogFile(_path);
+            var line = _file.Fold(entry, text);
             if (line is not null)
             {
                 if (entry.Level != LogLevel.Info && echo)
@@ -102,16 +112,13 @@ public static class Log
                     Console.Error.WriteLine(line);
                 }
 
-                file.WriteLine(line, MaxFileBytes, echo);
+                _file.WriteLine(line, MaxFileBytes, echo);
             }
         }
 
-        if (RunListeners.Value is { } listeners)
+        foreach (var listener in _listeners)
         {
-            foreach (var listener in listeners)
-            {
-                listener(entry);
-            }
+            listener(entry);
         }
     }
 

@@ -1,9 +1,8 @@
 namespace Lanebeat.Platform.Files;
 
 /// <summary>
-/// Where the game keeps its per-user data (saves, settings, logs) and where it reads its assets. The folders belong to
-/// the run that chose them (they flow with its code, as the current world does), so runs side by side in one process
-/// (tests) never write into each other's folders.
+/// The standard places of the game's per-user data (saves, settings, logs) and of its shipped assets. A run picks its
+/// own folders (see <see cref="Scenes.RunContext"/>); these are only the defaults.
 /// </summary>
 public static class AppPaths
 {
@@ -11,28 +10,19 @@ public static class AppPaths
 
     private static readonly Lazy<string> DefaultData = new(DefaultDataDirectory);
     private static readonly Lazy<string> DefaultAssets = new(DefaultAssetsDirectory);
-    private static readonly AsyncLocal<string?> RunDataDirectory = new();
-    private static readonly AsyncLocal<string?> RunAssetsDirectory = new();
 
-    /// <summary>The per-user data directory: the standard local application data folder, unless overridden.</summary>
-    public static string DataDirectory => RunDataDirectory.Value ?? DefaultData.Value;
+    /// <summary>The standard local application data folder of the game.</summary>
+    public static string StandardDataDirectory => DefaultData.Value;
 
-    /// <summary>The folder that holds Assets/Game/...: the shipped assets beside the program, unless overridden.</summary>
-    public static string AssetsDirectory => RunAssetsDirectory.Value ?? DefaultAssets.Value;
+    /// <summary>The shipped assets beside the program (or the repository's, run from the source tree).</summary>
+    public static string ShippedAssetsDirectory => DefaultAssets.Value;
 
-    /// <summary>Overrides the data directory for this run; null goes back to the standard location.</summary>
-    public static void UseDataDirectory(string? directory) =>
-        RunDataDirectory.Value = string.IsNullOrEmpty(directory) ? null : Path.GetFullPath(directory);
-
-    /// <summary>Overrides the assets folder for this run; null goes back to the shipped one.</summary>
-    public static void UseAssetsDirectory(string? directory) =>
-        RunAssetsDirectory.Value = string.IsNullOrEmpty(directory) ? null : Path.GetFullPath(directory);
-
-    /// <summary>Full file path of an asset path such as "Assets/Game/Configs/DefaultConfig.txt".</summary>
-    public static string ResolveAsset(string assetPath)
+    /// <summary>Full file path of an asset path such as "Assets/Game/Configs/DefaultConfig.txt" under <paramref name="assetsDirectory"/>.</summary>
+    public static string ResolveAsset(string assetsDirectory, string assetPath)
     {
+        ArgumentException.ThrowIfNullOrEmpty(assetsDirectory);
         ArgumentException.ThrowIfNullOrEmpty(assetPath);
-        var root = Path.GetFullPath(AssetsDirectory);
+        var root = Path.GetFullPath(assetsDirectory);
         var full = Path.GetFullPath(Path.Combine(root, assetPath));
         // Asset names come from data files; keep them inside the assets folder.
         if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))

@@ -78,7 +78,7 @@ public sealed class InputTapePlayer : IFrameInput
         if (dropped > 0)
         {
             Dropped += dropped;
-            Log.Warning($"Replay: {dropped} input(s) of frame {frame - 1} found no place to go in; the replay is out of step.");
+            _world.Log.Warning($"Replay: {dropped} input(s) of frame {frame - 1} found no place to go in; the replay is out of step.");
         }
     }
 

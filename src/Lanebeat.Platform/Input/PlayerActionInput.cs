@@ -338,7 +338,7 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            Log.Error($"A listener of input action '{context.ActionName}' ({context.Phase}) failed.", ex);
+            World.Log.Error($"A listener of input action '{context.ActionName}' ({context.Phase}) failed.", ex);
         }
     }
 }

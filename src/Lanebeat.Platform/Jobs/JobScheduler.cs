@@ -155,7 +155,7 @@ internal sealed class JobScheduler
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            Log.Error($"A job of {job.Owner.GetType().Name} on '{(job.Owner.HasNode ? job.Owner.Node.ToString() : "?")}' failed and was ended.", ex);
+            _world.Log.Error($"A job of {job.Owner.GetType().Name} on '{(job.Owner.HasNode ? job.Owner.Node.ToString() : "?")}' failed and was ended.", ex);
             more = false;
         }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Jobs;
 using Lanebeat.Platform.Services;
@@ -5,10 +7,11 @@ using Lanebeat.Platform.Services;
 namespace Lanebeat.Platform.Scenes;
 
 /// <summary>
-/// The loaded scenes, the frame loop, the game clock, the random source, the framework services and the state of the
-/// run (<see cref="Local{T}"/>). One world is current in each run: the program has one, and every test builds its own,
-/// so worlds in one process never see each other (the current one flows with the code that made it, threads and awaits
-/// included).
+/// The loaded scenes, the frame loop, the game clock, the random source, the framework services, the run's folders,
+/// log and wall clock (<see cref="Run"/>) and the state of the run (<see cref="Local{T}"/>). Code with a node, a
+/// service or a builder uses that world. The one ambient pointer, <see cref="Current"/>, is for the design's
+/// singleton accessors; the host or the harness sets it once with <see cref="Begin"/>, and it flows with the code
+/// that set it (threads started afterwards and awaits included), so worlds in one process never see each other.
 /// </summary>
 /// <remarks>
 /// The tick costs what changes, not what exists: the list of components to update is rebuilt only after the tree
@@ -39,32 +42,45 @@ public sealed class GameWorld
     private readonly List<SceneComponent> _updateBuffer = [];
     private object?[] _locals = [];
 
-    public GameWorld(int seed = 0)
-        : this(seed, fullWalkTick: false)
+    public GameWorld(RunContext run, int seed = 0)
+        : this(run, seed, fullWalkTick: false)
     {
     }
 
-    internal GameWorld(int seed, bool fullWalkTick)
+    internal GameWorld(RunContext run, int seed, bool fullWalkTick)
     {
+        Run = run ?? throw new ArgumentNullException(nameof(run));
         Random = new SeededRandom(seed);
+        Services = new ServiceRegistry(run.Log);
         Jobs = new JobScheduler(this);
         FullWalkTick = fullWalkTick;
     }
 
-    /// <summary>The world of this run, for the scene singletons that find their scene through it.</summary>
-    public static GameWorld Current => s_current.Value ??= new GameWorld();
+    /// <summary>The world of this run, for the singleton accessors that find their state through it; set by <see cref="Begin"/>.</summary>
+    public static GameWorld Current => s_current.Value
+        ?? throw new InvalidOperationException("No world is current: the host or the test harness starts one with GameWorld.Begin before the game runs.");
+
+    /// <summary>The current world, for a lookup that has a plain answer without one (no scene holds a singleton then).</summary>
+    public static bool TryGetCurrent([NotNullWhen(true)] out GameWorld? world)
+    {
+        world = s_current.Value;
+        return world is not null;
+    }
 
     public FrameTime Time { get; } = new();
 
     public SeededRandom Random { get; private set; }
 
-    public ServiceRegistry Services { get; } = new();
+    public ServiceRegistry Services { get; }
 
-    /// <summary>
-    /// The wall clock, handed in by the host (a fixed one in tests). Game code never reads the system clock itself,
-    /// so every time-stamp it writes (the save time) can be fixed; null when the host handed none in.
-    /// </summary>
-    public TimeProvider? WallClock { get; set; }
+    /// <summary>The run's folders, log and wall clock.</summary>
+    public RunContext Run { get; }
+
+    /// <summary>The run's log.</summary>
+    public Log Log => Run.Log;
+
+    /// <summary>The run's wall clock (a fixed one in tests): save times and dates only, never the game's time.</summary>
+    public TimeProvider WallClock => Run.WallClock;
 
     public IReadOnlyList<Scene> Scenes => _scenes;
 
@@ -81,13 +97,16 @@ public sealed class GameWorld
     /// <summary>True for the reference path that walks the whole tree and every pending start each frame.</summary>
     internal bool FullWalkTick { get; }
 
-    /// <summary>Unloads every scene of the current world and makes a fresh world current for this run.</summary>
-    public static GameWorld Reset(int seed = 0) => Reset(seed, fullWalkTick: false);
+    /// <summary>
+    /// Unloads every scene of the world that was current, and makes a fresh world of <paramref name="run"/> current
+    /// for the code that calls this and what it starts afterwards.
+    /// </summary>
+    public static GameWorld Begin(RunContext run, int seed = 0) => Begin(run, seed, fullWalkTick: false);
 
-    internal static GameWorld Reset(int seed, bool fullWalkTick)
+    internal static GameWorld Begin(RunContext run, int seed, bool fullWalkTick)
     {
         s_current.Value?.UnloadAll();
-        var world = new GameWorld(seed, fullWalkTick);
+        var world = new GameWorld(run, seed, fullWalkTick);
         s_current.Value = world;
         return world;
     }

@@ -192,7 +192,7 @@ public abstract class SceneComponent
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            Log.Error($"{GetType().Name} on '{_node}' failed in its {hook.ToString().ToLowerInvariant()} hook.", ex);
+            World.Log.Error($"{GetType().Name} on '{_node}' failed in its {hook.ToString().ToLowerInvariant()} hook.", ex);
         }
     }
 

@@ -7,8 +7,11 @@ namespace Lanebeat.Platform.Services;
 public sealed class EventService : IFrameService
 {
     private readonly Dictionary<Type, List<Subscription>> _handlers = [];
+    private readonly Log _log;
     private readonly Queue<(object? Sender, GameEvent Event)> _queue = new();
     private readonly List<Subscription> _dispatch = [];
+
+    public EventService(Log log) => _log = log ?? throw new ArgumentNullException(nameof(log));
 
     public int QueuedCount => _queue.Count;
 
@@ -74,7 +77,7 @@ public sealed class EventService : IFrameService
                 catch (Exception ex)
 #pragma warning restore CA1031
                 {
-                    Log.Error($"A handler of {gameEvent.GetType().Name} failed.", ex);
+                    _log.Error($"A handler of {gameEvent.GetType().Name} failed.", ex);
                 }
             }
         }

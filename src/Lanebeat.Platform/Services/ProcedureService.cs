@@ -14,16 +14,17 @@ namespace Lanebeat.Platform.Services;
 public sealed class ProcedureService : IFrameService
 {
     private readonly Dictionary<Type, Procedure> _procedures = [];
-    private readonly FrameTime? _time;
+    private readonly FrameTime _time;
+    private readonly Log _log;
     private Procedure? _current;
     private Procedure? _leaving;
 
-    /// <summary>A machine that takes its frame time from the current world when it steps.</summary>
-    public ProcedureService()
+    /// <summary>A machine stepped with <paramref name="time"/> that logs to <paramref name="log"/>.</summary>
+    public ProcedureService(FrameTime time, Log log)
     {
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
     }
-
-    public ProcedureService(FrameTime time) => _time = time ?? throw new ArgumentNullException(nameof(time));
 
     /// <summary>Raised on every change (previous, next), before the next procedure's enter hook; previous is null at start.</summary>
     public event Action<Procedure?, Procedure>? ProcedureChangedEvent;
@@ -111,7 +112,7 @@ public sealed class ProcedureService : IFrameService
         }
 
         LeaveCurrent(isShutdown: true);
-        Log.Info($"Procedures shut down in {_current.Name}.");
+        _log.Info($"Procedures shut down in {_current.Name}.");
         _current = null;
     }
 
@@ -123,7 +124,7 @@ public sealed class ProcedureService : IFrameService
             return;
         }
 
-        var time = _time ?? GameWorld.Current.Time;
+        var time = _time;
         try
         {
             current.OnUpdate(this, time.DeltaTime, time.UnscaledDeltaTime);
@@ -145,7 +146,7 @@ public sealed class ProcedureService : IFrameService
         }
 
         Fault = new ProcedureFault(procedure, hook, exception);
-        Log.Error($"Procedure {procedure.Name} failed in its {hook} hook; the procedures stop here.", exception);
+        _log.Error($"Procedure {procedure.Name} failed in its {hook} hook; the procedures stop here.", exception);
         try
         {
             FaultEvent?.Invoke(Fault);
@@ -154,7 +155,7 @@ public sealed class ProcedureService : IFrameService
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            Log.Error("A procedure fault listener failed.", ex);
+            _log.Error("A procedure fault listener failed.", ex);
         }
     }
 
@@ -190,7 +191,7 @@ public sealed class ProcedureService : IFrameService
         // Current and the change event come before the enter hook, so a procedure that moves on from its own enter
         // hook is seen as two changes in their true order.
         _current = next;
-        Log.Info($"Procedure {previous?.Name ?? "(start)"} -> {next.Name}.");
+        _log.Info($"Procedure {previous?.Name ?? "(start)"} -> {next.Name}.");
         ProcedureChangedEvent?.Invoke(previous, next);
         if (Fault is not null)
         {

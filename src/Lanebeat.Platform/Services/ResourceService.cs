@@ -1,5 +1,5 @@
 using Lanebeat.Platform.Diagnostics;
-using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Scenes;
 
 namespace Lanebeat.Platform.Services;
 
@@ -14,7 +14,11 @@ public sealed class ResourceService : IFrameService
     private readonly List<Request> _pending = [];
     private readonly List<Request> _batch = [];
     private readonly List<Action> _initCallbacks = [];
+    private readonly RunContext _run;
     private long _sequence;
+
+    /// <summary>Loads from the assets folder of <paramref name="run"/>.</summary>
+    public ResourceService(RunContext run) => _run = run ?? throw new ArgumentNullException(nameof(run));
 
     public string? CurrentVariant { get; set; }
 
@@ -44,7 +48,7 @@ public sealed class ResourceService : IFrameService
     /// <summary>The file behind an asset path, preferring the current variant's file ("name.variant.ext") where one exists.</summary>
     public string ResolvePath(string assetPath)
     {
-        var path = AppPaths.ResolveAsset(assetPath);
+        var path = _run.ResolveAsset(assetPath);
         if (!string.IsNullOrEmpty(CurrentVariant))
         {
             var variant = Path.Combine(Path.GetDirectoryName(path)!, $"{Path.GetFileNameWithoutExtension(path)}.{CurrentVariant}{Path.GetExtension(path)}");
@@ -74,7 +78,7 @@ public sealed class ResourceService : IFrameService
                 catch (Exception ex)
 #pragma warning restore CA1031
                 {
-                    Log.Error("A resource initialisation callback failed.", ex);
+                    _run.Log.Error("A resource initialisation callback failed.", ex);
                 }
             }
         }
@@ -96,7 +100,7 @@ public sealed class ResourceService : IFrameService
             catch (Exception ex)
 #pragma warning restore CA1031
             {
-                Log.Error($"A callback of the load of '{request.AssetPath}' failed.", ex);
+                _run.Log.Error($"A callback of the load of '{request.AssetPath}' failed.", ex);
             }
         }
 
@@ -115,7 +119,7 @@ public sealed class ResourceService : IFrameService
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             var message = $"Can not load asset '{request.AssetPath}': {ex.Message}";
-            Log.Warning(message);
+            _run.Log.Warning(message);
             request.Callbacks.Failure?.Invoke(request.AssetPath, message, request.UserData);
             return;
         }

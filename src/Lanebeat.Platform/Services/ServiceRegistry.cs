@@ -6,7 +6,10 @@ namespace Lanebeat.Platform.Services;
 public sealed class ServiceRegistry
 {
     private readonly Dictionary<Type, object> _services = [];
+    private readonly Log _log;
     private readonly List<IFrameService> _frameServices = [];
+
+    public ServiceRegistry(Log log) => _log = log ?? throw new ArgumentNullException(nameof(log));
 
     public void Register<T>(T service)
         where T : class
@@ -52,7 +55,7 @@ public sealed class ServiceRegistry
             catch (Exception ex)
 #pragma warning restore CA1031
             {
-                Log.Error($"{_frameServices[i].GetType().Name} failed between frames.", ex);
+                _log.Error($"{_frameServices[i].GetType().Name} failed between frames.", ex);
             }
         }
     }

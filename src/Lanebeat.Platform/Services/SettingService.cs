@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Scenes;
 
 namespace Lanebeat.Platform.Services;
 
@@ -17,9 +18,13 @@ public sealed class SettingService
     public const string FileName = "settings.json";
     public const string DamagedSuffix = ".damaged-";
 
+    private readonly RunContext _run;
     private JsonObject? _values;
 
-    public string FilePath => Path.Combine(AppPaths.DataDirectory, FileName);
+    /// <summary>The settings of <paramref name="run"/>, in its data folder.</summary>
+    public SettingService(RunContext run) => _run = run ?? throw new ArgumentNullException(nameof(run));
+
+    public string FilePath => Path.Combine(_run.DataDirectory, FileName);
 
     public int Count => Values.Count;
 
@@ -87,7 +92,7 @@ public sealed class SettingService
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save the settings to '{path}': {ex.Message}", ex);
+            _run.Log.Error($"Could not save the settings to '{path}': {ex.Message}", ex);
             return false;
         }
     }
@@ -121,7 +126,7 @@ public sealed class SettingService
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not read the settings '{path}' ({ex.Message}); the defaults apply.");
+            _run.Log.Warning($"Could not read the settings '{path}' ({ex.Message}); the defaults apply.");
             return [];
         }
 
@@ -156,7 +161,7 @@ public sealed class SettingService
         }
     }
 
-    private static void KeepDamagedFile(string path)
+    private void KeepDamagedFile(string path)
     {
         try
         {
@@ -166,14 +171,14 @@ public sealed class SettingService
                 if (!File.Exists(aside))
                 {
                     File.Move(path, aside);
-                    Log.Warning($"The settings file '{path}' is damaged. It was kept as '{aside}' and the defaults apply.");
+                    _run.Log.Warning($"The settings file '{path}' is damaged. It was kept as '{aside}' and the defaults apply.");
                     return;
                 }
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The settings file '{path}' is damaged and could not be moved aside ({ex.Message}); the defaults apply.");
+            _run.Log.Warning($"The settings file '{path}' is damaged and could not be moved aside ({ex.Message}); the defaults apply.");
         }
     }
 }

@@ -9,8 +9,8 @@ public static class StandardServices
     {
         ArgumentNullException.ThrowIfNull(world);
         var registry = world.Services;
-        var resources = new ResourceService();
-        var events = new EventService();
+        var resources = new ResourceService(world.Run);
+        var events = new EventService(world.Log);
 
         // Resources before events: a load finished between frames fires its event in the same step.
         registry.Register(new BaseService(world));
@@ -26,11 +26,11 @@ public static class StandardServices
         registry.Register(new LocalizationService(resources, events));
         registry.Register(new NetworkService());
         registry.Register(new ObjectPoolService());
-        registry.Register(new ProcedureService());
+        registry.Register(new ProcedureService(world.Time, world.Log));
         registry.Register(new SceneService());
-        registry.Register(new SettingService());
+        registry.Register(new SettingService(world.Run));
         registry.Register(new SoundService());
-        registry.Register(new UIFormService());
+        registry.Register(new UIFormService(world.Log));
         registry.Register(new WebRequestService());
     }
 }

@@ -13,12 +13,15 @@ namespace Lanebeat.Platform.Services;
 public sealed class UIFormService : IFrameService
 {
     private readonly List<UIFormGroup> _groups = [];
+    private readonly Log _log;
     private readonly Dictionary<string, Prefab> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<int, PendingOpen> _loading = [];
     private readonly List<PendingOpen> _pending = [];
     private readonly List<PendingOpen> _batch = [];
     private int _lastSerialId;
     private long _sequence;
+
+    public UIFormService(Log log) => _log = log ?? throw new ArgumentNullException(nameof(log));
 
     /// <summary>A form has been opened (after its open hook ran); the user data is the opening's.</summary>
     public event Action<UIFormHost, object?>? OpenedEvent;
@@ -52,7 +55,7 @@ public sealed class UIFormService : IFrameService
         ArgumentNullException.ThrowIfNull(hook);
         if (GetGroup(name) is not null)
         {
-            Log.Warning($"UI group '{name}' already exists.");
+            _log.Warning($"UI group '{name}' already exists.");
             return false;
         }
 
@@ -122,7 +125,7 @@ public sealed class UIFormService : IFrameService
         var form = GetUIForm(serialId);
         if (form is null)
         {
-            Log.Warning($"Can not close UI form {serialId}: it is not open.");
+            _log.Warning($"Can not close UI form {serialId}: it is not open.");
             return false;
         }
 
@@ -135,7 +138,7 @@ public sealed class UIFormService : IFrameService
         ArgumentNullException.ThrowIfNull(form);
         if (!form.IsAlive || form.Group is null)
         {
-            Log.Warning($"Can not close UI form {form.SerialId} '{form.AssetName}': it is not open.");
+            _log.Warning($"Can not close UI form {form.SerialId} '{form.AssetName}': it is not open.");
             return false;
         }
 
@@ -156,7 +159,7 @@ public sealed class UIFormService : IFrameService
         ArgumentNullException.ThrowIfNull(form);
         if (!form.IsAlive || form.Group is null)
         {
-            Log.Warning($"Can not refocus UI form {form.SerialId} '{form.AssetName}': it is not open.");
+            _log.Warning($"Can not refocus UI form {form.SerialId} '{form.AssetName}': it is not open.");
             return;
         }
 
@@ -192,7 +195,7 @@ public sealed class UIFormService : IFrameService
         _batch.Clear();
     }
 
-    private static void Guard(string what, Action action)
+    private void Guard(string what, Action action)
     {
         try
         {
@@ -202,7 +205,7 @@ public sealed class UIFormService : IFrameService
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            Log.Error($"{what} failed.", ex);
+            _log.Error($"{what} failed.", ex);
         }
     }
 
@@ -240,7 +243,7 @@ public sealed class UIFormService : IFrameService
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            Log.Error($"Making UI form '{request.AssetName}' failed.", ex);
+            _log.Error($"Making UI form '{request.AssetName}' failed.", ex);
             form = null;
             fault = ex;
         }
@@ -268,7 +271,7 @@ public sealed class UIFormService : IFrameService
     private void Fail(PendingOpen request, string reason, Exception? exception = null)
     {
         var message = $"Can not open UI form '{request.AssetName}' in group '{request.GroupName}' (serial {request.SerialId}): {reason.TrimEnd('.')}.";
-        Log.Error(message);
+        _log.Error(message);
         var failure = new UIFormOpenFailure(request.SerialId, request.AssetName, request.GroupName, message, request.UserData, exception);
         Guard("A UI form open-failure listener", () => OpenFailedEvent?.Invoke(failure));
     }

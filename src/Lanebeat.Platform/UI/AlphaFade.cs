@@ -117,7 +117,7 @@ public sealed class AlphaFade : SceneComponent
             catch (Exception ex)
 #pragma warning restore CA1031
             {
-                Log.Error($"The finished callback of the fade on '{Node}' failed.", ex);
+                World.Log.Error($"The finished callback of the fade on '{Node}' failed.", ex);
             }
         }
     }

@@ -133,7 +133,7 @@ public sealed class PointerDispatcher
     }
 
     // A switch, not a lambda per event: the mouse is polled every frame.
-    private static void Send(IPointerHandler handler, Kind kind, PointerEvent e)
+    private void Send(IPointerHandler handler, Kind kind, PointerEvent e)
     {
         try
         {
@@ -150,7 +150,7 @@ public sealed class PointerDispatcher
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            Log.Error("A pointer handler failed.", ex);
+            _world.Log.Error("A pointer handler failed.", ex);
         }
     }
 

@@ -24,7 +24,7 @@ public sealed class PointerTrigger : SceneComponent, IPointerHandler
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            Log.Error($"A pointer handler on '{Node}' failed.", ex);
+            World.Log.Error($"A pointer handler on '{Node}' failed.", ex);
         }
     }
 }

@@ -2,6 +2,8 @@ using System.Text.Json;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
 
+using Lanebeat.Platform.Scenes;
+
 namespace Lanebeat.Platform.UI;
 
 /// <summary>
@@ -41,10 +43,11 @@ public sealed class SpriteAtlas
         _figures.TryGetValue(name, out var figure) ? figure : throw new KeyNotFoundException($"{AssetPath}: no figure '{name}'.");
 
     /// <summary>Loads an atlas by its asset path (e.g. "Assets/Game/Art/Stage.atlas.json").</summary>
-    public static SpriteAtlas Load(string assetPath)
+    public static SpriteAtlas Load(RunContext run, string assetPath)
     {
+        ArgumentNullException.ThrowIfNull(run);
         ArgumentNullException.ThrowIfNull(assetPath);
-        using var document = JsonDataFile.Load(AppPaths.ResolveAsset(assetPath), assetPath, "atlas");
+        using var document = JsonDataFile.Load(run.ResolveAsset(assetPath), assetPath, "atlas");
         return Read(assetPath, document.Root(assetPath));
     }
 

@@ -166,7 +166,7 @@ public class UIButton : SceneComponent, IPointerHandler
         catch (Exception ex)
 #pragma warning restore CA1031
         {
-            Log.Error($"A click handler of '{Node}' failed.", ex);
+            World.Log.Error($"A click handler of '{Node}' failed.", ex);
         }
     }
 }

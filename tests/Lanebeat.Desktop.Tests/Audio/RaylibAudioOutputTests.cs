@@ -26,21 +26,17 @@ public sealed class RaylibAudioOutputTests : IDisposable
     private static long s_mixSamples;
     private static float s_mixPeak;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("lanebeat-audio-").FullName;
+    // The warning without a device goes to the log file of a run of the test's own.
+    private readonly TestWorld _test = new();
+    private readonly string _folder;
 
-    // The warning without a device goes to the log file; keep it out of the user's data folder.
     public RaylibAudioOutputTests()
     {
-        AppPaths.UseDataDirectory(_folder);
+        _folder = _test.DataPath;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
-    public void Dispose()
-    {
-        Log.CloseFile();
-        AppPaths.UseDataDirectory(null);
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _test.Dispose();
 
     [Fact]
     public void Plays_through_the_device_or_runs_silently_without_one()
@@ -48,10 +44,10 @@ public sealed class RaylibAudioOutputTests : IDisposable
         var shortPath = WriteTone("short.wav", 0.2);
         var longPath = WriteTone("long.wav", 5.0);
         var loudPath = WriteTone("loud.wav", 1.0, amplitude: 32000);
-        using var watch = new LogWatch();
+        using var watch = new LogWatch(_test.Log);
         var log = watch.Entries;
         var time = new FrameTime();
-        using var output = new RaylibAudioOutput();
+        using var output = new RaylibAudioOutput(_test.Log);
 
         var shortClip = output.LoadClip(shortPath, AudioClipKind.Sound);
         var music = output.LoadClip(longPath, AudioClipKind.Sound);
@@ -125,7 +121,7 @@ public sealed class RaylibAudioOutputTests : IDisposable
     // The shipped music is IMA ADPCM, which Raylib streams as silence unless the output decodes it first: measure the mix.
     private static double MixLevelWhilePlayingShippedMusic(RaylibAudioOutput output, FrameTime time)
     {
-        var sheet = CueSheet.Load(AppPaths.ResolveAsset(GameAudioSetup.CueSheetAsset));
+        var sheet = CueSheet.Load(AppPaths.ResolveAsset(AppPaths.ShippedAssetsDirectory, GameAudioSetup.CueSheetAsset));
         var cue = sheet.Cues.First(c => c.Category == AudioCategory.Music);
         var music = output.LoadClip(cue.FullPath, AudioClipKind.Music);
         var playing = output.Start(music, cue.Name, 1f, loop: true);

@@ -21,7 +21,7 @@ public sealed class ShippedMixTests
     // The effects of play that have to be heard over the music.
     private static readonly string[] PlayEffects = ["strike_click", "strike_short", "strike_long", "miss_click", "miss_short", "miss_long", "big_burst", "voice_hurt_1"];
 
-    private readonly CueSheet _sheet = CueSheet.Load(AppPaths.ResolveAsset(GameAudioSetup.CueSheetAsset));
+    private readonly CueSheet _sheet = CueSheet.Load(AppPaths.ResolveAsset(AppPaths.ShippedAssetsDirectory, GameAudioSetup.CueSheetAsset));
 
     [Fact]
     public void The_loudest_pile_up_over_the_stage_music_stays_under_minus_1_dBFS()

@@ -11,14 +11,13 @@ namespace Lanebeat.Desktop.Tests.Fonts;
 /// <summary>Runs against the fonts installed here (no window needed); returns early on a machine without a Korean-capable font.</summary>
 public sealed class FontCacheTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("lanebeat-fontcache-").FullName;
+    private readonly TestWorld _test = new();
     private readonly LocalizationService _localization;
     private readonly FontCache _fonts;
 
     public FontCacheTests()
     {
-        AppPaths.UseDataDirectory(_folder);
-        var world = GameWorld.Reset();
+        var world = _test.World;
         StandardServices.RegisterAll(world);
         _localization = world.Services.Get<LocalizationService>()!;
         _fonts = FontCache.ForThisMachine(world);
@@ -27,10 +26,7 @@ public sealed class FontCacheTests : IDisposable
     public void Dispose()
     {
         _fonts.Dispose();
-        GameWorld.Reset();
-        Log.CloseFile();
-        AppPaths.UseDataDirectory(null);
-        Directory.Delete(_folder, recursive: true);
+        _test.Dispose();
     }
 
     [Fact]
@@ -73,7 +69,7 @@ public sealed class FontCacheTests : IDisposable
 
         _localization.Language = GameLanguage.English;
         _fonts.Refresh();
-        using var watch = new LogWatch();
+        using var watch = new LogWatch(_test.Log);
         var log = watch.Entries;
 
         Assert.True(_fonts.EnsureGlyphs("한국어"));
@@ -88,12 +84,12 @@ public sealed class FontCacheTests : IDisposable
         watch.Check();
     }
 
-    private static bool KoreanFontInstalled() =>
-        new FontLocator(_ => null, new FontConfigSource()).MainFace(GameLanguage.Korean, [0xD55C]) is { Missing: 0 };
+    private bool KoreanFontInstalled() =>
+        new FontLocator(_ => null, new FontConfigSource(null, _test.Log), _test.Log).MainFace(GameLanguage.Korean, [0xD55C]) is { Missing: 0 };
 
     private static IEnumerable<int> DictionaryCharacters(GameLanguage language)
     {
-        var text = File.ReadAllText(AppPaths.ResolveAsset(LanguageTags.DictionaryAssetPath(language)), Encoding.UTF8);
+        var text = File.ReadAllText(AppPaths.ResolveAsset(AppPaths.ShippedAssetsDirectory, LanguageTags.DictionaryAssetPath(language)), Encoding.UTF8);
         var set = new HashSet<int>();
         foreach (var entry in GlyphSet.DictionaryTexts(text))
         {

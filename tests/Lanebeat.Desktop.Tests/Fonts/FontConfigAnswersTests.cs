@@ -1,3 +1,4 @@
+using Lanebeat.TestSupport;
 using Lanebeat.Desktop.Fonts;
 
 namespace Lanebeat.Desktop.Tests.Fonts;
@@ -8,14 +9,17 @@ public sealed class FontConfigAnswersTests : IDisposable
     private const string MatchOutput = "/fonts/Sans.ttf\n0\nSans,Sans Book\n";
     private const string ListOutput = "/fonts/Sans.ttf\t0\tSans\n/fonts/Cjk.ttc\t2\tCjk SC\n";
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("lanebeat-fcanswers-").FullName;
+    private readonly TestWorld _test = new();
+    private readonly string _folder;
     private readonly List<string> _asked = [];
 
     private string FontFolder => Path.Combine(_folder, "fonts");
 
     private string AnswersFile => Path.Combine(_folder, "data", FontConfigAnswers.FileName);
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public FontConfigAnswersTests() => _folder = _test.DataPath;
+
+    public void Dispose() => _test.Dispose();
 
     [Fact]
     public void A_later_start_in_the_same_state_answers_from_the_file_without_running_fontconfig()
@@ -73,7 +77,7 @@ public sealed class FontConfigAnswersTests : IDisposable
     [Fact]
     public void An_answer_that_does_not_last_is_not_kept()
     {
-        var source = new FontConfigSource(new FontConfigAnswers(AnswersFile, State()), (program, _) =>
+        var source = new FontConfigSource(new FontConfigAnswers(AnswersFile, State(), _test.Log), _test.Log, (program, _) =>
         {
             _asked.Add(program);
             return (null, false);
@@ -86,7 +90,7 @@ public sealed class FontConfigAnswersTests : IDisposable
     private string State() => FontConfigAnswers.StateOf([FontFolder], [Path.Combine(_folder, "etc")]);
 
     private FontConfigSource Source(string state) =>
-        new(new FontConfigAnswers(AnswersFile, state), (program, _) =>
+        new(new FontConfigAnswers(AnswersFile, state, _test.Log), _test.Log, (program, _) =>
         {
             _asked.Add(program);
             return (program == "fc-match" ? MatchOutput : ListOutput, true);

@@ -15,7 +15,9 @@ public sealed class FontLocatorTests : IDisposable
     // The characters of a Korean text: ASCII plus some syllables.
     private static readonly int[] KoreanText = ['A', ' ', '!', 0xD55C, 0xAD6D, 0xC5B4];
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("lanebeat-fonts-").FullName;
+    // The warnings go to the log file of a run of the test's own.
+    private readonly TestWorld _test = new();
+    private readonly string _folder;
     private readonly FakeSystemFonts _system = new();
     private readonly FontCandidate _latin;
     private readonly FontCandidate _fewSyllables;
@@ -25,8 +27,7 @@ public sealed class FontLocatorTests : IDisposable
 
     public FontLocatorTests()
     {
-        // The warnings go to the log file too: keep it in the test's folder.
-        AppPaths.UseDataDirectory(_folder);
+        _folder = _test.DataPath;
         _latin = Write("latin.ttf", SyntheticFont.Single([Ascii]));
         _fewSyllables = Write("few.ttf", SyntheticFont.Single([Ascii, (0xD55C, 0xD55C)]));
         var collection = Write("cjk.ttc", SyntheticFont.Collection(([Ascii, Ideographs], "sc"), ([Ascii, Hangul], "kr")));
@@ -36,9 +37,7 @@ public sealed class FontLocatorTests : IDisposable
 
     public void Dispose()
     {
-        Log.CloseFile();
-        AppPaths.UseDataDirectory(null);
-        Directory.Delete(_folder, recursive: true);
+        _test.Dispose();
     }
 
     [Fact]
@@ -72,7 +71,7 @@ public sealed class FontLocatorTests : IDisposable
         var broken = Write("broken.ttf", [1, 2, 3, 4, 5]);
         _system.Best["ko"] = _latin;
         _system.All["ko"] = [broken, _fewSyllables];
-        using var watch = new LogWatch();
+        using var watch = new LogWatch(_test.Log);
         var log = watch.Entries;
 
         var (face, missing, _) = Locator().MainFace(GameLanguage.Korean, KoreanText)!.Value;
@@ -113,7 +112,7 @@ public sealed class FontLocatorTests : IDisposable
         Assert.Equal(family, candidate?.Family);
     }
 
-    private FontLocator Locator() => new(asset => asset.EndsWith("/GameFont.ttf", StringComparison.Ordinal) ? _assetFont : null, _system);
+    private FontLocator Locator() => new(asset => asset.EndsWith("/GameFont.ttf", StringComparison.Ordinal) ? _assetFont : null, _system, _test.Log);
 
     private FontCandidate Write(string name, byte[] content)
     {

@@ -1,10 +1,11 @@
 using Lanebeat.Desktop.Input;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Desktop.Tests.Input;
 
-public sealed class InputPollerTests
+public sealed class InputPollerTests : IDisposable
 {
     private const string Actions =
         """
@@ -13,7 +14,7 @@ public sealed class InputPollerTests
           { "name": "Screen", "type": "Button", "keys": ["F11"] } ] } ] }
         """;
 
-    private readonly GameWorld _world = new();
+    private readonly TestWorld _test = new();
     private readonly ScriptedDevices _devices = new();
     private readonly List<string> _phases = [];
     private readonly InputPoller _poller;
@@ -21,10 +22,10 @@ public sealed class InputPollerTests
     public InputPollerTests()
     {
         var asset = ActionAssetReader.Parse(Actions, "test.json");
-        var input = _world.CreateScene("Main").CreateRoot("Input").AddComponent(new PlayerActionInput(asset));
+        var input = _test.World.CreateScene("Main").CreateRoot("Input").AddComponent(new PlayerActionInput(asset));
         input.SwitchCurrentActionMap("UI");
         input.ActionEvent += c => _phases.Add($"{c.ActionName}:{c.Phase}");
-        _poller = new InputPoller(_world, _devices);
+        _poller = new InputPoller(_test.World, _devices);
     }
 
     [Fact]
@@ -65,13 +66,13 @@ public sealed class InputPollerTests
         _poller.Poll();
 
         Assert.Equal("Hit:Canceled", _phases[^1]);
-        Assert.False(_world.FindComponent<PlayerActionInput>()!.IsPressed("Hit"));
+        Assert.False(_test.World.FindComponent<PlayerActionInput>()!.IsPressed("Hit"));
     }
 
     [Fact]
     public void A_wait_for_the_key_to_bind_hears_unbound_controls_and_new_bindings_are_polled_at_once()
     {
-        var input = _world.FindComponent<PlayerActionInput>()!;
+        var input = _test.World.FindComponent<PlayerActionInput>()!;
         var captured = new List<DeviceControl>();
         input.ControlCapture = captured.Add;
         _devices.Pressed.Add(GameKey.Q);
@@ -129,4 +130,6 @@ public sealed class InputPollerTests
 
         public bool IsPadButtonReleased(PadButton button) => false;
     }
+
+    public void Dispose() => _test.Dispose();
 }

@@ -2,18 +2,19 @@ using System.Numerics;
 using Lanebeat.Desktop.Input;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Desktop.Tests.Input;
 
-public sealed class PointerFeedTests
+public sealed class PointerFeedTests : IDisposable
 {
-    private readonly GameWorld _world = new();
+    private readonly TestWorld _test = new();
     private readonly PointerFeed _feed;
 
     public PointerFeedTests()
     {
-        _world.CreateScene("Main").CreateRoot("Canvas").AddComponent<UICanvas>();
-        _feed = new PointerFeed(_world, new PointerDispatcher(_world));
+        _test.World.CreateScene("Main").CreateRoot("Canvas").AddComponent<UICanvas>();
+        _feed = new PointerFeed(_test.World, new PointerDispatcher(_test.World));
     }
 
     [Theory]
@@ -26,11 +27,13 @@ public sealed class PointerFeedTests
     [InlineData(1280, 720, 0.1f, 640, 324, 960, 540)]
     public void Window_pixels_map_by_the_bottom_canvas_fit_to_the_window(int width, int height, float reserved, float x, float y, float canvasX, float canvasY)
     {
-        UIScreen.Of(_world).ReservedBottomFraction = reserved;
+        UIScreen.Of(_test.World).ReservedBottomFraction = reserved;
 
         var canvas = _feed.ScreenToCanvas(new Vector2(x, y), new Vector2(width, height));
 
         Assert.Equal(canvasX, canvas.X, 1f);
         Assert.Equal(canvasY, canvas.Y, 1f);
     }
+
+    public void Dispose() => _test.Dispose();
 }

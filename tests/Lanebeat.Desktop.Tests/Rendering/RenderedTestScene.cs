@@ -21,6 +21,7 @@ public sealed class RenderedTestScene : IDisposable
 
     private readonly Color[] _pixels = [];
     private readonly string _folder = Directory.CreateTempSubdirectory("lanebeat-render-").FullName;
+    private readonly TestWorld? _test;
 
     public RenderedTestScene()
     {
@@ -29,10 +30,10 @@ public sealed class RenderedTestScene : IDisposable
             return;
         }
 
-        AppPaths.UseDataDirectory(Path.Combine(_folder, "data"));
-        AppPaths.UseAssetsDirectory(Path.Combine(_folder, "assets"));
-        RendererTestScene.WriteTexture(AppPaths.AssetsDirectory);
-        var world = GameWorld.Reset();
+        var assets = Path.Combine(_folder, "assets");
+        RendererTestScene.WriteTexture(assets);
+        _test = new TestWorld(assetsDirectory: assets, current: true);
+        var world = _test.World;
         RendererTestScene.Build(world);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -40,7 +41,7 @@ public sealed class RenderedTestScene : IDisposable
         Raylib.InitWindow(320, 180, "Lanebeat renderer check");
         try
         {
-            using var watch = new LogWatch();
+            using var watch = new LogWatch(_test.Log);
             var log = watch.Entries;
             using var renderer = SceneRenderer.ForThisMachine(world);
             var target = Raylib.LoadRenderTexture(Width, Height);
@@ -114,10 +115,7 @@ public sealed class RenderedTestScene : IDisposable
 
     public void Dispose()
     {
-        GameWorld.Reset();
-        Log.CloseFile();
-        AppPaths.UseDataDirectory(null);
-        AppPaths.UseAssetsDirectory(null);
+        _test?.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 

@@ -10,7 +10,7 @@ public sealed class AssetConsistencyTests
 {
     private static readonly string[] Languages = ["ChineseSimplified", "ChineseTraditional", "English", "Korean"];
 
-    private static string Asset(string path) => AppPaths.ResolveAsset(path);
+    private static string Asset(string path) => AppPaths.ResolveAsset(AppPaths.ShippedAssetsDirectory, path);
 
     private static HashSet<string> CueNames()
     {

@@ -11,7 +11,7 @@ public sealed class GameArtTests
     [Fact]
     public void Every_shipped_atlas_is_one_the_game_loads()
     {
-        var folder = AppPaths.ResolveAsset(GameArt.ArtFolder);
+        var folder = AppPaths.ResolveAsset(AppPaths.ShippedAssetsDirectory, GameArt.ArtFolder);
         var onDisk = Directory.GetFiles(folder, "*" + GameArt.AtlasExtension).Select(f => Path.GetFileName(f)[..^GameArt.AtlasExtension.Length]).Order(StringComparer.Ordinal);
 
         Assert.Equal(GameArt.ShippedAtlasNames, onDisk);
@@ -26,7 +26,7 @@ public sealed class GameArtTests
             .ToArray();
         game.UseAssets(kept);
 
-        var error = Assert.Throws<DataFileException>(GameArt.LoadShipped);
+        var error = Assert.Throws<DataFileException>(() => GameArt.LoadShipped(game.Run));
 
         Assert.Equal("Assets/Game/Art/Stage.atlas.json: cannot read the atlas: the file is missing", error.Message);
     }

@@ -31,14 +31,14 @@ public sealed class FailureTextTests
     public void A_fault_names_the_file_it_carries_else_the_file_its_message_names_relative_to_its_folder()
     {
         using var game = new HeadlessGame(buildScene: false);
-        var assets = AppPaths.AssetsDirectory;
+        var assets = game.Run.AssetsDirectory;
 
-        var withFile = FailureText.FromException("k", new InvalidOperationException("wrapped", new DataFileException("Assets/Game/SceneData/Stage.json", "lanes[2].x", "is not a number")), null);
-        var leading = FailureText.FromException("k", new DataFileException("Assets/Game/Art/UI.atlas.json: the file is missing."), null);
-        var atLine = FailureText.FromException("k", DataFileException.AtLine("Assets/Game/GameResources/Table/GlobalTable.txt", 26, "has the id \"x1003\", which is not a whole number"), null);
-        var quoted = FailureText.FromException("k", new IOException($"Could not find file '{Path.Combine(assets, "Assets", "Game", "Audio", "CueSheet.json")}'."), null);
-        var inData = FailureText.FromException("k", new IOException($"The file '{Path.Combine(game.DataDirectory, "Save")}' already exists."), null);
-        var none = FailureText.FromException("k", new NullReferenceException(), "Assets/Game/GameResources/UI/PanelGame.template");
+        var withFile = FailureText.FromException(game.Run, "k", new InvalidOperationException("wrapped", new DataFileException("Assets/Game/SceneData/Stage.json", "lanes[2].x", "is not a number")), null);
+        var leading = FailureText.FromException(game.Run, "k", new DataFileException("Assets/Game/Art/UI.atlas.json: the file is missing."), null);
+        var atLine = FailureText.FromException(game.Run, "k", DataFileException.AtLine("Assets/Game/GameResources/Table/GlobalTable.txt", 26, "has the id \"x1003\", which is not a whole number"), null);
+        var quoted = FailureText.FromException(game.Run, "k", new IOException($"Could not find file '{Path.Combine(assets, "Assets", "Game", "Audio", "CueSheet.json")}'."), null);
+        var inData = FailureText.FromException(game.Run, "k", new IOException($"The file '{Path.Combine(game.DataDirectory, "Save")}' already exists."), null);
+        var none = FailureText.FromException(game.Run, "k", new NullReferenceException(), "Assets/Game/GameResources/UI/PanelGame.template");
 
         Assert.Equal(("Assets/Game/SceneData/Stage.json", "field 'lanes[2].x' is not a number."), (withFile.Asset, withFile.Reason));
         Assert.Equal(("Assets/Game/Art/UI.atlas.json", "the file is missing."), (leading.Asset, leading.Reason));

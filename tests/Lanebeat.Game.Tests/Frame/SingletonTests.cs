@@ -36,7 +36,7 @@ public sealed class SingletonTests
         var node = game.World.CreateScene("S").CreateRoot("Hidden");
         node.AddComponent<GameProgressManage>();
         node.SetActive(false);
-        SingletonReset.ResetAll();
+        SingletonReset.ResetAll(game.World);
 
         Assert.Null(GameProgressManage.InstanceOrNull);
     }
@@ -48,7 +48,7 @@ public sealed class SingletonTests
         var saves = SaveManage.Instance;
         Assert.Same(saves, SaveManage.Instance);
 
-        SingletonReset.ResetAll();
+        SingletonReset.ResetAll(game.World);
         Assert.NotSame(saves, SaveManage.Instance);
     }
 
@@ -61,6 +61,6 @@ public sealed class SingletonTests
             (0, 0L, 100, 1, 0, 0, 0, 0, 0, 100, 0, 0, 0),
             (record.m_nIndex, record.m_lSaveTime, record.m_nVoiceNum, record.m_nGuidNum, record.m_nHighestScore, record.m_nHighestScoreEndLess, record.m_nPassPlotNum,
              record.m_nScore, record.m_nComboNum, record.m_nBlood, record.m_nGas, record.m_nUseBigNum, record.m_nCurLevel));
-        Assert.Equal(GameState.Prepare, new GameWorld().CreateScene("x").CreateRoot("p").AddComponent<GameProgressManage>().pGameState);
+        Assert.Equal(GameState.Prepare, game.World.CreateScene("x").CreateRoot("p").AddComponent<GameProgressManage>().pGameState);
     }
 }

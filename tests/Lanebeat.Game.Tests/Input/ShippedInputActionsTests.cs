@@ -9,7 +9,7 @@ namespace Lanebeat.Game.Tests.Input;
 public sealed class ShippedInputActionsTests
 {
     private static readonly ActionAsset Shipped =
-        ActionAssetReader.ReadFile(AppPaths.ResolveAsset(GameScene.InputActionsAssetPath), GameScene.InputActionsAssetPath);
+        ActionAssetReader.ReadFile(AppPaths.ResolveAsset(AppPaths.ShippedAssetsDirectory, GameScene.InputActionsAssetPath), GameScene.InputActionsAssetPath);
 
     private static ActionMap UI => Shipped.FindMap("UI")!;
 
@@ -60,7 +60,7 @@ public sealed class ShippedInputActionsTests
     public void A_broken_action_file_stops_the_scene_build_with_the_file_and_field_named()
     {
         using var game = new HeadlessGame(buildScene: false);
-        var shippedTuning = File.ReadAllText(AppPaths.ResolveAsset(GameParameterDataFile.AssetPath));
+        var shippedTuning = File.ReadAllText(AppPaths.ResolveAsset(AppPaths.ShippedAssetsDirectory, GameParameterDataFile.AssetPath));
         game.UseAssets(
             (GameParameterDataFile.AssetPath, shippedTuning),
             (GameScene.InputActionsAssetPath, """{ "maps": [ { "name": "UI", "actions": [ { "name": "A", "type": "Button", "keys": ["Entr"] } ] } ] }"""));
@@ -79,8 +79,8 @@ public sealed class ShippedInputActionsTests
     public void An_action_the_game_or_the_bot_plays_by_name_must_be_in_the_file(string action)
     {
         using var game = new HeadlessGame(buildScene: false);
-        var shippedTuning = File.ReadAllText(AppPaths.ResolveAsset(GameParameterDataFile.AssetPath));
-        var renamed = File.ReadAllText(AppPaths.ResolveAsset(GameScene.InputActionsAssetPath))
+        var shippedTuning = File.ReadAllText(AppPaths.ResolveAsset(AppPaths.ShippedAssetsDirectory, GameParameterDataFile.AssetPath));
+        var renamed = File.ReadAllText(AppPaths.ResolveAsset(AppPaths.ShippedAssetsDirectory, GameScene.InputActionsAssetPath))
             .Replace($"\"name\": \"{action}\"", $"\"name\": \"{action}Renamed\"", StringComparison.Ordinal);
         game.UseAssets((GameParameterDataFile.AssetPath, shippedTuning), (GameScene.InputActionsAssetPath, renamed));
 

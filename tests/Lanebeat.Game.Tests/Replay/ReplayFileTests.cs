@@ -137,15 +137,15 @@ public sealed class ReplayFileTests
         var older = Sample();
         var newer = new ReplayFile { RecordedAt = older.RecordedAt.AddDays(1), Tape = older.Tape, Outcome = older.Outcome with { Kind = ReplayFile.Plot, Score = 5, Record = new SaveData { m_nScore = 5 } } };
 
-        var first = ReplayLibrary.Save(older);
-        var second = ReplayLibrary.Save(older);
-        var third = ReplayLibrary.Save(newer);
-        var damaged = Path.Combine(ReplayLibrary.Folder, "broken.replay");
+        var first = ReplayLibrary.Save(game.Run, older);
+        var second = ReplayLibrary.Save(game.Run, older);
+        var third = ReplayLibrary.Save(game.Run, newer);
+        var damaged = Path.Combine(ReplayLibrary.FolderOf(game.Run), "broken.replay");
         File.WriteAllText(damaged, "{\"format\":\"lanebeat-replay\"}\n");
 
         Assert.Equal(Path.Combine(game.DataDirectory, "Replays", "20261223-210509-endless.replay"), first);
         Assert.NotEqual(first, second);
-        var list = ReplayLibrary.List();
+        var list = ReplayLibrary.List(game.Run);
         Assert.Equal(third, list[0].Path);
         Assert.Equal(new HashSet<string> { first, second }, list.Skip(1).Select(e => e.Path).ToHashSet());
         Assert.Equal((ReplayFile.Plot, 5, "End"), (list[0].Kind, list[0].Score, list[0].State));
@@ -153,6 +153,6 @@ public sealed class ReplayFileTests
         Assert.All(list, e => Assert.True(e.Playable));
         Assert.Contains(game.Logs.Warnings, w => w.Message.Contains("broken.replay", StringComparison.Ordinal) && w.Message.Contains("left out", StringComparison.Ordinal));
         Assert.True(File.Exists(damaged));
-        Assert.DoesNotContain(Directory.GetFiles(ReplayLibrary.Folder), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+        Assert.DoesNotContain(Directory.GetFiles(ReplayLibrary.FolderOf(game.Run)), f => f.EndsWith(".tmp", StringComparison.Ordinal));
     }
 }

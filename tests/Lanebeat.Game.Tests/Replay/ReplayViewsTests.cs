@@ -20,7 +20,7 @@ public sealed class ReplayViewsTests
             run.Tap(GameKey.X);
             run.Tap(GameKey.X);
 
-            var saved = Assert.Single(Directory.GetFiles(ReplayLibrary.Folder));
+            var saved = Assert.Single(Directory.GetFiles(ReplayLibrary.FolderOf(run.Game.Run)));
             Assert.Equal(PublicFunction.GetStringByID("result00009"), panel.Button_SaveReplay.ButtonText!.Text);
             Assert.False(panel.Button_SaveReplay.Interactable);
             bytes = File.ReadAllBytes(saved);
@@ -41,14 +41,14 @@ public sealed class ReplayViewsTests
     public void The_menu_lists_the_saved_replays_and_watching_one_asks_the_host_to_play_it()
     {
         using var run = ReplayRun.Record();
-        var newest = ReplayLibrary.Save(new ReplayFile
+        var newest = ReplayLibrary.Save(run.Game.Run, new ReplayFile
         {
             RecordedAt = new DateTime(2026, 12, 24, 9, 15, 0),
             Tape = ReplayFileTests.Sample().Tape,
             Outcome = ReplayFileTests.Sample().Outcome with { Kind = ReplayFile.Plot, State = "Finish" },
         });
-        var other = ReplayLibrary.Save(ReplayFileTests.Sample("0.1.0+old"));
-        File.WriteAllText(Path.Combine(ReplayLibrary.Folder, "bad.replay"), "not a replay\n");
+        var other = ReplayLibrary.Save(run.Game.Run, ReplayFileTests.Sample("0.1.0+old"));
+        File.WriteAllText(Path.Combine(ReplayLibrary.FolderOf(run.Game.Run), "bad.replay"), "not a replay\n");
         run.UntilMenu();
         var panel = run.Panel!;
         Assert.True(panel.Button_Replays!.Node.ActiveSelf);

@@ -15,7 +15,7 @@ public sealed class GalleryTests
     public void The_sample_line_of_each_language_is_made_of_the_games_own_texts(GameLanguage language)
     {
         using var game = new HeadlessGame();
-        var gallery = GalleryScene.Build(game.Scene!, GameArt.LoadShipped());
+        var gallery = GalleryScene.Build(game.Scene!, GameArt.LoadShipped(game.Run));
         FrameCompoent.LocalizationCom!.Language = language;
         Assert.Empty(GameSession.LoadGameData(game.World));
 
@@ -29,7 +29,7 @@ public sealed class GalleryTests
     public void The_five_button_states_each_look_different()
     {
         using var game = new HeadlessGame();
-        var gallery = GalleryScene.Build(game.Scene!, GameArt.LoadShipped());
+        var gallery = GalleryScene.Build(game.Scene!, GameArt.LoadShipped(game.Run));
 
         var looks = Enum.GetValues<ButtonState>().Select(state =>
         {

@@ -13,7 +13,7 @@ public sealed class HudTests
     {
         var game = new HeadlessGame();
         Assert.Empty(GameSession.LoadGameData(game.World));
-        var json = JsonNode.Parse(File.ReadAllText(Lanebeat.Platform.Files.AppPaths.ResolveAsset(GameScene.InputActionsAssetPath)))!;
+        var json = JsonNode.Parse(File.ReadAllText(Lanebeat.Platform.Files.AppPaths.ResolveAsset(Lanebeat.Platform.Files.AppPaths.ShippedAssetsDirectory, GameScene.InputActionsAssetPath)))!;
         foreach (var action in json["maps"]![0]!["actions"]!.AsArray())
         {
             foreach (var (name, keys) in changes)
@@ -35,7 +35,7 @@ public sealed class HudTests
     {
         var canvas = game.Scene!.CreateRoot("Canvas");
         canvas.AddComponent<UICanvas>();
-        return PanelGameBuilder.Build(canvas, GameArt.LoadShipped(), StageLayout.LoadShipped());
+        return PanelGameBuilder.Build(canvas, GameArt.LoadShipped(game.Run), StageLayout.LoadShipped(game.Run));
     }
 
     private static string LaneKeyLabel(Rect_Game stage, int type, int button) =>

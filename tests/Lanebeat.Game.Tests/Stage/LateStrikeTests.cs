@@ -24,7 +24,7 @@ public sealed class LateStrikeTests
     [MemberData(nameof(Levels))]
     public void A_short_press_let_go_at_the_last_moment_of_the_near_zone_is_credited_at_the_fastest_speed_of_each_level(int level)
     {
-        using var stage = new StageFixture(art: GameArt.LoadShipped());
+        using var stage = new StageFixture(shippedArt: true);
         var tuning = GameParameterData.Instance;
         Assert.Equal(ShippedMaxLevel, tuning.MaxLevel);
         // The fastest note the level can draw.

@@ -152,7 +152,7 @@ public sealed class SaveDataHelperTests
         Assert.Contains(game.Logs.Errors, e => e.Exception?.Message.Contains("qvsave0", StringComparison.Ordinal) == true);
         Assert.False(TimeHelper.Instance.FrameEventList.ContainsKey(SaveDataHelper.SaveRequestName));
 
-        Lanebeat.Platform.Files.AppPaths.UseDataDirectory(game.DataDirectory);
+        game.Run.UseDataDirectory(game.DataDirectory);
         SaveDataHelper.Instance.AddPassPlotNum(1);
         game.Frames(1);
         var after = SaveFileFormatTests.Parse(File.ReadAllBytes(game.Slot0Path));

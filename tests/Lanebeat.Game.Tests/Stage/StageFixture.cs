@@ -16,8 +16,8 @@ namespace Lanebeat.Game.Tests.Stage;
 internal sealed class StageFixture : IDisposable
 {
     /// <param name="texts">Load the dictionary too (English here), as start-up does, so texts read as the player sees them.</param>
-    /// <param name="art">The art to build with; small made-up pictures when not given.</param>
-    public StageFixture(bool slowNotes = false, bool texts = false, GameArt? art = null)
+    /// <param name="shippedArt">Build with the shipped art instead of small made-up pictures.</param>
+    public StageFixture(bool slowNotes = false, bool texts = false, bool shippedArt = false)
     {
         Audio = new RecordingAudioOutput();
         Game = new HeadlessGame(audio: Audio);
@@ -35,7 +35,7 @@ internal sealed class StageFixture : IDisposable
         var panel = canvas.CreateChild("Panel");
         panel.AddComponent<UIRect>().Stretch();
         Host = panel.AddComponent<RecordingHost>();
-        Built = StageSceneBuilder.Build(panel, art ?? MadeUpArt(), StageLayout.LoadShipped());
+        Built = StageSceneBuilder.Build(panel, shippedArt ? GameArt.LoadShipped(Game.Run) : MadeUpArt(), StageLayout.LoadShipped(Game.Run));
         GameParameterData.Instance.TheRect_Game = Stage;
         // Shown and fully visible, as during play, so notes and lanes update.
         Stage.Node.SetActive(true);

@@ -124,7 +124,7 @@ public sealed class AudioCueSourceTests : IDisposable
     [Fact]
     public void A_cue_that_is_unknown_or_has_no_file_plays_nothing_and_is_reported_once()
     {
-        using var log = new LogCapture();
+        using var log = new LogCapture(_audio.Log);
         _audio.BindSheet();
         var source = _audio.Source();
 
@@ -157,7 +157,7 @@ public sealed class AudioCueSourceTests : IDisposable
     [Fact]
     public void A_category_that_does_not_exist_is_reported_and_changes_nothing()
     {
-        using var log = new LogCapture();
+        using var log = new LogCapture(_audio.Log);
         var source = _audio.Source();
         source.Play("bgm");
 

@@ -1,4 +1,5 @@
 using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Tests.Support;
 
@@ -37,7 +38,13 @@ internal sealed class AudioWorld : IDisposable
 
     public string SheetPath { get; }
 
-    public GameWorld World { get; } = new();
+    private readonly TestWorld _test = new();
+
+    public GameWorld World => _test.World;
+
+    public Log Log => _test.Log;
+
+    public void ExpectError(string fragment) => _test.ExpectError(fragment);
 
     public Scene Scene { get; }
 
@@ -57,5 +64,15 @@ internal sealed class AudioWorld : IDisposable
         }
     }
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _test.Dispose();
+        }
+        finally
+        {
+            _folder.Dispose();
+        }
+    }
 }

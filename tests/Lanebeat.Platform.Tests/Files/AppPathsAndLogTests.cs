@@ -1,39 +1,27 @@
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Files;
 
 public sealed class AppPathsAndLogTests : IDisposable
 {
-    private readonly PrivateDataDirectory _shared;
     private readonly TempDirectory _folder = new();
 
-    public AppPathsAndLogTests() => _shared = new PrivateDataDirectory();
-
     [Fact]
-    public void The_data_directory_can_be_overridden_and_reset_to_the_standard_place()
+    public void A_run_keeps_the_folders_it_was_given_made_absolute_and_defaults_to_the_standard_places()
     {
-        AppPaths.UseDataDirectory(_folder.Path);
-        Assert.Equal(_folder.Path, AppPaths.DataDirectory);
+        var given = RunContext.ForProgram("relative-data", _folder.Path, TimeProvider.System);
+        var standard = RunContext.ForProgram(null, "", TimeProvider.System);
 
-        AppPaths.UseDataDirectory(null);
-        var standard = AppPaths.DataDirectory;
-        Assert.NotEqual(_folder.Path, standard);
-        Assert.True(Path.IsPathRooted(standard));
-        Assert.Equal(AppPaths.ProductFolder, Path.GetFileName(standard));
-
-        AppPaths.UseDataDirectory(_folder.Path);
-        AppPaths.UseDataDirectory(string.Empty);
-        Assert.Equal(standard, AppPaths.DataDirectory);
-    }
-
-    [Fact]
-    public void A_relative_data_directory_is_made_absolute()
-    {
-        AppPaths.UseDataDirectory("relative-data");
-
-        Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "relative-data"), AppPaths.DataDirectory);
+        Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "relative-data"), given.DataDirectory);
+        Assert.Equal(_folder.Path, given.AssetsDirectory);
+        Assert.Equal(AppPaths.StandardDataDirectory, standard.DataDirectory);
+        Assert.Equal(AppPaths.ProductFolder, Path.GetFileName(standard.DataDirectory));
+        Assert.True(Path.IsPathRooted(standard.DataDirectory));
+        Assert.Equal(Path.GetFullPath(AppPaths.ShippedAssetsDirectory), standard.AssetsDirectory);
+        Assert.Equal(Path.Combine(given.DataDirectory, Log.FileName), given.Log.FilePath);
     }
 
     [Theory]
@@ -42,9 +30,7 @@ public sealed class AppPathsAndLogTests : IDisposable
     [InlineData("x.txt", "x.txt")]
     public void Resolve_asset_maps_a_path_under_the_assets_folder(string assetPath, string expected)
     {
-        AppPaths.UseAssetsDirectory(_folder.Path);
-
-        Assert.Equal(Path.Combine(_folder.Path, expected), AppPaths.ResolveAsset(assetPath));
+        Assert.Equal(Path.Combine(_folder.Path, expected), AppPaths.ResolveAsset(_folder.Path, assetPath));
     }
 
     [Theory]
@@ -54,32 +40,28 @@ public sealed class AppPathsAndLogTests : IDisposable
     [InlineData(".")]
     public void Resolve_asset_refuses_a_path_that_leaves_the_assets_folder(string assetPath)
     {
-        AppPaths.UseAssetsDirectory(_folder.Path);
-
-        Assert.Throws<ArgumentException>(() => AppPaths.ResolveAsset(assetPath));
+        Assert.Throws<ArgumentException>(() => AppPaths.ResolveAsset(_folder.Path, assetPath));
     }
 
     [Fact]
     public void Resolve_asset_refuses_a_sibling_folder_whose_name_starts_like_the_assets_folder()
     {
-        AppPaths.UseAssetsDirectory(_folder.Path);
         var sibling = $"../{Path.GetFileName(_folder.Path)}-other/x.txt";
 
-        Assert.Throws<ArgumentException>(() => AppPaths.ResolveAsset(sibling));
+        Assert.Throws<ArgumentException>(() => new RunContext(_folder.Path, _folder.Path, TimeProvider.System).ResolveAsset(sibling));
     }
 
     [Fact]
     public void Entries_reach_listeners_and_the_log_file_in_the_data_directory()
     {
-        _shared.ExpectError("save failed");
         var fault = new InvalidOperationException("disk on fire");
-        AppPaths.UseDataDirectory(_folder.Path);
-        using var capture = new LogCapture();
+        var log = QuietLog(_folder.Path);
+        using var capture = new LogCapture(log);
 
-        Log.Info("starting up");
-        Log.Warning("low volume");
-        Log.Error("save failed", fault);
-        Log.CloseFile();
+        log.Info("starting up");
+        log.Warning("low volume");
+        log.Error("save failed", fault);
+        log.CloseFile();
 
         Assert.Equal(
             [(LogLevel.Info, "starting up", null), (LogLevel.Warning, "low volume", null), (LogLevel.Error, "save failed", fault)],
@@ -94,55 +76,67 @@ public sealed class AppPathsAndLogTests : IDisposable
     [Fact]
     public void A_log_capture_hears_nothing_once_disposed()
     {
-        var capture = new LogCapture();
+        var log = QuietLog(_folder.Path);
+        var capture = new LogCapture(log);
         capture.Dispose();
 
-        Log.Warning("unheard");
+        log.Warning("unheard");
+        log.CloseFile();
 
         Assert.Empty(capture.Entries);
     }
 
     [Fact]
+    public void Two_runs_side_by_side_hear_only_their_own_log()
+    {
+        var first = QuietLog(Path.Combine(_folder.Path, "a"));
+        var second = QuietLog(Path.Combine(_folder.Path, "b"));
+        using var heardFirst = new LogCapture(first);
+        using var heardSecond = new LogCapture(second);
+
+        first.Warning("from the first");
+        second.Warning("from the second");
+        first.CloseFile();
+        second.CloseFile();
+
+        Assert.Equal(["from the first"], heardFirst.Entries.Select(e => e.Message));
+        Assert.Equal(["from the second"], heardSecond.Entries.Select(e => e.Message));
+        Assert.DoesNotContain("second", File.ReadAllText(first.FilePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_unwritable_data_directory_does_not_stop_the_log()
     {
-        _shared.ExpectError("first");
         // The data directory's parent is a regular file, so the folder cannot be made.
         var blocker = _folder.File("not-a-folder");
         File.WriteAllText(blocker, "x");
-        AppPaths.UseDataDirectory(Path.Combine(blocker, "data"));
-        using var capture = new LogCapture();
+        var log = QuietLog(Path.Combine(blocker, "data"));
+        using var capture = new LogCapture(log);
 
-        Log.Error("first");
-        Log.Warning("second");
+        log.Error("first");
+        log.Warning("second");
+        log.CloseFile();
 
         Assert.Equal(["first", "second"], capture.Entries.Select(e => e.Message));
-
-        // A usable directory later gets the file again.
-        var good = Path.Combine(_folder.Path, "good");
-        AppPaths.UseDataDirectory(good);
-        Log.Warning("third");
-        Log.CloseFile();
-        Assert.Contains("third", File.ReadAllText(Path.Combine(good, Log.FileName)), StringComparison.Ordinal);
     }
 
     [Fact]
     public void An_entry_repeated_every_frame_is_written_once_with_its_count()
     {
-        _shared.ExpectError("Stage update failed.");
-        AppPaths.UseDataDirectory(_folder.Path);
-        using var capture = new LogCapture();
+        var log = QuietLog(_folder.Path);
+        using var capture = new LogCapture(log);
         var fault = new InvalidOperationException("index out of range");
 
         for (var frame = 0; frame < 1234; frame++)
         {
-            Log.Error("Stage update failed.", fault);
+            log.Error("Stage update failed.", fault);
             if (frame == 500)
             {
-                Log.Warning("something else");
+                log.Warning("something else");
             }
         }
 
-        Log.CloseFile();
+        log.CloseFile();
 
         Assert.Equal(1235, capture.Entries.Count);
         var lines = File.ReadAllLines(_folder.File(Log.FileName));
@@ -158,22 +152,14 @@ public sealed class AppPathsAndLogTests : IDisposable
     [Fact]
     public void The_log_file_moves_aside_at_its_cap_keeping_one_older_file()
     {
-        AppPaths.UseDataDirectory(_folder.Path);
-        var cap = Log.MaxFileBytes;
-        Log.MaxFileBytes = 4096;
-        try
+        var log = QuietLog(_folder.Path);
+        log.MaxFileBytes = 4096;
+        for (var i = 0; i < 1000; i++)
         {
-            for (var i = 0; i < 1000; i++)
-            {
-                Log.Info($"line {i} of a long run");
-            }
+            log.Info($"line {i} of a long run");
+        }
 
-            Log.CloseFile();
-        }
-        finally
-        {
-            Log.MaxFileBytes = cap;
-        }
+        log.CloseFile();
 
         var current = _folder.File(Log.FileName);
         var old = current + Log.OldFileSuffix;
@@ -187,9 +173,7 @@ public sealed class AppPathsAndLogTests : IDisposable
         Assert.Equal(lastOld + 1, firstNew);
     }
 
-    public void Dispose()
-    {
-        _shared.Dispose();
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
+
+    private static Log QuietLog(string folder) => new(folder) { EchoToConsole = false };
 }

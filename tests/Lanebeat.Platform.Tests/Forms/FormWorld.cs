@@ -1,6 +1,7 @@
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
+using Lanebeat.Platform.Tests.Support;
 using Lanebeat.Platform.UI.Forms;
 
 namespace Lanebeat.Platform.Tests.Forms;
@@ -15,6 +16,7 @@ internal sealed class FormWorld : IDisposable
 
     public FormWorld()
     {
+        Forms = new UIFormService(_test.Log);
         World.Services.Register(Forms);
         Root = World.CreateScene("ui").CreateRoot("UI");
         Hook = Root.AddComponent<TestFormHook>();
@@ -24,9 +26,13 @@ internal sealed class FormWorld : IDisposable
         Forms.OpenFailedEvent += Failures.Add;
     }
 
-    public GameWorld World { get; } = new();
+    private readonly TestWorld _test = new();
 
-    public UIFormService Forms { get; } = new();
+    public GameWorld World => _test.World;
+
+    public Log Log => _test.Log;
+
+    public UIFormService Forms { get; }
 
     public SceneNode Root { get; }
 
@@ -36,7 +42,9 @@ internal sealed class FormWorld : IDisposable
 
     public List<UIFormOpenFailure> Failures { get; } = [];
 
-    public LogCapture Logs { get; } = new();
+    public LogCapture Logs => _test.Logged;
+
+    public void ExpectError(string fragment) => _test.ExpectError(fragment);
 
     public TestGroupHook Group(string name) => Root.FindChild(name)?.GetComponent<TestGroupHook>()
         ?? Root.CreateChild(name).AddComponent<TestGroupHook>();
@@ -61,5 +69,5 @@ internal sealed class FormWorld : IDisposable
 
     public void Tick() => World.Tick(Frame);
 
-    public void Dispose() => Logs.Dispose();
+    public void Dispose() => _test.Dispose();
 }

@@ -72,13 +72,14 @@ public sealed class UIFormServiceTests
     public void An_opening_that_cannot_make_a_form_logs_an_error_and_reports_the_failure(string fault, string reason, bool instanceReleased)
     {
         using var ui = new FormWorld();
+        ui.ExpectError("Can not open UI form");
         ui.Template("a");
         ui.Forms.RegisterTemplate("bare", new Prefab("bare", parent => parent.CreateChild("bare")));
         var forms = ui.Forms;
         var failures = ui.Failures;
         if (fault == "no hook")
         {
-            forms = new UIFormService();
+            forms = new UIFormService(ui.Log);
             forms.AddGroup("Low", 0, ui.Group("Low"));
             forms.RegisterTemplate("a", ui.MakeTemplate("a"));
             forms.OpenFailedEvent += failures.Add;
@@ -220,6 +221,7 @@ public sealed class UIFormServiceTests
     public void A_failing_open_hook_is_logged_and_the_other_forms_of_the_frame_still_open()
     {
         using var ui = new FormWorld();
+        ui.ExpectError("The open hook of UI form 'broken' failed.");
         ui.Template("broken", node => node.GetComponent<RecordingForm>()!.ThrowOnOpen = true);
         ui.Template("fine");
 

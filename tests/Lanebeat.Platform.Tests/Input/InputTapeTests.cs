@@ -6,8 +6,10 @@ using Lanebeat.Platform.UI;
 
 namespace Lanebeat.Platform.Tests.Input;
 
-public sealed class InputTapeTests
+public sealed class InputTapeTests : IDisposable
 {
+    private readonly TestWorld _test = new();
+
     private const string Actions =
         """
         { "maps": [
@@ -121,9 +123,10 @@ public sealed class InputTapeTests
         return heard;
     }
 
-    private static (GameWorld World, PlayerActionInput Input, KeyBot Bot) Build()
+    // A world of its own each time: a test records in one and plays the tape back in another.
+    private (GameWorld World, PlayerActionInput Input, KeyBot Bot) Build()
     {
-        var world = new GameWorld();
+        var world = new GameWorld(_test.Run);
         var root = world.CreateScene("Main").CreateRoot("Player");
         var input = root.AddComponent(new PlayerActionInput(ActionAssetReader.Parse(Actions, "test.json")));
         input.SwitchCurrentActionMap("Play");
@@ -148,4 +151,6 @@ public sealed class InputTapeTests
             }
         }
     }
+
+    public void Dispose() => _test.Dispose();
 }

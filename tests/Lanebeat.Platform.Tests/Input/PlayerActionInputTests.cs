@@ -5,8 +5,10 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Input;
 
-public sealed class PlayerActionInputTests
+public sealed class PlayerActionInputTests : IDisposable
 {
+    private readonly TestWorld _test = new();
+
     // Space drives two actions of "Play"; D is bound in both maps, so a map switch shows which map is live.
     private const string Actions =
         """
@@ -28,7 +30,7 @@ public sealed class PlayerActionInputTests
 
     public PlayerActionInputTests()
     {
-        var world = new GameWorld();
+        var world = _test.World;
         _input = world.CreateScene("Main").CreateRoot("Player")
             .AddComponent(new PlayerActionInput(ActionAssetReader.Parse(Actions, "test.json")));
         _input.ActionEvent += c => _events.Add($"{c.MapName}/{c.ActionName} {c.Phase} {c.Control} {c.Value}");
@@ -236,7 +238,8 @@ public sealed class PlayerActionInputTests
     [Fact]
     public void A_throwing_listener_is_logged_and_later_events_still_arrive()
     {
-        using var logs = new LogCapture();
+        _test.ExpectError("A listener of input action 'Hit'");
+        using var logs = new LogCapture(_test.Log);
         _input.SwitchCurrentActionMap("Play");
         var seen = 0;
         _input.ActionEvent += c =>
@@ -267,4 +270,6 @@ public sealed class PlayerActionInputTests
 
         Assert.Empty(_events);
     }
+
+    public void Dispose() => _test.Dispose();
 }

@@ -5,12 +5,12 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Jobs;
 
-public sealed class JobTests
+public sealed class JobTests : IDisposable
 {
     // A binary fraction, so game time adds up exactly.
     private const float Frame = 0.25f;
 
-    private readonly GameWorld _world = new();
+    private readonly TestWorld _test = new();
     private readonly Scene _scene;
     private readonly SceneNode _node;
     private readonly Probe _owner;
@@ -18,7 +18,7 @@ public sealed class JobTests
 
     public JobTests()
     {
-        _scene = _world.CreateScene("Main");
+        _scene = _test.World.CreateScene("Main");
         _node = _scene.CreateRoot("Owner");
         _owner = _node.AddComponent(new Probe());
     }
@@ -109,7 +109,7 @@ public sealed class JobTests
     [InlineData(2f, 2)]
     public void Wait_seconds_counts_scaled_game_time(float timeScale, int expectedFrames)
     {
-        _world.Time.TimeScale = timeScale;
+        _test.World.Time.TimeScale = timeScale;
         _owner.StartJob(Steps());
 
         Tick(20);
@@ -126,13 +126,13 @@ public sealed class JobTests
     [Fact]
     public void Wait_seconds_at_time_scale_zero_waits_until_time_runs_again()
     {
-        _world.Time.TimeScale = 0f;
+        _test.World.Time.TimeScale = 0f;
         _owner.StartJob(Steps());
 
         Tick(50);
         Assert.Empty(_log);
 
-        _world.Time.TimeScale = 1f;
+        _test.World.Time.TimeScale = 1f;
         Tick(2);
         Assert.Equal(["resume@52"], _log);
 
@@ -159,7 +159,7 @@ public sealed class JobTests
             case "destroy node": owner.Node.Destroy(); break;
             case "destroy component": owner.DestroyComponent(); break;
             case "destroy parent": parent.Destroy(); break;
-            default: _world.UnloadScene(_scene); break;
+            default: _test.World.UnloadScene(_scene); break;
         }
 
         Tick(3);
@@ -200,7 +200,8 @@ public sealed class JobTests
     [Fact]
     public void A_fault_in_a_job_is_logged_with_its_stack_trace_and_only_that_job_ends()
     {
-        using var capture = new LogCapture();
+        _test.ExpectError("failed and was ended.");
+        using var capture = new LogCapture(_test.Log);
         var before = _owner.StartJob(Named("before"));
         var faulty = _owner.StartJob(Faulty());
         var after = _owner.StartJob(Named("after"));
@@ -227,7 +228,8 @@ public sealed class JobTests
     [Fact]
     public void A_fault_in_the_first_step_does_not_reach_the_caller()
     {
-        using var capture = new LogCapture();
+        _test.ExpectError("failed and was ended.");
+        using var capture = new LogCapture(_test.Log);
 
         var job = _owner.StartJob(Faulty());
 
@@ -359,7 +361,7 @@ public sealed class JobTests
         Job? job = null;
         _owner.Updated = _ =>
         {
-            if (_world.Time.FrameCount == frame)
+            if (_test.World.Time.FrameCount == frame)
             {
                 job = _owner.StartJob(steps());
             }
@@ -367,13 +369,15 @@ public sealed class JobTests
         return () => job ?? throw new InvalidOperationException("The job never started.");
     }
 
-    private void Mark(string what) => _log.Add($"{what}@{_world.Time.FrameCount}");
+    private void Mark(string what) => _log.Add($"{what}@{_test.World.Time.FrameCount}");
 
     private void Tick(int frames)
     {
         for (var i = 0; i < frames; i++)
         {
-            _world.Tick(Frame);
+            _test.World.Tick(Frame);
         }
     }
+
+    public void Dispose() => _test.Dispose();
 }

@@ -9,14 +9,17 @@ public sealed class ProcedureServiceTests : IDisposable
 {
     private readonly List<string> _log = [];
     private readonly List<string> _changes = [];
-    private readonly GameWorld _world = GameWorld.Reset();
-    private readonly ProcedureService _machine = new();
+    private readonly TestWorld _test = new();
+    private readonly GameWorld _world;
+    private readonly ProcedureService _machine;
     private readonly FirstProcedure _first;
     private readonly SecondProcedure _second;
     private readonly ThirdProcedure _third;
 
     public ProcedureServiceTests()
     {
+        _world = _test.World;
+        _machine = new ProcedureService(_world.Time, _test.Log);
         _first = new FirstProcedure(_log);
         _second = new SecondProcedure(_log);
         _third = new ThirdProcedure(_log);
@@ -25,7 +28,7 @@ public sealed class ProcedureServiceTests : IDisposable
         _machine.Initialize(_first, _second, _third);
     }
 
-    public void Dispose() => GameWorld.Reset();
+    public void Dispose() => _test.Dispose();
 
     [Fact]
     public void The_current_procedure_is_updated_once_a_frame_with_the_frame_times_until_it_moves_on()
@@ -88,7 +91,7 @@ public sealed class ProcedureServiceTests : IDisposable
     [MemberData(nameof(Misuses))]
     public void Misuse_fails_loudly_and_leaves_the_current_procedure_alone(string misuse)
     {
-        var other = new ProcedureService();
+        var other = new ProcedureService(_test.World.Time, _test.Log);
         Action act = misuse switch
         {
             "change before the start" => () => other.ChangeProcedure<FirstProcedure>(),
@@ -112,6 +115,7 @@ public sealed class ProcedureServiceTests : IDisposable
     [InlineData("update")]
     public void A_hook_that_throws_halts_the_machine_and_is_reported_once(string hook)
     {
+        _test.ExpectError("failed in its");
         var fault = new InvalidOperationException("the save slot is not text");
         if (hook == "enter")
         {
@@ -125,7 +129,7 @@ public sealed class ProcedureServiceTests : IDisposable
 
         var reported = new List<ProcedureFault>();
         _machine.FaultEvent += reported.Add;
-        using var capture = new Diagnostics.LogCapture();
+        using var capture = new Diagnostics.LogCapture(_test.Log);
 
         _machine.Start<FirstProcedure>();
         for (var i = 0; i < 10; i++)

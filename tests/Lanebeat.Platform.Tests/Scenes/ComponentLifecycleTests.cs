@@ -4,15 +4,15 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Scenes;
 
-public sealed class ComponentLifecycleTests
+public sealed class ComponentLifecycleTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private readonly GameWorld _world = new();
+    private readonly TestWorld _test = new();
     private readonly Scene _scene;
     private readonly List<string> _log = [];
 
-    public ComponentLifecycleTests() => _scene = _world.CreateScene("Main");
+    public ComponentLifecycleTests() => _scene = _test.World.CreateScene("Main");
 
     [Fact]
     public void On_create_runs_inside_add_component_with_the_node_already_set()
@@ -24,7 +24,7 @@ public sealed class ComponentLifecycleTests
         var probe = node.AddComponent(new Probe("p", _log) { Created = p => (seen, seenWorld) = (p.Node, p.World) });
 
         Assert.Same(node, seen);
-        Assert.Same(_world, seenWorld);
+        Assert.Same(_test.World, seenWorld);
         Assert.Equal(["p.create"], _log);
         Assert.False(probe.IsStarted);
     }
@@ -81,7 +81,7 @@ public sealed class ComponentLifecycleTests
     [Fact]
     public void Updates_run_in_scene_root_depth_first_and_component_order()
     {
-        var later = _world.CreateScene("Later");
+        var later = _test.World.CreateScene("Later");
         later.CreateRoot("L").AddComponent(new Probe("later", _log));
         var r1 = _scene.CreateRoot("R1");
         r1.AddComponent(new Probe("r1.a", _log));
@@ -197,7 +197,8 @@ public sealed class ComponentLifecycleTests
     [MemberData(nameof(FaultyHooks))]
     public void A_fault_in_a_hook_is_logged_with_its_exception_and_the_frame_goes_on(string hook)
     {
-        using var capture = new LogCapture();
+        _test.ExpectError("failed in its");
+        using var capture = new LogCapture(_test.Log);
         var fault = new InvalidOperationException("boom in " + hook);
         void Throw(Probe p) => throw fault;
         var faulty = new Probe("faulty");
@@ -232,7 +233,9 @@ public sealed class ComponentLifecycleTests
     {
         for (var i = 0; i < frames; i++)
         {
-            _world.Tick(Frame);
+            _test.World.Tick(Frame);
         }
     }
+
+    public void Dispose() => _test.Dispose();
 }

@@ -3,14 +3,14 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Scenes;
 
-public sealed class ComponentLookupTests
+public sealed class ComponentLookupTests : IDisposable
 {
-    private readonly GameWorld _world = new();
+    private readonly TestWorld _test = new();
 
     [Fact]
     public void Get_component_returns_the_first_live_match_on_the_node_only()
     {
-        var node = _world.CreateScene("Main").CreateRoot("Node");
+        var node = _test.World.CreateScene("Main").CreateRoot("Node");
         node.CreateChild("Child").AddComponent(new Marker { Tag = "child" });
         node.AddComponent(new Probe("probe"));
         var first = node.AddComponent(new Marker { Tag = "first" });
@@ -30,7 +30,7 @@ public sealed class ComponentLookupTests
     [Fact]
     public void Add_component_by_type_creates_and_attaches_it()
     {
-        var node = _world.CreateScene("Main").CreateRoot("Node");
+        var node = _test.World.CreateScene("Main").CreateRoot("Node");
 
         var marker = node.AddComponent<Marker>();
 
@@ -41,7 +41,7 @@ public sealed class ComponentLookupTests
     [Fact]
     public void Add_component_refuses_a_component_that_is_already_on_a_node()
     {
-        var scene = _world.CreateScene("Main");
+        var scene = _test.World.CreateScene("Main");
         var a = scene.CreateRoot("A");
         var b = scene.CreateRoot("B");
         var marker = a.AddComponent(new Marker());
@@ -76,7 +76,7 @@ public sealed class ComponentLookupTests
     [InlineData(true, "hidden")]
     public void Get_component_in_children_searches_depth_first_and_skips_inactive_unless_asked(bool includeInactive, string expected)
     {
-        var root = BuildTree(_world.CreateScene("Main"));
+        var root = BuildTree(_test.World.CreateScene("Main"));
 
         Assert.Equal(expected, root.GetComponentInChildren<Marker>(includeInactive)!.Tag);
     }
@@ -84,7 +84,7 @@ public sealed class ComponentLookupTests
     [Fact]
     public void Get_component_in_children_prefers_the_node_itself_and_sees_inside_inactive_nodes_only_when_asked()
     {
-        var root = BuildTree(_world.CreateScene("Main"));
+        var root = BuildTree(_test.World.CreateScene("Main"));
         var own = root.AddComponent(new Marker { Tag = "own" });
         var hidden = root.Find("Hidden")!;
 
@@ -99,7 +99,7 @@ public sealed class ComponentLookupTests
     [InlineData(true, "hidden,shown,shown2,deep,last")]
     public void Get_components_in_children_lists_depth_first_in_child_order(bool includeInactive, string expected)
     {
-        var root = BuildTree(_world.CreateScene("Main"));
+        var root = BuildTree(_test.World.CreateScene("Main"));
 
         var all = root.GetComponentsInChildren<Marker>(includeInactive);
 
@@ -109,7 +109,7 @@ public sealed class ComponentLookupTests
     [Fact]
     public void Get_components_in_children_of_an_inactive_node_is_empty_unless_asked()
     {
-        var root = BuildTree(_world.CreateScene("Main"));
+        var root = BuildTree(_test.World.CreateScene("Main"));
         root.SetActive(false);
 
         Assert.Empty(root.GetComponentsInChildren<Marker>());
@@ -119,7 +119,7 @@ public sealed class ComponentLookupTests
     [Fact]
     public void Get_components_in_children_appends_to_the_given_list()
     {
-        var root = BuildTree(_world.CreateScene("Main"));
+        var root = BuildTree(_test.World.CreateScene("Main"));
         var results = new List<IMarked> { new Marker { Tag = "before" } };
 
         root.Find("Shown")!.GetComponentsInChildren(results);
@@ -130,24 +130,26 @@ public sealed class ComponentLookupTests
     [Fact]
     public void Find_component_searches_scenes_in_load_order_and_skips_inactive_or_disabled_unless_asked()
     {
-        var first = _world.CreateScene("First");
+        var first = _test.World.CreateScene("First");
         first.CreateRoot("Hidden").AddComponent(new Marker { Tag = "hidden" }).Node.SetActive(false);
         var parent = first.CreateRoot("Parent");
         parent.SetActive(false);
         parent.CreateChild("UnderHidden").AddComponent(new Marker { Tag = "under-hidden" });
         first.CreateRoot("Disabled").AddComponent(new Marker { Tag = "disabled" }).Enabled = false;
-        var second = _world.CreateScene("Second");
+        var second = _test.World.CreateScene("Second");
         second.CreateRoot("A").AddComponent(new Marker { Tag = "second-a" });
         second.CreateRoot("B").AddComponent(new Marker { Tag = "second-b" });
 
-        Assert.Equal("second-a", _world.FindComponent<Marker>()!.Tag);
-        Assert.Equal("hidden", _world.FindComponent<Marker>(includeInactive: true)!.Tag);
-        Assert.Null(_world.FindComponent<Probe>(includeInactive: true));
+        Assert.Equal("second-a", _test.World.FindComponent<Marker>()!.Tag);
+        Assert.Equal("hidden", _test.World.FindComponent<Marker>(includeInactive: true)!.Tag);
+        Assert.Null(_test.World.FindComponent<Probe>(includeInactive: true));
 
         first.FindRoot("Hidden")!.Destroy();
-        Assert.Equal("under-hidden", _world.FindComponent<IMarked>(includeInactive: true)!.Tag);
+        Assert.Equal("under-hidden", _test.World.FindComponent<IMarked>(includeInactive: true)!.Tag);
 
-        _world.UnloadScene(second);
-        Assert.Null(_world.FindComponent<Marker>());
+        _test.World.UnloadScene(second);
+        Assert.Null(_test.World.FindComponent<Marker>());
     }
+
+    public void Dispose() => _test.Dispose();
 }

@@ -9,8 +9,10 @@ namespace Lanebeat.Platform.Tests.Scenes;
 /// The tick keeps its update list, start queue and active flags between frames. These cases change the tree from
 /// inside the hooks; each runs on the incremental tick and on the full walk, which must log the same hooks.
 /// </summary>
-public sealed class IncrementalTickTests
+public sealed class IncrementalTickTests : IDisposable
 {
+    private readonly TestWorld _test = new();
+
     private const float Frame = 1f / 60f;
 
     public static TheoryData<string> Scenarios =>
@@ -47,10 +49,10 @@ public sealed class IncrementalTickTests
     [InlineData(6)]
     public void Random_changes_from_inside_hooks_give_the_same_hooks_as_the_full_walk(int seed)
     {
-        using var logs = new LogCapture();
+        using var logs = new LogCapture(_test.Log);
 
-        var incremental = new RandomScene(seed, fullWalk: false).Run(240);
-        var fullWalk = new RandomScene(seed, fullWalk: true).Run(240);
+        var incremental = new RandomScene(_test.Run, seed, fullWalk: false).Run(240);
+        var fullWalk = new RandomScene(_test.Run, seed, fullWalk: true).Run(240);
 
         Assert.Equal(fullWalk.Count, incremental.Count);
         Assert.Equal(fullWalk, incremental);
@@ -61,7 +63,7 @@ public sealed class IncrementalTickTests
     [Fact]
     public void Inactive_pooled_nodes_are_neither_started_nor_walked()
     {
-        var world = new GameWorld();
+        var world = _test.World;
         var pool = world.CreateScene("Main").CreateRoot("Pool");
         var log = new List<string>();
         var pooled = new List<Probe>();
@@ -93,7 +95,7 @@ public sealed class IncrementalTickTests
     [Fact]
     public void Active_flags_follow_every_change_of_the_tree()
     {
-        var world = new GameWorld();
+        var world = _test.World;
         var scene = world.CreateScene("Main");
         var a = scene.CreateRoot("A");
         var b = a.CreateChild("B");
@@ -126,7 +128,7 @@ public sealed class IncrementalTickTests
     [Fact]
     public void A_handle_of_an_ended_recycled_job_is_reused_only_after_the_step_that_ended_it()
     {
-        var world = new GameWorld();
+        var world = _test.World;
         var owner = world.CreateScene("Main").CreateRoot("Owner").AddComponent(new Probe());
         var log = new List<string>();
         Job? second = null;
@@ -157,10 +159,10 @@ public sealed class IncrementalTickTests
         Assert.False(third.IsRunning);
     }
 
-    private static List<string> Play(string scenario, bool fullWalk)
+    private List<string> Play(string scenario, bool fullWalk)
     {
-        using var logs = new LogCapture();
-        var world = new GameWorld(0, fullWalk);
+        using var logs = new LogCapture(_test.Log);
+        var world = new GameWorld(_test.Run, 0, fullWalk);
         var scene = world.CreateScene("Main");
         var log = new List<string>();
         Probe Add(SceneNode node, string tag) => node.AddComponent(new Probe(tag, log));
@@ -364,9 +366,9 @@ public sealed class IncrementalTickTests
         private readonly List<string> _log = [];
         private int _made;
 
-        public RandomScene(int seed, bool fullWalk)
+        public RandomScene(RunContext run, int seed, bool fullWalk)
         {
-            _world = new GameWorld(seed, fullWalk);
+            _world = new GameWorld(run, seed, fullWalk);
             _scene = _world.CreateScene("Main");
             for (var i = 0; i < 4; i++)
             {
@@ -520,4 +522,6 @@ public sealed class IncrementalTickTests
             return false;
         }
     }
+
+    public void Dispose() => _test.Dispose();
 }

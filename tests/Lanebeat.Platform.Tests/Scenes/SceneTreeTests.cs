@@ -3,9 +3,13 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Scenes;
 
-public sealed class SceneTreeTests
+public sealed class SceneTreeTests : IDisposable
 {
-    private readonly Scene _scene = new GameWorld().CreateScene("Main");
+    private readonly TestWorld _test = new();
+
+    private readonly Scene _scene;
+
+    public SceneTreeTests() => _scene = _test.World.CreateScene("Main");
 
     [Theory]
     [InlineData(true, true, true, true)]
@@ -195,4 +199,6 @@ public sealed class SceneTreeTests
         Assert.Null(_scene.FindRoot("A"));
         Assert.Equal(1, probe.Destroys);
     }
+
+    public void Dispose() => _test.Dispose();
 }

@@ -1,5 +1,5 @@
 using System.Text;
-using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
 using Lanebeat.Platform.Services.Events;
@@ -19,11 +19,17 @@ internal sealed class AssetWorld : IDisposable
     {
         AssetsPath = _root.File("assets");
         Directory.CreateDirectory(AssetsPath);
-        AppPaths.UseAssetsDirectory(AssetsPath);
+        _test = new TestWorld(assetsDirectory: AssetsPath);
         StandardServices.RegisterAll(World);
     }
 
-    public GameWorld World { get; } = new();
+    private readonly TestWorld _test;
+
+    public GameWorld World => _test.World;
+
+    public LogCapture Logged => _test.Logged;
+
+    public void ExpectError(string fragment) => _test.ExpectError(fragment);
 
     public string AssetsPath { get; }
 
@@ -56,7 +62,13 @@ internal sealed class AssetWorld : IDisposable
 
     public void Dispose()
     {
-        AppPaths.UseAssetsDirectory(null);
-        _root.Dispose();
+        try
+        {
+            _test.Dispose();
+        }
+        finally
+        {
+            _root.Dispose();
+        }
     }
 }

@@ -1,14 +1,15 @@
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
+using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Services;
 
-public sealed class BaseServiceTests
+public sealed class BaseServiceTests : IDisposable
 {
-    private readonly GameWorld _world = new();
+    private readonly TestWorld _test = new();
     private readonly BaseService _base;
 
-    public BaseServiceTests() => _base = new BaseService(_world);
+    public BaseServiceTests() => _base = new BaseService(_test.World);
 
     [Theory]
     [InlineData(0.5f, 0.05f, false)]
@@ -18,11 +19,11 @@ public sealed class BaseServiceTests
     {
         _base.GameSpeed = speed;
 
-        _world.Tick(0.1f);
+        _test.World.Tick(0.1f);
 
-        Assert.Equal(speed, _world.Time.TimeScale);
-        Assert.Equal(expectedDelta, _world.Time.DeltaTime, 6);
-        Assert.Equal(0.1f, _world.Time.UnscaledDeltaTime);
+        Assert.Equal(speed, _test.World.Time.TimeScale);
+        Assert.Equal(expectedDelta, _test.World.Time.DeltaTime, 6);
+        Assert.Equal(0.1f, _test.World.Time.UnscaledDeltaTime);
         Assert.Equal(paused, _base.IsGamePaused);
     }
 
@@ -34,11 +35,13 @@ public sealed class BaseServiceTests
     {
         _base.GameSpeed = speed;
 
-        _world.Tick(0.1f);
+        _test.World.Tick(0.1f);
 
-        Assert.True(float.IsFinite(_world.Time.DeltaTime) && _world.Time.DeltaTime >= 0f, $"delta {_world.Time.DeltaTime}");
+        Assert.True(float.IsFinite(_test.World.Time.DeltaTime) && _test.World.Time.DeltaTime >= 0f, $"delta {_test.World.Time.DeltaTime}");
     }
 
     [Fact]
     public void Shipped_builds_never_use_the_editor_resource_mode() => Assert.False(_base.EditorResourceMode);
+
+    public void Dispose() => _test.Dispose();
 }

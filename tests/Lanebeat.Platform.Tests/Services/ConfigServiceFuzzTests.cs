@@ -1,10 +1,13 @@
 using Lanebeat.Platform.Services;
 using Lanebeat.Testing;
+using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Services;
 
-public sealed class ConfigServiceFuzzTests
+public sealed class ConfigServiceFuzzTests : IDisposable
 {
+    private readonly TestWorld _test = new();
+
     [Fact]
     public void Mutations_of_the_shipped_config_parse_or_name_the_line_and_never_throw()
     {
@@ -15,7 +18,7 @@ public sealed class ConfigServiceFuzzTests
             [DataFuzz.Shipped("Assets/Game/Configs/DefaultConfig.txt")],
             input =>
             {
-                var config = new ConfigService(new ResourceService(), new EventService());
+                var config = new ConfigService(new ResourceService(_test.Run), new EventService(_test.Log));
                 if (!config.ParseData(DataFuzz.Text(input), out var error))
                 {
                     // The reason the load reports: one line that names the line.
@@ -28,4 +31,6 @@ public sealed class ConfigServiceFuzzTests
         Assert.True(report.FaultCount == 0, report.ToString());
         Assert.True(bad > 0, "no mutation made a bad line");
     }
+
+    public void Dispose() => _test.Dispose();
 }

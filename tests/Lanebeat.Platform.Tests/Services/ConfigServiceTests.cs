@@ -19,10 +19,8 @@ public sealed class ConfigServiceTests : IDisposable
         Formula = a = b
         """;
 
-    private readonly PrivateDataDirectory _shared;
+    private readonly TestWorld _test = new();
     private readonly AssetWorld _game = new();
-
-    public ConfigServiceTests() => _shared = new PrivateDataDirectory();
 
     private ConfigService Config => _game.Get<ConfigService>();
 
@@ -126,6 +124,6 @@ public sealed class ConfigServiceTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        _shared.Dispose();
+        _test.Dispose();
     }
 }

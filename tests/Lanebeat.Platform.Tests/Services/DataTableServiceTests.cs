@@ -11,7 +11,7 @@ public sealed class DataTableServiceTests : IDisposable
     private const string Asset = "Assets/Game/DataTables/Named.txt";
     private const string TableName = "Main";
 
-    private readonly PrivateDataDirectory _shared;
+    private readonly TestWorld _test = new();
     private readonly AssetWorld _game = new();
     private readonly LineTableHelper _helper;
     private readonly List<LoadDataTableSuccessEvent> _successes;
@@ -19,7 +19,6 @@ public sealed class DataTableServiceTests : IDisposable
 
     public DataTableServiceTests()
     {
-        _shared = new PrivateDataDirectory();
         _helper = new LineTableHelper(Tables);
         Tables.SetHelper(_helper);
         _successes = _game.Record<LoadDataTableSuccessEvent>();
@@ -193,6 +192,6 @@ public sealed class DataTableServiceTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        _shared.Dispose();
+        _test.Dispose();
     }
 }

@@ -6,13 +6,17 @@ using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Services;
 
-public sealed class EventServiceTests
+public sealed class EventServiceTests : IDisposable
 {
-    private readonly GameWorld _world = new();
-    private readonly EventService _events = new();
+    private readonly TestWorld _test = new();
+    private readonly EventService _events;
     private readonly List<string> _log = [];
 
-    public EventServiceTests() => _world.Services.Register(_events);
+    public EventServiceTests()
+    {
+        _events = new EventService(_test.Log);
+        _test.World.Services.Register(_events);
+    }
 
     [Fact]
     public void Fire_now_reaches_the_handlers_of_that_kind_at_once_in_subscription_order()
@@ -41,11 +45,11 @@ public sealed class EventServiceTests
         Assert.Empty(_log);
         Assert.Equal(3, _events.QueuedCount);
 
-        _world.Tick(0.1f);
+        _test.World.Tick(0.1f);
 
         Assert.Equal(["ping 1 True", "pong 2", "ping 3 False"], _log);
         Assert.Equal(0, _events.QueuedCount);
-        _world.Tick(0.1f);
+        _test.World.Tick(0.1f);
         Assert.Equal(3, _log.Count);
     }
 
@@ -62,10 +66,10 @@ public sealed class EventServiceTests
         _events.Subscribe<PongEvent>((_, e) => _log.Add($"pong {e.Label}"));
         _events.Fire(this, new PingEvent("a"));
 
-        _world.Tick(0.1f);
+        _test.World.Tick(0.1f);
         Assert.Equal(["ping a"], _log);
 
-        _world.Tick(0.1f);
+        _test.World.Tick(0.1f);
         Assert.Equal(["ping a", "pong a", "ping a+"], _log);
     }
 
@@ -89,7 +93,8 @@ public sealed class EventServiceTests
     [Fact]
     public void A_throwing_handler_is_logged_and_the_others_still_run()
     {
-        using var capture = new LogCapture();
+        _test.ExpectError("A handler of PingEvent failed.");
+        using var capture = new LogCapture(_test.Log);
         var fault = new InvalidOperationException("handler broke");
         _events.Subscribe<PingEvent>((_, _) => _log.Add("before"));
         _events.Subscribe<PingEvent>((_, _) => throw fault);
@@ -97,7 +102,7 @@ public sealed class EventServiceTests
         _events.Fire(this, new PingEvent("a"));
         _events.Fire(this, new PingEvent("b"));
 
-        _world.Tick(0.1f);
+        _test.World.Tick(0.1f);
 
         Assert.Equal(["before", "after", "before", "after"], _log);
         Assert.Equal(2, capture.Errors.Count(e => ReferenceEquals(e.Exception, fault) && e.Message.Contains(nameof(PingEvent), StringComparison.Ordinal)));
@@ -150,4 +155,6 @@ public sealed class EventServiceTests
     {
         public string Label { get; } = label;
     }
+
+    public void Dispose() => _test.Dispose();
 }

@@ -8,21 +8,20 @@ namespace Lanebeat.Platform.Tests.Services;
 
 public sealed class FrameSteppingTests : IDisposable
 {
-    private readonly PrivateDataDirectory _shared;
-    private readonly List<string> _log = [];
+    private readonly TestWorld _test = new();
 
-    public FrameSteppingTests() => _shared = new PrivateDataDirectory();
+    private readonly List<string> _log = [];
 
     [Fact]
     public void One_services_fault_is_logged_and_the_others_still_step()
     {
-        _shared.ExpectError("FaultyStepper failed between frames.");
-        var registry = new ServiceRegistry();
+        _test.ExpectError("FaultyStepper failed between frames.");
+        var registry = new ServiceRegistry(_test.Log);
         var fault = new InvalidOperationException("step broke");
         registry.Register(new Stepper(() => _log.Add("first")));
         registry.Register(new FaultyStepper(fault));
         registry.Register(new OtherStepper(() => _log.Add("last")));
-        using var capture = new LogCapture();
+        using var capture = new LogCapture(_test.Log);
 
         registry.StepFrame();
         registry.StepFrame();
@@ -34,7 +33,7 @@ public sealed class FrameSteppingTests : IDisposable
     [Fact]
     public void A_replaced_or_removed_service_is_no_longer_stepped()
     {
-        var registry = new ServiceRegistry();
+        var registry = new ServiceRegistry(_test.Log);
         registry.Register(new Stepper(() => _log.Add("old")));
         registry.Register(new Stepper(() => _log.Add("new")));
         registry.Register(new OtherStepper(() => _log.Add("other")));
@@ -62,7 +61,7 @@ public sealed class FrameSteppingTests : IDisposable
         Assert.Equal(["loaded in frame 2", "probe.update"], _log);
     }
 
-    public void Dispose() => _shared.Dispose();
+    public void Dispose() => _test.Dispose();
 
     private class Stepper(Action step) : IFrameService
     {

@@ -9,13 +9,12 @@ public sealed class LocalizationServiceTests : IDisposable
 {
     private const string Asset = "Assets/Game/Localization/English/Dictionaries/Default.txt";
 
-    private readonly PrivateDataDirectory _shared;
+    private readonly TestWorld _test = new();
     private readonly AssetWorld _game = new();
     private readonly LineDictionaryHelper _helper;
 
     public LocalizationServiceTests()
     {
-        _shared = new PrivateDataDirectory();
         _helper = new LineDictionaryHelper(Localization);
         Localization.SetHelper(_helper);
     }
@@ -168,6 +167,6 @@ public sealed class LocalizationServiceTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        _shared.Dispose();
+        _test.Dispose();
     }
 }

@@ -7,11 +7,8 @@ namespace Lanebeat.Platform.Tests.Services;
 
 public sealed class ResourceServiceTests : IDisposable
 {
-    private readonly PrivateDataDirectory _shared;
     private readonly AssetWorld _game = new();
     private readonly List<string> _log = [];
-
-    public ResourceServiceTests() => _shared = new PrivateDataDirectory();
 
     private ResourceService Resources => _game.Resources;
 
@@ -84,7 +81,7 @@ public sealed class ResourceServiceTests : IDisposable
     {
         // The file exists beside the assets folder: only the path check keeps it out.
         _game.Write("../outside.txt", "secret");
-        using var capture = new LogCapture();
+        using var capture = new LogCapture(_game.World.Log);
         var token = new object();
         (string Path, string Message, object? Data)? failure = null;
 
@@ -121,9 +118,9 @@ public sealed class ResourceServiceTests : IDisposable
     [Fact]
     public void A_throwing_callback_is_logged_and_the_other_loads_of_the_frame_still_arrive()
     {
-        _shared.ExpectError("A callback of the load of 'a.txt' failed.");
-        _shared.ExpectError("A callback of the load of 'missing.txt' failed.");
-        using var capture = new LogCapture();
+        _game.ExpectError("A callback of the load of 'a.txt' failed.");
+        _game.ExpectError("A callback of the load of 'missing.txt' failed.");
+        using var capture = new LogCapture(_game.World.Log);
         var fault = new InvalidOperationException("callback broke");
         _game.Write("a.txt", "a");
         _game.Write("b.txt", "b");
@@ -174,7 +171,6 @@ public sealed class ResourceServiceTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        _shared.Dispose();
     }
 
     private LoadAssetCallbacks Recorder() =>

@@ -1,15 +1,20 @@
 using Lanebeat.Platform.Services;
+using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.Services;
 
-public sealed class ServiceRegistryTests
+public sealed class ServiceRegistryTests : IDisposable
 {
-    private readonly ServiceRegistry _services = new();
+    private readonly TestWorld _test = new();
+
+    private readonly ServiceRegistry _services;
+
+    public ServiceRegistryTests() => _services = new ServiceRegistry(_test.Log);
 
     [Fact]
     public void A_service_is_found_by_the_type_it_was_registered_as()
     {
-        var events = new EventService();
+        var events = new EventService(_test.Log);
         _services.Register(events);
         _services.Register<IComparable<string>>("as interface");
 
@@ -22,8 +27,8 @@ public sealed class ServiceRegistryTests
     [Fact]
     public void Registering_again_replaces_and_remove_forgets()
     {
-        var first = new EventService();
-        var second = new EventService();
+        var first = new EventService(_test.Log);
+        var second = new EventService(_test.Log);
         _services.Register(first);
 
         _services.Register(second);
@@ -33,4 +38,6 @@ public sealed class ServiceRegistryTests
         Assert.False(_services.Remove<EventService>());
         Assert.Null(_services.Get<EventService>());
     }
+
+    public void Dispose() => _test.Dispose();
 }

@@ -1,6 +1,5 @@
 using System.Text;
 using Lanebeat.Platform.Diagnostics;
-using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Services;
 using Lanebeat.Platform.Tests.Support;
 using Lanebeat.Testing;
@@ -9,14 +8,7 @@ namespace Lanebeat.Platform.Tests.Services;
 
 public sealed class SettingServiceFuzzTests : IDisposable
 {
-    private readonly PrivateDataDirectory _shared;
-    private readonly TempDirectory _data = new();
-
-    public SettingServiceFuzzTests()
-    {
-        _shared = new PrivateDataDirectory();
-        AppPaths.UseDataDirectory(_data.Path);
-    }
+    private readonly TestWorld _test = new();
 
     [Fact]
     public void Mutations_of_a_settings_file_parse_to_an_object_of_texts_or_count_as_damaged()
@@ -51,9 +43,9 @@ public sealed class SettingServiceFuzzTests : IDisposable
     public void Mutations_of_a_settings_file_load_or_are_kept_aside_and_no_read_throws()
     {
         var shipped = SampleFile();
-        var path = Path.Combine(_data.Path, SettingService.FileName);
+        var path = Path.Combine(_test.DataPath, SettingService.FileName);
         var keptAside = 0;
-        using var capture = new LogCapture();
+        using var capture = new LogCapture(_test.Log);
 
         var report = DataFuzz.Run(
             seed: 1105,
@@ -63,7 +55,7 @@ public sealed class SettingServiceFuzzTests : IDisposable
             input =>
             {
                 File.WriteAllBytes(path, input);
-                var settings = new SettingService();
+                var settings = new SettingService(_test.Run);
                 // Every getter on every stored key: a value of the wrong kind gives the default, never an exception.
                 foreach (var key in new[] { "Setting.Language", "Setting.QualityLevel", "Setting.MusicMuted", "Setting.MusicVolume", "Setting.SoundVolume" })
                 {
@@ -87,7 +79,7 @@ public sealed class SettingServiceFuzzTests : IDisposable
 
     private byte[] SampleFile()
     {
-        var seed = new SettingService();
+        var seed = new SettingService(_test.Run);
         seed.SetString("Setting.Language", "Korean");
         seed.SetInt("Setting.QualityLevel", 3);
         foreach (var group in new[] { "Music", "Sound", "UISound" })
@@ -97,15 +89,11 @@ public sealed class SettingServiceFuzzTests : IDisposable
         }
 
         Assert.True(seed.Save());
-        var path = Path.Combine(_data.Path, SettingService.FileName);
+        var path = Path.Combine(_test.DataPath, SettingService.FileName);
         var bytes = File.ReadAllBytes(path);
         File.Delete(path);
         return bytes;
     }
 
-    public void Dispose()
-    {
-        _data.Dispose();
-        _shared.Dispose();
-    }
+    public void Dispose() => _test.Dispose();
 }

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Lanebeat.Platform.Diagnostics;
-using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
 using Lanebeat.Platform.Tests.Support;
 
@@ -8,17 +8,13 @@ namespace Lanebeat.Platform.Tests.Services;
 
 public sealed class SettingServiceTests : IDisposable
 {
-    private readonly PrivateDataDirectory _shared;
-    private readonly TempDirectory _data = new();
-    private readonly SettingService _settings = new();
+    private readonly TestWorld _test = new();
 
-    public SettingServiceTests()
-    {
-        _shared = new PrivateDataDirectory();
-        AppPaths.UseDataDirectory(_data.Path);
-    }
+    private readonly SettingService _settings;
 
-    private string SettingsFile => _data.File(SettingService.FileName);
+    public SettingServiceTests() => _settings = new SettingService(_test.Run);
+
+    private string SettingsFile => Path.Combine(_test.DataPath, SettingService.FileName);
 
     public static TheoryData<string, object> StoredValues => new()
     {
@@ -41,7 +37,7 @@ public sealed class SettingServiceTests : IDisposable
         var before = ReadEveryWay(_settings, "Key");
         Assert.Equal(value, Read(_settings, "Key", kind));
         Assert.True(_settings.Save());
-        var fresh = new SettingService();
+        var fresh = new SettingService(_test.Run);
 
         Assert.Equal(value, Read(fresh, "Key", kind));
         // Every getter answers the same after a restart as it did before.
@@ -91,8 +87,8 @@ public sealed class SettingServiceTests : IDisposable
 
         var saved = Assert.IsType<JsonObject>(JsonNode.Parse(File.ReadAllText(SettingsFile)));
         Assert.Equal(["Language"], saved.Select(p => p.Key));
-        Assert.Equal([SettingService.FileName], Directory.GetFileSystemEntries(_data.Path).Select(Path.GetFileName));
-        Assert.False(new SettingService().HasSetting("Level"));
+        Assert.Equal([SettingService.FileName], Directory.GetFileSystemEntries(_test.DataPath).Select(Path.GetFileName));
+        Assert.False(new SettingService(_test.Run).HasSetting("Level"));
     }
 
     [Theory]
@@ -110,7 +106,7 @@ public sealed class SettingServiceTests : IDisposable
     public void A_damaged_file_is_kept_aside_with_a_warning_and_the_defaults_apply(string content)
     {
         File.WriteAllText(SettingsFile, content);
-        using var capture = new LogCapture();
+        using var capture = new LogCapture(_test.Log);
 
         Assert.Equal(-1, _settings.GetInt("Level", -1));
         Assert.Equal(0, _settings.Count);
@@ -124,7 +120,7 @@ public sealed class SettingServiceTests : IDisposable
         // The game carries on and can store its settings again.
         _settings.SetInt("Level", 5);
         Assert.True(_settings.Save());
-        Assert.Equal(5, new SettingService().GetInt("Level"));
+        Assert.Equal(5, new SettingService(_test.Run).GetInt("Level"));
     }
 
     [Fact]
@@ -142,13 +138,12 @@ public sealed class SettingServiceTests : IDisposable
     [Fact]
     public void A_save_that_cannot_write_returns_false_logs_an_error_and_keeps_the_old_file()
     {
-        _shared.ExpectError("Could not save the settings to");
         _settings.SetInt("Level", 1);
         Assert.True(_settings.Save());
         var old = File.ReadAllText(SettingsFile);
         // A folder so deep that the settings file fits in a path but its temporary file does not: creating that
         // fails even for root, and the settings file is there to be kept.
-        var deep = _data.Path;
+        var deep = _test.DataPath;
         const int depth = 4070;
         while (deep.Length < depth)
         {
@@ -156,25 +151,24 @@ public sealed class SettingServiceTests : IDisposable
         }
 
         Directory.CreateDirectory(deep);
-        AppPaths.UseDataDirectory(deep);
+        var deepRun = new RunContext(deep, _test.Run.AssetsDirectory, _test.Run.WallClock);
+        deepRun.Log.EchoToConsole = false;
         var settingsFile = Path.Combine(deep, SettingService.FileName);
         File.WriteAllText(settingsFile, old);
-        using var capture = new LogCapture();
-        _settings.SetInt("Level", 2);
+        using var capture = new LogCapture(deepRun.Log);
+        var settings = new SettingService(deepRun);
+        settings.SetInt("Level", 2);
 
-        Assert.False(_settings.Save());
+        Assert.False(settings.Save());
 
         Assert.Equal(old, File.ReadAllText(settingsFile));
         Assert.Contains(capture.Errors, e => e.Message.Contains(SettingService.FileName, StringComparison.Ordinal));
-        Assert.Equal(2, _settings.GetInt("Level"));
-        Assert.Equal(1, new SettingService().GetInt("Level"));
+        Assert.Equal(2, settings.GetInt("Level"));
+        Assert.Equal(1, new SettingService(deepRun).GetInt("Level"));
+        deepRun.Log.CloseFile();
     }
 
-    public void Dispose()
-    {
-        _shared.Dispose();
-        _data.Dispose();
-    }
+    public void Dispose() => _test.Dispose();
 
     private static void Set(SettingService settings, string key, string kind, object value)
     {

@@ -1,29 +1,30 @@
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
+using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.UI;
 
-public sealed class AlphaFadeTests
+public sealed class AlphaFadeTests : IDisposable
 {
     private const float Frame = 0.1f;
-    private readonly GameWorld _world = new();
+    private readonly TestWorld _test = new();
     private readonly UIAlphaGroup _group;
     private readonly AlphaFade _fade;
 
     public AlphaFadeTests()
     {
-        var node = _world.CreateScene("ui").CreateRoot("panel");
+        var node = _test.World.CreateScene("ui").CreateRoot("panel");
         _group = node.AddComponent<UIAlphaGroup>();
         _fade = node.AddComponent<AlphaFade>();
         _fade.Duration = 1f;
-        _world.Tick(Frame);
+        _test.World.Tick(Frame);
     }
 
     private void Frames(int n)
     {
         for (var i = 0; i < n; i++)
         {
-            _world.Tick(Frame);
+            _test.World.Tick(Frame);
         }
     }
 
@@ -132,4 +133,6 @@ public sealed class AlphaFadeTests
         Frames(10);
         Assert.Equal(1f, _group.Alpha);
     }
+
+    public void Dispose() => _test.Dispose();
 }

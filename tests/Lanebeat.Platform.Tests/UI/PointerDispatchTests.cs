@@ -1,21 +1,22 @@
 using System.Numerics;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
+using Lanebeat.Platform.Tests.Support;
 
 namespace Lanebeat.Platform.Tests.UI;
 
-public sealed class PointerDispatchTests
+public sealed class PointerDispatchTests : IDisposable
 {
-    private readonly GameWorld _world = new();
+    private readonly TestWorld _test = new();
     private readonly SceneNode _canvas;
     private readonly PointerDispatcher _pointer;
     private readonly List<string> _events = [];
 
     public PointerDispatchTests()
     {
-        _canvas = _world.CreateScene("ui").CreateRoot("Canvas");
+        _canvas = _test.World.CreateScene("ui").CreateRoot("Canvas");
         _canvas.AddComponent<UICanvas>();
-        _pointer = new PointerDispatcher(_world);
+        _pointer = new PointerDispatcher(_test.World);
     }
 
     private SceneNode Box(SceneNode parent, string name, float x, float y, float size = 100)
@@ -170,4 +171,6 @@ public sealed class PointerDispatchTests
 
         Assert.Equal(["lane.down", "lane.up"], _events);
     }
+
+    public void Dispose() => _test.Dispose();
 }

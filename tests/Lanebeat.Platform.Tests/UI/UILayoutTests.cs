@@ -2,13 +2,17 @@ using System.Numerics;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
 
+using Lanebeat.Platform.Tests.Support;
+
 namespace Lanebeat.Platform.Tests.UI;
 
-public sealed class UILayoutTests
+public sealed class UILayoutTests : IDisposable
 {
-    private static (Scene Scene, SceneNode Canvas) NewCanvas()
+    private readonly TestWorld _test = new();
+
+    private (Scene Scene, SceneNode Canvas) NewCanvas()
     {
-        var scene = new GameWorld().CreateScene("ui");
+        var scene = _test.World.CreateScene("ui");
         var canvas = scene.CreateRoot("Canvas");
         canvas.AddComponent<UICanvas>();
         return (scene, canvas);
@@ -136,4 +140,6 @@ public sealed class UILayoutTests
         Near(screen, canvas.CanvasToScreen(canvas.ScreenToCanvas(screen, new Vector2(w, h)), new Vector2(w, h)));
         Near(new Vector2(0, 1080), canvas.ScreenToCanvas(offset, new Vector2(w, h)));
     }
+
+    public void Dispose() => _test.Dispose();
 }

@@ -1,10 +1,14 @@
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
 
+using Lanebeat.Platform.Tests.Support;
+
 namespace Lanebeat.Platform.Tests.UI;
 
-public sealed class UITextTests
+public sealed class UITextTests : IDisposable
 {
+    private readonly TestWorld _test = new();
+
     [Theory]
     [InlineData(0, "0")]
     [InlineData(7144, "7144")]
@@ -46,5 +50,7 @@ public sealed class UITextTests
         Assert.True(afterNumber > start);
     }
 
-    private static UIText NewText() => new GameWorld().CreateScene("ui").CreateRoot("Text").AddComponent<UIText>();
+    private UIText NewText() => _test.World.CreateScene("ui").CreateRoot("Text").AddComponent<UIText>();
+
+    public void Dispose() => _test.Dispose();
 }
