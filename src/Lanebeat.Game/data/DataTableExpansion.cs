@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
@@ -10,12 +11,12 @@ public static class DataTableExpansion
     public const string DataRowClassPrefixName = "{0}Row";
 
     // Row types are looked up only among the game's own, so a table name can never pick an arbitrary type.
-    private static readonly Dictionary<string, Type> RowTypes = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, Type> RowTypes = new Dictionary<string, Type>(StringComparer.Ordinal)
     {
         [nameof(GlobalTableRow)] = typeof(GlobalTableRow),
         [nameof(ItemTableRow)] = typeof(ItemTableRow),
         [nameof(UITableRow)] = typeof(UITableRow),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static DataTable<GlobalTableRow>? GlobalTable => Cache.m_pGlobalTable ??= Lookup<GlobalTableRow>();
 

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Scenes;
@@ -15,7 +16,7 @@ public sealed class GameLocalizationHelper : SceneComponent, ILocalizationHelper
     public static readonly string SplitSign = "#";
     public static readonly string BytesAssetExtension = ".bytes";
 
-    private static readonly Dictionary<string, DeviceLanguage> ByIsoCode = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, DeviceLanguage> ByIsoCode = new Dictionary<string, DeviceLanguage>(StringComparer.OrdinalIgnoreCase)
     {
         ["af"] = DeviceLanguage.Afrikaans, ["ar"] = DeviceLanguage.Arabic, ["eu"] = DeviceLanguage.Basque,
         ["be"] = DeviceLanguage.Belarusian, ["bg"] = DeviceLanguage.Bulgarian, ["ca"] = DeviceLanguage.Catalan,
@@ -33,7 +34,7 @@ public sealed class GameLocalizationHelper : SceneComponent, ILocalizationHelper
         ["sl"] = DeviceLanguage.Slovenian, ["es"] = DeviceLanguage.Spanish, ["sv"] = DeviceLanguage.Swedish,
         ["th"] = DeviceLanguage.Thai, ["tr"] = DeviceLanguage.Turkish, ["uk"] = DeviceLanguage.Ukrainian,
         ["vi"] = DeviceLanguage.Vietnamese,
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     private ResourceService? m_ResourceComponent;
     private LocalizationService? m_LocalizationManager;

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Procedures;
@@ -19,13 +20,13 @@ public sealed class ProcedureLaunch : Procedure
     public const float DefaultMusicVolume = 0.3f;
     public const float DefaultVolume = 1f;
 
-    private static readonly Dictionary<GameLanguage, string> Variants = new()
+    private static readonly FrozenDictionary<GameLanguage, string> Variants = new Dictionary<GameLanguage, string>()
     {
         [GameLanguage.ChineseSimplified] = "zh-cn",
         [GameLanguage.ChineseTraditional] = "zh-tw",
         [GameLanguage.English] = "en-us",
         [GameLanguage.Korean] = "ko-kr",
-    };
+    }.ToFrozenDictionary();
 
     private static readonly string[] SoundGroupNames = ["Music", "Sound", "UISound"];
 

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Files;
@@ -14,7 +15,7 @@ public static class GameParameterDataFile
 {
     public const string AssetPath = "Assets/Game/SceneData/GameParameterData.json";
 
-    private static readonly Dictionary<string, Action<GameParameterData, DataNode>> Fields = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, Action<GameParameterData, DataNode>> Fields = new Dictionary<string, Action<GameParameterData, DataNode>>(StringComparer.Ordinal)
     {
         [nameof(GameParameterData.MaxBlood)] = (d, r) => d.MaxBlood = r.Int(),
         [nameof(GameParameterData.MaxGas)] = (d, r) => d.MaxGas = r.Int(),
@@ -54,7 +55,7 @@ public static class GameParameterDataFile
         [nameof(GameParameterData.Voice_ButtonBigDown)] = (d, r) => d.Voice_ButtonBigDown = r.Text(),
         [nameof(GameParameterData.Voice_GameOverRoleLie)] = (d, r) => d.Voice_GameOverRoleLie = r.Text(),
         [nameof(GameParameterData.Voice_GameFinishRoleStand)] = (d, r) => d.Voice_GameFinishRoleStand = r.Text(),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Applies the shipped tuning file (under the assets folder) to <paramref name="target"/>.</summary>
     public static void ApplyShipped(RunContext run, GameParameterData target) => ApplyFile(target, run.ResolveAsset(AssetPath), AssetPath);

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Lanebeat.Platform.Data;
 
 namespace Lanebeat.Platform.Input;
@@ -17,9 +18,9 @@ public static class ActionAssetReader
     private static readonly string[] MapFields = ["name", "actions", "description"];
     private static readonly string[] ActionFields = ["name", "type", "keys", "gamepad", "description"];
 
-    private static readonly Dictionary<string, GameKey> KeyNames = NamesOf<GameKey>();
-    private static readonly Dictionary<string, PadButton> PadButtonNames = NamesOf<PadButton>();
-    private static readonly Dictionary<string, ActionType> TypeNames = Enum.GetValues<ActionType>().ToDictionary(t => t.ToString(), StringComparer.Ordinal);
+    private static readonly FrozenDictionary<string, GameKey> KeyNames = NamesOf<GameKey>();
+    private static readonly FrozenDictionary<string, PadButton> PadButtonNames = NamesOf<PadButton>();
+    private static readonly FrozenDictionary<string, ActionType> TypeNames = Enum.GetValues<ActionType>().ToFrozenDictionary(t => t.ToString(), StringComparer.Ordinal);
 
     public static ActionAsset ReadFile(string path, string displayName)
     {
@@ -131,7 +132,7 @@ public static class ActionAssetReader
         return new ActionDefinition(name, type, bindings, OptionalText(action, "description"));
     }
 
-    private static void ReadBindings<T>(DataNode action, string property, Dictionary<string, T> names, string what, Func<T, DeviceControl> control, List<DeviceControl> bindings)
+    private static void ReadBindings<T>(DataNode action, string property, IReadOnlyDictionary<string, T> names, string what, Func<T, DeviceControl> control, List<DeviceControl> bindings)
         where T : struct, Enum
     {
         if (!action.TryGet(property, out var list))
@@ -151,7 +152,7 @@ public static class ActionAssetReader
         }
     }
 
-    private static T Lookup<T>(DataNode node, Dictionary<string, T> names, string what)
+    private static T Lookup<T>(DataNode node, IReadOnlyDictionary<string, T> names, string what)
     {
         var text = node.Text($"a {what} name");
         if (names.TryGetValue(text, out var value))
@@ -202,7 +203,7 @@ public static class ActionAssetReader
 
     private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 
-    private static Dictionary<string, T> NamesOf<T>()
+    private static FrozenDictionary<string, T> NamesOf<T>()
         where T : struct, Enum =>
-        Enum.GetValues<T>().Where(v => !EqualityComparer<T>.Default.Equals(v, default)).ToDictionary(v => v.ToString(), StringComparer.Ordinal);
+        Enum.GetValues<T>().Where(v => !EqualityComparer<T>.Default.Equals(v, default)).ToFrozenDictionary(v => v.ToString(), StringComparer.Ordinal);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Scenes;
 
@@ -9,7 +10,7 @@ namespace Lanebeat.Platform.Services;
 /// </summary>
 public sealed class ResourceService : IFrameService
 {
-    private static readonly HashSet<string> TextExtensions = new(StringComparer.OrdinalIgnoreCase) { ".txt", ".json", ".csv" };
+    private static readonly FrozenSet<string> TextExtensions = new[] { ".txt", ".json", ".csv" }.ToFrozenSet(StringComparer.OrdinalIgnoreCase);
 
     private readonly List<Request> _pending = [];
     private readonly List<Request> _batch = [];

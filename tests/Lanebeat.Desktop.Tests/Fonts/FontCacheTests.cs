@@ -8,7 +8,7 @@ using Lanebeat.TestSupport;
 
 namespace Lanebeat.Desktop.Tests.Fonts;
 
-/// <summary>Runs against the fonts installed here (no window needed); returns early on a machine without a Korean-capable font.</summary>
+/// <summary>Runs against the fonts installed here (no window needed); skipped on a machine without a Korean-capable font.</summary>
 public sealed class FontCacheTests : IDisposable
 {
     private readonly TestWorld _test = new();
@@ -29,14 +29,9 @@ public sealed class FontCacheTests : IDisposable
         _test.Dispose();
     }
 
-    [Fact]
+    [KoreanFontFact]
     public void The_font_follows_the_language_and_its_dictionary()
     {
-        if (!KoreanFontInstalled())
-        {
-            return;
-        }
-
         _localization.Language = GameLanguage.English;
         _fonts.Refresh();
         Assert.True(_fonts.Font.Contains('L'));
@@ -59,14 +54,9 @@ public sealed class FontCacheTests : IDisposable
         Assert.True(_fonts.Generation > generation);
     }
 
-    [Fact]
+    [KoreanFontFact]
     public void A_character_outside_the_dictionary_is_added_once_and_one_no_font_has_is_reported_once()
     {
-        if (!KoreanFontInstalled())
-        {
-            return;
-        }
-
         _localization.Language = GameLanguage.English;
         _fonts.Refresh();
         using var watch = new LogWatch(_test.Log);
@@ -83,9 +73,6 @@ public sealed class FontCacheTests : IDisposable
         Assert.Single(log.Warnings, w => w.Message.Contains("U+10FFFD", StringComparison.Ordinal));
         watch.Check();
     }
-
-    private bool KoreanFontInstalled() =>
-        new FontLocator(_ => null, new FontConfigSource(null, _test.Log), _test.Log).MainFace(GameLanguage.Korean, [0xD55C]) is { Missing: 0 };
 
     private static IEnumerable<int> DictionaryCharacters(GameLanguage language)
     {

@@ -54,14 +54,12 @@ public sealed class OpenTypeFileTests
         Assert.Throws<InvalidDataException>(() => OpenTypeFile.ReadCharacterMap(collection.AsSpan(0, 40), 0));
     }
 
-    [Fact]
+    private const string InstalledCollection = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
+
+    [FontFileFact(InstalledCollection)]
     public void A_real_collection_face_loads_as_a_font_with_every_glyph_packed()
     {
-        const string file = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
-        if (!File.Exists(file))
-        {
-            return;
-        }
+        const string file = InstalledCollection;
 
         var collection = File.ReadAllBytes(file);
         int[] codepoints = ['A', 'g', '中', '筆', '한', '국', '。'];

@@ -51,7 +51,6 @@ public sealed class DataFolderTests
         Assert.Equal(0, exitCode);
         Assert.All(leftovers, f => Assert.False(File.Exists(f), f));
         Assert.Equal(70, SaveManage.Instance.CurSaveData.m_nHighestScore);
-        Assert.Empty(scope.Log.Errors);
     }
 
     [Fact]

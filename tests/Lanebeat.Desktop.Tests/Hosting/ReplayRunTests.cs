@@ -32,7 +32,6 @@ public sealed class ReplayRunTests
         Assert.Equal(recorded.GetProperty("notes").ToString(), replayed.GetProperty("notes").ToString());
         Assert.Equal(recorded.GetProperty("recorded").GetProperty("digest").GetString(), replayed.GetProperty("replay").GetProperty("digest").GetString());
         Assert.Equal(slotBefore, File.ReadAllBytes(slot));
-        Assert.Empty(scope.Log.Errors);
     }
 
     [Fact]

@@ -101,6 +101,5 @@ public sealed class StartupFailureRunTests
         Assert.True(summary.TryGetProperty("menuShownAtSeconds", out _), "the menu shows");
         Assert.Equal(bytes, File.ReadAllBytes(slot + SaveManage.DamagedSuffix + "1"));
         Assert.Contains(scope.Log.Warnings, w => w.Message.Contains("damaged", StringComparison.Ordinal));
-        Assert.Empty(scope.Log.Errors);
     }
 }

@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace Lanebeat.Desktop.Tests.Rendering;
 
-/// <summary>Pixel checks of the test scene; they need a display (run under xvfb-run) and pass trivially without one.</summary>
+/// <summary>Pixel checks of the test scene; they need a display (run under xvfb-run) and are skipped without one.</summary>
 [Collection(RaylibCollection.Name)]
 public sealed class SceneRendererTests : IClassFixture<RenderedTestScene>
 {
@@ -42,15 +42,11 @@ public sealed class SceneRendererTests : IClassFixture<RenderedTestScene>
         { "the image whose texture is missing", 700f, 150f, "placeholder" },
     };
 
-    [Theory]
+    [DisplayTheory]
     [MemberData(nameof(Samples))]
     public void Each_element_is_drawn_where_its_node_puts_it(string where, float x, float y, string expected)
     {
-        if (!_scene.Available)
-        {
-            return;
-        }
-
+        Assert.True(_scene.Available, "the test scene was not drawn");
         var want = expected switch
         {
             "letterbox" => SceneRenderer.BarColor,
@@ -65,7 +61,7 @@ public sealed class SceneRendererTests : IClassFixture<RenderedTestScene>
         Assert.True(Near(actual, want), $"{where}: expected {want}, found {actual}");
     }
 
-    [Theory]
+    [DisplayTheory]
     [InlineData("English")]
     [InlineData("Simplified")]
     [InlineData("Traditional")]
@@ -73,11 +69,7 @@ public sealed class SceneRendererTests : IClassFixture<RenderedTestScene>
     [InlineData("Vertical")]
     public void Each_text_puts_ink_inside_its_box(string name)
     {
-        if (!_scene.Available)
-        {
-            return;
-        }
-
+        Assert.True(_scene.Available, "the test scene was not drawn");
         var box = name switch
         {
             "English" => RendererTestScene.EnglishBox,
@@ -96,14 +88,10 @@ public sealed class SceneRendererTests : IClassFixture<RenderedTestScene>
         }
     }
 
-    [Fact]
+    [DisplayFact]
     public void Different_CJK_characters_draw_different_glyphs_not_one_missing_glyph_box()
     {
-        if (!_scene.Available)
-        {
-            return;
-        }
-
+        Assert.True(_scene.Available, "the test scene was not drawn");
         var masks = RendererTestScene.GlyphBoxes.Select(b => Mask(_scene.Box(b))).ToList();
         for (var i = 0; i < masks.Count; i++)
         {
@@ -117,25 +105,17 @@ public sealed class SceneRendererTests : IClassFixture<RenderedTestScene>
         }
     }
 
-    [Fact]
+    [DisplayFact]
     public void A_frame_allocates_nothing_once_everything_is_loaded()
     {
-        if (!_scene.Available)
-        {
-            return;
-        }
-
+        Assert.True(_scene.Available, "the test scene was not drawn");
         Assert.Equal(0, _scene.SteadyFrameAllocatedBytes);
     }
 
-    [Fact]
+    [DisplayFact]
     public void A_missing_texture_is_reported_once()
     {
-        if (!_scene.Available)
-        {
-            return;
-        }
-
+        Assert.True(_scene.Available, "the test scene was not drawn");
         Assert.Single(_scene.Warnings, w => w.Contains(RendererTestScene.MissingTexturePath, StringComparison.Ordinal));
     }
 

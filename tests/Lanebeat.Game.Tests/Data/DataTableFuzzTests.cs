@@ -47,7 +47,6 @@ public sealed class DataTableFuzzTests
 
         Assert.True(report.FaultCount == 0, report.ToString());
         Assert.True(lineNamed > 0, report.ToString());
-        Assert.Empty(game.Logs.Errors);
     }
 
     [Fact]

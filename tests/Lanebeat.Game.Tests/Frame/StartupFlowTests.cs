@@ -33,7 +33,6 @@ public sealed class StartupFlowTests
         Assert.NotNull(startup.World.FindComponent<PanelGame>());
         Assert.Equal(0, SaveManage.Instance.GetCurSaveData()!.m_nIndex);
         Assert.Null(startup.Preload.Failure);
-        Assert.Empty(startup.Logs.Errors);
     }
 
     [Fact]

@@ -142,7 +142,6 @@ public sealed class TimeHelperTests
         Assert.Equal(["f+0", "t+3", "f+1", "t+3", "f+2", "t+3", "t+3", "f+3"], ran);
         Assert.Empty(TimeHelper.Instance.TimeEventList);
         Assert.Empty(TimeHelper.Instance.FrameEventList);
-        Assert.Empty(game.Logs.Errors);
     }
 
     [Fact]

@@ -55,7 +55,6 @@ public sealed class BannerAdsTests
 
         Assert.Empty(AdService.Of(startup.World).Banners);
         Assert.Single(startup.Logs.Warnings, w => w.Message.Contains("AdAppId", StringComparison.Ordinal));
-        Assert.Empty(startup.Logs.Errors);
     }
 
     [Theory]

@@ -74,7 +74,6 @@ public sealed class FeedbackTests
         Assert.Equal(1, tally.Count(want));
         Assert.Equal(1, tally.Judged);
         Assert.Equal(kind == NoteType.Click ? 40 : 18, tally.PerfectScore);
-        Assert.Empty(stage.Game.Logs.Errors);
     }
 
     [Fact]

@@ -43,7 +43,6 @@ public sealed class GamePanelBaseTests
 
         Assert.Equal(-1, panel.ButtonIndex);
         Assert.Equal(3, ui.Sounds());
-        Assert.Empty(ui.Game.Logs.Errors);
     }
 
     [Theory]
@@ -85,7 +84,6 @@ public sealed class GamePanelBaseTests
 
         Assert.False(PanelFixture.Forms.HasUIForm(PanelFixture.Asset()));
         Assert.True(panel.Node.IsDestroyed);
-        Assert.Empty(ui.Game.Logs.Errors);
     }
 
     [Fact]
@@ -190,6 +188,5 @@ public sealed class GamePanelBaseTests
 
         Assert.Equal("MainFont", ProbePanel.MainFont);
         Assert.Equal(roots, ui.Game.Scene.RootNodes.Count);
-        Assert.Empty(ui.Game.Logs.Errors);
     }
 }

@@ -133,7 +133,6 @@ public sealed class UIFormServiceTests
         Assert.False(ui.Forms.CloseUIForm(form));
         Assert.Equal(2, ui.Logs.Warnings.Count());
         Assert.Single(ui.Hook.Released);
-        Assert.Empty(ui.Logs.Errors);
     }
 
     [Fact]

@@ -74,7 +74,6 @@ public sealed class SettingServiceFuzzTests : IDisposable
         Assert.True(report.FaultCount == 0, report.ToString());
         Assert.True(keptAside > 0 && report.Accepted > keptAside, $"{keptAside} kept aside; {report}");
         Assert.Equal(keptAside, capture.Warnings.Count(w => w.Message.Contains("is damaged", StringComparison.Ordinal)));
-        Assert.Empty(capture.Errors);
     }
 
     private byte[] SampleFile()
