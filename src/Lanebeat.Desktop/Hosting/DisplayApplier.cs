@@ -1,5 +1,4 @@
-using GameLib;
-using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Hosting;
 using Raylib_cs;
 
 namespace Lanebeat.Desktop.Hosting;
@@ -10,34 +9,26 @@ namespace Lanebeat.Desktop.Hosting;
 /// </summary>
 internal sealed class DisplayApplier
 {
-    private readonly GameWorld _world;
-    private DisplaySettings? _settings;
+    private readonly IHostedGame _game;
     private bool _dirty = true;
 
-    public DisplayApplier(GameWorld world) => _world = world;
+    public DisplayApplier(IHostedGame game)
+    {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+        _game.WindowChanged += () => _dirty = true;
+    }
 
     /// <summary>Applies what changed; before the menu shows (uncapped start-up) only fullscreen is applied.</summary>
     public void Apply(bool capped, bool force = false)
     {
-        if (_settings is null || _settings.IsDestroyed)
-        {
-            _settings = DisplaySettings.Of(_world);
-            if (_settings is null)
-            {
-                return;
-            }
-
-            _settings.ChangedEvent += () => _dirty = true;
-            _dirty = true;
-        }
-
         if (!_dirty && !force)
         {
             return;
         }
 
         _dirty = false;
-        if (_settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        var settings = _game.Window;
+        if (settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();
         }
@@ -48,8 +39,7 @@ internal sealed class DisplayApplier
             return;
         }
 
-        var vsync = _settings.FrameLimit == "VSync";
-        if (vsync)
+        if (settings.VSync)
         {
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
         }
@@ -59,8 +49,8 @@ internal sealed class DisplayApplier
         }
 
         // Vsync does nothing on some drivers (Xvfb among them): the cap at the screen's rate keeps the loop from spinning.
-        Raylib.SetTargetFPS(DisplaySettings.FramesPerSecond(_settings.FrameLimit, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        Raylib.SetTargetFPS(settings.FramesPerSecond(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
     }
 
-    public void Toggled(bool fullscreen) => _settings?.SetFullscreen(fullscreen);
+    public void Toggled(bool fullscreen) => _game.FullscreenToggled(fullscreen);
 }

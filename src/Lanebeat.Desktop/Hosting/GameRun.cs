@@ -5,6 +5,7 @@ using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
+using Lanebeat.Platform.Hosting;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
 
@@ -107,10 +108,10 @@ internal sealed class GameRun
     public bool IsReplay => _replay?.Replay is not null;
 
     /// <summary>The replay the player chose to watch from the game's list; the host swaps the game for it.</summary>
-    public string? PendingReplay { get; private set; }
+    public string? PendingReplay => _game?.ReplayChosen;
 
-    /// <summary>The "Replay" tag while a replay plays.</summary>
-    public ReplayMarker? Marker { get; private set; }
+    /// <summary>The running game as the host sees it; null until <see cref="Start"/> built it.</summary>
+    public IHostedGame? Game => _game;
 
     /// <summary>The sound output of this run, released in <see cref="Finish"/>.</summary>
     public IAudioOutput? Audio { get; private set; }
@@ -129,7 +130,7 @@ internal sealed class GameRun
         }
 
         AtomicFile.RemoveLeftovers(Context.DataDirectory);
-        AtomicFile.RemoveLeftovers(AssetUtility.GetSaveFilePath(Context));
+        AtomicFile.RemoveLeftovers(RunStartup.SaveFolderOf(Context));
         WarnAboutIgnoredOptions();
 
         try
@@ -161,10 +162,10 @@ internal sealed class GameRun
             else
             {
                 _replay?.OnSceneBuilt(world, Seed);
-                AddReplayDesk(scene);
+                _game.InstallReplayDesk(scene, _replay?.Recorder, IsReplay);
                 // From launch, as a player starts it: the procedures run frame by frame up to the game panel's menu.
                 GameStartup.Start(scene, language, () => OpenGamePanel(scene));
-                _failure = new StartupFailureWatch(_game, world, Summary);
+                _failure = new StartupFailureWatch(_game, Summary);
             }
 
             return true;
@@ -187,14 +188,6 @@ internal sealed class GameRun
         return false;
     }
 
-    private void AddReplayDesk(Scene scene)
-    {
-        ReplayDesk.Install(scene, _replay?.Recorder, IsReplay, path => PendingReplay ??= path);
-        if (IsReplay)
-        {
-            Marker = ReplayMarker.Build(scene);
-        }
-    }
 
     public void Fail(string message, Exception? exception)
     {
@@ -212,7 +205,8 @@ internal sealed class GameRun
         {
             Summary.Procedure = game.Procedure ?? Summary.Procedure;
             // A record only once the game got as far as a procedure (the gallery counts as one).
-            Summary.Record = Summary.Procedure is null ? null : game.Record;
+            Summary.Record = Summary.Procedure is null ? null : new RecordSummary(
+                SaveFileFormat.Members(game.Record), game.Record.m_nCurLevel, game.Record.m_nScore, game.Record.m_nComboNum, game.Record.m_nBlood, game.Record.m_nGas);
             Summary.State = game.State;
             Summary.StageType = game.StageType;
             Summary.Notes = game.Notes is { } notes ? (notes.Spawned, notes.Struck, notes.Missed) : null;

@@ -1,17 +1,17 @@
-using GameLib;
+using Lanebeat.Platform.Hosting;
 using Raylib_cs;
 
 namespace Lanebeat.Desktop.Hosting;
 
 /// <summary>
 /// The keys of a replay in the window: Space or P pauses and resumes (the world stops ticking), Esc quits, and at the
-/// end Enter quits too. The game's replay marker shows the state.
+/// end Enter quits too. The game's replay tag shows the state.
 /// </summary>
 internal sealed class ReplayControls
 {
-    private readonly ReplayMarker? _marker;
+    private readonly IHostedGame _game;
 
-    public ReplayControls(ReplayMarker? marker) => _marker = marker;
+    public ReplayControls(IHostedGame game) => _game = game ?? throw new ArgumentNullException(nameof(game));
 
     public bool Paused { get; private set; }
 
@@ -26,14 +26,7 @@ internal sealed class ReplayControls
         if (!Ended && (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P)))
         {
             Paused = !Paused;
-            if (Paused)
-            {
-                _marker?.ShowPaused();
-            }
-            else
-            {
-                _marker?.ShowPlaying();
-            }
+            _game.ShowReplayState(Paused ? ReplayState.Paused : ReplayState.Playing);
         }
 
         Quit = Raylib.IsKeyPressed(KeyboardKey.Escape) || (Ended && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
@@ -46,7 +39,7 @@ internal sealed class ReplayControls
         if (!Ended)
         {
             Ended = true;
-            _marker?.ShowEnded(matched);
+            _game.ShowReplayState(matched ? ReplayState.EndedMatched : ReplayState.EndedNotMatched);
         }
     }
 }

@@ -1,12 +1,17 @@
 using GameLib;
 using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Data;
+using Lanebeat.Platform.Hosting;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
 
 namespace Lanebeat.Desktop.Hosting;
 
-/// <summary>Builds a run's world as the program does: the sound output and the game scene in the run's world.</summary>
+/// <summary>
+/// Where the program meets the game: builds the game scene in the run's world and answers the few questions the host
+/// asks before the façade exists. With <see cref="GameRun"/> and <see cref="ReplayHook"/>, the only hosting code that
+/// knows the game's own types.
+/// </summary>
 internal static class RunStartup
 {
     /// <summary>The run's world with its sound output registered and the game scene built in it.</summary>
@@ -17,6 +22,22 @@ internal static class RunStartup
         AudioSystem.Register(world, audio);
         return GameScene.Build(world);
     }
+
+    /// <summary>The folder of the game's art, decoded ahead while the window opens.</summary>
+    public static string ArtFolder => GameArt.ArtFolder;
+
+    /// <summary>Whether the window is to be made with anti-aliasing, by the quality level stored in the run's settings.</summary>
+    public static bool AntiAliasingStored(RunContext run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        return StoredQuality.WantsAntiAliasing(StoredQuality.Read(run.DataDirectory));
+    }
+
+    /// <summary>The save slots' folder of the run.</summary>
+    public static string SaveFolderOf(RunContext run) => AssetUtility.GetSaveFilePath(run);
+
+    /// <summary>The game of <paramref name="world"/> as a host sees it, for a host that runs no game scene (the save loop).</summary>
+    public static IHostedGame FacadeOf(GameWorld world) => new GameFacade(world);
 
     /// <summary>The language a --language option (or a replay) names, any case; null for none; unknown names are a <see cref="DataFileException"/>.</summary>
     public static GameLanguage? LanguageOf(string? name)

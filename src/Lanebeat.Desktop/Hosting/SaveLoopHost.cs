@@ -1,4 +1,3 @@
-using GameLib;
 using Lanebeat.Desktop.Cli;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
@@ -18,7 +17,7 @@ internal static class SaveLoopHost
         ArgumentNullException.ThrowIfNull(stderr);
         var context = RunContext.ForProgram(options.DataDirectory, options.AssetsDirectory, TimeProvider.System);
         runStarted?.Invoke(context);
-        GameWorld.Begin(context);
+        var world = GameWorld.Begin(context);
         using var dataLock = DataFolderLock.TryAcquire(context.DataDirectory, out var problem);
         if (dataLock is null)
         {
@@ -26,21 +25,12 @@ internal static class SaveLoopHost
             return ExitCodes.Failure;
         }
 
-        AtomicFile.RemoveLeftovers(AssetUtility.GetSaveFilePath(context));
-        var saves = SaveManage.Instance;
-        GameSession.StartMain();
-        var record = saves.CurSaveData;
-        for (long n = 0; options.Frames is not { } limit || n < limit; n++)
+        AtomicFile.RemoveLeftovers(RunStartup.SaveFolderOf(context));
+        RunStartup.FacadeOf(world).SaveRecordRepeatedly(options.Frames, () =>
         {
-            record.m_nHighestScore = (int)(n % int.MaxValue);
-            record.m_nPassPlotNum = (int)(n % 1000);
-            saves.SaveDataToIndex(0);
-            if (n == 0)
-            {
-                stdout.WriteLine("saving");
-                stdout.Flush();
-            }
-        }
+            stdout.WriteLine("saving");
+            stdout.Flush();
+        });
 
         return ExitCodes.Success;
     }

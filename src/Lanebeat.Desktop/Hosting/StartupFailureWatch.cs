@@ -1,36 +1,32 @@
-using GameLib;
 using Lanebeat.Desktop.Reporting;
-using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Hosting;
 
 namespace Lanebeat.Desktop.Hosting;
 
 /// <summary>
 /// A start-up that failed (a load, a procedure's fault, the game panel): the loading view shows it, the summary gets
-/// its error, and from then on the window waits for the player to confirm (see <see cref="QuitConfirmation"/>).
+/// its error, and from then on the window waits for the player to confirm it.
 /// </summary>
 internal sealed class StartupFailureWatch
 {
-    private readonly GameWorld _world;
+    private readonly IHostedGame _game;
     private readonly RunSummary _summary;
-    private QuitConfirmation? _quit;
 
-    public StartupFailureWatch(GameFacade game, GameWorld world, RunSummary summary)
+    public StartupFailureWatch(IHostedGame game, RunSummary summary)
     {
-        ArgumentNullException.ThrowIfNull(game);
-        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _game = game ?? throw new ArgumentNullException(nameof(game));
         _summary = summary ?? throw new ArgumentNullException(nameof(summary));
-        game.FailureEvent += OnFailure;
+        game.StartupFailed += OnFailure;
     }
 
     public bool Failed { get; private set; }
 
     /// <summary>The player confirmed the failure view.</summary>
-    public bool QuitConfirmed => _quit is { Confirmed: true };
+    public bool QuitConfirmed => Failed && _game.FailureConfirmed;
 
-    private void OnFailure(PreloadFailure failure)
+    private void OnFailure(string message)
     {
-        _summary.Error ??= $"Could not load {failure.Asset}: {failure.Reason}";
+        _summary.Error ??= message;
         Failed = true;
-        _quit ??= QuitConfirmation.Listen(_world);
     }
 }

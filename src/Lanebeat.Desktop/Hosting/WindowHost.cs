@@ -172,11 +172,12 @@ internal static class WindowHost
         using var clicks = X11ButtonQueue.TryOpen(world.Log);
         var pointer = new MousePointerFeed(new PointerFeed(world, dispatcher), clicks);
         run.Replay?.AttachPointer(dispatcher);
-        var replayControls = run.IsReplay ? new ReplayControls(run.Marker) : null;
+        var replayControls = run.IsReplay ? new ReplayControls(run.Game!) : null;
         // Start-up paces itself by frames, not seconds: those frames run uncapped, and the cap returns with the menu.
         Raylib.SetTargetFPS(0);
         var capped = false;
-        var display = new DisplayApplier(world);
+        var display = new DisplayApplier(run.Game!);
+        var game = run.Game!;
         var frameStart = Stopwatch.GetTimestamp();
         long? previousStart = null;
         long? lastPresent = null;
@@ -236,6 +237,7 @@ internal static class WindowHost
             if (present)
             {
                 Raylib.BeginDrawing();
+                renderer.SmoothTextures = game.SmoothTextures;
                 DrawStage(world, renderer);
 
                 // This only hands the batch to GL: the driver rasterises it later, inside a present, which the whole
@@ -289,8 +291,6 @@ internal static class WindowHost
     // The canvases are drawn on paper; the renderer inks the letterbox bars itself.
     private static void DrawStage(GameWorld world, SceneRenderer renderer)
     {
-        // The banner keeps its strip at the bottom; the game's canvases fit above it.
-        UIScreen.Of(world).ReservedBottomFraction = Lanebeat.Platform.Ads.AdService.Of(world).BottomStripHeight / UICanvas.DefaultReferenceResolution.Y;
         Raylib.ClearBackground(Paper);
         renderer.Draw(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }

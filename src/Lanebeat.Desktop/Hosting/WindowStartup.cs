@@ -49,8 +49,8 @@ internal sealed class WindowStartup
         ArgumentNullException.ThrowIfNull(run);
         ArgumentNullException.ThrowIfNull(options);
         // The run's own folders: the quality and the art are found before it starts.
-        var antiAliasing = StoredQuality.WantsAntiAliasing(StoredQuality.Read(run.Context.DataDirectory));
-        var startup = new WindowStartup(run, options.Frames, antiAliasing, DecodedImages.StartDecoding(run.Context.ResolveAsset(GameLib.GameArt.ArtFolder)));
+        var antiAliasing = RunStartup.AntiAliasingStored(run.Context);
+        var startup = new WindowStartup(run, options.Frames, antiAliasing, DecodedImages.StartDecoding(run.Context.ResolveAsset(RunStartup.ArtFolder)));
         startup._worker.Start();
         return startup;
     }

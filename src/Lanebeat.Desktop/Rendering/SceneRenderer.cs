@@ -52,10 +52,13 @@ internal sealed class SceneRenderer : IDisposable
     public static SceneRenderer ForThisMachine(GameWorld world, DecodedImages? decoded = null, FontLocator? fonts = null) =>
         new(world, fonts is null ? FontCache.ForThisMachine(world) : new FontCache(fonts, world), new TextureCache(world, decoded));
 
+    /// <summary>Textures drawn smoothed (the host sets it from the game's quality level); sharp at the fastest levels.</summary>
+    public bool SmoothTextures { get; set; } = true;
+
     public void Draw(Vector2 targetSize)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _textures.ApplyQuality(GameLib.GameQuality.LevelOf(_world));
+        _textures.ApplySmoothing(SmoothTextures);
         _fonts.Refresh();
         UICanvasOrder.Collect(_world, _canvases, enabledOnly: true);
 
@@ -186,7 +189,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         // The bars frame the bottom canvas, above the banner's strip.
         var reference = _canvases.Count > 0 ? _canvases[0].Canvas.ReferenceResolution : UICanvas.DefaultReferenceResolution;
-        var (scale, offset) = UICanvas.Fit(reference, targetSize, Math.Clamp(UIScreen.Of(_world).ReservedBottomFraction, 0f, 0.5f));
+        var (scale, offset) = UICanvas.Fit(reference, targetSize, UIScreen.ReservedBottomFractionOf(_world));
         var canvas = reference * scale;
         if (offset.X > 0.5f)
         {

@@ -1,4 +1,3 @@
-using GameLib;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
@@ -49,13 +48,13 @@ internal sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>The texture filter of a quality level: the two cheapest levels sample the nearest texel, the others blend.</summary>
-    public static TextureFilter FilterFor(GameQualityEnum level) => level <= GameQualityEnum.Fast ? TextureFilter.Point : TextureFilter.Bilinear;
+    /// <summary>The texture filter: smoothed textures blend, sharp ones sample the nearest texel.</summary>
+    public static TextureFilter FilterFor(bool smooth) => smooth ? TextureFilter.Bilinear : TextureFilter.Point;
 
-    /// <summary>Follows the quality level: every loaded texture, and those loaded later, use its filter.</summary>
-    public void ApplyQuality(GameQualityEnum level)
+    /// <summary>Follows the quality level's choice: every loaded texture, and those loaded later, use its filter.</summary>
+    public void ApplySmoothing(bool smooth)
     {
-        var filter = FilterFor(level);
+        var filter = FilterFor(smooth);
         if (filter == _filter)
         {
             return;

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using GameLib;
 using Lanebeat.Platform.Files;
 
 namespace Lanebeat.Desktop.Reporting;
@@ -17,7 +16,7 @@ internal sealed class RunSummary
 
     public string? Procedure { get; set; }
 
-    public SaveData? Record { get; set; }
+    public RecordSummary? Record { get; set; }
 
     public FrameStats? Stats { get; set; }
 
@@ -62,15 +61,20 @@ internal sealed class RunSummary
             writer.WriteNumber("stageType", stageType);
         }
 
-        if (Record is not null)
+        if (Record is { } record)
         {
-            writer.WriteNumber("level", Record.m_nCurLevel);
-            writer.WriteNumber("score", Record.m_nScore);
-            writer.WriteNumber("combo", Record.m_nComboNum);
-            writer.WriteNumber("health", Record.m_nBlood);
-            writer.WriteNumber("gauge", Record.m_nGas);
-            writer.WritePropertyName("record");
-            SaveFileFormat.WriteRecord(writer, Record);
+            writer.WriteNumber("level", record.Level);
+            writer.WriteNumber("score", record.Score);
+            writer.WriteNumber("combo", record.Combo);
+            writer.WriteNumber("health", record.Health);
+            writer.WriteNumber("gauge", record.Gauge);
+            writer.WriteStartObject("record");
+            foreach (var (name, value) in record.Fields)
+            {
+                writer.WriteNumber(name, value);
+            }
+
+            writer.WriteEndObject();
         }
 
         if (Notes is { } notes)

@@ -26,14 +26,6 @@ public sealed class DisplaySettings : SceneComponent
 
     public string FrameLimit { get; private set; } = DefaultFrameLimit;
 
-    /// <summary>Frames per second the host caps at: 0 for none; vsync gives the screen's own rate, or 60 when it is unknown.</summary>
-    public static int FramesPerSecond(string frameLimit, int screenHz) => frameLimit switch
-    {
-        "Unlimited" => 0,
-        "VSync" => screenHz > 0 ? screenHz : 60,
-        _ => int.TryParse(frameLimit, System.Globalization.CultureInfo.InvariantCulture, out var fps) ? fps : 60,
-    };
-
     public static DisplaySettings? Of(GameWorld world) => world?.FindComponent<DisplaySettings>(includeInactive: true);
 
     /// <summary>Reads the stored values; one of the wrong type or out of range is replaced by its default, with one warning, and stored.</summary>

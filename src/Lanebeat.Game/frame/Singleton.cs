@@ -12,25 +12,25 @@ public class Singleton<T>
     private GameWorld? _world;
 
 #pragma warning disable CA1000 // the instance accessor belongs to the generic base by design
-    public static T Instance
-    {
-        get
-        {
-            var world = GameWorld.Current;
-            var slot = world.Local<Slot>();
-            if (slot.Value is null)
-            {
-                var made = new T();
-                if (made is Singleton<T> singleton)
-                {
-                    singleton._world = world;
-                }
+    public static T Instance => InstanceIn(GameWorld.Current);
 
-                slot.Value = made;
+    /// <summary>The instance of <paramref name="world"/>, for code that has its world at hand.</summary>
+    public static T InstanceIn(GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var slot = world.Local<Slot>();
+        if (slot.Value is null)
+        {
+            var made = new T();
+            if (made is Singleton<T> singleton)
+            {
+                singleton._world = world;
             }
 
-            return slot.Value;
+            slot.Value = made;
         }
+
+        return slot.Value;
     }
 #pragma warning restore CA1000
 

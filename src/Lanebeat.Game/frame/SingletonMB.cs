@@ -20,19 +20,21 @@ public abstract class SingletonMB<T> : SceneComponent
     {
         get
         {
-            if (!GameWorld.TryGetCurrent(out var world))
-            {
-                return null;
-            }
-
-            var slot = world.Local<Slot>();
-            if (slot.Value is null || slot.Value.IsDestroyed)
-            {
-                slot.Value = world.FindComponent<T>();
-            }
-
-            return slot.Value;
+            return GameWorld.TryGetCurrent(out var world) ? InstanceOrNullIn(world) : null;
         }
+    }
+
+    /// <summary>The instance in the scenes of <paramref name="world"/>, or null when they hold none.</summary>
+    public static T? InstanceOrNullIn(GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var slot = world.Local<Slot>();
+        if (slot.Value is null || slot.Value.IsDestroyed)
+        {
+            slot.Value = world.FindComponent<T>();
+        }
+
+        return slot.Value;
     }
 #pragma warning restore CA1000
 

@@ -50,6 +50,18 @@ public static class SaveFileFormat
     }
 
     /// <summary>The record as one JSON object, its thirteen fields by name in their order: the slot file's body and the summary's "record".</summary>
+    /// <summary>The record's members by name, in the slot's order.</summary>
+    public static IReadOnlyList<KeyValuePair<string, long>> Members(SaveData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        long[] values =
+        [
+            data.m_nIndex, data.m_lSaveTime, data.m_nVoiceNum, data.m_nGuidNum, data.m_nHighestScore, data.m_nHighestScoreEndLess,
+            data.m_nPassPlotNum, data.m_nScore, data.m_nComboNum, data.m_nBlood, data.m_nGas, data.m_nUseBigNum, data.m_nCurLevel,
+        ];
+        return [.. values.Select((value, i) => new KeyValuePair<string, long>(FieldNames[i], value))];
+    }
+
     public static void WriteRecord(Utf8JsonWriter writer, SaveData data)
     {
         ArgumentNullException.ThrowIfNull(writer);

@@ -1,16 +1,24 @@
+using Lanebeat.Platform.Hosting;
+using Lanebeat.Platform.Input;
 using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Services;
 
 namespace GameLib;
 
 /// <summary>
-/// What a host reads of a running game: whether the menu or a finished result is showing, whether the player asked to
-/// leave, how start-up failed, and the counters of the run. The host never reaches into the game's views and managers.
+/// The game as its host sees it (<see cref="IHostedGame"/>): whether the menu or a finished result is showing, whether
+/// the player asked to leave, how start-up failed, the window's settings, the replay the player chose, and the counters
+/// of the run. It reads its own world only; the host never reaches into the game's views and managers.
 /// </summary>
-public sealed class GameFacade
+public sealed class GameFacade : IHostedGame
 {
     private readonly GameWorld _world;
     private PanelGame? _panel;
     private AutoplayBot? _bot;
+    private DisplaySettings? _display;
+    private Action? _windowChanged;
+    private Action<string>? _startupFailed;
+    private bool _watchingFailure;
 
     public GameFacade(GameWorld world) => _world = world ?? throw new ArgumentNullException(nameof(world));
 
@@ -21,34 +29,143 @@ public sealed class GameFacade
         remove => StartupFailures.Of(_world)!.FailureEvent -= value;
     }
 
-    /// <summary>The game panel's menu is on screen.</summary>
+    public event Action<string>? StartupFailed
+    {
+        add
+        {
+            if (!_watchingFailure)
+            {
+                // Start-up has begun by the time a host listens: its failures are watched from here on.
+                _watchingFailure = true;
+                FailureEvent += OnFailure;
+            }
+
+            _startupFailed += value;
+        }
+
+        remove => _startupFailed -= value;
+    }
+
+    public event Action? WindowChanged
+    {
+        add => _windowChanged += value;
+        remove => _windowChanged -= value;
+    }
+
     public bool MenuShown => Panel?.Rect_Menu is { } menu && menu.Node.ActiveInHierarchy;
 
-    /// <summary>A run's result view has fully shown, its buttons included.</summary>
     public bool ResultShown => Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf
         && result.AnimaTweenButton is not { IsPlaying: true } && (result.AnimaTweenButton?.Value ?? 1f) >= 1f;
 
-    /// <summary>The run on the stage while it shows: "plot" or "endless"; null without a stage on screen.</summary>
     public string? RunInPlay => Panel?.Rect_Game is { } stage && stage.Node.ActiveInHierarchy ? (stage.m_bEndLess ? "endless" : "plot") : null;
 
-    /// <summary>The autoplay bot has taken How to play through to its end and the menu is back.</summary>
     public bool HowToFinished => Bot is { HowToFinished: true };
 
-    /// <summary>The player left the game from its menu.</summary>
     public bool QuitRequested => Panel is { QuitRequested: true };
 
     /// <summary>What stopped start-up; null while it has not failed.</summary>
     public PreloadFailure? Failure => StartupFailures.Of(_world)?.Failure;
 
+    public bool FailureConfirmed { get; private set; }
+
+    public bool SmoothTextures => GameQuality.LevelOf(_world) > GameQualityEnum.Fast;
+
+    public WindowSettings Window => Display is { } display
+        ? new WindowSettings(display.Fullscreen, display.FrameLimit)
+        : new WindowSettings(false, DisplaySettings.DefaultFrameLimit);
+
+    public string? ReplayChosen { get; private set; }
+
     private AutoplayBot? Bot => _bot is { IsDestroyed: false } ? _bot : _bot = _world.FindComponent<AutoplayBot>();
 
     private PanelGame? Panel => _panel is { IsDestroyed: false } ? _panel : _panel = _world.FindComponent<PanelGame>();
 
-    /// <summary>The run's counters as they stand: the procedure, the record in play, the stage's state and notes.</summary>
+    // The settings live on the framework node from the scene's build on; found once, then followed.
+    private DisplaySettings? Display
+    {
+        get
+        {
+            if (_display is { IsDestroyed: false })
+            {
+                return _display;
+            }
+
+            _display = DisplaySettings.Of(_world);
+            if (_display is not null)
+            {
+                _display.ChangedEvent += () => _windowChanged?.Invoke();
+            }
+
+            return _display;
+        }
+    }
+
+    /// <summary>The line a player reads, and the summary's error, for a failed start-up.</summary>
+    public static string FailureLine(PreloadFailure failure)
+    {
+        ArgumentNullException.ThrowIfNull(failure);
+        return $"Could not load {failure.Asset}: {failure.Reason}";
+    }
+
+    public void FullscreenToggled(bool fullscreen) => Display?.SetFullscreen(fullscreen);
+
+    /// <summary>
+    /// Puts the replays' desk in the scene: the session's recorder, and the saved list whose chosen replay the host
+    /// reads from <see cref="ReplayChosen"/>; while a replay plays, its tag too.
+    /// </summary>
+    public void InstallReplayDesk(Scene scene, ReplayRecorder? recorder, bool replaying)
+    {
+        ReplayDesk.Install(scene, recorder, replaying, path => ReplayChosen ??= path);
+        if (replaying)
+        {
+            ReplayMarker.Build(scene);
+        }
+    }
+
+    public void ShowReplayState(ReplayState state)
+    {
+        if (_world.FindComponent<ReplayMarker>(includeInactive: true) is not { } marker)
+        {
+            return;
+        }
+
+        switch (state)
+        {
+            case ReplayState.Paused:
+                marker.ShowPaused();
+                break;
+            case ReplayState.EndedMatched or ReplayState.EndedNotMatched:
+                marker.ShowEnded(state == ReplayState.EndedMatched);
+                break;
+            default:
+                marker.ShowPlaying();
+                break;
+        }
+    }
+
+    public void SaveRecordRepeatedly(long? times, Action firstSaved)
+    {
+        ArgumentNullException.ThrowIfNull(firstSaved);
+        var saves = SaveManage.InstanceIn(_world);
+        GameSession.StartMain();
+        var record = saves.CurSaveData;
+        for (long n = 0; times is not { } limit || n < limit; n++)
+        {
+            record.m_nHighestScore = (int)(n % int.MaxValue);
+            record.m_nPassPlotNum = (int)(n % 1000);
+            saves.SaveDataToIndex(0);
+            if (n == 0)
+            {
+                firstSaved();
+            }
+        }
+    }
+
+    /// <summary>The run's counters as they stand: the procedure, a copy of the record in play, the stage's state and notes.</summary>
     public GameSnapshot Snapshot()
     {
-        var procedure = _world.Services.Get<Lanebeat.Platform.Services.ProcedureService>()?.CurrentProcedureName;
-        var record = SaveManage.Instance.CurSaveData;
+        var procedure = _world.Services.Get<ProcedureService>()?.CurrentProcedureName;
+        var record = SaveManage.InstanceIn(_world).CurSaveData.Copy();
         if (Panel?.Rect_Game is not { } stage)
         {
             return new GameSnapshot(procedure, record, null, null, null);
@@ -57,8 +174,25 @@ public sealed class GameFacade
         return new GameSnapshot(
             procedure,
             record,
-            GameProgressManage.InstanceOrNull?.pGameState.ToString(),
+            GameProgressManage.InstanceOrNullIn(_world)?.pGameState.ToString(),
             stage.m_nCurType,
             new NoteCounts(stage.SpawnedTotal, stage.StruckTotal, stage.MissedTotal));
+    }
+
+    // After a failed start-up the failure view waits for the player's confirmation (ButtonA).
+    private void OnFailure(PreloadFailure failure)
+    {
+        if (_world.FindComponent<PlayerActionInput>() is { } input)
+        {
+            input.ActionEvent += context =>
+            {
+                if (context.ActionName == CommonStaticValue.InputName.ButtonA && context.Phase == ActionPhase.Performed)
+                {
+                    FailureConfirmed = true;
+                }
+            };
+        }
+
+        _startupFailed?.Invoke(FailureLine(failure));
     }
 }

@@ -25,6 +25,9 @@ public sealed class SaveData
         Reset();
     }
 
+    /// <summary>A copy of the record as it stands, for a reader that must not hold the live one.</summary>
+    public SaveData Copy() => (SaveData)MemberwiseClone();
+
     /// <summary>Back to the start of a stage; the guide flag, best scores and passed-plot count stay.</summary>
     public void Reset()
     {

@@ -18,10 +18,10 @@ public sealed class UICanvas : SceneComponent
 
     /// <summary>
     /// Part of the window's height kept free at the bottom (the banner's strip), so the game never draws under it:
-    /// the world's <see cref="UIScreen.ReservedBottomFraction"/>, which the host sets from the ads layer. Canvases with
+    /// <see cref="UIScreen.ReservedBottomFractionOf"/>, from the ads layer's layout. Canvases with
     /// <see cref="UseFullWindow"/> (and one on no node) ignore it.
     /// </summary>
-    public float ReservedBottomFraction => UseFullWindow || !HasNode ? 0f : Math.Clamp(UIScreen.Of(World).ReservedBottomFraction, 0f, 0.5f);
+    public float ReservedBottomFraction => UseFullWindow || !HasNode ? 0f : UIScreen.ReservedBottomFractionOf(World);
 
     /// <summary>A canvas laid over the whole window (the banner itself), not shrunk by the reserved strip.</summary>
     public bool UseFullWindow { get; set; }

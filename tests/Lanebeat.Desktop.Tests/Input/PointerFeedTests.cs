@@ -27,7 +27,8 @@ public sealed class PointerFeedTests : IDisposable
     [InlineData(1280, 720, 0.1f, 640, 324, 960, 540)]
     public void Window_pixels_map_by_the_bottom_canvas_fit_to_the_window(int width, int height, float reserved, float x, float y, float canvasX, float canvasY)
     {
-        UIScreen.Of(_test.World).ReservedBottomFraction = reserved;
+        // The ads layer's strip, as a laid-out banner would keep it.
+        Lanebeat.Platform.Ads.AdService.Of(_test.World).ReservedBottomHeight = reserved * UICanvas.DefaultReferenceResolution.Y;
 
         var canvas = _feed.ScreenToCanvas(new Vector2(x, y), new Vector2(width, height));
 

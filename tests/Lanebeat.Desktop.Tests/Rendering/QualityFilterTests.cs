@@ -1,5 +1,6 @@
 using GameLib;
 using Lanebeat.Desktop.Rendering;
+using Lanebeat.TestSupport;
 using Raylib_cs;
 
 namespace Lanebeat.Desktop.Tests.Rendering;
@@ -11,8 +12,11 @@ public sealed class QualityFilterTests
     [InlineData(GameQualityEnum.Fast, TextureFilter.Point)]
     [InlineData(GameQualityEnum.Simple, TextureFilter.Bilinear)]
     [InlineData(GameQualityEnum.Fantastic, TextureFilter.Bilinear)]
-    public void Each_quality_level_picks_its_texture_filter(GameQualityEnum level, TextureFilter filter)
+    public void Each_quality_level_picks_its_texture_filter_through_the_facade(GameQualityEnum level, TextureFilter filter)
     {
-        Assert.Equal(filter, TextureCache.FilterFor(level));
+        using var game = new HeadlessGame(buildScene: false);
+        GameQuality.SetLevel(level);
+
+        Assert.Equal(filter, TextureCache.FilterFor(new GameFacade(game.World).SmoothTextures));
     }
 }

@@ -22,7 +22,11 @@ public sealed class GameFacadeTests
         Assert.Equal(new NoteCounts(stage.SpawnedTotal, stage.StruckTotal, stage.MissedTotal), snapshot.Notes);
         Assert.True(snapshot.Notes!.Value.Struck > 0);
         Assert.Equal((GameState.Finish.ToString(), stage.m_nCurType), (snapshot.State, snapshot.StageType));
-        Assert.Same(HeadlessGame.Record, snapshot.Record);
+        // A copy of the record in play: the host reads the counters, it cannot change the game's record.
+        Assert.NotSame(HeadlessGame.Record, snapshot.Record);
+        Assert.Equal(SaveFileFormat.Members(HeadlessGame.Record), SaveFileFormat.Members(snapshot.Record));
+        snapshot.Record.m_nScore = -1;
+        Assert.NotEqual(-1, HeadlessGame.Record.m_nScore);
         Assert.False(facade.QuitRequested);
         Assert.Null(facade.Failure);
     }

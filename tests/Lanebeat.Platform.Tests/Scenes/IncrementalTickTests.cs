@@ -49,7 +49,6 @@ public sealed class IncrementalTickTests : IDisposable
     [InlineData(6)]
     public void Random_changes_from_inside_hooks_give_the_same_hooks_as_the_full_walk(int seed)
     {
-
         var incremental = new RandomScene(_test.Run, seed, fullWalk: false).Run(240);
         var fullWalk = new RandomScene(_test.Run, seed, fullWalk: true).Run(240);
 

@@ -1,12 +1,11 @@
-using GameLib;
 using Lanebeat.Platform.Data;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.Services;
 
-namespace Lanebeat.Desktop.Hosting;
+namespace GameLib;
 
 /// <summary>Opens the art gallery (--scene) in place of the game: the game's data loaded at once, then the gallery built.</summary>
-internal static class GalleryStart
+public static class GalleryStart
 {
     /// <summary>What the summary names as the procedure of a gallery run.</summary>
     public const string ProcedureName = "Gallery";

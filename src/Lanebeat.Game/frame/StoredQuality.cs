@@ -1,15 +1,14 @@
 using System.Text.Json;
-using GameLib;
 using Lanebeat.Platform.Services;
 
-namespace Lanebeat.Desktop.Hosting;
+namespace GameLib;
 
 /// <summary>
 /// The quality level the launch procedure will apply, read ahead from the settings file: anti-aliasing is fixed when
 /// the window is made, and the window opens while the game starts on another thread. Read only; the settings store
 /// itself deals with a damaged file when the game loads it.
 /// </summary>
-internal static class StoredQuality
+public static class StoredQuality
 {
     public static GameQualityEnum Read(string dataDirectory)
     {
