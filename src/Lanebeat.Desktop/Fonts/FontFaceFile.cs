@@ -1,4 +1,5 @@
 using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Files;
 
 namespace Lanebeat.Desktop.Fonts;
 
@@ -12,6 +13,9 @@ internal sealed class FontFaceFile
         Characters = characters;
     }
 
+    /// <summary>The largest CJK collections are about 30 MB; a file far beyond that is no font we would load.</summary>
+    public const long MaxFileBytes = 128 * BoundedFile.OneMegabyte;
+
     public FontCandidate Candidate { get; }
 
     public byte[] Bytes { get; }
@@ -24,7 +28,7 @@ internal sealed class FontFaceFile
         ArgumentNullException.ThrowIfNull(candidate);
         try
         {
-            var data = File.ReadAllBytes(candidate.Path);
+            var data = BoundedFile.ReadAllBytes(candidate.Path, MaxFileBytes);
             var characters = OpenTypeFile.ReadCharacterMap(data, candidate.FaceIndex);
             return new FontFaceFile(candidate, OpenTypeFile.ExtractFace(data, candidate.FaceIndex), characters);
         }
