@@ -14,6 +14,9 @@ public sealed class SaveManage : Singleton<SaveManage>
     /// <summary>A copy of a slot file whose members did not match the record's, kept before any save replaces it.</summary>
     public const string MismatchSuffix = ".mismatch-";
 
+    /// <summary>A slot is a few hundred bytes; a file far larger is not one, and is not read into memory.</summary>
+    public const long MaxSlotFileBytes = BoundedFile.OneMegabyte;
+
     private readonly Dictionary<int, SaveData> m_pSaveList = [];
     private SaveData? m_pCurSaveData;
 
@@ -68,7 +71,13 @@ public sealed class SaveManage : Singleton<SaveManage>
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxSlotFileBytes);
+        }
+        catch (FileRefusedException ex)
+        {
+            // A pipe, a device or a huge file where the slot belongs: moved aside like any damaged slot.
+            KeepDamagedFile(path, ex.Message);
+            return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

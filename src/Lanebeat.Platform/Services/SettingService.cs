@@ -17,6 +17,9 @@ public sealed class SettingService
     public const string FileName = "settings.json";
     public const string DamagedSuffix = ".damaged-";
 
+    /// <summary>Settings are a few kilobytes; a file far larger is not ours and is not read into memory.</summary>
+    public const long MaxFileBytes = BoundedFile.OneMegabyte;
+
     private JsonObject? _values;
 
     public string FilePath => Path.Combine(AppPaths.DataDirectory, FileName);
@@ -117,7 +120,13 @@ public sealed class SettingService
                 return [];
             }
 
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (FileRefusedException ex)
+        {
+            // A pipe, a device or a huge file where the settings belong: moved aside like damaged settings.
+            KeepDamagedFile(path, ex.Message);
+            return [];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -130,7 +139,7 @@ public sealed class SettingService
             return values;
         }
 
-        KeepDamagedFile(path);
+        KeepDamagedFile(path, null);
         return [];
     }
 
@@ -156,8 +165,9 @@ public sealed class SettingService
         }
     }
 
-    private static void KeepDamagedFile(string path)
+    private static void KeepDamagedFile(string path, string? reason)
     {
+        var why = reason is null ? "" : $" ({reason})";
         try
         {
             for (var n = 1; ; n++)
@@ -166,14 +176,14 @@ public sealed class SettingService
                 if (!File.Exists(aside))
                 {
                     File.Move(path, aside);
-                    Log.Warning($"The settings file '{path}' is damaged. It was kept as '{aside}' and the defaults apply.");
+                    Log.Warning($"The settings file '{path}' is damaged{why}. It was kept as '{aside}' and the defaults apply.");
                     return;
                 }
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The settings file '{path}' is damaged and could not be moved aside ({ex.Message}); the defaults apply.");
+            Log.Warning($"The settings file '{path}' is damaged{why} and could not be moved aside ({ex.Message}); the defaults apply.");
         }
     }
 }
