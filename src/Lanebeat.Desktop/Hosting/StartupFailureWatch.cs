@@ -20,6 +20,12 @@ internal sealed class StartupFailureWatch
         _world = world ?? throw new ArgumentNullException(nameof(world));
         _summary = summary ?? throw new ArgumentNullException(nameof(summary));
         game.FailureEvent += OnFailure;
+        // The first procedure is entered inside the start call, before this watch exists: a fault there has already
+        // been raised, and would otherwise leave the run waiting on that step with no error.
+        if (StartupFailures.Of(world)?.Failure is { } earlier)
+        {
+            OnFailure(earlier);
+        }
     }
 
     public bool Failed { get; private set; }

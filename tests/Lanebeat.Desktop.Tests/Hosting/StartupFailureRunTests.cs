@@ -1,4 +1,8 @@
 using GameLib;
+using Lanebeat.Desktop.Hosting;
+using Lanebeat.Desktop.Reporting;
+using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
 
 namespace Lanebeat.Desktop.Tests.Hosting;
@@ -102,5 +106,23 @@ public sealed class StartupFailureRunTests
         Assert.Equal(bytes, File.ReadAllBytes(slot + SaveManage.DamagedSuffix + "1"));
         Assert.Contains(scope.Log.Warnings, w => w.Message.Contains("damaged", StringComparison.Ordinal));
         Assert.Empty(scope.Log.Errors);
+    }
+
+    [Fact]
+    public void A_fault_while_the_first_procedure_is_entered_still_ends_the_run_with_its_error()
+    {
+        using var scope = new RunScope();
+        AppPaths.UseDataDirectory(scope.DataDirectory);
+        var scene = RunStartup.BuildGameScene(1, new SilentAudioOutput());
+        GameStartup.Start(scene);
+        // Raised inside the start call, as the launch procedure's enter hook does when it faults.
+        var fault = new PreloadFailure("Procedure.ProcedureLaunch", FailureText.NoFile, "The settings could not be read.");
+        StartupFailures.Of(scene.World)!.Report(fault);
+        var summary = new RunSummary();
+
+        var watch = new StartupFailureWatch(new GameFacade(scene.World), scene.World, summary);
+
+        Assert.True(watch.Failed);
+        Assert.Equal("Could not load the game: The settings could not be read.", summary.Error);
     }
 }
