@@ -216,6 +216,12 @@ internal sealed class GameRun
         }
 
         _replay?.Finish(World, Summary, stderr);
+        // A record that could not be written is a failed run, though the player played it through.
+        if (World is not null && SaveManage.Instance.LastSaveProblem is { } saveProblem)
+        {
+            Summary.Error ??= saveProblem.ToString();
+        }
+
         var exitCode = Summary.Error is null ? ExitCodes.Success : ExitCodes.Failure;
         if (_options.SummaryTarget is { } target)
         {

@@ -35,6 +35,12 @@ public sealed class SaveManage : Singleton<SaveManage>
         }
     }
 
+    /// <summary>
+    /// Why the last write of a slot failed (the disk is full, the folder is read-only); null once a write succeeds.
+    /// The record stays in memory as it is, and the next save writes all of it.
+    /// </summary>
+    public SaveProblem? LastSaveProblem { get; private set; }
+
     /// <summary>True while a replay plays: slot 0 is the replay's record, and no slot file is read or written.</summary>
     public bool FilesSuspended { get; private set; }
 
@@ -170,9 +176,12 @@ public sealed class SaveManage : Singleton<SaveManage>
                 record.m_lSaveTime = previousTime;
                 throw;
             }
+
+            LastSaveProblem = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            LastSaveProblem = SaveProblem.Of(ex, path);
             throw new IOException($"Could not write save slot {index} to '{path}': {ex.Message}", ex);
         }
     }

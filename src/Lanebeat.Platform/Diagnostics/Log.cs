@@ -157,7 +157,21 @@ public static class Log
             }
 
             _repeats.Clear();
-            _writer?.Dispose();
+            DropWriter();
+        }
+
+        // A full disk fails the flush inside Dispose too; what could not be written is lost, the program goes on.
+        private void DropWriter()
+        {
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _broken = true;
+            }
+
             _writer = null;
         }
 
@@ -193,6 +207,7 @@ public static class Log
             {
                 // A log that cannot be written must not take the game down; say so once.
                 _broken = true;
+                DropWriter();
                 if (echo)
                 {
                     Console.Error.WriteLine($"[Warning] Cannot write the log file '{path}': {ex.Message}");
