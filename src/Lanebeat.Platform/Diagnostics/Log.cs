@@ -195,7 +195,14 @@ public static class Log
                 if (_writer is null)
                 {
                     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                    var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                    // Only a file of our own: a link there would have the log written wherever it points.
+                    var kind = FileKind.OfEntry(path);
+                    if (kind is not (FileKind.Kind.Missing or FileKind.Kind.Regular))
+                    {
+                        throw new FileRefusedException($"it is {(kind == FileKind.Kind.Link ? "a link" : "not a regular file")}, so the log is not written");
+                    }
+
+                    var stream = new FileStream(path, kind == FileKind.Kind.Missing ? FileMode.CreateNew : FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
                     _bytes = stream.Length;
                     _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
                 }

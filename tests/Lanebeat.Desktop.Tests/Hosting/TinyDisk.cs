@@ -52,6 +52,12 @@ internal sealed class TinyDisk : IDisposable
         }
     }
 
+    public void MakeReadOnly()
+    {
+        var (code, output) = Run("mount", "-o", "remount,ro", Path);
+        Assert.True(code == 0, $"remount failed: {output}");
+    }
+
     public void Dispose() => Run("umount", "-l", Path);
 
     private static string? Probe()
