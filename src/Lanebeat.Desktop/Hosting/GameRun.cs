@@ -123,6 +123,7 @@ internal sealed class GameRun
 
         AtomicFile.RemoveLeftovers(AppPaths.DataDirectory);
         AtomicFile.RemoveLeftovers(AssetUtility.GetSaveFilePath());
+        AtomicFile.RemoveLeftovers(ReplayLibrary.Folder);
         WarnAboutIgnoredOptions();
 
         try

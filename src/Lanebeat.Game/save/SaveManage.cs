@@ -229,6 +229,13 @@ public sealed class SaveManage : Singleton<SaveManage>
         var what = string.Join("; ", parts);
         try
         {
+            // Until a save replaces it, the same file is found at every start: one copy of it is enough.
+            if (CopyWithSameBytes(path, bytes) is { } kept)
+            {
+                Log.Warning($"Save file '{path}' does not match the record: {what}. The file as it was is kept as '{kept}'.");
+                return;
+            }
+
             var copy = FreeName(path, MismatchSuffix);
             using (var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -242,6 +249,24 @@ public sealed class SaveManage : Singleton<SaveManage>
         {
             Log.Warning($"Save file '{path}' does not match the record: {what}. A copy could not be kept ({ex.Message}); the next save replaces it.");
         }
+    }
+
+    private static string? CopyWithSameBytes(string path, byte[] bytes)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var prefix = Path.GetFileName(path) + MismatchSuffix;
+        foreach (var copy in Directory.EnumerateFiles(folder, prefix + "*"))
+        {
+            if (int.TryParse(Path.GetFileName(copy).AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out _)
+                && FileKind.Of(copy) == FileKind.Kind.Regular
+                && new FileInfo(copy).Length == bytes.Length
+                && BoundedFile.ReadAllBytes(copy, MaxSlotFileBytes).AsSpan().SequenceEqual(bytes))
+            {
+                return copy;
+            }
+        }
+
+        return null;
     }
 
     private static string FreeName(string path, string suffix)

@@ -62,6 +62,7 @@ public sealed class DataFolderTests
     {
         using var scope = new RunScope();
         Directory.CreateDirectory(scope.SaveDirectory);
+        var replays = Directory.CreateDirectory(Path.Combine(scope.DataDirectory, "Replays")).FullName;
         // What a killed game leaves: its lock file (no longer held) and the temporary files of interrupted saves.
         File.WriteAllText(Path.Combine(scope.DataDirectory, "lanebeat.lock"), "");
         var slot = Path.Combine(scope.SaveDirectory, "qvsave0");
@@ -71,6 +72,7 @@ public sealed class DataFolderTests
             Lanebeat.Platform.Files.AtomicFile.TempPathFor(slot),
             slot + ".tmp",
             Lanebeat.Platform.Files.AtomicFile.TempPathFor(Path.Combine(scope.DataDirectory, "settings.json")),
+            Lanebeat.Platform.Files.AtomicFile.TempPathFor(Path.Combine(replays, "20261223-210509-endless.replay")),
         };
         foreach (var leftover in leftovers)
         {

@@ -113,6 +113,24 @@ public sealed class SaveManageTests
         Assert.Single(game.Logs.Warnings);
     }
 
+    [Fact]
+    public void A_mismatched_file_found_at_every_start_is_copied_once()
+    {
+        using var game = new HeadlessGame();
+        var bytes = Encoding.UTF8.GetBytes("{\"m_nIndex\":0,\"m_nHighestSbore\":900,\"m_nPassPlotNum\":2}");
+        game.WriteSlot0(bytes);
+
+        // Three starts before any save replaces the file.
+        Saves.LoadAllSaveData();
+        Saves.LoadAllSaveData();
+        Saves.LoadAllSaveData();
+
+        var copy = game.Slot0Path + SaveManage.MismatchSuffix + "1";
+        Assert.Equal([copy], Directory.GetFiles(game.SaveDirectory, "qvsave0" + SaveManage.MismatchSuffix + "*"));
+        Assert.Equal(bytes, File.ReadAllBytes(copy));
+        Assert.Equal(3, game.Logs.Warnings.Count(w => w.Message.Contains(copy, StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("EFBBBF7B225C7544383030223A307D")]
     [InlineData("EFBBBF7B226D5F6E496E6465785C7530303030223A307D")]
