@@ -14,6 +14,9 @@ public sealed class SaveManage : Singleton<SaveManage>
     /// <summary>A copy of a slot file whose members did not match the record's, kept before any save replaces it.</summary>
     public const string MismatchSuffix = ".mismatch-";
 
+    /// <summary>A copy of a slot file whose bytes are none the game wrote (its digest differs), kept before any save replaces it.</summary>
+    public const string ChangedSuffix = ".changed-";
+
     /// <summary>A slot is a few hundred bytes; a file far larger is not one, and is not read into memory.</summary>
     public const long MaxSlotFileBytes = BoundedFile.OneMegabyte;
 
@@ -82,7 +85,7 @@ public sealed class SaveManage : Singleton<SaveManage>
         catch (FileRefusedException ex)
         {
             // A pipe, a device or a huge file where the slot belongs: moved aside like any damaged slot.
-            KeepDamagedFile(path, ex.Message);
+            SlotCopies.KeepDamagedFile(path, ex.Message);
             return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -92,6 +95,11 @@ public sealed class SaveManage : Singleton<SaveManage>
         }
 
         var result = SaveFileFormat.Read(bytes);
+        if (result.Outcome != SaveFileFormat.ReadOutcome.Damaged)
+        {
+            SlotCopies.CheckDigest(path, bytes);
+        }
+
         switch (result.Outcome)
         {
             case SaveFileFormat.ReadOutcome.Record:
@@ -100,12 +108,12 @@ public sealed class SaveManage : Singleton<SaveManage>
                 m_pSaveList[index] = data;
                 if (result.UnknownMembers.Count > 0 || result.MissingMembers.Count > 0)
                 {
-                    KeepMismatchedFile(path, bytes, result);
+                    SlotCopies.KeepMismatchedFile(path, bytes, result);
                 }
 
                 break;
             case SaveFileFormat.ReadOutcome.Damaged:
-                KeepDamagedFile(path, result.Problem!);
+                SlotCopies.KeepDamagedFile(path, result.Problem!);
                 break;
             default:
                 // Empty text or a JSON null: no record, the slot stays as it was.
@@ -169,7 +177,10 @@ public sealed class SaveManage : Singleton<SaveManage>
             record.m_lSaveTime = GameWorld.Current.WallClock?.GetLocalNow().DateTime.Ticks ?? 0;
             try
             {
-                AtomicFile.WriteAllBytes(path, SaveFileFormat.Write(record));
+                var bytes = SaveFileFormat.Write(record);
+                SlotDigest.Prepare(path, bytes);
+                AtomicFile.WriteAllBytes(path, bytes);
+                SlotDigest.Settle(path, bytes);
             }
             catch
             {
@@ -209,110 +220,7 @@ public sealed class SaveManage : Singleton<SaveManage>
         {
             File.Delete(path);
         }
-    }
 
-    // A damaged member name (one flipped bit) would load as a default and the next save would make the loss final:
-    // keep the file's bytes under a name no save writes, and say what did not match.
-    private static void KeepMismatchedFile(string path, byte[] bytes, SaveFileFormat.ReadResult result)
-    {
-        var parts = new List<string>();
-        if (result.UnknownMembers.Count > 0)
-        {
-            parts.Add($"unknown members {Names(result.UnknownMembers)} were ignored");
-        }
-
-        if (result.MissingMembers.Count > 0)
-        {
-            parts.Add($"missing members {Names(result.MissingMembers)} start at their defaults");
-        }
-
-        var what = string.Join("; ", parts);
-        try
-        {
-            // Until a save replaces it, the same file is found at every start: one copy of it is enough.
-            if (CopyWithSameBytes(path, bytes) is { } kept)
-            {
-                Log.Warning($"Save file '{path}' does not match the record: {what}. The file as it was is kept as '{kept}'.");
-                return;
-            }
-
-            var copy = FreeName(path, MismatchSuffix);
-            using (var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            Log.Warning($"Save file '{path}' does not match the record: {what}. The file as it was is kept as '{copy}'.");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Save file '{path}' does not match the record: {what}. A copy could not be kept ({ex.Message}); the next save replaces it.");
-        }
-    }
-
-    private static string? CopyWithSameBytes(string path, byte[] bytes)
-    {
-        var folder = Path.GetDirectoryName(path)!;
-        var prefix = Path.GetFileName(path) + MismatchSuffix;
-        foreach (var copy in Directory.EnumerateFiles(folder, prefix + "*"))
-        {
-            if (int.TryParse(Path.GetFileName(copy).AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out _)
-                && FileKind.Of(copy) == FileKind.Kind.Regular
-                && new FileInfo(copy).Length == bytes.Length
-                && BoundedFile.ReadAllBytes(copy, MaxSlotFileBytes).AsSpan().SequenceEqual(bytes))
-            {
-                return copy;
-            }
-        }
-
-        return null;
-    }
-
-    private static string FreeName(string path, string suffix)
-    {
-        for (var n = 1; ; n++)
-        {
-            var candidate = path + suffix + n.ToString(CultureInfo.InvariantCulture);
-            if (!File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-    }
-
-    // Names from a damaged file may be long or hold control characters: quote them short and visible.
-    private static string Names(IReadOnlyList<string> names)
-    {
-        var shown = names.Take(8).Select(n =>
-        {
-            var visible = new string(n.Take(40).Select(c => char.IsControl(c) ? '?' : c).ToArray());
-            return $"'{visible}{(n.Length > 40 ? "…" : "")}'";
-        });
-        return string.Join(", ", shown) + (names.Count > 8 ? $" and {names.Count - 8} more" : "");
-    }
-
-    // A damaged slot is never lost: it moves aside under a name no save will reuse, and a fresh record takes its place.
-    private static void KeepDamagedFile(string path, string problem)
-    {
-        string? aside = null;
-        try
-        {
-            for (var n = 1; aside is null; n++)
-            {
-                var candidate = path + DamagedSuffix + n.ToString(CultureInfo.InvariantCulture);
-                if (!File.Exists(candidate))
-                {
-                    File.Move(path, candidate);
-                    aside = candidate;
-                }
-            }
-
-            Log.Warning($"Save file '{path}' is damaged ({problem}). It was kept as '{aside}' and a fresh record is used.");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Save file '{path}' is damaged ({problem}) and could not be moved aside ({ex.Message}); a fresh record is used and the next save replaces it.");
-        }
+        SlotDigest.Delete(path);
     }
 }
