@@ -16,23 +16,36 @@ internal sealed class FontConfigAnswers
 {
     public const string FileName = "fontconfig-answers.json";
 
+    /// <summary>Far more than the answers of every language; anything larger is not ours.</summary>
+    public const long MaxFileBytes = BoundedFile.OneMegabyte;
+
     private static readonly string[] ConfigVariables = ["FONTCONFIG_FILE", "FONTCONFIG_PATH", "FONTCONFIG_SYSROOT"];
 
     private readonly string _file;
     private readonly string _state;
+    private readonly string[] _fontFolders;
     private Dictionary<string, string?>? _answers;
     private readonly Log _log;
+    private bool _distrustReported;
 
-    public FontConfigAnswers(string file, string state, Log log)
+    /// <param name="fontFolders">The folders a kept answer may name files in: those the state covers.</param>
+    /// <param name="log">The run's log: an answers file that cannot be used is reported there once.</param>
+    public FontConfigAnswers(string file, string state, IEnumerable<string> fontFolders, Log log)
     {
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _file = file ?? throw new ArgumentNullException(nameof(file));
         _state = state ?? throw new ArgumentNullException(nameof(state));
+        ArgumentNullException.ThrowIfNull(fontFolders);
+        _fontFolders = [.. fontFolders.Select(f => Path.TrimEndingDirectorySeparator(Path.GetFullPath(f)) + Path.DirectorySeparatorChar)];
     }
 
     /// <summary>The answers file of a data folder, keyed by this machine's fontconfig state.</summary>
-    public static FontConfigAnswers InDataFolder(RunContext run) =>
-        new(Path.Combine(run.DataDirectory, FileName), StateOf(DefaultFontFolders(), DefaultConfigFolders()), run.Log);
+    public static FontConfigAnswers InDataFolder(RunContext run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        var fontFolders = DefaultFontFolders().ToList();
+        return new(Path.Combine(run.DataDirectory, FileName), StateOf(fontFolders, DefaultConfigFolders()), fontFolders, run.Log);
+    }
 
     /// <summary>
     /// A digest of the folders' times: every folder under the font folders, every file and folder under the
@@ -67,6 +80,40 @@ internal sealed class FontConfigAnswers
     {
         output = null;
         return Answers.TryGetValue(query, out output);
+    }
+
+    /// <summary>
+    /// Whether a kept answer may name <paramref name="path"/>: an existing regular file under the font folders, the
+    /// only kind fontconfig answers with here. The file is in the data folder, so anything else was not its answer.
+    /// </summary>
+    public bool MayName(string path)
+    {
+        if (string.IsNullOrEmpty(path) || !Path.IsPathFullyQualified(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            var full = Path.GetFullPath(path);
+            full = File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+            return _fontFolders.Any(folder => full.StartsWith(folder, StringComparison.Ordinal)) && FileKind.Of(full) == FileKind.Kind.Regular;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Drops a kept answer that names what fontconfig would not; said once, since every query may meet one.</summary>
+    public void Distrust(string query)
+    {
+        Answers.Remove(query);
+        if (!_distrustReported)
+        {
+            _distrustReported = true;
+            _log.Warning($"The kept fontconfig answers in '{_file}' name a file that is not a font file under the font folders; fontconfig is asked again.");
+        }
     }
 
     /// <summary>Keeps a query's output (null: fontconfig is not installed) and writes the file whole.</summary>
@@ -107,12 +154,12 @@ internal sealed class FontConfigAnswers
         var answers = new Dictionary<string, string?>(StringComparer.Ordinal);
         try
         {
-            if (!File.Exists(_file))
+            if (!File.Exists(_file) && FileKind.OfEntry(_file) == FileKind.Kind.Missing)
             {
                 return answers;
             }
 
-            using var json = JsonDocument.Parse(File.ReadAllBytes(_file));
+            using var json = JsonDocument.Parse(BoundedFile.ReadAllBytes(_file, MaxFileBytes));
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("state", out var state) || state.ValueKind != JsonValueKind.String || state.GetString() != _state
@@ -129,10 +176,12 @@ internal sealed class FontConfigAnswers
                 }
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or ArgumentException)
         {
-            // A damaged or unreadable file is asked again and written anew.
+            // Only a shortcut, never a reason not to start: a damaged or unreadable file (invalid UTF-8 or a lone
+            // surrogate in a name or answer) is asked again and written anew.
             answers.Clear();
+            _log.Warning($"The kept fontconfig answers in '{_file}' cannot be used ({ex.Message}); fontconfig is asked again and the file written anew.");
         }
 
         return answers;

@@ -129,8 +129,13 @@ internal sealed class FontConfigSource : ISystemFontSource
         var key = $"{program} {string.Join(' ', arguments)}";
         if (_answers is not null && _answers.TryGet(key, out var kept))
         {
-            _unavailable = kept is null;
-            return kept;
+            if (kept is null || NamedFiles(program, kept).All(_answers.MayName))
+            {
+                _unavailable = kept is null;
+                return kept;
+            }
+
+            _answers.Distrust(key);
         }
 
         var (output, lasting) = _query(program, arguments);
@@ -142,6 +147,9 @@ internal sealed class FontConfigSource : ISystemFontSource
 
         return output;
     }
+
+    private static IEnumerable<string> NamedFiles(string program, string output) =>
+        program == "fc-match" ? ParseMatch(output) is { } best ? [best.Path] : [] : ParseList(output).Select(c => c.Path);
 
     private (string? Output, bool Lasting) RunProcess(string program, IReadOnlyList<string> arguments)
     {

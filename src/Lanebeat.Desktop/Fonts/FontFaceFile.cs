@@ -1,4 +1,5 @@
 using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Files;
 
 namespace Lanebeat.Desktop.Fonts;
 
@@ -11,6 +12,9 @@ internal sealed class FontFaceFile
         Bytes = bytes;
         Characters = characters;
     }
+
+    /// <summary>The largest CJK collections are about 30 MB; a file far beyond that is no font we would load.</summary>
+    public const long MaxFileBytes = 128 * BoundedFile.OneMegabyte;
 
     public FontCandidate Candidate { get; }
 
@@ -25,7 +29,7 @@ internal sealed class FontFaceFile
         ArgumentNullException.ThrowIfNull(log);
         try
         {
-            var data = File.ReadAllBytes(candidate.Path);
+            var data = BoundedFile.ReadAllBytes(candidate.Path, MaxFileBytes);
             var characters = OpenTypeFile.ReadCharacterMap(data, candidate.FaceIndex);
             return new FontFaceFile(candidate, OpenTypeFile.ExtractFace(data, candidate.FaceIndex), characters);
         }

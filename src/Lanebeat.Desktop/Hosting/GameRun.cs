@@ -131,6 +131,7 @@ internal sealed class GameRun
 
         AtomicFile.RemoveLeftovers(Context.DataDirectory);
         AtomicFile.RemoveLeftovers(RunStartup.SaveFolderOf(Context));
+        AtomicFile.RemoveLeftovers(ReplayLibrary.FolderOf(Context));
         WarnAboutIgnoredOptions();
 
         try
@@ -218,6 +219,12 @@ internal sealed class GameRun
         }
 
         _replay?.Finish(World, Context.Log, Summary, stderr);
+        // A record that could not be written is a failed run, though the player played it through.
+        if (World is not null && SaveManage.InstanceIn(World).LastSaveProblem is { } saveProblem)
+        {
+            Summary.Error ??= saveProblem.ToString();
+        }
+
         var exitCode = Summary.Error is null ? ExitCodes.Success : ExitCodes.Failure;
         if (_options.SummaryTarget is { } target)
         {

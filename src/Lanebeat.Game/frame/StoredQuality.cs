@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Services;
 
 namespace GameLib;
@@ -20,7 +21,7 @@ public static class StoredQuality
                 return GameQuality.DefaultLevel;
             }
 
-            using var json = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var json = JsonDocument.Parse(BoundedFile.ReadAllBytes(path, SettingService.MaxFileBytes));
             // The same reading as the store's typed getter and the launch procedure's clamp.
             if (json.RootElement.ValueKind == JsonValueKind.Object
                 && json.RootElement.TryGetProperty(CommonStaticValue.Setting.QualityLevel, out var value)

@@ -151,6 +151,7 @@ public sealed class InputBindings : SceneComponent
         ArgumentNullException.ThrowIfNull(settings);
         LoadDefaults();
         var changed = false;
+        var stored = new HashSet<(string, ControlDevice)>();
         foreach (var action in RebindableActions)
         {
             var keys = ReadStored(settings, Key(KeyFormat, action), ControlDevice.Keyboard, ref changed);
@@ -171,15 +172,26 @@ public sealed class InputBindings : SceneComponent
             var list = _current[action];
             if (keys is not null)
             {
+                stored.Add((action, ControlDevice.Keyboard));
                 list.RemoveAll(c => c.Device == ControlDevice.Keyboard);
                 list.InsertRange(0, keys);
             }
 
             if (pads is not null)
             {
+                stored.Add((action, ControlDevice.Gamepad));
                 list.RemoveAll(c => c.Device == ControlDevice.Gamepad);
                 list.AddRange(pads);
             }
+        }
+
+        var fixes = BindingConflicts.Resolve(_current, Sets, (action, device) => stored.Contains((action, device)), Shipped);
+        if (fixes.Count > 0)
+        {
+            // Stored back as the view would have left them, so this is said once and not at every start.
+            World.Log.Warning($"The stored bindings in {SettingService.FileName} break the rebinding rules: {string.Join("; ", fixes)}. They are mended and stored.");
+            Apply(store: true, settings);
+            return;
         }
 
         if (changed)
@@ -323,14 +335,16 @@ public sealed class InputBindings : SceneComponent
         }
     }
 
-    private bool IsDefault(string action, ControlDevice device)
+    private IReadOnlyList<DeviceControl> Shipped(string action)
     {
         var map = Defaults.FindMap(GameInputManage.UIActionMapName) ?? Defaults.Maps[0];
-        var shipped = map.FindAction(action)?.Bindings.Where(c => c.Device == device) ?? [];
-        return shipped.SequenceEqual(_current[action].Where(c => c.Device == device));
+        return map.FindAction(action)?.Bindings ?? [];
     }
 
-    private void Apply(bool store)
+    private bool IsDefault(string action, ControlDevice device) =>
+        Shipped(action).Where(c => c.Device == device).SequenceEqual(_current[action].Where(c => c.Device == device));
+
+    private void Apply(bool store, SettingService? into = null)
     {
         var changed = new Dictionary<string, IReadOnlyList<DeviceControl>>(StringComparer.Ordinal);
         foreach (var action in RebindableActions)
@@ -342,7 +356,7 @@ public sealed class InputBindings : SceneComponent
         }
 
         Input.UseAsset(changed.Count == 0 ? Defaults : Defaults.WithBindings(changed));
-        if (!store || Settings is not { } settings)
+        if (!store || (into ?? Settings) is not { } settings)
         {
             return;
         }

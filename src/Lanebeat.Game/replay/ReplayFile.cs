@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.UI;
 
@@ -22,7 +23,8 @@ public sealed class ReplayFile
     public const string NoRun = "none";
 
     /// <summary>Bounds on what a reader accepts, so a damaged length can never ask for more than a long run needs.</summary>
-    public const int MaxFileBytes = 64 << 20;
+    /// <summary>An hour of play at 240 frames a second, with a frame-length line each frame and twenty inputs a second, writes about 18 MB.</summary>
+    public const int MaxFileBytes = 32 << 20;
     public const int MaxHeaderBytes = 64 << 10;
     public const int MaxEventLineBytes = 96;
     public const int MaxActionNames = 256;
@@ -150,13 +152,7 @@ public sealed class ReplayFile
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxFileBytes)
-            {
-                throw Damaged(path, $"it is {info.Length} bytes long, more than a replay can be ({MaxFileBytes})");
-            }
-
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -138,7 +138,7 @@ internal sealed class ReplayFileReader
             if (map.Length is 0 or > ReplayFile.MaxNameLength || name.Length is 0 or > ReplayFile.MaxNameLength
                 || !Enum.TryParse<ActionType>(a[2].GetString(), out var type) || !Enum.IsDefined(type))
             {
-                throw Damaged($"its action list entry '{map}/{name}' is not an action");
+                throw Damaged($"its action list entry '{Shown(map)}/{Shown(name)}' is not an action");
             }
 
             _actions.Add((map, name, type));
@@ -225,6 +225,11 @@ internal sealed class ReplayFileReader
             return DeviceControl.None;
         }
 
+        if (field.Length == 0)
+        {
+            throw Damaged($"line {line + 1} names no key or button");
+        }
+
         var code = field.Length > 1 ? Int(field[1..], line) : -1;
         return field[0] switch
         {
@@ -250,13 +255,13 @@ internal sealed class ReplayFileReader
     private int Int(string field, int line) =>
         field.Length is > 0 and <= 11 && int.TryParse(field, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
             ? value
-            : throw Damaged($"line {line + 1} has '{field}' where a number belongs");
+            : throw Damaged($"line {line + 1} has '{Shown(field)}' where a number belongs");
 
     private float Float(string field, int line) =>
         field.Length == 8 && int.TryParse(field, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits)
             && float.IsFinite(BitConverter.Int32BitsToSingle(bits))
             ? BitConverter.Int32BitsToSingle(bits)
-            : throw Damaged($"line {line + 1} has '{field}' where a number belongs");
+            : throw Damaged($"line {line + 1} has '{Shown(field)}' where a number belongs");
 
     private JsonDocument ParseJson(string text, string what)
     {
@@ -269,11 +274,17 @@ internal sealed class ReplayFileReader
                 throw Damaged($"its {what} is not a JSON object");
             }
 
+            if (!AllText(document.RootElement))
+            {
+                document.Dispose();
+                throw Damaged($"its {what} holds a name or string that is not text (a lone surrogate escape)");
+            }
+
             return document;
         }
         catch (JsonException ex)
         {
-            throw Damaged($"its {what} is not valid JSON ({ex.Message})");
+            throw Damaged($"its {what} is not valid JSON ({Shown(ex.Message, 200)})");
         }
     }
 
@@ -296,6 +307,50 @@ internal sealed class ReplayFileReader
         parent.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var n)
             ? n
             : throw Damaged($"it has no whole number '{name}'");
+
+    // Checked once, so that no later property lookup or string read can throw on an escape.
+    private static bool AllText(JsonElement element)
+    {
+        try
+        {
+            return Walk(element);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+
+        static bool Walk(JsonElement e)
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = e.GetString();
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray())
+                    {
+                        Walk(item);
+                    }
+
+                    return true;
+                case JsonValueKind.Object:
+                    foreach (var property in e.EnumerateObject())
+                    {
+                        _ = property.Name;
+                        Walk(property.Value);
+                    }
+
+                    return true;
+                default:
+                    return true;
+            }
+        }
+    }
+
+    // A message stays one line whatever the field holds.
+    private static string Shown(string field, int max = ReplayFile.MaxNameLength) =>
+        string.Concat(field.Take(max).Select(c => char.IsControl(c) ? '?' : c)) + (field.Length > max ? "…" : "");
 
     private ReplayFormatException Damaged(string why) => ReplayFile.Damaged(_name, why);
 }

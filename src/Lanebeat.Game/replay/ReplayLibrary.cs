@@ -48,13 +48,7 @@ public static class ReplayLibrary
         {
             try
             {
-                var info = new FileInfo(path);
-                if (info.Length > ReplayFile.MaxFileBytes)
-                {
-                    throw ReplayFile.Damaged(path, $"it is {info.Length} bytes long, more than a replay can be ({ReplayFile.MaxFileBytes})");
-                }
-
-                var replay = ReplayFile.Read(File.ReadAllBytes(path), path);
+                var replay = ReplayFile.Read(BoundedFile.ReadAllBytes(path, ReplayFile.MaxFileBytes), path);
                 entries.Add(new ReplayEntry(path, replay.RecordedAt, replay.Outcome.Kind, replay.Outcome.Score, replay.Outcome.State,
                     string.Equals(replay.GameVersion, GameVersion.Current, StringComparison.Ordinal)));
             }

@@ -14,6 +14,12 @@ public sealed class SaveManage : Singleton<SaveManage>
     /// <summary>A copy of a slot file whose members did not match the record's, kept before any save replaces it.</summary>
     public const string MismatchSuffix = ".mismatch-";
 
+    /// <summary>A copy of a slot file whose bytes are none the game wrote (its digest differs), kept before any save replaces it.</summary>
+    public const string ChangedSuffix = ".changed-";
+
+    /// <summary>A slot is a few hundred bytes; a file far larger is not one, and is not read into memory.</summary>
+    public const long MaxSlotFileBytes = BoundedFile.OneMegabyte;
+
     private readonly Dictionary<int, SaveData> m_pSaveList = [];
     private SaveData? m_pCurSaveData;
 
@@ -31,6 +37,12 @@ public sealed class SaveManage : Singleton<SaveManage>
             return m_pCurSaveData!;
         }
     }
+
+    /// <summary>
+    /// Why the last write of a slot failed (the disk is full, the folder is read-only); null once a write succeeds.
+    /// The record stays in memory as it is, and the next save writes all of it.
+    /// </summary>
+    public SaveProblem? LastSaveProblem { get; private set; }
 
     /// <summary>True while a replay plays: slot 0 is the replay's record, and no slot file is read or written.</summary>
     public bool FilesSuspended { get; private set; }
@@ -68,7 +80,13 @@ public sealed class SaveManage : Singleton<SaveManage>
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxSlotFileBytes);
+        }
+        catch (FileRefusedException ex)
+        {
+            // A pipe, a device or a huge file where the slot belongs: moved aside like any damaged slot.
+            SlotCopies.KeepDamagedFile(World.Log, path, ex.Message);
+            return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -77,6 +95,11 @@ public sealed class SaveManage : Singleton<SaveManage>
         }
 
         var result = SaveFileFormat.Read(bytes);
+        if (result.Outcome != SaveFileFormat.ReadOutcome.Damaged)
+        {
+            SlotCopies.CheckDigest(World.Log, path, bytes);
+        }
+
         switch (result.Outcome)
         {
             case SaveFileFormat.ReadOutcome.Record:
@@ -85,12 +108,12 @@ public sealed class SaveManage : Singleton<SaveManage>
                 m_pSaveList[index] = data;
                 if (result.UnknownMembers.Count > 0 || result.MissingMembers.Count > 0)
                 {
-                    KeepMismatchedFile(path, bytes, result);
+                    SlotCopies.KeepMismatchedFile(World.Log, path, bytes, result);
                 }
 
                 break;
             case SaveFileFormat.ReadOutcome.Damaged:
-                KeepDamagedFile(path, result.Problem!);
+                SlotCopies.KeepDamagedFile(World.Log, path, result.Problem!);
                 break;
             default:
                 // Empty text or a JSON null: no record, the slot stays as it was.
@@ -154,16 +177,22 @@ public sealed class SaveManage : Singleton<SaveManage>
             record.m_lSaveTime = World.WallClock.GetLocalNow().DateTime.Ticks;
             try
             {
-                AtomicFile.WriteAllBytes(path, SaveFileFormat.Write(record));
+                var bytes = SaveFileFormat.Write(record);
+                SlotDigest.Prepare(path, bytes);
+                AtomicFile.WriteAllBytes(path, bytes);
+                SlotDigest.Settle(World.Log, path, bytes);
             }
             catch
             {
                 record.m_lSaveTime = previousTime;
                 throw;
             }
+
+            LastSaveProblem = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            LastSaveProblem = SaveProblem.Of(ex, path);
             throw new IOException($"Could not write save slot {index} to '{path}': {ex.Message}", ex);
         }
     }
@@ -191,85 +220,7 @@ public sealed class SaveManage : Singleton<SaveManage>
         {
             File.Delete(path);
         }
-    }
 
-    // A damaged member name (one flipped bit) would load as a default and the next save would make the loss final:
-    // keep the file's bytes under a name no save writes, and say what did not match.
-    private void KeepMismatchedFile(string path, byte[] bytes, SaveFileFormat.ReadResult result)
-    {
-        var parts = new List<string>();
-        if (result.UnknownMembers.Count > 0)
-        {
-            parts.Add($"unknown members {Names(result.UnknownMembers)} were ignored");
-        }
-
-        if (result.MissingMembers.Count > 0)
-        {
-            parts.Add($"missing members {Names(result.MissingMembers)} start at their defaults");
-        }
-
-        var what = string.Join("; ", parts);
-        try
-        {
-            var copy = FreeName(path, MismatchSuffix);
-            using (var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            World.Log.Warning($"Save file '{path}' does not match the record: {what}. The file as it was is kept as '{copy}'.");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            World.Log.Warning($"Save file '{path}' does not match the record: {what}. A copy could not be kept ({ex.Message}); the next save replaces it.");
-        }
-    }
-
-    private static string FreeName(string path, string suffix)
-    {
-        for (var n = 1; ; n++)
-        {
-            var candidate = path + suffix + n.ToString(CultureInfo.InvariantCulture);
-            if (!File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-    }
-
-    // Names from a damaged file may be long or hold control characters: quote them short and visible.
-    private static string Names(IReadOnlyList<string> names)
-    {
-        var shown = names.Take(8).Select(n =>
-        {
-            var visible = new string(n.Take(40).Select(c => char.IsControl(c) ? '?' : c).ToArray());
-            return $"'{visible}{(n.Length > 40 ? "…" : "")}'";
-        });
-        return string.Join(", ", shown) + (names.Count > 8 ? $" and {names.Count - 8} more" : "");
-    }
-
-    // A damaged slot is never lost: it moves aside under a name no save will reuse, and a fresh record takes its place.
-    private void KeepDamagedFile(string path, string problem)
-    {
-        string? aside = null;
-        try
-        {
-            for (var n = 1; aside is null; n++)
-            {
-                var candidate = path + DamagedSuffix + n.ToString(CultureInfo.InvariantCulture);
-                if (!File.Exists(candidate))
-                {
-                    File.Move(path, candidate);
-                    aside = candidate;
-                }
-            }
-
-            World.Log.Warning($"Save file '{path}' is damaged ({problem}). It was kept as '{aside}' and a fresh record is used.");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            World.Log.Warning($"Save file '{path}' is damaged ({problem}) and could not be moved aside ({ex.Message}); a fresh record is used and the next save replaces it.");
-        }
+        SlotDigest.Delete(path);
     }
 }

@@ -33,14 +33,18 @@ public sealed class GameFacade : IHostedGame
     {
         add
         {
+            _startupFailed += value;
             if (!_watchingFailure)
             {
-                // Start-up has begun by the time a host listens: its failures are watched from here on.
                 _watchingFailure = true;
                 FailureEvent += OnFailure;
+                // The first procedure is entered inside the start call, before a host can listen: a fault there has
+                // already been raised, and would otherwise leave the run waiting on that step with no error.
+                if (Failure is { } earlier)
+                {
+                    OnFailure(earlier);
+                }
             }
-
-            _startupFailed += value;
         }
 
         remove => _startupFailed -= value;

@@ -20,6 +20,8 @@ public sealed class Rect_PlotEnd : ThreeBeatView
     public UIText? Text_Grade;
 
     private string m_sVoices = "";
+    private bool m_bFinished;
+    private SaveProblem? m_pShownProblem;
 
     public bool CanTryAgain => Button_Again is { } again && again.ActiveSelf;
 
@@ -28,10 +30,8 @@ public sealed class Rect_PlotEnd : ThreeBeatView
         Node.SetActive(true);
         var tuning = GameParameterData.Instance;
         var finished = GameProgressManage.Instance.pGameState == GameState.Finish;
-        if (Text_Info is not null)
-        {
-            Text_Info.Text = PublicFunction.GetStringByID(finished ? "info00001" : "info00000");
-        }
+        m_bFinished = finished;
+        ShowInfo();
 
         m_sVoices = finished ? tuning.Voice_FinishPanel : tuning.Voice_EndPanel;
         Button_Again?.SetActive(!finished);
@@ -46,6 +46,27 @@ public sealed class Rect_PlotEnd : ThreeBeatView
     }
 
     public void Close(Action? act) => BeginClose(act);
+
+    // The run's record is saved a frame after it changes: a save that fails while the result shows replaces the line.
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!ReferenceEquals(SaveManage.Instance.LastSaveProblem, m_pShownProblem))
+        {
+            ShowInfo();
+        }
+    }
+
+    // A failed save is said here, where the player would believe the record kept ("Endless mode is now unlocked").
+    private void ShowInfo()
+    {
+        var problem = SaveManage.Instance.LastSaveProblem;
+        m_pShownProblem = problem;
+        if (Text_Info is not null)
+        {
+            Text_Info.Text = PublicFunction.GetStringByID(problem?.TextKey ?? (m_bFinished ? "info00001" : "info00000"));
+        }
+    }
 
     protected override void onCloeEnd()
     {

@@ -1,3 +1,5 @@
+using Lanebeat.Platform.Diagnostics;
+
 namespace GameLib;
 
 /// <summary>
@@ -103,8 +105,21 @@ public sealed class SaveDataHelper : SingletonMB<SaveDataHelper>
         RequestSave();
     }
 
-    /// <summary>Writes the current record to slot 0.</summary>
-    public void OnSaveDataChange() => SaveManage.Instance.SaveDataToIndex(0);
+    /// <summary>
+    /// Writes the current record to slot 0. A failed write (a full disk) is logged, and shown where the record is
+    /// shown; the record stays in memory and the next save writes it.
+    /// </summary>
+    public void OnSaveDataChange()
+    {
+        try
+        {
+            SaveManage.Instance.SaveDataToIndex(0);
+        }
+        catch (IOException)
+        {
+            World.Log.Error(SaveManage.Instance.LastSaveProblem?.ToString() ?? "Could not save the record.");
+        }
+    }
 
     // One frame late, under one name: every request of a frame folds into a single write.
     private void RequestSave() => PublicFunction.DelayFrameCall(SaveRequestName, 1, OnSaveDataChange);

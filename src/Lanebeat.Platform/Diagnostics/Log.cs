@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
+using Lanebeat.Platform.Files;
 
 namespace Lanebeat.Platform.Diagnostics;
 
@@ -164,7 +165,21 @@ public sealed class Log
             }
 
             _repeats.Clear();
-            _writer?.Dispose();
+            DropWriter();
+        }
+
+        // A full disk fails the flush inside Dispose too; what could not be written is lost, the program goes on.
+        private void DropWriter()
+        {
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _broken = true;
+            }
+
             _writer = null;
         }
 
@@ -188,7 +203,14 @@ public sealed class Log
                 if (_writer is null)
                 {
                     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                    var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                    // Only a file of our own: a link there would have the log written wherever it points.
+                    var kind = FileKind.OfEntry(path);
+                    if (kind is not (FileKind.Kind.Missing or FileKind.Kind.Regular))
+                    {
+                        throw new FileRefusedException($"it is {(kind == FileKind.Kind.Link ? "a link" : "not a regular file")}, so the log is not written");
+                    }
+
+                    var stream = new FileStream(path, kind == FileKind.Kind.Missing ? FileMode.CreateNew : FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
                     _bytes = stream.Length;
                     _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
                 }
@@ -200,6 +222,7 @@ public sealed class Log
             {
                 // A log that cannot be written must not take the game down; say so once.
                 _broken = true;
+                DropWriter();
                 if (echo)
                 {
                     Console.Error.WriteLine($"[Warning] Cannot write the log file '{path}': {ex.Message}");

@@ -18,6 +18,12 @@ public sealed class SettingService
     public const string FileName = "settings.json";
     public const string DamagedSuffix = ".damaged-";
 
+    /// <summary>How many damaged copies of the settings are kept; older ones go when a new one is made.</summary>
+    public const int KeptDamagedCopies = 5;
+
+    /// <summary>Settings are a few kilobytes; a file far larger is not ours and is not read into memory.</summary>
+    public const long MaxFileBytes = BoundedFile.OneMegabyte;
+
     private readonly RunContext _run;
     private JsonObject? _values;
 
@@ -122,7 +128,13 @@ public sealed class SettingService
                 return [];
             }
 
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (FileRefusedException ex)
+        {
+            // A pipe, a device or a huge file where the settings belong: moved aside like damaged settings.
+            KeepDamagedFile(path, ex.Message);
+            return [];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -135,7 +147,7 @@ public sealed class SettingService
             return values;
         }
 
-        KeepDamagedFile(path);
+        KeepDamagedFile(path, null);
         return [];
     }
 
@@ -161,24 +173,53 @@ public sealed class SettingService
         }
     }
 
-    private void KeepDamagedFile(string path)
+    private void KeepDamagedFile(string path, string? reason)
     {
+        var why = reason is null ? "" : $" ({reason})";
         try
         {
-            for (var n = 1; ; n++)
+            var copies = DamagedCopies(path);
+            var aside = path + DamagedSuffix + ((copies.Count > 0 ? copies[^1].Number : 0) + 1).ToString(CultureInfo.InvariantCulture);
+            File.Move(path, aside);
+            _run.Log.Warning($"The settings file '{path}' is damaged{why}. It was kept as '{aside}' and the defaults apply.");
+            // Settings are cheap to set again: the newest few copies are enough to look into.
+            foreach (var (old, _) in copies.Take(Math.Max(0, copies.Count + 1 - KeptDamagedCopies)))
             {
-                var aside = path + DamagedSuffix + n.ToString(CultureInfo.InvariantCulture);
-                if (!File.Exists(aside))
-                {
-                    File.Move(path, aside);
-                    _run.Log.Warning($"The settings file '{path}' is damaged. It was kept as '{aside}' and the defaults apply.");
-                    return;
-                }
+                TryDelete(old);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _run.Log.Warning($"The settings file '{path}' is damaged and could not be moved aside ({ex.Message}); the defaults apply.");
+            _run.Log.Warning($"The settings file '{path}' is damaged{why} and could not be moved aside ({ex.Message}); the defaults apply.");
         }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A copy that will not go (a folder moved aside) stays; the next damaged file tries again.
+        }
+    }
+
+    // The copies kept so far, oldest (lowest number) first.
+    private static List<(string Path, int Number)> DamagedCopies(string path)
+    {
+        var prefix = Path.GetFileName(path) + DamagedSuffix;
+        var copies = new List<(string Path, int Number)>();
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(path)!, prefix + "*"))
+        {
+            if (int.TryParse(Path.GetFileName(entry).AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
+            {
+                copies.Add((entry, n));
+            }
+        }
+
+        copies.Sort((a, b) => a.Number.CompareTo(b.Number));
+        return copies;
     }
 }

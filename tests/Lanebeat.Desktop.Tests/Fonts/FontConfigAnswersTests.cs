@@ -1,23 +1,33 @@
-using Lanebeat.TestSupport;
 using Lanebeat.Desktop.Fonts;
+using Lanebeat.TestSupport;
 
 namespace Lanebeat.Desktop.Tests.Fonts;
 
 /// <summary>fontconfig's answers kept in the data folder: reused while the fontconfig state holds, asked again when it changes.</summary>
 public sealed class FontConfigAnswersTests : IDisposable
 {
-    private const string MatchOutput = "/fonts/Sans.ttf\n0\nSans,Sans Book\n";
-    private const string ListOutput = "/fonts/Sans.ttf\t0\tSans\n/fonts/Cjk.ttc\t2\tCjk SC\n";
-
     private readonly TestWorld _test = new();
     private readonly string _folder;
     private readonly List<string> _asked = [];
 
+    public FontConfigAnswersTests()
+    {
+        _folder = _test.DataPath;
+        // fontconfig names files that are there; a kept answer that names anything else is not believed.
+        Directory.CreateDirectory(FontFolder);
+        File.WriteAllText(Sans, "x");
+        File.WriteAllText(Path.Combine(FontFolder, "Cjk.ttc"), "x");
+    }
+
     private string FontFolder => Path.Combine(_folder, "fonts");
 
-    private string AnswersFile => Path.Combine(_folder, "data", FontConfigAnswers.FileName);
+    private string Sans => Path.Combine(FontFolder, "Sans.ttf");
 
-    public FontConfigAnswersTests() => _folder = _test.DataPath;
+    private string MatchOutput => $"{Sans}\n0\nSans,Sans Book\n";
+
+    private string ListOutput => $"{Sans}\t0\tSans\n{Path.Combine(FontFolder, "Cjk.ttc")}\t2\tCjk SC\n";
+
+    private string AnswersFile => Path.Combine(_folder, "data", FontConfigAnswers.FileName);
 
     public void Dispose() => _test.Dispose();
 
@@ -36,7 +46,7 @@ public sealed class FontConfigAnswersTests : IDisposable
         Assert.Equal(best, later.BestFor("en"));
         Assert.Equal(all, later.AllFor("zh-cn"));
         Assert.Empty(_asked);
-        Assert.Equal(new FontCandidate("/fonts/Sans.ttf", 0, "Sans"), best);
+        Assert.Equal(new FontCandidate(Sans, 0, "Sans"), best);
     }
 
     [Fact]
@@ -67,30 +77,117 @@ public sealed class FontConfigAnswersTests : IDisposable
 
         var best = Source(State()).BestFor("en");
 
-        Assert.Equal("/fonts/Sans.ttf", best?.Path);
+        Assert.Equal(Sans, best?.Path);
         Assert.Single(_asked);
         _asked.Clear();
         Source(State()).BestFor("en");
         Assert.Empty(_asked);
     }
 
+    [Theory]
+    [InlineData("Sans Book", "\u00FF\u00FE Book")] // invalid UTF-8 bytes in an answer
+    [InlineData("\"fc-match", "\"\\uD800fc-match")] // a lone surrogate in a query
+    [InlineData("\\n0\\n", "\\n0\\n\\uDC00")] // a lone surrogate in an answer
+    public void A_damaged_answers_file_is_a_miss_reported_once_and_written_anew(string find, string replace)
+    {
+        Source(State()).BestFor("en");
+        Source(State()).AllFor("en");
+        var text = File.ReadAllText(AnswersFile);
+        Assert.Contains(find, text, StringComparison.Ordinal);
+        // \u00FF stands for the raw byte 0xFF: the file is written as Latin-1 so each char is one byte.
+        File.WriteAllBytes(AnswersFile, [.. System.Text.Encoding.UTF8.GetBytes(text.Replace(find, "\u0001", StringComparison.Ordinal)).SelectMany(b => b == 1 ? System.Text.Encoding.Latin1.GetBytes(replace) : [b])]);
+        _asked.Clear();
+        using var watch = new LogWatch(_test.Log);
+
+        var source = Source(State());
+        Assert.Equal(Sans, source.BestFor("en")?.Path);
+        Assert.Equal(2, source.AllFor("en").Count);
+
+        Assert.Equal(["fc-match", "fc-list"], _asked);
+        Assert.Single(watch.Entries.Warnings, w => w.Message.Contains(FontConfigAnswers.FileName, StringComparison.Ordinal));
+        watch.Check();
+        _asked.Clear();
+        Source(State()).BestFor("en");
+        Assert.Empty(_asked);
+    }
+
+    [Theory]
+    [InlineData("/etc/passwd")]
+    [InlineData("{fonts}/pipe.ttf")]
+    [InlineData("{fonts}/missing.ttf")]
+    [InlineData("{fonts}/zero.ttf")]
+    [InlineData("{fonts}/../outside.ttf")]
+    [InlineData("fonts/Sans.ttf")]
+    public void A_kept_answer_naming_what_fontconfig_would_not_is_asked_again(string named)
+    {
+        var path = named.Replace("{fonts}", FontFolder, StringComparison.Ordinal);
+        MakeFifo(Path.Combine(FontFolder, "pipe.ttf"));
+        File.CreateSymbolicLink(Path.Combine(FontFolder, "zero.ttf"), "/dev/zero");
+        File.WriteAllText(Path.Combine(_folder, "outside.ttf"), "x");
+        Source(State()).BestFor("en");
+        File.WriteAllText(AnswersFile, File.ReadAllText(AnswersFile).Replace(Sans, path, StringComparison.Ordinal));
+        _asked.Clear();
+        using var watch = new LogWatch(_test.Log);
+
+        var best = Source(State()).BestFor("en");
+
+        Assert.Equal(Sans, best?.Path);
+        Assert.Equal(["fc-match"], _asked);
+        Assert.Single(watch.Entries.Warnings, w => w.Message.Contains("not a font file under the font folders", StringComparison.Ordinal));
+        watch.Check();
+    }
+
+    [Fact]
+    public void Mutations_of_a_kept_answers_file_are_used_or_asked_again_and_never_throw()
+    {
+        var source = Source(State());
+        source.BestFor("en");
+        source.AllFor("zh-cn");
+        var state = State();
+        var real = File.ReadAllBytes(AnswersFile);
+        using var watch = new LogWatch(_test.Log);
+
+        var report = Lanebeat.Testing.DataFuzz.Run(
+            seed: 2202,
+            inputs: 5_000,
+            [real],
+            input =>
+            {
+                File.WriteAllBytes(AnswersFile, input);
+                var fuzzed = new FontConfigSource(new FontConfigAnswers(AnswersFile, state, [FontFolder], _test.Log), _test.Log, (program, _) => (program == "fc-match" ? MatchOutput : ListOutput, true));
+                var named = new[] { fuzzed.BestFor("en") }.Concat(fuzzed.AllFor("zh-cn")).Where(c => c is not null).Select(c => c!.Path);
+                // A mutation may spell the same file another way ("fonts//Sans.ttf"); never another file.
+                Assert.All(named, p => Assert.Contains(Path.GetFullPath(p), new[] { Sans, Path.Combine(FontFolder, "Cjk.ttc") }));
+            },
+            _ => false);
+
+        Assert.True(report.FaultCount == 0, report.ToString());
+        watch.Check();
+    }
+
     [Fact]
     public void An_answer_that_does_not_last_is_not_kept()
     {
-        var source = new FontConfigSource(new FontConfigAnswers(AnswersFile, State(), _test.Log), _test.Log, (program, _) =>
+        var source = new FontConfigSource(new FontConfigAnswers(AnswersFile, State(), [FontFolder], _test.Log), _test.Log, (program, _) =>
         {
             _asked.Add(program);
             return (null, false);
         });
 
-        Assert.DoesNotContain(source.AllFor("en"), c => c.Path.StartsWith("/fonts/", StringComparison.Ordinal));
+        Assert.DoesNotContain(source.AllFor("en"), c => c.Path.StartsWith(FontFolder, StringComparison.Ordinal));
         Assert.False(File.Exists(AnswersFile));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
     }
 
     private string State() => FontConfigAnswers.StateOf([FontFolder], [Path.Combine(_folder, "etc")]);
 
     private FontConfigSource Source(string state) =>
-        new(new FontConfigAnswers(AnswersFile, state, _test.Log), _test.Log, (program, _) =>
+        new(new FontConfigAnswers(AnswersFile, state, [FontFolder], _test.Log), _test.Log, (program, _) =>
         {
             _asked.Add(program);
             return (program == "fc-match" ? MatchOutput : ListOutput, true);

@@ -1,4 +1,9 @@
+using Lanebeat.TestSupport;
 using GameLib;
+using Lanebeat.Desktop.Hosting;
+using Lanebeat.Desktop.Reporting;
+using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Files;
 using Lanebeat.Platform.Scenes;
 
 namespace Lanebeat.Desktop.Tests.Hosting;
@@ -101,5 +106,22 @@ public sealed class StartupFailureRunTests
         Assert.True(summary.TryGetProperty("menuShownAtSeconds", out _), "the menu shows");
         Assert.Equal(bytes, File.ReadAllBytes(slot + SaveManage.DamagedSuffix + "1"));
         Assert.Contains(scope.Log.Warnings, w => w.Message.Contains("damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fault_while_the_first_procedure_is_entered_still_ends_the_run_with_its_error()
+    {
+        using var game = new HeadlessGame();
+        var scene = game.Scene!;
+        GameStartup.Start(scene);
+        // Raised inside the start call, as the launch procedure's enter hook does when it faults.
+        var fault = new PreloadFailure("Procedure.ProcedureLaunch", FailureText.NoFile, "The settings could not be read.");
+        StartupFailures.Of(scene.World)!.Report(fault);
+        var summary = new RunSummary();
+
+        var watch = new StartupFailureWatch(new GameFacade(scene.World), summary);
+
+        Assert.True(watch.Failed);
+        Assert.Equal("Could not load the game: The settings could not be read.", summary.Error);
     }
 }

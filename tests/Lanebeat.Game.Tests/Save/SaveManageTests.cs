@@ -113,6 +113,82 @@ public sealed class SaveManageTests
         Assert.Single(game.Logs.Warnings);
     }
 
+    [Fact]
+    public void A_save_writes_the_digest_of_the_slot_beside_it_and_a_flipped_digit_is_copied_aside_once_and_loaded_as_it_is()
+    {
+        using var game = new HeadlessGame();
+        GameSession.StartMain();
+        Saves.CurSaveData.m_nPassPlotNum = 3;
+        Saves.SaveDataToIndex(0);
+        var digest = game.Slot0Path + SlotDigest.Suffix;
+        var bytes = File.ReadAllBytes(game.Slot0Path);
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)) + "\n", File.ReadAllText(digest));
+
+        // One flipped bit: '3' (0x33) becomes '1' (0x31), still a number.
+        var text = Encoding.UTF8.GetString(bytes).Replace("\"m_nPassPlotNum\":3", "\"m_nPassPlotNum\":1", StringComparison.Ordinal);
+        var flipped = Encoding.UTF8.GetBytes(text);
+        File.WriteAllBytes(game.Slot0Path, flipped);
+        Saves.LoadAllSaveData();
+        Saves.LoadAllSaveData();
+
+        var copy = game.Slot0Path + SaveManage.ChangedSuffix + "1";
+        Assert.Equal([copy], Directory.GetFiles(game.SaveDirectory, "qvsave0" + SaveManage.ChangedSuffix + "*"));
+        Assert.Equal(flipped, File.ReadAllBytes(copy));
+        Assert.Equal(1, Saves.GetSaveDate(0)!.m_nPassPlotNum);
+        Assert.Equal(2, game.Logs.Warnings.Count(w => w.Message.Contains(copy, StringComparison.Ordinal) && w.Message.Contains("loaded as it is", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("killed before the slot was replaced")]
+    [InlineData("killed after the slot was replaced")]
+    public void A_slot_without_a_digest_or_saved_by_a_killed_game_loads_without_a_word(string state)
+    {
+        using var game = new HeadlessGame();
+        GameSession.StartMain();
+        Saves.SaveDataToIndex(0);
+        var next = SaveFileFormat.Write(new SaveData { m_nHighestScore = 77 });
+        var digest = game.Slot0Path + SlotDigest.Suffix;
+        switch (state)
+        {
+            case "none":
+                File.Delete(digest);
+                break;
+            case "killed before the slot was replaced":
+                SlotDigest.Prepare(game.Slot0Path, next);
+                break;
+            default:
+                SlotDigest.Prepare(game.Slot0Path, next);
+                File.WriteAllBytes(game.Slot0Path, next);
+                break;
+        }
+
+        var before = game.Logs.Warnings.Count();
+        Saves.LoadAllSaveData();
+
+        Assert.Equal(before, game.Logs.Warnings.Count());
+        Assert.Empty(Directory.GetFiles(game.SaveDirectory, "qvsave0" + SaveManage.ChangedSuffix + "*"));
+        Assert.Equal(state == "killed after the slot was replaced" ? 77 : 0, Saves.GetSaveDate(0)!.m_nHighestScore);
+    }
+
+    [Fact]
+    public void A_mismatched_file_found_at_every_start_is_copied_once()
+    {
+        using var game = new HeadlessGame();
+        var bytes = Encoding.UTF8.GetBytes("{\"m_nIndex\":0,\"m_nHighestSbore\":900,\"m_nPassPlotNum\":2}");
+        game.WriteSlot0(bytes);
+
+        // Three starts before any save replaces the file.
+        Saves.LoadAllSaveData();
+        Saves.LoadAllSaveData();
+        Saves.LoadAllSaveData();
+
+        var copy = game.Slot0Path + SaveManage.MismatchSuffix + "1";
+        Assert.Equal([copy], Directory.GetFiles(game.SaveDirectory, "qvsave0" + SaveManage.MismatchSuffix + "*"));
+        Assert.Equal(bytes, File.ReadAllBytes(copy));
+        Assert.Equal(3, game.Logs.Warnings.Count(w => w.Message.Contains(copy, StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("EFBBBF7B225C7544383030223A307D")]
     [InlineData("EFBBBF7B226D5F6E496E6465785C7530303030223A307D")]

@@ -142,4 +142,43 @@ public sealed class SaveSlotFuzzTests
             }
         }
     }
+
+    [Fact]
+    public void Every_single_bit_flip_of_a_saved_slot_is_refused_or_reported_and_never_loads_as_another_record_in_silence()
+    {
+        using var game = new HeadlessGame();
+        GameSession.StartMain();
+        var saves = SaveManage.Instance;
+        var original = saves.CurSaveData;
+        original.m_nPassPlotNum = 3;
+        original.m_nHighestScoreEndLess = 4146;
+        saves.SaveDataToIndex(0);
+        var bytes = File.ReadAllBytes(game.Slot0Path);
+        var digest = File.ReadAllBytes(game.Slot0Path + SlotDigest.Suffix);
+        var silent = new List<string>();
+        for (var bit = 0; bit < bytes.Length * 8; bit++)
+        {
+            foreach (var kept in Directory.GetFiles(game.SaveDirectory, "qvsave0.*-*"))
+            {
+                File.Delete(kept);
+            }
+
+            var flipped = (byte[])bytes.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            File.WriteAllBytes(game.Slot0Path, flipped);
+            File.WriteAllBytes(game.Slot0Path + SlotDigest.Suffix, digest);
+            var warned = game.Logs.Warnings.Count();
+
+            saves.LoadSaveData(0);
+
+            var loaded = saves.GetSaveDate(0)!;
+            var same = SaveFileFormat.Write(loaded).AsSpan(3).SequenceEqual(SaveFileFormat.Write(original).AsSpan(3));
+            if (!same && game.Logs.Warnings.Count() == warned)
+            {
+                silent.Add($"bit {bit}");
+            }
+        }
+
+        Assert.True(silent.Count == 0, string.Join(", ", silent));
+    }
 }

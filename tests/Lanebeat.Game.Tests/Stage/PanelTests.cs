@@ -193,6 +193,43 @@ public sealed class PanelTests
     }
 
     [Fact]
+    public void A_save_that_fails_while_the_result_shows_is_said_on_the_card_and_the_next_save_writes_the_record()
+    {
+        using var panel = new PanelFixture();
+        var tuning = GameParameterData.Instance;
+        for (var i = 0; i < tuning.SpeeedStart.Length; i++)
+        {
+            tuning.SpeeedStart[i] = tuning.SpeeedEnd[i] = new Vector3(0, 3000, 0);
+        }
+
+        panel.Panel.OnButton_EndlissClick();
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run);
+        SaveManage.Instance.CurSaveData.m_nBlood = 1;
+        var result = panel.Panel.Rect_PlotEnd!;
+        panel.Until(() => result.Node.ActiveSelf && result.AnimaTweenButton!.Value >= 1f);
+        var blocked = panel.Game.UseDataDirectoryTooDeepForWrites();
+        panel.Game.ExpectError("Could not save to");
+
+        // A new best, as the end of a run gives one: saved a frame later, and the write fails.
+        SaveManage.Instance.CurSaveData.m_nScore = 4146;
+        SaveDataHelper.Instance.CheckEndLessMaxScore();
+        panel.Game.Frames(2);
+
+        Assert.Equal(PublicFunction.GetStringByID("save00002"), result.Text_Info!.Text);
+        Assert.Contains("Your record is kept", result.Text_Info.Text, StringComparison.Ordinal);
+        Assert.Contains(panel.Game.Logs.Errors, e => e.Message.Contains(blocked, StringComparison.Ordinal));
+        Assert.Equal(4146, SaveManage.Instance.CurSaveData.m_nHighestScoreEndLess);
+
+        panel.Game.Run.UseDataDirectory(panel.Game.DataDirectory);
+        SaveDataHelper.Instance.AddPassPlotNum(0);
+        panel.Game.Frames(2);
+
+        Assert.Null(SaveManage.Instance.LastSaveProblem);
+        Assert.Equal(PublicFunction.GetStringByID("info00000"), result.Text_Info.Text);
+        Assert.Equal(4146, Lanebeat.Game.Tests.Save.SaveFileFormatTests.Parse(File.ReadAllBytes(panel.Game.Slot0Path)).m_nHighestScoreEndLess);
+    }
+
+    [Fact]
     public void The_result_card_of_a_scripted_lost_run_gives_its_combo_counts_accuracy_and_grade()
     {
         using var panel = new PanelFixture();

@@ -142,19 +142,21 @@ public sealed class SaveDataHelperTests
 
         // Tests run as root, so file modes can not make the write fail; a folder too deep for the temporary file does.
         var blocked = game.UseDataDirectoryTooDeepForWrites();
-        game.ExpectError("Could not write save slot 0");
+        game.ExpectError("Could not save to");
         record.m_nScore = 20;
         SaveDataHelper.Instance.CheckMaxScore();
         game.Frames(1);
 
         Assert.Equal(before, File.ReadAllBytes(blocked));
         Assert.Equal(20, record.m_nHighestScore);
-        Assert.Contains(game.Logs.Errors, e => e.Exception?.Message.Contains("qvsave0", StringComparison.Ordinal) == true);
+        Assert.Contains(game.Logs.Errors, e => e.Message.Contains(blocked, StringComparison.Ordinal) && e.Message.Contains("kept in memory", StringComparison.Ordinal));
+        Assert.False(SaveManage.Instance.LastSaveProblem!.DiskFull);
         Assert.False(TimeHelper.Instance.FrameEventList.ContainsKey(SaveDataHelper.SaveRequestName));
 
         game.Run.UseDataDirectory(game.DataDirectory);
         SaveDataHelper.Instance.AddPassPlotNum(1);
         game.Frames(1);
+        Assert.Null(SaveManage.Instance.LastSaveProblem);
         var after = SaveFileFormatTests.Parse(File.ReadAllBytes(game.Slot0Path));
         Assert.Equal(20, after.m_nHighestScore);
         Assert.Equal(1, after.m_nPassPlotNum);

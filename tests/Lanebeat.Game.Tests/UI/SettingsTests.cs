@@ -401,4 +401,37 @@ public sealed class SettingsTests
         using var again = game.Restart();
         Assert.DoesNotContain(again.Game.Logs.Warnings, w => w.Message.Contains("stored", StringComparison.Ordinal));
     }
+
+    public static TheoryData<string, string, string> BrokenRules => new()
+    {
+        // stored bindings, then each action's keys after loading as "Action=Keys" pairs
+        { """{ "Setting.Binding.Lane1.Keys": "D" }""", "Lane0=F;Lane1=D", "D is on both Lane0 and Lane1; Lane1 keeps it and Lane0 takes F" },
+        { """{ "Setting.Binding.Lane1.Keys": "D", "Setting.Binding.Lane3.Keys": "D" }""", "Lane0=F;Lane1=D;Lane3=J", "D is on both Lane1 and Lane3; Lane1 keeps it" },
+        { """{ "Setting.Binding.Lane4.Keys": "P" }""", "Lane4=P;Pause=Escape", "P is on both Lane4 and Pause; Lane4 keeps it" },
+        { """{ "Setting.Binding.Lane0.Keys": "Escape D" }""", "Lane0=D;Pause=Escape P;B=Escape Backspace", "Escape is taken from Lane0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenRules))]
+    public void Stored_bindings_the_rebinding_view_would_refuse_are_mended_as_it_would_with_one_warning(string stored, string expected, string said)
+    {
+        using var game = new SettingsGame(stored);
+
+        foreach (var pair in expected.Split(';'))
+        {
+            var (action, keys) = (pair.Split('=')[0], pair.Split('=')[1]);
+            Assert.Equal(keys, string.Join(' ', game.Bindings.Slots(action, ControlDevice.Keyboard).Select(c => c.Key.ToString())));
+        }
+
+        var warning = Assert.Single(game.Game.Logs.Warnings, w => w.Message.Contains("rebinding rules", StringComparison.Ordinal));
+        Assert.Contains(said, warning.Message, StringComparison.Ordinal);
+
+        using var again = game.Restart();
+        Assert.DoesNotContain(again.Game.Logs.Warnings, w => w.Message.Contains("stored", StringComparison.Ordinal));
+        foreach (var pair in expected.Split(';'))
+        {
+            var (action, keys) = (pair.Split('=')[0], pair.Split('=')[1]);
+            Assert.Equal(keys, string.Join(' ', again.Bindings.Slots(action, ControlDevice.Keyboard).Select(c => c.Key.ToString())));
+        }
+    }
 }

@@ -121,6 +121,25 @@ public sealed class AppPathsAndLogTests : IDisposable
     }
 
     [Fact]
+    public void A_link_at_the_log_file_is_not_written_through_and_the_game_goes_on()
+    {
+        var outside = _folder.File("outside.txt");
+        File.WriteAllText(outside, "theirs");
+        var data = Path.Combine(_folder.Path, "data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, Log.FileName), outside);
+        var log = QuietLog(data);
+        using var capture = new LogCapture(log);
+
+        log.Warning("first");
+        log.Warning("second");
+        log.CloseFile();
+
+        Assert.Equal("theirs", File.ReadAllText(outside));
+        Assert.Equal(["first", "second"], capture.Entries.Select(e => e.Message));
+    }
+
+    [Fact]
     public void An_entry_repeated_every_frame_is_written_once_with_its_count()
     {
         var log = QuietLog(_folder.Path);

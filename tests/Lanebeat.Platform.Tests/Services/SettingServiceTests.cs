@@ -136,6 +136,20 @@ public sealed class SettingServiceTests : IDisposable
     }
 
     [Fact]
+    public void Damaged_copies_are_kept_up_to_the_newest_few()
+    {
+        for (var n = 1; n <= SettingService.KeptDamagedCopies + 2; n++)
+        {
+            File.WriteAllText(SettingsFile, $"[{n}]");
+            Assert.False(new SettingService(_test.Run).HasSetting("Any"));
+        }
+
+        var kept = Directory.GetFiles(_test.DataPath, SettingService.FileName + SettingService.DamagedSuffix + "*").Select(Path.GetFileName).Order().ToList();
+        Assert.Equal(Enumerable.Range(3, SettingService.KeptDamagedCopies).Select(n => $"{SettingService.FileName}{SettingService.DamagedSuffix}{n}").Order(), kept);
+        Assert.Equal($"[{SettingService.KeptDamagedCopies + 2}]", File.ReadAllText(SettingsFile + SettingService.DamagedSuffix + (SettingService.KeptDamagedCopies + 2)));
+    }
+
+    [Fact]
     public void A_save_that_cannot_write_returns_false_logs_an_error_and_keeps_the_old_file()
     {
         _settings.SetInt("Level", 1);
