@@ -70,6 +70,12 @@ public sealed class SaveManage : Singleton<SaveManage>
         {
             bytes = File.ReadAllBytes(path);
         }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // No slot yet is every first launch, not a fault.
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "No save yet: starting a new record (slot {0}).", index));
+            return;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "LoadSaveData failure, exception is '{0}'.", ex.Message));
