@@ -78,10 +78,14 @@ public static class PanelGameBuilder
         return string.Join("    ·    ", hints.Select(h => PublicFunction.GetStringByID(h.Key, Bound(h.KeyName))));
     }
 
-    private static UIText HintText(SceneNode parent, Vector2 centre, Vector2 size, params (string Key, string KeyName)[] hints)
+    private static UIText HintText(SceneNode parent, Vector2 centre, Vector2 size, params (string Key, string KeyName)[] hints) =>
+        HintText(parent, centre, size, () => hints);
+
+    // A line whose hints depend on what the view offers now; its BoundText is refreshed when that changes.
+    private static UIText HintText(SceneNode parent, Vector2 centre, Vector2 size, Func<(string Key, string KeyName)[]> hints)
     {
         var text = Text(parent, "Hints", "", centre, size, 26, color: Ink.WithAlpha(0.75f));
-        text.Node.AddComponent(new BoundText { Refresh = () => text.Text = HintLine(text.Node, hints) });
+        text.Node.AddComponent(new BoundText { Refresh = () => text.Text = HintLine(text.Node, hints()) });
         return text;
     }
 
@@ -276,7 +280,10 @@ public static class PanelGameBuilder
         var main = Button(buttonFade.Node, art, "Button_Main", "result00000", new Vector2(-250, -175), panel.OnButton_RetrunMain);
         var again = Button(buttonFade.Node, art, "Button_Again", "result00001", new Vector2(250, -175), panel.OnButton_AgainClick);
         panel.Button_SaveReplay = Button(buttonFade.Node, art, "Button_SaveReplay", "result00008", new Vector2(0, -282), panel.OnButton_SaveReplay, scale: 0.78f);
-        Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"), Keys("key00008", "X"));
+        (string, string)[] withSave = [Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"), Keys("key00008", "X")];
+        (string, string)[] withoutSave = withSave[..^1];
+        // X is named only while the save button takes it: not once the replay is saved, nor inside a replay.
+        var hints = HintText(node, new Vector2(0, -520), new Vector2(1600, 40), () => panel.Button_SaveReplay is { Interactable: true } save && save.Node.ActiveSelf ? withSave : withoutSave);
         panel.ResultButtons = [main, again, panel.Button_SaveReplay];
         return node.AddComponent(new Rect_PlotEnd
         {
@@ -292,6 +299,7 @@ public static class PanelGameBuilder
             Text_Counts = counts,
             Text_Accuracy = accuracy,
             Text_Grade = grade,
+            Hints = hints.Node.GetComponent<BoundText>(),
         });
     }
 

@@ -29,6 +29,14 @@ public static class PanelSettingBuilder
 
     public const int VolumeStep = 5;
 
+    /// <summary>
+    /// The quality levels the Display page offers. The six stored levels draw three different pictures, so each pair
+    /// is shown as one level (a stored level reads as the one offered for its picture).
+    /// </summary>
+    public static readonly IReadOnlyList<GameQualityEnum> OfferedQualities = [GameQualityEnum.Fast, GameQualityEnum.Good, GameQualityEnum.Fantastic];
+
+    private const float SlotFontSize = 24f;
+
     private static readonly UIColor Ink = StageSceneBuilder.Ink;
     private static readonly UIColor Red = StageSceneBuilder.Vermilion;
     private static readonly UIColor Paper = UIColor.FromHex("#F3EBDD");
@@ -160,14 +168,16 @@ public static class PanelSettingBuilder
             var (language, name) = Languages[i];
             var button = Button(page, art, $"Language{language}", new Vector2(0, 200 - (i * 120)), new Vector2(520, 100), 46, null);
             button.ButtonText!.Text = name;
-            var seal = button.Node.CreateChild("Current");
-            seal.AddComponent<UIRect>().Centered(60, 60, -300, 0);
-            seal.AddComponent(new UIImage { Sprite = art.Frame("title_seal"), RaycastTarget = false });
+            // The language in use keeps an ink bar under its name, as the page in view does under its tab: the seal
+            // is the focus mark's, and two seals side by side would read as two marks.
+            var current = button.Node.CreateChild("Current");
+            current.AddComponent<UIRect>().Centered(260, 6, 0, -58);
+            current.AddComponent(new UIImage { Color = Ink, RaycastTarget = false });
             items.Add(Item(
                 panel,
                 button,
                 () => LanguageSwitch.Of(Lanebeat.Platform.Scenes.GameWorld.Current)?.Change(language),
-                () => seal.SetActive(FrameCompoent.LocalizationCom?.Language == language)));
+                () => current.SetActive(FrameCompoent.LocalizationCom?.Language == language)));
         }
 
         Localized(page, "Note", "settings00050", new Vector2(0, -270), new Vector2(1400, 44), 30, color: Ink.WithAlpha(0.75f));
@@ -198,12 +208,12 @@ public static class PanelSettingBuilder
             {
                 var device = c < 2 ? ControlDevice.Keyboard : ControlDevice.Gamepad;
                 var slot = c % 2;
-                var button = Button(page, art, $"Slot{action}{c}", new Vector2(columns[c], y), new Vector2(260, 40), 24, null, sprite: "keycap");
+                var button = Button(page, art, $"Slot{action}{c}", new Vector2(columns[c], y), new Vector2(260, 40), SlotFontSize, null, sprite: "keycap");
                 items.Add(Item(
                     panel,
                     button,
                     () => panel.StartCapture(action, slot, device),
-                    () => button.ButtonText!.Text = SlotText(action, device, slot)));
+                    () => FitText(button.ButtonText!, SlotText(action, device, slot), SlotFontSize, 230f)));
             }
         }
 
@@ -220,10 +230,22 @@ public static class PanelSettingBuilder
         }
 
         var text = PanelSetting.ControlName(bound[slot]);
-        // A third shipped binding has no slot; it still works, and the last slot says so.
+        // A third shipped binding has no slot; it still works, and the last slot says so in words.
         return slot == InputBindings.SlotsPerDevice - 1 && bound.Count > InputBindings.SlotsPerDevice
-            ? string.Create(CultureInfo.InvariantCulture, $"{text} +{bound.Count - InputBindings.SlotsPerDevice}")
+            ? PublicFunction.GetStringByID("settings00051", text, (bound.Count - InputBindings.SlotsPerDevice).ToString(CultureInfo.InvariantCulture))
             : text;
+    }
+
+    // A key cap is one line: a long name takes a smaller size rather than wrapping out of its cap.
+    private static void FitText(UIText label, string text, float size, float width)
+    {
+        label.Text = text;
+        label.FontSize = size;
+        var preferred = label.PreferredWidth;
+        if (preferred > width)
+        {
+            label.FontSize = MathF.Max(12f, MathF.Floor(size * width / preferred));
+        }
     }
 
     private static List<SettingItem> DisplayPage(PanelSetting panel, SceneNode page, GameArt art)
@@ -259,14 +281,24 @@ public static class PanelSettingBuilder
         items.Add(Item(
             panel,
             quality,
-            () => Display()?.SetQuality((GameQualityEnum)(((int)GameQuality.Level + 1) % 6)),
+            () => Display()?.SetQuality(NextOfferedQuality(GameQuality.Level)),
             () =>
             {
-                var level = (int)GameQuality.Level;
+                var level = (int)OfferedQualityOf(GameQuality.Level);
                 quality.ButtonText!.Text = PublicFunction.GetStringByID(string.Create(CultureInfo.InvariantCulture, $"settings{18 + level:00000}"));
                 description.Text = PublicFunction.GetStringByID(string.Create(CultureInfo.InvariantCulture, $"settings{24 + level:00000}"));
             }));
         return items;
+    }
+
+    /// <summary>The offered level that draws the same picture as <paramref name="level"/>.</summary>
+    public static GameQualityEnum OfferedQualityOf(GameQualityEnum level) => OfferedQualities[Math.Clamp((int)level / 2, 0, OfferedQualities.Count - 1)];
+
+    /// <summary>The offered level after the one <paramref name="level"/> reads as, round to the first.</summary>
+    public static GameQualityEnum NextOfferedQuality(GameQualityEnum level)
+    {
+        var index = OfferedQualities.ToList().IndexOf(OfferedQualityOf(level));
+        return OfferedQualities[(index + 1) % OfferedQualities.Count];
     }
 
     private static string FrameLimitText(string limit) => limit switch

@@ -503,6 +503,8 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         {
             label.Text = PublicFunction.GetStringByID(key);
         }
+
+        Rect_PlotEnd?.Hints?.RefreshLanguage();
     }
 
     private void FocusKeys(int move, bool confirm)

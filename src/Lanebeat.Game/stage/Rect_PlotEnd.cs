@@ -19,6 +19,9 @@ public sealed class Rect_PlotEnd : ThreeBeatView
     public UIText? Text_Accuracy;
     public UIText? Text_Grade;
 
+    /// <summary>The key hints, refreshed when what the card offers changes.</summary>
+    public BoundText? Hints;
+
     private string m_sVoices = "";
 
     public bool CanTryAgain => Button_Again is { } again && again.ActiveSelf;

@@ -196,9 +196,13 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
     public static string ControlName(DeviceControl control) => control.Device switch
     {
         ControlDevice.Keyboard => KeyNames.Of(control.Key),
-        ControlDevice.Gamepad => control.Button.ToString(),
+        ControlDevice.Gamepad => PadButtonName(control.Button),
         _ => "—",
     };
+
+    /// <summary>A gamepad button in words of the current language, by where it sits on the pad.</summary>
+    public static string PadButtonName(PadButton button) =>
+        button == PadButton.None ? "—" : PublicFunction.GetStringByID(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"pad{(int)button:00000}"));
 
     /// <summary>Plays a short sample of a sound group at its new volume.</summary>
     public void PlaySample(string group)

@@ -15,6 +15,8 @@ public sealed class ReplayViewsTests
             run.UntilResult();
             var panel = run.Panel!;
             Assert.True(panel.Button_SaveReplay!.Node.ActiveSelf);
+            var hints = ResultHints(panel);
+            Assert.Contains("X Save replay", hints.Text, StringComparison.Ordinal);
             atResult = ReplayOutcome.Capture(run.Game.World);
 
             run.Tap(GameKey.X);
@@ -23,6 +25,9 @@ public sealed class ReplayViewsTests
             var saved = Assert.Single(Directory.GetFiles(ReplayLibrary.Folder));
             Assert.Equal(PublicFunction.GetStringByID("result00009"), panel.Button_SaveReplay.ButtonText!.Text);
             Assert.False(panel.Button_SaveReplay.Interactable);
+            // Saved is saved: the hint no longer offers it.
+            Assert.DoesNotContain("Save replay", hints.Text, StringComparison.Ordinal);
+            Assert.Contains("Esc", hints.Text, StringComparison.Ordinal);
             bytes = File.ReadAllBytes(saved);
             Assert.Empty(run.Game.Logs.Errors);
         }
@@ -34,6 +39,7 @@ public sealed class ReplayViewsTests
         Assert.Equal((atResult.State, atResult.Score, atResult.Spawned), (outcome.State, outcome.Score, outcome.Spawned));
         Assert.True(played.Panel!.Rect_PlotEnd!.Node.ActiveSelf, "the saved replay ends on the result card");
         Assert.False(played.Panel.Button_SaveReplay!.Node.ActiveSelf, "a replay is not saved again from inside itself");
+        Assert.DoesNotContain("Save replay", ResultHints(played.Panel).Text, StringComparison.Ordinal);
         Assert.Empty(played.Game.Logs.Errors);
     }
 
@@ -93,4 +99,7 @@ public sealed class ReplayViewsTests
         run.Tap(GameKey.Enter);
         Assert.Empty(run.Requested);
     }
+
+    private static Lanebeat.Platform.UI.UIText ResultHints(PanelGame panel) =>
+        panel.Rect_PlotEnd!.Node.GetComponentsInChildren<Lanebeat.Platform.UI.UIText>(includeInactive: true).First(t => t.Node.Name == "Hints");
 }
