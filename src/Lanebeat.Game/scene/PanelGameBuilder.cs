@@ -255,7 +255,7 @@ public static class PanelGameBuilder
         Localized(textFade.Node, "Story", "intro00000", new Vector2(0, 120), new Vector2(1000, 420), 44);
         var buttonFade = Part(node, "Button");
         panel.InfoButtons = [Button(buttonFade.Node, art, "Button_GoOn", "intro00001", new Vector2(0, -250), panel.OnButton_GoOnClick)];
-        Hint(node, Keys("key00000", "Enter"));
+        Hint(node, Keys("key00000", "Enter"), Keys("key00001", "Esc"));
         return node.AddComponent(new Rect_Info { AnimaTween = fade, AnimaTweenText = textFade, AnimaTweenButton = buttonFade });
     }
 

@@ -53,6 +53,9 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     public void OnButton_GoOnClick() => Rect_Info?.Close(onGoOnGame);
 
+    /// <summary>Back on the intro card goes to the menu, as back does on every other view.</summary>
+    public void OnButton_InfoBack() => Rect_Info?.Close(onReturnMain);
+
     /// <summary>The menu's entry of the settings, after story, endless and How to play.</summary>
     public const int SettingsEntry = 3;
 
@@ -430,7 +433,14 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         {
             if (!Fading(info.AnimaTween) && !Fading(info.AnimaTweenButton))
             {
-                FocusKeys(move, confirm);
+                if (back)
+                {
+                    OnButton_InfoBack();
+                }
+                else
+                {
+                    FocusKeys(move, confirm);
+                }
             }
 
             return;

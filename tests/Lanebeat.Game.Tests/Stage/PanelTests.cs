@@ -102,6 +102,24 @@ public sealed class PanelTests
     }
 
     [Fact]
+    public void Back_on_the_intro_goes_to_the_menu_and_the_story_can_be_begun_again()
+    {
+        using var panel = new PanelFixture();
+        var info = panel.Panel.Rect_Info!;
+        var menu = panel.Panel.Rect_Menu!;
+
+        panel.Panel.OnButton_StartClick();
+        panel.Until(() => info.Node.ActiveSelf && info.AnimaTweenButton!.Value >= 1f);
+        panel.Key("B");
+        panel.Until(() => menu.Node.ActiveSelf && !info.Node.ActiveSelf && menu.AnimaTween is { IsPlaying: false });
+
+        Assert.False(panel.Stage.Node.ActiveSelf);
+        Assert.NotEqual(GameState.Run, GameProgressManage.Instance.pGameState);
+        panel.Key("A");
+        panel.Until(() => info.Node.ActiveSelf);
+    }
+
+    [Fact]
     public void The_intro_shows_its_text_after_the_view_and_its_button_after_the_text()
     {
         using var panel = new PanelFixture();
