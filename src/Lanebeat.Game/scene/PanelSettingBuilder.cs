@@ -87,6 +87,7 @@ public static class PanelSettingBuilder
         });
 
         BuildSwap(root, art, panel);
+        BuildResetAsk(root, art, panel);
         root.AddComponent(panel);
         return panel;
     }
@@ -213,11 +214,11 @@ public static class PanelSettingBuilder
                     panel,
                     button,
                     () => panel.StartCapture(action, slot, device),
-                    () => FitText(button.ButtonText!, SlotText(action, device, slot), SlotFontSize, 230f)));
+                    () => FitText(button.ButtonText!, SlotText(action, device, slot), SlotFontSize, 200f)));
             }
         }
 
-        items.Add(Item(panel, Button(page, art, "Button_Reset", new Vector2(0, -430), new Vector2(480, 96), 40, "settings00033"), panel.ResetBindings));
+        items.Add(Item(panel, Button(page, art, "Button_Reset", new Vector2(0, -430), new Vector2(480, 96), 40, "settings00033"), panel.AskResetBindings));
         return items;
     }
 
@@ -308,18 +309,32 @@ public static class PanelSettingBuilder
         _ => string.Create(CultureInfo.InvariantCulture, $"{limit} fps"),
     };
 
+    private static void BuildResetAsk(SceneNode root, GameArt art, PanelSetting panel)
+    {
+        var ask = Question(root, art, "Rect_ResetAsk", "settings00053", "settings00038", panel.AnswerReset, out var question);
+        question.Node.AddComponent(new LanguageText { m_sLanguageListID = "settings00052" });
+        panel.Rect_ResetAsk = ask;
+    }
+
     private static void BuildSwap(SceneNode root, GameArt art, PanelSetting panel)
     {
-        var sure = Stretch(root, "Rect_Swap");
+        panel.Rect_Swap = Question(root, art, "Rect_Swap", "settings00037", "settings00038", panel.AnswerSwap, out var question);
+        panel.Text_Swap = question;
+    }
+
+    // A question over the page: a card, its text, a yes and a no button, and the keys that answer it.
+    private static SceneNode Question(SceneNode root, GameArt art, string name, string yesKey, string noKey, Action<bool> answer, out UIText question)
+    {
+        var sure = Stretch(root, name);
         var dim = sure.CreateChild("Dim");
         dim.AddComponent<UIRect>().Stretch();
         dim.AddComponent(new UIImage { Color = Ink.WithAlpha(0.45f) });
         Picture(sure, "Card", art.Frame("panel_small"), new Vector2(0, 20), new Vector2(1040, 440));
-        panel.Text_Swap = Text(sure, "Question", "", new Vector2(0, 130), new Vector2(900, 140), 42);
-        var yes = Button(sure, art, "Button_Yes", new Vector2(-220, 10), new Vector2(400, 104), 44, "settings00037");
-        yes.ClickEvent += () => panel.AnswerSwap(true);
-        var no = Button(sure, art, "Button_No", new Vector2(220, 10), new Vector2(400, 104), 44, "settings00038");
-        no.ClickEvent += () => panel.AnswerSwap(false);
+        question = Text(sure, "Question", "", new Vector2(0, 130), new Vector2(900, 140), 42);
+        var yes = Button(sure, art, "Button_Yes", new Vector2(-220, 10), new Vector2(400, 104), 44, yesKey);
+        yes.ClickEvent += () => answer(true);
+        var no = Button(sure, art, "Button_No", new Vector2(220, 10), new Vector2(400, 104), 44, noKey);
+        no.ClickEvent += () => answer(false);
         var hints = Text(sure, "Hints", "", new Vector2(0, -80), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
         hints.Node.AddComponent(new BoundText
         {
@@ -329,7 +344,7 @@ public static class PanelSettingBuilder
                 PublicFunction.GetStringByID("key00001", Key(CommonStaticValue.InputName.ButtonB, "Esc"))),
         });
         sure.SetActive(false);
-        panel.Rect_Swap = sure;
+        return sure;
     }
 
     private static SettingItem Item(PanelSetting panel, GameButton button, Action? activate, Action? refresh = null)

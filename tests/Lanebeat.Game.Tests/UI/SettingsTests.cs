@@ -213,7 +213,21 @@ public sealed class SettingsTests
         // Space confirms in menus and strikes the centre lane on purpose: binding it to a lane asks nothing.
         Assert.Equal(BindResult.Done, game.Bindings.Bind("Lane0", 0, DeviceControl.OfKey(GameKey.Enter)));
 
-        game.Use(game.Settings.PageItems[PanelSetting.ControlsPage].Count - 1); // reset to defaults
+        // Reset asks first: back keeps every binding, and nothing else on the page answers meanwhile.
+        var reset = game.Settings.PageItems[PanelSetting.ControlsPage].Count - 1;
+        game.Use(reset);
+        Assert.True(game.Settings.IsAskingReset);
+        game.Tap(GameKey.Tab);
+        game.Tap(GameKey.Escape);
+        Assert.False(game.Settings.IsAskingReset);
+        Assert.NotNull(game.Settings);
+        Assert.Equal(DeviceControl.OfKey(GameKey.J), game.Bindings.Slots("Lane1", ControlDevice.Keyboard)[0]);
+        Assert.Equal("F RightArrow", (string?)game.Saved["Setting.Binding.Lane3.Keys"]);
+
+        game.Use(reset);
+        Assert.True(game.Settings.IsAskingReset);
+        game.Tap(GameKey.Enter);
+        Assert.False(game.Settings.IsAskingReset);
         Assert.Equal(DeviceControl.OfKey(GameKey.F), game.Bindings.Slots("Lane1", ControlDevice.Keyboard)[0]);
         Assert.DoesNotContain(game.Saved, p => p.Key.StartsWith("Setting.Binding.", StringComparison.Ordinal));
         Assert.Same(game.Bindings.Defaults, game.Input.Asset);
