@@ -446,7 +446,8 @@ public static class PanelGameBuilder
         [
             Button(node, art, "Button_GoOn", "pause00001", new Vector2(-220, 60), panel.OnButton_GoonGame),
             Button(node, art, "Button_Quit", "pause00002", new Vector2(220, 60), panel.OnButton_PauseReturnMainClick),
-            Button(node, art, "Button_Setting", "settings00000", new Vector2(0, -65), panel.OnButton_SettingClick),
+            Button(node, art, "Button_Restart", "pause00006", new Vector2(-220, -65), panel.OnButton_PauseRestartClick),
+            Button(node, art, "Button_Setting", "settings00000", new Vector2(220, -65), panel.OnButton_SettingClick),
         ];
         HintText(node, new Vector2(0, -165), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00007", "Esc"));
 

@@ -31,6 +31,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     private bool m_bPauseWanted;
     private int m_nQuitPartsLeft;
     private Action? m_pQuitPartClosed;
+    private Action? m_pAfterLeave;
     private PlayerActionInput? m_pInput;
 
     private static GameParameterData Tuning => GameParameterData.Instance;
@@ -119,9 +120,12 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     public void OnButton_ReturnLastClick() => Rect_Pause?.CloseMakeSure();
 
-    public void OnButton_MakeSureClick()
+    public void OnButton_MakeSureClick() => LeaveRun(onPauseToMain);
+
+    // The next view waits for both the pause view and the stage to be gone, so nothing of the stage shows over it.
+    private void LeaveRun(Action then)
     {
-        // The menu waits for both the pause view and the stage to be gone, so nothing of the stage shows over it.
+        m_pAfterLeave = then;
         m_nQuitPartsLeft = 2;
         var partClosed = m_pQuitPartClosed ??= onQuitPartClosed;
         if (Rect_Game is { } stage)
@@ -310,7 +314,9 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     {
         if (--m_nQuitPartsLeft == 0)
         {
-            onPauseToMain();
+            var then = m_pAfterLeave;
+            m_pAfterLeave = null;
+            then?.Invoke();
         }
     }
 

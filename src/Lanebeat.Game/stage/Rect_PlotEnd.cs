@@ -9,7 +9,7 @@ public sealed class Rect_PlotEnd : ThreeBeatView
 {
     public SceneNode? Button_Again;
 
-    /// <summary>The return button; it moves to the middle when it is the only one.</summary>
+    /// <summary>The return button, beside try again.</summary>
     public UIRect? Button_Main;
     public UIText? Text_Info;
     public UIText? Text_Score;
@@ -37,11 +37,8 @@ public sealed class Rect_PlotEnd : ThreeBeatView
         }
 
         m_sVoices = finished ? tuning.Voice_FinishPanel : tuning.Voice_EndPanel;
-        Button_Again?.SetActive(!finished);
-        if (Button_Main is not null)
-        {
-            Button_Main.AnchoredPosition = Button_Main.AnchoredPosition with { X = finished ? 0f : -250f };
-        }
+        // Every card offers the same kind of run again, a completed story as much as a lost one.
+        Button_Again?.SetActive(true);
         ShowScores();
         PublicFunction.PlayEffectByIDs(m_sVoices);
         ResetBeats();

@@ -315,7 +315,8 @@ public sealed class SettingsTests
         game.Startup.RunUntil(() => game.Panel!.Rect_Pause!.AnimaTween!.Value >= 1f, 300, "the pause view");
         game.Tap(GameKey.Tab);
         game.Tap(GameKey.Tab);
-        Assert.Same(game.Panel!.PauseButtons[2], game.Panel.Focused);
+        game.Tap(GameKey.Tab);
+        Assert.Same(game.Panel!.PauseButtons[3], game.Panel.Focused);
         game.Tap(GameKey.Enter);
         game.Startup.RunUntil(() => game.Settings is not null, 60, "the settings");
         game.Game.Frames(40);
