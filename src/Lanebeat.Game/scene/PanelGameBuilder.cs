@@ -233,13 +233,17 @@ public static class PanelGameBuilder
         mark.AddComponent(new LanguageText { m_sLanguageListID = "menu00009" });
         mark.SetActive(false);
         panel.HowToMark = mark;
-        Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00006", "Esc"), Keys("key00009", "Y"));
+        (string, string)[] menuHints = [Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00006", "Esc"), Keys("key00009", "Y")];
+        (string, string)[] replayMenuHints = menuHints[..^1];
+        // Inside a replay there is no list of replays to open.
+        var menuHint = HintText(node, new Vector2(0, -520), new Vector2(1600, 40), () => ReplayDesk.Of(node.Scene.World) is { Replaying: true } ? replayMenuHints : menuHints);
 
         panel.MenuButtons = [story, endless, howTo, settings, replays];
         return view.AddComponent(new Rect_Menu
         {
             AnimaTween = fade,
             Rect_Content = content,
+            Hints = menuHint.Node.GetComponent<BoundText>(),
             Rect_EndLess = endlessGroup,
             Button_EndLessUnUse = cover,
             Text_MaxScore = best,
@@ -282,8 +286,13 @@ public static class PanelGameBuilder
         panel.Button_SaveReplay = Button(buttonFade.Node, art, "Button_SaveReplay", "result00008", new Vector2(0, -282), panel.OnButton_SaveReplay, scale: 0.78f);
         (string, string)[] withSave = [Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"), Keys("key00008", "X")];
         (string, string)[] withoutSave = withSave[..^1];
-        // X is named only while the save button takes it: not once the replay is saved, nor inside a replay.
-        var hints = HintText(node, new Vector2(0, -520), new Vector2(1600, 40), () => panel.Button_SaveReplay is { Interactable: true } save && save.Node.ActiveSelf ? withSave : withoutSave);
+        (string, string)[] replayEnd = [Keys("replay00011", "Esc")];
+        // The ending replay has only the way back; X is named only while the save button takes it.
+        var hints = HintText(node, new Vector2(0, -520), new Vector2(1600, 40), () =>
+            panel.Rect_PlotEnd is { IsReplayEnd: true } ? replayEnd
+            : panel.Button_SaveReplay is { Interactable: true } save && save.Node.ActiveSelf ? withSave : withoutSave);
+        var replayLine = Text(textFade.Node, "Text_ReplayEnd", "", new Vector2(0, -200), new Vector2(1000, 60), 38, color: StageSceneBuilder.Vermilion);
+        replayLine.Node.SetActive(false);
         panel.ResultButtons = [main, again, panel.Button_SaveReplay];
         return node.AddComponent(new Rect_PlotEnd
         {
@@ -300,6 +309,8 @@ public static class PanelGameBuilder
             Text_Accuracy = accuracy,
             Text_Grade = grade,
             Hints = hints.Node.GetComponent<BoundText>(),
+            Rect_Buttons = buttonFade.Node,
+            Text_ReplayEnd = replayLine,
         });
     }
 

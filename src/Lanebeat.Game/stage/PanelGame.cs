@@ -282,6 +282,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         Rect_Replays?.Node.SetActive(false);
         // Inside a replay there is nothing to list: the saved ones are watched from the game itself.
         Button_Replays?.Node.SetActive(Desk is not { Replaying: true });
+        Rect_Menu?.Hints?.RefreshLanguage();
         ShowHowToMark();
         RefreshFocus();
     }

@@ -15,6 +15,9 @@ public sealed class Rect_Menu : FadingView
     /// <summary>Everything on the menu but its paper: it makes way for the quit question.</summary>
     public AlphaFade? Rect_Content;
 
+    /// <summary>The key hints; they depend on whether the world plays a replay.</summary>
+    public BoundText? Hints;
+
     public void InftInfo()
     {
         var tuning = GameParameterData.Instance;

@@ -22,6 +22,13 @@ public sealed class Rect_PlotEnd : ThreeBeatView
     /// <summary>The key hints, refreshed when what the card offers changes.</summary>
     public BoundText? Hints;
 
+    /// <summary>The buttons' row, and the line that stands in its place at the end of a replay.</summary>
+    public SceneNode? Rect_Buttons;
+    public UIText? Text_ReplayEnd;
+
+    /// <summary>True once a replay has ended on this card: its buttons are gone and the host's keys lead back.</summary>
+    public bool IsReplayEnd { get; private set; }
+
     private string m_sVoices = "";
 
     public bool CanTryAgain => Button_Again is { } again && again.ActiveSelf;
@@ -46,6 +53,26 @@ public sealed class Rect_PlotEnd : ThreeBeatView
     }
 
     public void Close(Action? act) => BeginClose(act);
+
+    /// <summary>
+    /// A replay stops on the frame its card opened: the card is shown whole at once, marked as a replay, with
+    /// whether it matched in place of the buttons (nothing is pressed inside a replay; the host's keys lead back).
+    /// </summary>
+    public void ShowReplayEnd(string matchedLine)
+    {
+        IsReplayEnd = true;
+        AnimaTween?.JumpToEnd();
+        AnimaTweenText?.JumpToEnd();
+        AnimaTweenButton?.JumpToEnd();
+        Rect_Buttons?.SetActive(false);
+        if (Text_ReplayEnd is not null)
+        {
+            Text_ReplayEnd.Text = PublicFunction.GetStringByID("replay00012", matchedLine);
+            Text_ReplayEnd.Node.SetActive(true);
+        }
+
+        Hints?.RefreshLanguage();
+    }
 
     protected override void onCloeEnd()
     {
