@@ -13,8 +13,10 @@ public sealed class ReplayMarker : SceneComponent, ILanguageRefresh
     public const string NodeName = "ReplayMarker";
 
     /// <summary>The tag's box on the 1920x1080 canvas.</summary>
-    public static readonly Vector2 TagSize = new(470, 110);
-    public static readonly Vector2 TagCentre = new(-715, 355);
+    public static readonly Vector2 TagSize = new(400, 110);
+    public static readonly Vector2 TagCentre = new(-750, 355);
+
+    private const float StateFontSize = 24f;
 
     public UIText? Text_Title;
     public UIText? Text_State;
@@ -44,13 +46,13 @@ public sealed class ReplayMarker : SceneComponent, ILanguageRefresh
             var node = tag.CreateChild(name);
             node.AddComponent<UIRect>().Centered(TagSize.X - 50f, size * 1.4f, 10, y);
             // The tag takes no presses: a recorded press under it must reach what it reached then.
-            return node.AddComponent(new UIText { FontSize = size, Color = color, Alignment = TextAlignment.MiddleLeft, RaycastTarget = false });
+            return node.AddComponent(new UIText { FontSize = size, Color = color, Alignment = TextAlignment.MiddleLeft, RaycastTarget = false, Wrap = false });
         }
 
         var marker = root.AddComponent(new ReplayMarker
         {
             Text_Title = Line("Text_Title", 26, 44, StageSceneBuilder.Vermilion),
-            Text_State = Line("Text_State", -30, 24, StageSceneBuilder.Ink),
+            Text_State = Line("Text_State", -30, StateFontSize, StageSceneBuilder.Ink),
         });
         marker.ShowPlaying();
         return marker;
@@ -67,7 +69,9 @@ public sealed class ReplayMarker : SceneComponent, ILanguageRefresh
         Set(() => PublicFunction.GetStringByID(key));
         if (World.FindComponent<PanelGame>() is { Rect_PlotEnd: { Node.ActiveSelf: true } card })
         {
+            // The card carries the mark and the line now; the tag would only cover its edge.
             card.ShowReplayEnd(PublicFunction.GetStringByID(key));
+            Node.SetActive(false);
         }
     }
 
@@ -100,7 +104,14 @@ public sealed class ReplayMarker : SceneComponent, ILanguageRefresh
 
         if (Text_State is not null)
         {
+            // One line in a small tag: a long sentence takes a smaller size instead of running out of the box.
             Text_State.Text = state;
+            Text_State.FontSize = StateFontSize;
+            var width = TagSize.X - 60f;
+            if (Text_State.PreferredWidth > width)
+            {
+                Text_State.FontSize = MathF.Max(14f, MathF.Floor(StateFontSize * width / Text_State.PreferredWidth));
+            }
         }
     }
 }

@@ -136,8 +136,8 @@ public static class PanelGameBuilder
             ButtonText = label,
             Colors = MenuButtonColors,
             PlainSprite = art.Frame("button_wide"),
-            MarkSprite = art.Frame("button_wide_selected"),
         });
+        ButtonFocusMark.Attach(button, art, new Vector2(420 * scale, 110 * scale));
         button.ClickEvent += onClick;
         return button;
     }
@@ -212,7 +212,8 @@ public static class PanelGameBuilder
         var cover = node.CreateChild("Button_EndLessUnUse");
         cover.AddComponent<UIRect>().Centered(440, 150, 260, -30);
         cover.AddComponent(new UIImage { Color = Paper.WithAlpha(0.01f) });
-        Picture(cover, "Lock", art.Frame("lock"), new Vector2(-170, 10), new Vector2(60, 60));
+        // The padlock sits at the right end: the left end is where the focus mark's seal goes.
+        Picture(cover, "Lock", art.Frame("lock"), new Vector2(165, 10), new Vector2(60, 60));
         Localized(cover, "Locked", "menu00005", new Vector2(0, -80), new Vector2(520, 40), 28, color: StageSceneBuilder.Vermilion);
         // A press on the locked entry says why nothing happens.
         panel.EndlessLockShake = cover.AddComponent<Shake>();
@@ -432,8 +433,8 @@ public static class PanelGameBuilder
                 ButtonText = label,
                 Colors = MenuButtonColors,
                 PlainSprite = art.Frame("button_wide"),
-                MarkSprite = art.Frame("button_wide_selected"),
             });
+            ButtonFocusMark.Attach(button, art, new Vector2(1060, 68));
             button.ClickEvent += () => panel.OnButton_WatchReplay(row);
             buttons[i] = button;
         }

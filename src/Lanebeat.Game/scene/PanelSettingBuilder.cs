@@ -397,18 +397,22 @@ public static class PanelSettingBuilder
         var label = key is null
             ? Text(node, "Label", "", Vector2.Zero, size - new Vector2(30, 6), fontSize)
             : Localized(node, "Label", key, Vector2.Zero, size - new Vector2(30, 6), fontSize);
-        // The game's focus mark: the wide button's marked picture (seal and red stroke); a key cap has no marked
-        // picture, so it carries a red stroke of its own.
+        // The game's focus mark: a seal and a red stroke on a wide button; a key cap carries the stroke alone.
         var wide = sprite == "button_wide";
         var button = node.AddComponent(new GameButton
         {
             ButtonText = label,
             Colors = PanelGameBuilder.MenuButtonColors,
             PlainSprite = art.Frame(sprite),
-            MarkSprite = art.Frame(wide ? "button_wide_selected" : sprite),
         });
-        if (!wide)
+        if (wide)
         {
+            ButtonFocusMark.Attach(button, art, size);
+        }
+        else
+        {
+            // A key cap is too small for a seal: the red stroke alone marks it.
+            button.MarkSprite = art.Frame(sprite);
             FocusMark(node, new Vector2(size.X - 40, 6), -(size.Y / 2f) + 2);
         }
 
