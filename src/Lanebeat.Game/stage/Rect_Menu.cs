@@ -20,6 +20,8 @@ public sealed class Rect_Menu : FadingView
 
     public void InftInfo()
     {
+        // Start-up's "Loading…" must not show through the menu's first frames: it is over once the menu is up.
+        LoadingProgress.InstanceOrNull?.Close();
         var tuning = GameParameterData.Instance;
         var record = SaveDataHelper.Instance.CurSaveData;
         PublicFunction.PlayVoiceByIDs(tuning.Voice_MainMenu);
