@@ -11,6 +11,8 @@ public sealed class ProgramTests
     [Theory]
     [InlineData("--frames abc", "--frames")]
     [InlineData("--headless --wat", "--wat")]
+    [InlineData("--headless --language Klingon", "Klingon")]
+    [InlineData("--headless --scene nowhere", "nowhere")]
     public void A_bad_command_line_exits_2_with_one_line_pointing_at_help(string commandLine, string named)
     {
         using var scope = new RunScope();
@@ -34,6 +36,10 @@ public sealed class ProgramTests
 
         var usage = scope.Stdout.ToString();
         Assert.All(AllOptions, option => Assert.Contains(option, usage, StringComparison.Ordinal));
+        // The values a player may give are named, so a wrong one can be put right from the help alone.
+        Assert.All(
+            ["English", "ChineseSimplified", "ChineseTraditional", "Korean", "story", "endless", "howto", "gallery"],
+            value => Assert.Contains(value, usage, StringComparison.Ordinal));
         Assert.Empty(scope.Stderr.ToString());
     }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Lanebeat.Desktop.Hosting;
+
 namespace Lanebeat.Desktop.Cli;
 
 /// <summary>The options of one run, the same in the window and headless. Parsing is strict: a typo must not start a run that does something else.</summary>
@@ -17,11 +19,12 @@ internal sealed record CommandLineOptions
           --frames N            stop after N frames (headless default: 600)
           --seed N              seed of the random source (default: a new one each run)
           --autoplay [P]        a bot plays one run, hitting each note with probability P (0..1, default 1)
-          --mode plot|endless|howto  which run the bot starts (default: plot)
+          --mode story|endless|howto  which run the bot starts (default: story; plot is the same)
           --screenshot FILE     write the last frame as PNG before exiting (window only)
           --summary FILE|-      write a JSON summary at exit ('-' writes it to stdout)
-          --language NAME       use this language for this run
-          --scene NAME          open a named scene instead of the game
+          --language NAME       use this language for this run:
+                                English, ChineseSimplified, ChineseTraditional or Korean
+          --scene NAME          open a named scene instead of the game: gallery (the art gallery)
           --record FILE         write a replay of this run to FILE at exit (with --autoplay too)
           --replay FILE         play the replay in FILE (in the window or --headless); the slot is never touched
 
@@ -102,11 +105,11 @@ internal sealed record CommandLineOptions
                 "--frames" => options with { Frames = ParseFrames(TakeValue(args, ref i, "N")) },
                 "--seed" => options with { Seed = ParseSeed(TakeValue(args, ref i, "N")) },
                 "--autoplay" => options with { Autoplay = ParseAutoplay(TakeOptionalValue(args, ref i)) },
-                "--mode" => options with { Mode = ParseMode(TakeValue(args, ref i, "plot|endless|howto")) },
+                "--mode" => options with { Mode = ParseMode(TakeValue(args, ref i, "story|endless|howto")) },
                 "--screenshot" => options with { ScreenshotPath = TakeValue(args, ref i, "FILE") },
                 "--summary" => options with { SummaryTarget = TakeValue(args, ref i, "FILE|-") },
-                "--language" => options with { Language = TakeValue(args, ref i, "NAME") },
-                "--scene" => options with { SceneName = TakeValue(args, ref i, "NAME") },
+                "--language" => options with { Language = ParseLanguage(TakeValue(args, ref i, "NAME")) },
+                "--scene" => options with { SceneName = ParseScene(TakeValue(args, ref i, "NAME")) },
                 "--save-loop" => options with { SaveLoop = true },
                 "--record" => options with { RecordPath = TakeValue(args, ref i, "FILE") },
                 "--replay" => options with { ReplayPath = TakeValue(args, ref i, "FILE") },
@@ -186,11 +189,23 @@ internal sealed record CommandLineOptions
             : throw new CommandLineException($"--autoplay takes a hit probability from 0 to 1, not '{value}'");
     }
 
+    // The game calls it the story; "plot" is the name inside replays and older scripts, so it stays.
     private static RunMode ParseMode(string value) => value switch
     {
-        "plot" => RunMode.Plot,
+        "story" or "plot" => RunMode.Plot,
         "endless" => RunMode.Endless,
         "howto" => RunMode.HowTo,
-        _ => throw new CommandLineException($"--mode must be plot, endless or howto, not '{value}'"),
+        _ => throw new CommandLineException($"--mode must be story, endless or howto, not '{value}'"),
     };
+
+    private static string ParseLanguage(string value) =>
+        RunStartup.IsShippedLanguage(value)
+            ? value
+            : throw new CommandLineException(
+                $"--language must be {string.Join(", ", RunStartup.ShippedLanguageNames.SkipLast(1))} or {RunStartup.ShippedLanguageNames[^1]}, not '{value}'");
+
+    private static string ParseScene(string value) =>
+        string.Equals(value, RunStartup.GallerySceneName, StringComparison.OrdinalIgnoreCase)
+            ? value
+            : throw new CommandLineException($"--scene must be {RunStartup.GallerySceneName}, not '{value}'");
 }

@@ -23,6 +23,16 @@ internal static class RunStartup
         return GameScene.Build(world);
     }
 
+    /// <summary>The languages the game ships, by their option names.</summary>
+    public static IReadOnlyList<string> ShippedLanguageNames => [.. ProcedureLaunch.ShippedLanguages.Select(l => l.ToString())];
+
+    /// <summary>Whether an option's language name (any case) is one the game ships.</summary>
+    public static bool IsShippedLanguage(string name) =>
+        ProcedureLaunch.TryParseLanguageName(name, ignoreCase: true, out var language) && ProcedureLaunch.IsSupported(language);
+
+    /// <summary>The one scene --scene opens.</summary>
+    public static string GallerySceneName => GalleryScene.Name;
+
     /// <summary>The folder of the game's art, decoded ahead while the window opens.</summary>
     public static string ArtFolder => GameArt.ArtFolder;
 

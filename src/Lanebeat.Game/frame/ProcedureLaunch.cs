@@ -38,6 +38,10 @@ public sealed class ProcedureLaunch : Procedure
 
     public static bool IsSupported(GameLanguage language) => Variants.ContainsKey(language);
 
+    /// <summary>The four languages the game ships, in the order the help names them.</summary>
+    public static IReadOnlyList<GameLanguage> ShippedLanguages { get; } =
+        [GameLanguage.English, GameLanguage.ChineseSimplified, GameLanguage.ChineseTraditional, GameLanguage.Korean];
+
     public static string VariantOf(GameLanguage language) => Variants.GetValueOrDefault(language, FallbackVariant);
 
     /// <summary>

@@ -28,6 +28,9 @@ public sealed class GameButton : UIButton
     public Sprite? PlainSprite;
     public Sprite? MarkSprite;
 
+    /// <summary>The focus mark's own pieces (seal and stroke), shown while the button is the one confirm would press.</summary>
+    public Lanebeat.Platform.Scenes.SceneNode? Mark;
+
     public void SetSelectState(bool state)
     {
         if (state)
@@ -78,7 +81,8 @@ public sealed class GameButton : UIButton
             image.Sprite = marked ? MarkSprite : PlainSprite ?? image.Sprite;
         }
 
-        if (MarkSprite is not null)
+        Mark?.SetActive(marked);
+        if (MarkSprite is not null || Mark is not null)
         {
             var scale = state switch
             {

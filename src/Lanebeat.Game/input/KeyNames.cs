@@ -11,6 +11,7 @@ public static class KeyNames
         >= GameKey.Digit0 and <= GameKey.Digit9 => ((char)('0' + (key - GameKey.Digit0))).ToString(),
         >= GameKey.Numpad0 and <= GameKey.Numpad9 => "Num " + (char)('0' + (key - GameKey.Numpad0)),
         GameKey.Escape => "Esc",
+        GameKey.NumpadEnter => "Num Enter",
         GameKey.LeftArrow => "←",
         GameKey.RightArrow => "→",
         GameKey.UpArrow => "↑",

@@ -12,6 +12,12 @@ public sealed class ReplayMarker : SceneComponent, ILanguageRefresh
 {
     public const string NodeName = "ReplayMarker";
 
+    /// <summary>The tag's box on the 1920x1080 canvas.</summary>
+    public static readonly Vector2 TagSize = new(400, 110);
+    public static readonly Vector2 TagCentre = new(-750, 355);
+
+    private const float StateFontSize = 24f;
+
     public UIText? Text_Title;
     public UIText? Text_State;
 
@@ -29,23 +35,24 @@ public sealed class ReplayMarker : SceneComponent, ILanguageRefresh
         var root = scene.CreateRoot(NodeName);
         root.AddComponent(new UICanvas { SortOrder = 1000 });
         var tag = root.CreateChild("Tag");
-        tag.AddComponent<UIRect>().Centered(500, 118, -665, 250);
+        // Up in the corner, under the health bar and clear of the stage's outer ring.
+        tag.AddComponent<UIRect>().Centered(TagSize.X, TagSize.Y, TagCentre.X, TagCentre.Y);
         tag.AddComponent(new UIImage { Color = UIColor.FromHex("#F3EBDD").WithAlpha(0.92f), RaycastTarget = false });
         var seal = tag.CreateChild("Seal");
-        seal.AddComponent<UIRect>().Centered(10, 118, -245, 0);
+        seal.AddComponent<UIRect>().Centered(10, TagSize.Y, -(TagSize.X / 2f) + 5f, 0);
         seal.AddComponent(new UIImage { Color = StageSceneBuilder.Vermilion, RaycastTarget = false });
         UIText Line(string name, float y, float size, UIColor color)
         {
             var node = tag.CreateChild(name);
-            node.AddComponent<UIRect>().Centered(450, size * 1.4f, 10, y);
+            node.AddComponent<UIRect>().Centered(TagSize.X - 50f, size * 1.4f, 10, y);
             // The tag takes no presses: a recorded press under it must reach what it reached then.
-            return node.AddComponent(new UIText { FontSize = size, Color = color, Alignment = TextAlignment.MiddleLeft, RaycastTarget = false });
+            return node.AddComponent(new UIText { FontSize = size, Color = color, Alignment = TextAlignment.MiddleLeft, RaycastTarget = false, Wrap = false });
         }
 
         var marker = root.AddComponent(new ReplayMarker
         {
             Text_Title = Line("Text_Title", 26, 44, StageSceneBuilder.Vermilion),
-            Text_State = Line("Text_State", -30, 24, StageSceneBuilder.Ink),
+            Text_State = Line("Text_State", -30, StateFontSize, StageSceneBuilder.Ink),
         });
         marker.ShowPlaying();
         return marker;
@@ -55,7 +62,18 @@ public sealed class ReplayMarker : SceneComponent, ILanguageRefresh
 
     public void ShowPaused() => Set(() => PublicFunction.GetStringByID("replay00007"));
 
-    public void ShowEnded(bool matched) => Set(() => PublicFunction.GetStringByID(matched ? "replay00008" : "replay00009"));
+    /// <summary>The end of the replay: the tag says whether it matched, and a run's result card is shown whole with that line.</summary>
+    public void ShowEnded(bool matched)
+    {
+        var key = matched ? "replay00008" : "replay00009";
+        Set(() => PublicFunction.GetStringByID(key));
+        if (World.FindComponent<PanelGame>() is { Rect_PlotEnd: { Node.ActiveSelf: true } card })
+        {
+            // The card carries the mark and the line now; the tag would only cover its edge.
+            card.ShowReplayEnd(PublicFunction.GetStringByID(key));
+            Node.SetActive(false);
+        }
+    }
 
     public void RefreshLanguage() => Refresh();
 
@@ -86,7 +104,14 @@ public sealed class ReplayMarker : SceneComponent, ILanguageRefresh
 
         if (Text_State is not null)
         {
+            // One line in a small tag: a long sentence takes a smaller size instead of running out of the box.
             Text_State.Text = state;
+            Text_State.FontSize = StateFontSize;
+            var width = TagSize.X - 60f;
+            if (Text_State.PreferredWidth > width)
+            {
+                Text_State.FontSize = MathF.Max(14f, MathF.Floor(StateFontSize * width / Text_State.PreferredWidth));
+            }
         }
     }
 }

@@ -88,6 +88,12 @@ public sealed class SaveManage : Singleton<SaveManage>
             SlotCopies.KeepDamagedFile(World.Log, path, ex.Message);
             return;
         }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // No slot yet is every first launch, not a fault.
+            World.Log.Info(string.Format(CultureInfo.InvariantCulture, "No save yet: starting a new record (slot {0}).", index));
+            return;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             World.Log.Warning(string.Format(CultureInfo.InvariantCulture, "LoadSaveData failure, exception is '{0}'.", ex.Message));

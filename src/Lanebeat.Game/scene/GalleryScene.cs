@@ -97,8 +97,8 @@ public static class GalleryScene
                 ButtonText = label,
                 Colors = PanelGameBuilder.MenuButtonColors,
                 PlainSprite = art.Frame("button_wide"),
-                MarkSprite = art.Frame("button_wide_selected"),
             });
+            ButtonFocusMark.Attach(button, art, new System.Numerics.Vector2(210, 60));
             button.ShowState(states[i]);
         }
 

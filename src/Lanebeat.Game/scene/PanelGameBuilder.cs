@@ -78,10 +78,14 @@ public static class PanelGameBuilder
         return string.Join("    ·    ", hints.Select(h => PublicFunction.GetStringByID(h.Key, Bound(h.KeyName))));
     }
 
-    private static UIText HintText(SceneNode parent, Vector2 centre, Vector2 size, params (string Key, string KeyName)[] hints)
+    private static UIText HintText(SceneNode parent, Vector2 centre, Vector2 size, params (string Key, string KeyName)[] hints) =>
+        HintText(parent, centre, size, () => hints);
+
+    // A line whose hints depend on what the view offers now; its BoundText is refreshed when that changes.
+    private static UIText HintText(SceneNode parent, Vector2 centre, Vector2 size, Func<(string Key, string KeyName)[]> hints)
     {
         var text = Text(parent, "Hints", "", centre, size, 26, color: Ink.WithAlpha(0.75f));
-        text.Node.AddComponent(new BoundText { Refresh = () => text.Text = HintLine(text.Node, hints) });
+        text.Node.AddComponent(new BoundText { Refresh = () => text.Text = HintLine(text.Node, hints()) });
         return text;
     }
 
@@ -132,8 +136,8 @@ public static class PanelGameBuilder
             ButtonText = label,
             Colors = MenuButtonColors,
             PlainSprite = art.Frame("button_wide"),
-            MarkSprite = art.Frame("button_wide_selected"),
         });
+        ButtonFocusMark.Attach(button, art, new Vector2(420 * scale, 110 * scale));
         button.ClickEvent += onClick;
         return button;
     }
@@ -208,7 +212,8 @@ public static class PanelGameBuilder
         var cover = node.CreateChild("Button_EndLessUnUse");
         cover.AddComponent<UIRect>().Centered(440, 150, 260, -30);
         cover.AddComponent(new UIImage { Color = Paper.WithAlpha(0.01f) });
-        Picture(cover, "Lock", art.Frame("lock"), new Vector2(-170, 10), new Vector2(60, 60));
+        // The padlock sits at the right end: the left end is where the focus mark's seal goes.
+        Picture(cover, "Lock", art.Frame("lock"), new Vector2(165, 10), new Vector2(60, 60));
         Localized(cover, "Locked", "menu00005", new Vector2(0, -80), new Vector2(520, 40), 28, color: StageSceneBuilder.Vermilion);
         // A press on the locked entry says why nothing happens.
         panel.EndlessLockShake = cover.AddComponent<Shake>();
@@ -229,13 +234,17 @@ public static class PanelGameBuilder
         mark.AddComponent(new LanguageText { m_sLanguageListID = "menu00009" });
         mark.SetActive(false);
         panel.HowToMark = mark;
-        Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00006", "Esc"), Keys("key00009", "Y"));
+        (string, string)[] menuHints = [Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00006", "Esc"), Keys("key00009", "Y")];
+        (string, string)[] replayMenuHints = menuHints[..^1];
+        // Inside a replay there is no list of replays to open.
+        var menuHint = HintText(node, new Vector2(0, -520), new Vector2(1600, 40), () => ReplayDesk.Of(node.Scene.World) is { Replaying: true } ? replayMenuHints : menuHints);
 
         panel.MenuButtons = [story, endless, howTo, settings, replays];
         return view.AddComponent(new Rect_Menu
         {
             AnimaTween = fade,
             Rect_Content = content,
+            Hints = menuHint.Node.GetComponent<BoundText>(),
             Rect_EndLess = endlessGroup,
             Button_EndLessUnUse = cover,
             Text_MaxScore = best,
@@ -251,7 +260,7 @@ public static class PanelGameBuilder
         Localized(textFade.Node, "Story", "intro00000", new Vector2(0, 120), new Vector2(1000, 420), 44);
         var buttonFade = Part(node, "Button");
         panel.InfoButtons = [Button(buttonFade.Node, art, "Button_GoOn", "intro00001", new Vector2(0, -250), panel.OnButton_GoOnClick)];
-        Hint(node, Keys("key00000", "Enter"));
+        Hint(node, Keys("key00000", "Enter"), Keys("key00001", "Esc"));
         return node.AddComponent(new Rect_Info { AnimaTween = fade, AnimaTweenText = textFade, AnimaTweenButton = buttonFade });
     }
 
@@ -276,7 +285,15 @@ public static class PanelGameBuilder
         var main = Button(buttonFade.Node, art, "Button_Main", "result00000", new Vector2(-250, -175), panel.OnButton_RetrunMain);
         var again = Button(buttonFade.Node, art, "Button_Again", "result00001", new Vector2(250, -175), panel.OnButton_AgainClick);
         panel.Button_SaveReplay = Button(buttonFade.Node, art, "Button_SaveReplay", "result00008", new Vector2(0, -282), panel.OnButton_SaveReplay, scale: 0.78f);
-        Hint(node, Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"), Keys("key00008", "X"));
+        (string, string)[] withSave = [Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"), Keys("key00008", "X")];
+        (string, string)[] withoutSave = withSave[..^1];
+        (string, string)[] replayEnd = [Keys("replay00011", "Esc")];
+        // The ending replay has only the way back; X is named only while the save button takes it.
+        var hints = HintText(node, new Vector2(0, -520), new Vector2(1600, 40), () =>
+            panel.Rect_PlotEnd is { IsReplayEnd: true } ? replayEnd
+            : panel.Button_SaveReplay is { Interactable: true } save && save.Node.ActiveSelf ? withSave : withoutSave);
+        var replayLine = Text(textFade.Node, "Text_ReplayEnd", "", new Vector2(0, -200), new Vector2(1000, 60), 38, color: StageSceneBuilder.Vermilion);
+        replayLine.Node.SetActive(false);
         panel.ResultButtons = [main, again, panel.Button_SaveReplay];
         return node.AddComponent(new Rect_PlotEnd
         {
@@ -292,6 +309,9 @@ public static class PanelGameBuilder
             Text_Counts = counts,
             Text_Accuracy = accuracy,
             Text_Grade = grade,
+            Hints = hints.Node.GetComponent<BoundText>(),
+            Rect_Buttons = buttonFade.Node,
+            Text_ReplayEnd = replayLine,
         });
     }
 
@@ -413,8 +433,8 @@ public static class PanelGameBuilder
                 ButtonText = label,
                 Colors = MenuButtonColors,
                 PlainSprite = art.Frame("button_wide"),
-                MarkSprite = art.Frame("button_wide_selected"),
             });
+            ButtonFocusMark.Attach(button, art, new Vector2(1060, 68));
             button.ClickEvent += () => panel.OnButton_WatchReplay(row);
             buttons[i] = button;
         }
@@ -438,7 +458,8 @@ public static class PanelGameBuilder
         [
             Button(node, art, "Button_GoOn", "pause00001", new Vector2(-220, 60), panel.OnButton_GoonGame),
             Button(node, art, "Button_Quit", "pause00002", new Vector2(220, 60), panel.OnButton_PauseReturnMainClick),
-            Button(node, art, "Button_Setting", "settings00000", new Vector2(0, -65), panel.OnButton_SettingClick),
+            Button(node, art, "Button_Restart", "pause00006", new Vector2(-220, -65), panel.OnButton_PauseRestartClick),
+            Button(node, art, "Button_Setting", "settings00000", new Vector2(220, -65), panel.OnButton_SettingClick),
         ];
         HintText(node, new Vector2(0, -165), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00007", "Esc"));
 

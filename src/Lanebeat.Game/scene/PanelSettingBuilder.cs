@@ -29,6 +29,14 @@ public static class PanelSettingBuilder
 
     public const int VolumeStep = 5;
 
+    /// <summary>
+    /// The quality levels the Display page offers. The six stored levels draw three different pictures, so each pair
+    /// is shown as one level (a stored level reads as the one offered for its picture).
+    /// </summary>
+    public static readonly IReadOnlyList<GameQualityEnum> OfferedQualities = [GameQualityEnum.Fast, GameQualityEnum.Good, GameQualityEnum.Fantastic];
+
+    private const float SlotFontSize = 24f;
+
     private static readonly UIColor Ink = StageSceneBuilder.Ink;
     private static readonly UIColor Red = StageSceneBuilder.Vermilion;
     private static readonly UIColor Paper = UIColor.FromHex("#F3EBDD");
@@ -79,6 +87,7 @@ public static class PanelSettingBuilder
         });
 
         BuildSwap(root, art, panel);
+        BuildResetAsk(root, art, panel);
         root.AddComponent(panel);
         return panel;
     }
@@ -160,14 +169,16 @@ public static class PanelSettingBuilder
             var (language, name) = Languages[i];
             var button = Button(page, art, $"Language{language}", new Vector2(0, 200 - (i * 120)), new Vector2(520, 100), 46, null);
             button.ButtonText!.Text = name;
-            var seal = button.Node.CreateChild("Current");
-            seal.AddComponent<UIRect>().Centered(60, 60, -300, 0);
-            seal.AddComponent(new UIImage { Sprite = art.Frame("title_seal"), RaycastTarget = false });
+            // The language in use keeps an ink bar under its name, as the page in view does under its tab: the seal
+            // is the focus mark's, and two seals side by side would read as two marks.
+            var current = button.Node.CreateChild("Current");
+            current.AddComponent<UIRect>().Centered(260, 6, 0, -58);
+            current.AddComponent(new UIImage { Color = Ink, RaycastTarget = false });
             items.Add(Item(
                 panel,
                 button,
                 () => LanguageSwitch.Of(Lanebeat.Platform.Scenes.GameWorld.Current)?.Change(language),
-                () => seal.SetActive(FrameCompoent.LocalizationCom?.Language == language)));
+                () => current.SetActive(FrameCompoent.LocalizationCom?.Language == language)));
         }
 
         Localized(page, "Note", "settings00050", new Vector2(0, -270), new Vector2(1400, 44), 30, color: Ink.WithAlpha(0.75f));
@@ -198,16 +209,16 @@ public static class PanelSettingBuilder
             {
                 var device = c < 2 ? ControlDevice.Keyboard : ControlDevice.Gamepad;
                 var slot = c % 2;
-                var button = Button(page, art, $"Slot{action}{c}", new Vector2(columns[c], y), new Vector2(260, 40), 24, null, sprite: "keycap");
+                var button = Button(page, art, $"Slot{action}{c}", new Vector2(columns[c], y), new Vector2(260, 40), SlotFontSize, null, sprite: "keycap");
                 items.Add(Item(
                     panel,
                     button,
                     () => panel.StartCapture(action, slot, device),
-                    () => button.ButtonText!.Text = SlotText(action, device, slot)));
+                    () => FitText(button.ButtonText!, SlotText(action, device, slot), SlotFontSize, 200f)));
             }
         }
 
-        items.Add(Item(panel, Button(page, art, "Button_Reset", new Vector2(0, -430), new Vector2(480, 96), 40, "settings00033"), panel.ResetBindings));
+        items.Add(Item(panel, Button(page, art, "Button_Reset", new Vector2(0, -430), new Vector2(480, 96), 40, "settings00033"), panel.AskResetBindings));
         return items;
     }
 
@@ -220,10 +231,22 @@ public static class PanelSettingBuilder
         }
 
         var text = PanelSetting.ControlName(bound[slot]);
-        // A third shipped binding has no slot; it still works, and the last slot says so.
+        // A third shipped binding has no slot; it still works, and the last slot says so in words.
         return slot == InputBindings.SlotsPerDevice - 1 && bound.Count > InputBindings.SlotsPerDevice
-            ? string.Create(CultureInfo.InvariantCulture, $"{text} +{bound.Count - InputBindings.SlotsPerDevice}")
+            ? PublicFunction.GetStringByID("settings00051", text, (bound.Count - InputBindings.SlotsPerDevice).ToString(CultureInfo.InvariantCulture))
             : text;
+    }
+
+    // A key cap is one line: a long name takes a smaller size rather than wrapping out of its cap.
+    private static void FitText(UIText label, string text, float size, float width)
+    {
+        label.Text = text;
+        label.FontSize = size;
+        var preferred = label.PreferredWidth;
+        if (preferred > width)
+        {
+            label.FontSize = MathF.Max(12f, MathF.Floor(size * width / preferred));
+        }
     }
 
     private static List<SettingItem> DisplayPage(PanelSetting panel, SceneNode page, GameArt art)
@@ -259,14 +282,24 @@ public static class PanelSettingBuilder
         items.Add(Item(
             panel,
             quality,
-            () => Display()?.SetQuality((GameQualityEnum)(((int)GameQuality.Level + 1) % 6)),
+            () => Display()?.SetQuality(NextOfferedQuality(GameQuality.Level)),
             () =>
             {
-                var level = (int)GameQuality.Level;
+                var level = (int)OfferedQualityOf(GameQuality.Level);
                 quality.ButtonText!.Text = PublicFunction.GetStringByID(string.Create(CultureInfo.InvariantCulture, $"settings{18 + level:00000}"));
                 description.Text = PublicFunction.GetStringByID(string.Create(CultureInfo.InvariantCulture, $"settings{24 + level:00000}"));
             }));
         return items;
+    }
+
+    /// <summary>The offered level that draws the same picture as <paramref name="level"/>.</summary>
+    public static GameQualityEnum OfferedQualityOf(GameQualityEnum level) => OfferedQualities[Math.Clamp((int)level / 2, 0, OfferedQualities.Count - 1)];
+
+    /// <summary>The offered level after the one <paramref name="level"/> reads as, round to the first.</summary>
+    public static GameQualityEnum NextOfferedQuality(GameQualityEnum level)
+    {
+        var index = OfferedQualities.ToList().IndexOf(OfferedQualityOf(level));
+        return OfferedQualities[(index + 1) % OfferedQualities.Count];
     }
 
     private static string FrameLimitText(string limit) => limit switch
@@ -276,18 +309,32 @@ public static class PanelSettingBuilder
         _ => string.Create(CultureInfo.InvariantCulture, $"{limit} fps"),
     };
 
+    private static void BuildResetAsk(SceneNode root, GameArt art, PanelSetting panel)
+    {
+        var ask = Question(root, art, "Rect_ResetAsk", "settings00053", "settings00038", panel.AnswerReset, out var question);
+        question.Node.AddComponent(new LanguageText { m_sLanguageListID = "settings00052" });
+        panel.Rect_ResetAsk = ask;
+    }
+
     private static void BuildSwap(SceneNode root, GameArt art, PanelSetting panel)
     {
-        var sure = Stretch(root, "Rect_Swap");
+        panel.Rect_Swap = Question(root, art, "Rect_Swap", "settings00037", "settings00038", panel.AnswerSwap, out var question);
+        panel.Text_Swap = question;
+    }
+
+    // A question over the page: a card, its text, a yes and a no button, and the keys that answer it.
+    private static SceneNode Question(SceneNode root, GameArt art, string name, string yesKey, string noKey, Action<bool> answer, out UIText question)
+    {
+        var sure = Stretch(root, name);
         var dim = sure.CreateChild("Dim");
         dim.AddComponent<UIRect>().Stretch();
         dim.AddComponent(new UIImage { Color = Ink.WithAlpha(0.45f) });
         Picture(sure, "Card", art.Frame("panel_small"), new Vector2(0, 20), new Vector2(1040, 440));
-        panel.Text_Swap = Text(sure, "Question", "", new Vector2(0, 130), new Vector2(900, 140), 42);
-        var yes = Button(sure, art, "Button_Yes", new Vector2(-220, 10), new Vector2(400, 104), 44, "settings00037");
-        yes.ClickEvent += () => panel.AnswerSwap(true);
-        var no = Button(sure, art, "Button_No", new Vector2(220, 10), new Vector2(400, 104), 44, "settings00038");
-        no.ClickEvent += () => panel.AnswerSwap(false);
+        question = Text(sure, "Question", "", new Vector2(0, 130), new Vector2(900, 140), 42);
+        var yes = Button(sure, art, "Button_Yes", new Vector2(-220, 10), new Vector2(400, 104), 44, yesKey);
+        yes.ClickEvent += () => answer(true);
+        var no = Button(sure, art, "Button_No", new Vector2(220, 10), new Vector2(400, 104), 44, noKey);
+        no.ClickEvent += () => answer(false);
         var hints = Text(sure, "Hints", "", new Vector2(0, -80), new Vector2(900, 40), 26, color: Ink.WithAlpha(0.75f));
         hints.Node.AddComponent(new BoundText
         {
@@ -297,7 +344,7 @@ public static class PanelSettingBuilder
                 PublicFunction.GetStringByID("key00001", Key(CommonStaticValue.InputName.ButtonB, "Esc"))),
         });
         sure.SetActive(false);
-        panel.Rect_Swap = sure;
+        return sure;
     }
 
     private static SettingItem Item(PanelSetting panel, GameButton button, Action? activate, Action? refresh = null)
@@ -350,18 +397,22 @@ public static class PanelSettingBuilder
         var label = key is null
             ? Text(node, "Label", "", Vector2.Zero, size - new Vector2(30, 6), fontSize)
             : Localized(node, "Label", key, Vector2.Zero, size - new Vector2(30, 6), fontSize);
-        // The game's focus mark: the wide button's marked picture (seal and red stroke); a key cap has no marked
-        // picture, so it carries a red stroke of its own.
+        // The game's focus mark: a seal and a red stroke on a wide button; a key cap carries the stroke alone.
         var wide = sprite == "button_wide";
         var button = node.AddComponent(new GameButton
         {
             ButtonText = label,
             Colors = PanelGameBuilder.MenuButtonColors,
             PlainSprite = art.Frame(sprite),
-            MarkSprite = art.Frame(wide ? "button_wide_selected" : sprite),
         });
-        if (!wide)
+        if (wide)
         {
+            ButtonFocusMark.Attach(button, art, size);
+        }
+        else
+        {
+            // A key cap is too small for a seal: the red stroke alone marks it.
+            button.MarkSprite = art.Frame(sprite);
             FocusMark(node, new Vector2(size.X - 40, 6), -(size.Y / 2f) + 2);
         }
 

@@ -31,6 +31,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     private bool m_bPauseWanted;
     private int m_nQuitPartsLeft;
     private Action? m_pQuitPartClosed;
+    private Action? m_pAfterLeave;
     private PlayerActionInput? m_pInput;
 
     private static GameParameterData Tuning => GameParameterData.Instance;
@@ -52,6 +53,9 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     }
 
     public void OnButton_GoOnClick() => Rect_Info?.Close(onGoOnGame);
+
+    /// <summary>Back on the intro card goes to the menu, as back does on every other view.</summary>
+    public void OnButton_InfoBack() => Rect_Info?.Close(onReturnMain);
 
     /// <summary>The menu's entry of the settings, after story, endless and How to play.</summary>
     public const int SettingsEntry = 3;
@@ -116,9 +120,12 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     public void OnButton_ReturnLastClick() => Rect_Pause?.CloseMakeSure();
 
-    public void OnButton_MakeSureClick()
+    public void OnButton_MakeSureClick() => LeaveRun(onPauseToMain);
+
+    // The next view waits for both the pause view and the stage to be gone, so nothing of the stage shows over it.
+    private void LeaveRun(Action then)
     {
-        // The menu waits for both the pause view and the stage to be gone, so nothing of the stage shows over it.
+        m_pAfterLeave = then;
         m_nQuitPartsLeft = 2;
         var partClosed = m_pQuitPartClosed ??= onQuitPartClosed;
         if (Rect_Game is { } stage)
@@ -275,6 +282,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         Rect_Replays?.Node.SetActive(false);
         // Inside a replay there is nothing to list: the saved ones are watched from the game itself.
         Button_Replays?.Node.SetActive(Desk is not { Replaying: true });
+        Rect_Menu?.Hints?.RefreshLanguage();
         ShowHowToMark();
         RefreshFocus();
     }
@@ -307,7 +315,9 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     {
         if (--m_nQuitPartsLeft == 0)
         {
-            onPauseToMain();
+            var then = m_pAfterLeave;
+            m_pAfterLeave = null;
+            then?.Invoke();
         }
     }
 
@@ -430,7 +440,14 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         {
             if (!Fading(info.AnimaTween) && !Fading(info.AnimaTweenButton))
             {
-                FocusKeys(move, confirm);
+                if (back)
+                {
+                    OnButton_InfoBack();
+                }
+                else
+                {
+                    FocusKeys(move, confirm);
+                }
             }
 
             return;
@@ -503,6 +520,8 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         {
             label.Text = PublicFunction.GetStringByID(key);
         }
+
+        Rect_PlotEnd?.Hints?.RefreshLanguage();
     }
 
     private void FocusKeys(int move, bool confirm)

@@ -38,9 +38,21 @@ public sealed class PlayHints : SceneComponent
         return (lines, full);
     }
 
+    private bool m_bReplaying;
+
+    // A replay takes no keys of the game: the replay's tag names the keys that work then.
+    protected override void OnStart()
+    {
+        m_bReplaying = ReplayDesk.Of(World) is { Replaying: true };
+        if (m_bReplaying && Text_Hints is not null)
+        {
+            Text_Hints.Text = "";
+        }
+    }
+
     protected override void OnUpdate()
     {
-        if (Text_Hints is null || Stage is null || Lines.Length == 0)
+        if (Text_Hints is null || Stage is null || Lines.Length == 0 || m_bReplaying)
         {
             return;
         }

@@ -15,8 +15,13 @@ public sealed class Rect_Menu : FadingView
     /// <summary>Everything on the menu but its paper: it makes way for the quit question.</summary>
     public AlphaFade? Rect_Content;
 
+    /// <summary>The key hints; they depend on whether the world plays a replay.</summary>
+    public BoundText? Hints;
+
     public void InftInfo()
     {
+        // Start-up's "Loading…" must not show through the menu's first frames: it is over once the menu is up.
+        LoadingProgress.InstanceOrNull?.Close();
         var tuning = GameParameterData.Instance;
         var record = SaveDataHelper.Instance.CurSaveData;
         PublicFunction.PlayVoiceByIDs(tuning.Voice_MainMenu);

@@ -9,7 +9,7 @@ public sealed class Rect_PlotEnd : ThreeBeatView
 {
     public SceneNode? Button_Again;
 
-    /// <summary>The return button; it moves to the middle when it is the only one.</summary>
+    /// <summary>The return button, beside try again.</summary>
     public UIRect? Button_Main;
     public UIText? Text_Info;
     public UIText? Text_Score;
@@ -18,6 +18,16 @@ public sealed class Rect_PlotEnd : ThreeBeatView
     public UIText? Text_Counts;
     public UIText? Text_Accuracy;
     public UIText? Text_Grade;
+
+    /// <summary>The key hints, refreshed when what the card offers changes.</summary>
+    public BoundText? Hints;
+
+    /// <summary>The buttons' row, and the line that stands in its place at the end of a replay.</summary>
+    public SceneNode? Rect_Buttons;
+    public UIText? Text_ReplayEnd;
+
+    /// <summary>True once a replay has ended on this card: its buttons are gone and the host's keys lead back.</summary>
+    public bool IsReplayEnd { get; private set; }
 
     private string m_sVoices = "";
     private bool m_bFinished;
@@ -34,11 +44,8 @@ public sealed class Rect_PlotEnd : ThreeBeatView
         ShowInfo();
 
         m_sVoices = finished ? tuning.Voice_FinishPanel : tuning.Voice_EndPanel;
-        Button_Again?.SetActive(!finished);
-        if (Button_Main is not null)
-        {
-            Button_Main.AnchoredPosition = Button_Main.AnchoredPosition with { X = finished ? 0f : -250f };
-        }
+        // Every card offers the same kind of run again, a completed story as much as a lost one.
+        Button_Again?.SetActive(true);
         ShowScores();
         PublicFunction.PlayEffectByIDs(m_sVoices);
         ResetBeats();
@@ -66,6 +73,26 @@ public sealed class Rect_PlotEnd : ThreeBeatView
         {
             Text_Info.Text = PublicFunction.GetStringByID(problem?.TextKey ?? (m_bFinished ? "info00001" : "info00000"));
         }
+    }
+
+    /// <summary>
+    /// A replay stops on the frame its card opened: the card is shown whole at once, marked as a replay, with
+    /// whether it matched in place of the buttons (nothing is pressed inside a replay; the host's keys lead back).
+    /// </summary>
+    public void ShowReplayEnd(string matchedLine)
+    {
+        IsReplayEnd = true;
+        AnimaTween?.JumpToEnd();
+        AnimaTweenText?.JumpToEnd();
+        AnimaTweenButton?.JumpToEnd();
+        Rect_Buttons?.SetActive(false);
+        if (Text_ReplayEnd is not null)
+        {
+            Text_ReplayEnd.Text = PublicFunction.GetStringByID("replay00012", matchedLine);
+            Text_ReplayEnd.Node.SetActive(true);
+        }
+
+        Hints?.RefreshLanguage();
     }
 
     protected override void onCloeEnd()

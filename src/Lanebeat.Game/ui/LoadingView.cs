@@ -23,7 +23,12 @@ public sealed class LoadingView : SceneComponent
     public void ShowFailure(PreloadFailure failure)
     {
         Failure = failure;
-        Node.SetActive(true);
+        // A failure after the menu came up finds the indicator closed: it opens again, or the failure goes unseen.
+        for (var node = Node; node is not null; node = node.Parent)
+        {
+            node.SetActive(true);
+        }
+
         Refresh();
     }
 

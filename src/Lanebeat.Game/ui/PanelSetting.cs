@@ -31,6 +31,9 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
     public SceneNode? Rect_Swap;
     public UIText? Text_Swap;
 
+    /// <summary>The question before every binding goes back to the shipped ones.</summary>
+    public SceneNode? Rect_ResetAsk;
+
     private readonly List<SettingItem> m_pRing = [];
     private int m_nPage;
     private int m_nFocus;
@@ -51,6 +54,11 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
     public bool IsCapturing => m_pCapture is not null;
 
     public bool IsAskingSwap => m_pSwap is not null;
+
+    public bool IsAskingReset => Rect_ResetAsk is { ActiveSelf: true };
+
+    // A question is open over the page: the page's controls wait for its answer.
+    private bool IsAsking => IsAskingSwap || IsAskingReset;
 
     private static InputBindings? Bindings => InputBindings.Of(Lanebeat.Platform.Scenes.GameWorld.Current);
 
@@ -97,7 +105,7 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
     public void Use(SettingItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        if (IsAskingSwap || IsCapturing)
+        if (IsAsking || IsCapturing)
         {
             return;
         }
@@ -117,7 +125,7 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
     public void StepItem(SettingItem item, int direction)
     {
         ArgumentNullException.ThrowIfNull(item);
-        if (IsAskingSwap || IsCapturing)
+        if (IsAsking || IsCapturing)
         {
             return;
         }
@@ -163,6 +171,34 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
         RefreshAll();
     }
 
+    /// <summary>The reset button: one press would wipe every custom binding, so it asks first.</summary>
+    public void AskResetBindings()
+    {
+        if (Rect_ResetAsk is null)
+        {
+            ResetBindings();
+            return;
+        }
+
+        SetMessage("");
+        Rect_ResetAsk.SetActive(true);
+    }
+
+    /// <summary>Answers the reset question: yes puts the shipped bindings back, no leaves every binding as it is.</summary>
+    public void AnswerReset(bool yes)
+    {
+        if (!IsAskingReset)
+        {
+            return;
+        }
+
+        Rect_ResetAsk!.SetActive(false);
+        if (yes)
+        {
+            ResetBindings();
+        }
+    }
+
     public void ResetBindings()
     {
         Bindings?.ResetToDefaults();
@@ -196,9 +232,13 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
     public static string ControlName(DeviceControl control) => control.Device switch
     {
         ControlDevice.Keyboard => KeyNames.Of(control.Key),
-        ControlDevice.Gamepad => control.Button.ToString(),
+        ControlDevice.Gamepad => PadButtonName(control.Button),
         _ => "—",
     };
+
+    /// <summary>A gamepad button in words of the current language, by where it sits on the pad.</summary>
+    public static string PadButtonName(PadButton button) =>
+        button == PadButton.None ? "—" : PublicFunction.GetStringByID(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"pad{(int)button:00000}"));
 
     /// <summary>Plays a short sample of a sound group at its new volume.</summary>
     public void PlaySample(string group)
@@ -235,6 +275,7 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
         StopCapture();
         m_pSwap = null;
         Rect_Swap?.SetActive(false);
+        Rect_ResetAsk?.SetActive(false);
         base.OnClose(isShutdown, userData);
     }
 
@@ -280,6 +321,16 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
             if (confirm || back)
             {
                 AnswerSwap(confirm);
+            }
+
+            return true;
+        }
+
+        if (IsAskingReset)
+        {
+            if (confirm || back)
+            {
+                AnswerReset(confirm);
             }
 
             return true;

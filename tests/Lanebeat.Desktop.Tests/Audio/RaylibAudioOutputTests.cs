@@ -20,6 +20,12 @@ public sealed class RaylibAudioOutputTests : IDisposable
 {
     private static readonly Lock MixGate = new();
 
+    // A bound for waiting on the device, not a duration anything is expected to take.
+    private static readonly TimeSpan GenerousWait = TimeSpan.FromSeconds(20);
+
+    // About a quarter of a second of stereo at 48 kHz: enough of the mix to measure its level and peak.
+    private const int SamplesToListenTo = 24_000;
+
     // Held in a field: the device thread calls it through a pointer the collector does not see.
     private static readonly AudioCallback<float> MixListener = MeasureMix;
     private static double s_mixSquares;
@@ -42,7 +48,8 @@ public sealed class RaylibAudioOutputTests : IDisposable
     public void Plays_through_the_device_or_runs_silently_without_one()
     {
         var shortPath = WriteTone("short.wav", 0.2);
-        var longPath = WriteTone("long.wav", 5.0);
+        // Far longer than any wait below, so it is still playing however busy the machine is.
+        var longPath = WriteTone("long.wav", 60.0);
         var loudPath = WriteTone("loud.wav", 1.0, amplitude: 32000);
         using var watch = new LogWatch(_test.Log);
         var log = watch.Entries;
@@ -78,14 +85,11 @@ public sealed class RaylibAudioOutputTests : IDisposable
         Assert.False(output.IsPlaying(second));
         Assert.True(output.IsPlaying(first));
 
-        // Past the short sound's end: the one-shot is over, the looping one and the stream play on.
-        for (var i = 0; i < 30; i++)
-        {
-            output.Update(time);
-            Thread.Sleep(16);
-        }
-
-        Assert.False(output.IsPlaying(first));
+        // Past the short sound's end: the one-shot is over, the looping one and the stream play on. A busy machine
+        // may take far longer than 0.2 s to play it out, so wait for the end itself.
+        Assert.True(
+            UpdateUntil(output, time, () => !output.IsPlaying(first)),
+            $"the 0.2 s sound was still playing after {GenerousWait.TotalSeconds} s");
         Assert.True(output.IsPlaying(looped));
         Assert.True(output.IsPlaying(stream));
 
@@ -148,18 +152,37 @@ public sealed class RaylibAudioOutputTests : IDisposable
         }
 
         Raylib.AttachAudioMixedProcessor(MixListener);
-        for (var i = 0; i < 30; i++)
+        var heard = UpdateUntil(output, time, () =>
         {
+            lock (MixGate)
+            {
+                return s_mixSamples >= SamplesToListenTo;
+            }
+        });
+        Raylib.DetachAudioMixedProcessor(MixListener);
+        lock (MixGate)
+        {
+            Assert.True(heard, $"The device mixed only {s_mixSamples} samples in {GenerousWait.TotalSeconds} s.");
+            return (Math.Sqrt(s_mixSquares / s_mixSamples), s_mixPeak);
+        }
+    }
+
+    // Feeds the output as a frame loop would until the condition holds; false if it never did within the bound.
+    private static bool UpdateUntil(RaylibAudioOutput output, FrameTime time, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + GenerousWait;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                return false;
+            }
+
             output.Update(time);
             Thread.Sleep(16);
         }
 
-        Raylib.DetachAudioMixedProcessor(MixListener);
-        lock (MixGate)
-        {
-            Assert.True(s_mixSamples > 0, "The device mixed nothing.");
-            return (Math.Sqrt(s_mixSquares / s_mixSamples), s_mixPeak);
-        }
+        return true;
     }
 
     // Runs on the device's thread with the mixed 32-bit float samples.

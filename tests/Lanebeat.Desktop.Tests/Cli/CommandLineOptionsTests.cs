@@ -15,6 +15,8 @@ public sealed class CommandLineOptionsTests
         { "--autoplay 0", new CommandLineOptions { Autoplay = 0.0 } },
         { "--autoplay 0.25 --mode endless", new CommandLineOptions { Autoplay = 0.25, Mode = RunMode.Endless } },
         { "--mode plot", new CommandLineOptions { Mode = RunMode.Plot } },
+        { "--mode story", new CommandLineOptions { Mode = RunMode.Plot } },
+        { "--language korean", new CommandLineOptions { Language = "korean" } },
         { "--mode howto", new CommandLineOptions { Mode = RunMode.HowTo } },
         { "--summary -", new CommandLineOptions { SummaryTarget = "-" } },
         {
@@ -54,7 +56,11 @@ public sealed class CommandLineOptionsTests
     [InlineData("--autoplay -0.1", "not '-0.1'")]
     [InlineData("--autoplay NaN", "not 'NaN'")]
     [InlineData("--autoplay half", "not 'half'")]
-    [InlineData("--mode story", "--mode must be plot, endless or howto, not 'story'")]
+    [InlineData("--mode Story", "--mode must be story, endless or howto, not 'Story'")]
+    [InlineData("--language Klingon", "--language must be English, ChineseSimplified, ChineseTraditional or Korean, not 'Klingon'")]
+    [InlineData("--language French", "not 'French'")]
+    [InlineData("--language 8", "not '8'")]
+    [InlineData("--scene menu", "--scene must be gallery, not 'menu'")]
     [InlineData("--mode", "--mode needs a value")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--summary --headless", "--summary needs a value")]

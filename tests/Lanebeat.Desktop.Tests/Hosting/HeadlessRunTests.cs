@@ -32,6 +32,9 @@ public sealed class HeadlessRunTests
         Assert.True(summary.TryGetProperty("allocatedBytesPerFrame", out _));
         Assert.False(summary.TryGetProperty("draw", out _), "a headless run draws nothing");
         Assert.False(summary.TryGetProperty("error", out _));
+        // An empty data folder is a first launch, not a fault: nothing to warn about.
+        Assert.Empty(scope.Log.Warnings);
+        Assert.Empty(scope.Stderr.ToString());
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public sealed class ReplayViewsTests
             run.UntilResult();
             var panel = run.Panel!;
             Assert.True(panel.Button_SaveReplay!.Node.ActiveSelf);
+            var hints = ResultHints(panel);
+            Assert.Contains("X Save replay", hints.Text, StringComparison.Ordinal);
             atResult = ReplayOutcome.Capture(run.Game.World);
 
             run.Tap(GameKey.X);
@@ -23,6 +25,9 @@ public sealed class ReplayViewsTests
             var saved = Assert.Single(Directory.GetFiles(ReplayLibrary.FolderOf(run.Game.Run)));
             Assert.Equal(PublicFunction.GetStringByID("result00009"), panel.Button_SaveReplay.ButtonText!.Text);
             Assert.False(panel.Button_SaveReplay.Interactable);
+            // Saved is saved: the hint no longer offers it.
+            Assert.DoesNotContain("Save replay", hints.Text, StringComparison.Ordinal);
+            Assert.Contains("Esc", hints.Text, StringComparison.Ordinal);
             bytes = File.ReadAllBytes(saved);
         }
 
@@ -33,6 +38,24 @@ public sealed class ReplayViewsTests
         Assert.Equal((atResult.State, atResult.Score, atResult.Spawned), (outcome.State, outcome.Score, outcome.Spawned));
         Assert.True(played.Panel!.Rect_PlotEnd!.Node.ActiveSelf, "the saved replay ends on the result card");
         Assert.False(played.Panel.Button_SaveReplay!.Node.ActiveSelf, "a replay is not saved again from inside itself");
+        Assert.DoesNotContain("Save replay", ResultHints(played.Panel).Text, StringComparison.Ordinal);
+
+        // Inside a replay the game's own key hints name nothing the replay answers to.
+        Assert.DoesNotContain("Replays", Hints(played.Panel.Rect_Menu!.Node).Text, StringComparison.Ordinal);
+        Assert.Contains("Enter", Hints(played.Panel.Rect_Menu.Node).Text, StringComparison.Ordinal);
+        Assert.Equal("", Hints(played.Panel.Rect_Game!.Node).Text);
+
+        // At its end the replay shows its result card whole, marked as a replay, with the way back.
+        var card = played.Panel.Rect_PlotEnd;
+        Assert.True(card.AnimaTweenButton!.Value < 1f, "the replay stops on the frame the card opened");
+        ReplayMarker.Build(played.Scene).ShowEnded(matched);
+        Assert.True(card.IsReplayEnd);
+        Assert.Equal((1f, 1f, 1f), (card.AnimaTween!.Value, card.AnimaTweenText!.Value, card.AnimaTweenButton.Value));
+        Assert.False(card.Rect_Buttons!.ActiveSelf);
+        Assert.Equal("Replay · The replay matched its recording.", card.Text_ReplayEnd!.Text);
+        Assert.True(card.Text_ReplayEnd.Node.ActiveInHierarchy);
+        Assert.Equal("Esc Back to the game", ResultHints(played.Panel).Text);
+        Assert.True(played.Playback.Check().Matched, "showing the end changes nothing the check compares");
     }
 
     [Fact]
@@ -90,4 +113,9 @@ public sealed class ReplayViewsTests
         run.Tap(GameKey.Enter);
         Assert.Empty(run.Requested);
     }
+
+    private static Lanebeat.Platform.UI.UIText ResultHints(PanelGame panel) => Hints(panel.Rect_PlotEnd!.Node);
+
+    private static Lanebeat.Platform.UI.UIText Hints(Lanebeat.Platform.Scenes.SceneNode view) =>
+        view.GetComponentsInChildren<Lanebeat.Platform.UI.UIText>(includeInactive: true).First(t => t.Node.Name == "Hints");
 }

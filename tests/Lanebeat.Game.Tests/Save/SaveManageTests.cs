@@ -1,5 +1,6 @@
 using System.Text;
 using GameLib;
+using Lanebeat.Platform.Diagnostics;
 using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Save;
@@ -9,19 +10,35 @@ public sealed class SaveManageTests
     private static SaveManage Saves => SaveManage.Instance;
 
     [Fact]
-    public void First_start_creates_the_folder_warns_once_and_makes_a_fresh_slot_current()
+    public void First_start_creates_the_folder_says_so_at_info_level_and_makes_a_fresh_slot_current()
     {
         using var game = new HeadlessGame();
 
         GameSession.StartMain();
 
         Assert.True(Directory.Exists(game.SaveDirectory));
-        var warning = Assert.Single(game.Logs.Warnings);
-        Assert.StartsWith("LoadSaveData failure, exception is '", warning.Message, StringComparison.Ordinal);
-        Assert.Contains("qvsave0", warning.Message, StringComparison.Ordinal);
+        Assert.Empty(game.Logs.Warnings);
+        Assert.Empty(game.Logs.Errors);
+        Assert.Contains(game.Logs.Entries, e => e.Level == LogLevel.Info && e.Message.StartsWith("No save yet: starting a new record", StringComparison.Ordinal));
         var record = Saves.CurSaveData;
         Assert.Same(Saves.GetSaveDate(0), record);
         Assert.Equal((0, 1, 100, 100, 0), (record.m_nIndex, record.m_nGuidNum, record.m_nVoiceNum, record.m_nBlood, record.m_nHighestScore));
+    }
+
+    [Fact]
+    public void A_slot_that_exists_but_cannot_be_read_still_warns_and_starts_fresh()
+    {
+        using var game = new HeadlessGame();
+        // A folder where the slot file should be: it exists, and reading it fails.
+        Directory.CreateDirectory(game.Slot0Path);
+
+        GameSession.StartMain();
+
+        // Not a regular file: it is kept aside as damaged, with the warning that says so.
+        var warning = Assert.Single(game.Logs.Warnings);
+        Assert.Contains("qvsave0", warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(game.Logs.Entries, e => e.Message.StartsWith("No save yet", StringComparison.Ordinal));
+        Assert.Equal(1, Saves.CurSaveData.m_nGuidNum);
     }
 
     [Fact]

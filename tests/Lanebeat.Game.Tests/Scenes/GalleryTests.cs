@@ -35,13 +35,13 @@ public sealed class GalleryTests
         {
             var node = gallery.FindChild($"state_{state}")!;
             var image = node.GetComponent<UIImage>()!;
-            var label = node.GetComponent<GameButton>()!.ButtonText!;
-            return (image.Sprite!.Name, image.StateTint, label.Color, node.LocalScale.X);
+            var button = node.GetComponent<GameButton>()!;
+            return (Marked: button.Mark!.ActiveSelf, image.StateTint, button.ButtonText!.Color, node.LocalScale.X);
         }).ToList();
 
         Assert.Equal(looks.Count, looks.Distinct().Count());
-        // Normal and selected (the focus mark) differ in picture, tint, text colour and size all at once.
+        // Normal and selected (the focus mark) differ in mark, tint, text colour and size all at once.
         var (normal, selected) = (looks[(int)ButtonState.Normal], looks[(int)ButtonState.Selected]);
-        Assert.True(normal.Name != selected.Name && normal.StateTint != selected.StateTint && normal.Color != selected.Color && normal.X != selected.X);
+        Assert.True(!normal.Marked && selected.Marked && normal.StateTint != selected.StateTint && normal.Color != selected.Color && normal.X != selected.X);
     }
 }

@@ -41,6 +41,46 @@ public sealed class DialogKeyTests
         game.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Restart_in_the_pause_starts_the_same_kind_of_run_at_once_from_a_clean_count(bool endless)
+    {
+        using var game = new GamePanelFixture(r => (r.m_nPassPlotNum, r.m_nGuidNum) = (1, 1));
+        if (endless)
+        {
+            game.Panel.OnButton_EndlissClick();
+        }
+        else
+        {
+            game.Panel.OnButton_StartClick();
+            game.Until(() => game.Panel.Rect_Info!.Node.ActiveSelf && game.Panel.Rect_Info.AnimaTweenButton!.Value >= 1f);
+            game.Panel.OnButton_GoOnClick();
+        }
+
+        game.Until(() => GamePanelFixture.State == GameState.Run);
+        SaveDataHelper.Instance.ChangeScore(250);
+        var pause = game.Panel.Rect_Pause!;
+        game.Key(GameKey.Escape);
+        Settle(game);
+        game.Key(GameKey.Tab);
+        game.Key(GameKey.Tab);
+        Assert.Same(game.Panel.Node.GetComponentsInChildren<GameButton>(includeInactive: true).First(b => b.Node.Name == "Button_Restart"), game.Panel.Focused);
+        game.Key(GameKey.Enter);
+
+        var sawMenuOrIntro = false;
+        game.Until(() =>
+        {
+            sawMenuOrIntro |= game.Panel.Rect_Menu!.Node.ActiveSelf || game.Panel.Rect_Info!.Node.ActiveSelf;
+            return GamePanelFixture.State == GameState.Run && !pause.Node.ActiveSelf;
+        });
+        Assert.False(sawMenuOrIntro, "a restart goes straight back into play");
+        Assert.Equal(endless, game.Stage.m_bEndLess);
+        Assert.Equal(endless ? -1 : 1, game.Stage.StartType);
+        Assert.Equal(0, SaveDataHelper.Instance.CurSaveData.m_nScore);
+        game.AssertNoErrors();
+    }
+
     [Fact]
     public void In_the_quit_confirmation_lane_keys_do_nothing_and_esc_goes_back()
     {

@@ -21,6 +21,39 @@ public sealed class FocusTests
 
     public static TheoryData<View> Views() => [.. Enum.GetValues<View>()];
 
+    [Fact]
+    public void Every_focus_mark_keeps_a_square_seal_inside_its_button_and_clear_of_every_icon()
+    {
+        // A fresh record: Endless is locked, so its padlock is on the menu.
+        using var game = new GamePanelFixture();
+        var buttons = game.Panel.Node.GetComponentsInChildren<GameButton>(includeInactive: true).Where(b => b.Mark is not null).ToList();
+        Assert.Contains(buttons, b => b.Node.Name == "Button_EndLess");
+        Assert.Contains(buttons, b => b.Node.Name == "Row0");
+        var icons = game.Panel.Node.GetComponentsInChildren<UIImage>(includeInactive: true)
+            .Where(i => i.Sprite is { Name: "lock" or "title_seal" } && i.Node.Parent?.Name != ButtonFocusMark.NodeName)
+            .Select(i => (i.Node.Name, Box: Box(i.Node)))
+            .ToList();
+        Assert.Contains(icons, i => i.Name == "Lock");
+
+        foreach (var button in buttons)
+        {
+            var seal = Box(button.Mark!.FindChild("Seal")!);
+            var own = Box(button.Node);
+            var size = seal.Max - seal.Min;
+            Assert.True(MathF.Abs(size.X - size.Y) < 0.5f, $"{button.Node}: the seal is {size.X} x {size.Y}");
+            Assert.True(seal.Min.X >= own.Min.X && seal.Max.X <= own.Max.X && seal.Min.Y >= own.Min.Y && seal.Max.Y <= own.Max.Y, $"{button.Node}: the seal leaves its button");
+            Assert.DoesNotContain(icons, i => i.Box.Min.X < seal.Max.X && seal.Min.X < i.Box.Max.X && i.Box.Min.Y < seal.Max.Y && seal.Min.Y < i.Box.Max.Y);
+        }
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(Lanebeat.Platform.Scenes.SceneNode node)
+    {
+        var (world, size, pivot) = UITransform.Resolve(node);
+        var a = System.Numerics.Vector2.Transform(-pivot * size, world);
+        var b = System.Numerics.Vector2.Transform((System.Numerics.Vector2.One - pivot) * size, world);
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
     [Theory]
     [MemberData(nameof(Views))]
     public void Every_view_marks_the_one_button_that_confirm_presses_and_the_arrows_move_the_mark(View view)

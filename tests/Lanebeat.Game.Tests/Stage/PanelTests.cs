@@ -102,6 +102,24 @@ public sealed class PanelTests
     }
 
     [Fact]
+    public void Back_on_the_intro_goes_to_the_menu_and_the_story_can_be_begun_again()
+    {
+        using var panel = new PanelFixture();
+        var info = panel.Panel.Rect_Info!;
+        var menu = panel.Panel.Rect_Menu!;
+
+        panel.Panel.OnButton_StartClick();
+        panel.Until(() => info.Node.ActiveSelf && info.AnimaTweenButton!.Value >= 1f);
+        panel.Key("B");
+        panel.Until(() => menu.Node.ActiveSelf && !info.Node.ActiveSelf && menu.AnimaTween is { IsPlaying: false });
+
+        Assert.False(panel.Stage.Node.ActiveSelf);
+        Assert.NotEqual(GameState.Run, GameProgressManage.Instance.pGameState);
+        panel.Key("A");
+        panel.Until(() => info.Node.ActiveSelf);
+    }
+
+    [Fact]
     public void The_intro_shows_its_text_after_the_view_and_its_button_after_the_text()
     {
         using var panel = new PanelFixture();
@@ -369,9 +387,11 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void A_finished_story_offers_only_the_way_back()
+    public void A_finished_story_offers_try_again_which_starts_a_story_at_once_and_the_way_back()
     {
         using var panel = new PanelFixture();
+        panel.Stage.StartType = 1;
+        panel.Stage.m_bEndLess = false;
         GameProgressManage.Instance.SetGameState(GameState.Finish);
 
         panel.Panel.onGameEnd();
@@ -379,8 +399,20 @@ public sealed class PanelTests
         panel.Until(() => result.AnimaTweenButton!.Value >= 1f);
 
         Assert.Equal(PublicFunction.GetStringByID("info00001"), result.Text_Info!.Text);
-        Assert.False(result.CanTryAgain);
+        Assert.True(result.CanTryAgain);
+        Assert.Same(panel.Panel.ResultButtons[1], panel.Panel.Focused);
         panel.Key("A");
+        panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run && panel.Stage.Node.ActiveSelf);
+        Assert.False(panel.Stage.m_bEndLess);
+        Assert.Equal(1, panel.Stage.m_nCurType);
+        Assert.False(panel.Panel.Rect_Info!.Node.ActiveSelf);
+
+        // The way back is still there.
+        SaveManage.Instance.CurSaveData.m_nBlood = 1;
+        GameProgressManage.Instance.SetGameState(GameState.Finish);
+        panel.Panel.onGameEnd();
+        panel.Until(() => result.Node.ActiveSelf && result.AnimaTweenButton!.Value >= 1f);
+        panel.Key("B");
         panel.Until(() => panel.Panel.Rect_Menu!.Node.ActiveSelf);
     }
 

@@ -211,7 +211,21 @@ public sealed class SettingsTests
         // Space confirms in menus and strikes the centre lane on purpose: binding it to a lane asks nothing.
         Assert.Equal(BindResult.Done, game.Bindings.Bind("Lane0", 0, DeviceControl.OfKey(GameKey.Enter)));
 
-        game.Use(game.Settings.PageItems[PanelSetting.ControlsPage].Count - 1); // reset to defaults
+        // Reset asks first: back keeps every binding, and nothing else on the page answers meanwhile.
+        var reset = game.Settings.PageItems[PanelSetting.ControlsPage].Count - 1;
+        game.Use(reset);
+        Assert.True(game.Settings.IsAskingReset);
+        game.Tap(GameKey.Tab);
+        game.Tap(GameKey.Escape);
+        Assert.False(game.Settings.IsAskingReset);
+        Assert.NotNull(game.Settings);
+        Assert.Equal(DeviceControl.OfKey(GameKey.J), game.Bindings.Slots("Lane1", ControlDevice.Keyboard)[0]);
+        Assert.Equal("F RightArrow", (string?)game.Saved["Setting.Binding.Lane3.Keys"]);
+
+        game.Use(reset);
+        Assert.True(game.Settings.IsAskingReset);
+        game.Tap(GameKey.Enter);
+        Assert.False(game.Settings.IsAskingReset);
         Assert.Equal(DeviceControl.OfKey(GameKey.F), game.Bindings.Slots("Lane1", ControlDevice.Keyboard)[0]);
         Assert.DoesNotContain(game.Saved, p => p.Key.StartsWith("Setting.Binding.", StringComparison.Ordinal));
         Assert.Same(game.Bindings.Defaults, game.Input.Asset);
@@ -296,7 +310,8 @@ public sealed class SettingsTests
         game.Startup.RunUntil(() => game.Panel!.Rect_Pause!.AnimaTween!.Value >= 1f, 300, "the pause view");
         game.Tap(GameKey.Tab);
         game.Tap(GameKey.Tab);
-        Assert.Same(game.Panel!.PauseButtons[2], game.Panel.Focused);
+        game.Tap(GameKey.Tab);
+        Assert.Same(game.Panel!.PauseButtons[3], game.Panel.Focused);
         game.Tap(GameKey.Enter);
         game.Startup.RunUntil(() => game.Settings is not null, 60, "the settings");
         game.Game.Frames(40);
@@ -340,19 +355,66 @@ public sealed class SettingsTests
         game.Page(PanelSetting.DisplayPage);
         game.Use(0); // fullscreen on
         game.Use(1); // VSync → 60
-        game.Use(2); // Fantastic → Fastest
+        game.Use(2); // Fantastic → Fast
 
         var display = DisplaySettings.Of(game.Game.World)!;
         Assert.True(display.Fullscreen);
         Assert.Equal("60", display.FrameLimit);
-        Assert.Equal(GameQualityEnum.Fastest, GameQuality.Level);
+        Assert.Equal(GameQualityEnum.Fast, GameQuality.Level);
 
         using var again = game.Restart();
         display = DisplaySettings.Of(again.Game.World)!;
         Assert.True(display.Fullscreen);
         Assert.Equal("60", display.FrameLimit);
-        Assert.Equal(GameQualityEnum.Fastest, GameQuality.Level);
-        Assert.Equal(0, (int)again.Saved[CommonStaticValue.Setting.QualityLevel]!);
+        Assert.Equal(GameQualityEnum.Fast, GameQuality.Level);
+        Assert.Equal(1, (int)again.Saved[CommonStaticValue.Setting.QualityLevel]!);
+    }
+
+    [Fact]
+    public void The_quality_button_offers_three_levels_each_with_its_own_description_and_reads_any_stored_level()
+    {
+        using var game = new SettingsGame("""{ "Setting.QualityLevel": 2 }""");
+        var settings = game.OpenSettings();
+        game.Page(PanelSetting.DisplayPage);
+        var label = Named(settings.Node.GetComponentsInChildren<Lanebeat.Platform.UI.UIRect>(includeInactive: true).First(r => r.Node.Name == "Quality").Node, "Label");
+        var description = Named(settings.Node, "QualityDescription");
+        Assert.Equal("Good", label.Text); // Simple draws what Good draws
+
+        var seen = new List<(GameQualityEnum Level, string Name, string Description)>();
+        for (var i = 0; i < 3; i++)
+        {
+            game.Use(2);
+            seen.Add((GameQuality.Level, label.Text, description.Text));
+        }
+
+        Assert.Equal([GameQualityEnum.Fantastic, GameQualityEnum.Fast, GameQualityEnum.Good], seen.Select(s => s.Level));
+        Assert.Equal(3, seen.Select(s => s.Name).Distinct().Count());
+        Assert.Equal(3, seen.Select(s => s.Description).Distinct().Count());
+        Assert.Empty(game.Game.Logs.Errors);
+    }
+
+    [Fact]
+    public void The_controls_page_names_gamepad_buttons_and_extra_keys_in_words_of_the_language()
+    {
+        using var game = new SettingsGame("""{ "Setting.Language": "Korean" }""");
+        var settings = game.OpenSettings();
+        game.Page(PanelSetting.ControlsPage);
+        string Slot(string action, int column) => Named(settings.Node.GetComponentsInChildren<Lanebeat.Platform.UI.UIRect>(includeInactive: true).First(r => r.Node.Name == $"Slot{action}{column}").Node, "Label").Text;
+
+        // Every button of the pad has words in every language, never the enum's name.
+        foreach (var button in Enum.GetValues<PadButton>().Where(b => b != PadButton.None))
+        {
+            Assert.DoesNotContain(button.ToString(), PanelSetting.PadButtonName(button), StringComparison.Ordinal);
+        }
+
+        Assert.Equal("방향키 왼쪽", Slot("Lane0", 2));
+        Assert.Equal(PanelSetting.PadButtonName(PadButton.FaceDown), Slot("A", 2));
+        // A third shipped key has no slot of its own: the second slot says how many more there are, in words.
+        var extra = game.Bindings.Slots("A", ControlDevice.Keyboard);
+        Assert.True(extra.Count > InputBindings.SlotsPerDevice, "the shipped Confirm has a third key");
+        Assert.Equal($"{PanelSetting.ControlName(extra[1])} 외 {extra.Count - InputBindings.SlotsPerDevice}개", Slot("A", 1));
+        Assert.DoesNotContain(settings.Node.GetComponentsInChildren<Lanebeat.Platform.UI.UIText>(includeInactive: true), t => t.Text.Contains(" +", StringComparison.Ordinal));
+        Assert.Empty(game.Game.Logs.Errors);
     }
 
     [Fact]
