@@ -157,7 +157,7 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>Runs frames until the game panel's menu shows.</summary>
     public void RunToMenu(int maxFrames = 600) =>
-        RunUntil(() => Panel?.Rect_Menu is { } menu && menu.Node.ActiveInHierarchy && menu.AnimaTween is not { IsPlaying: true }, maxFrames, "the menu");
+        RunUntil(() => Panel is { FrontView: Rect_Menu { IsSettled: true } }, maxFrames, "the menu");
 
     /// <summary>A key goes down through the input system, as the keyboard would send it.</summary>
     public void Press(GameKey key) => Input.KeyDown(key);

@@ -48,7 +48,7 @@ public sealed class AutoplayBot : SceneComponent
     private bool _howToDone;
 
     /// <summary>How to play has run through its cards and the menu is back.</summary>
-    public bool HowToFinished => HowTo && _howToDone && Panel?.Rect_Menu is { } menu && menu.Node.ActiveSelf && Settled(menu.AnimaTween);
+    public bool HowToFinished => HowTo && _howToDone && Panel is { FrontView: Rect_Menu { IsSettled: true } };
 
     /// <summary>Launch the big attack whenever the gauge is full.</summary>
     public bool UseBigAttack { get; set; } = true;
@@ -61,7 +61,8 @@ public sealed class AutoplayBot : SceneComponent
         _keys = [.. Enumerable.Range(0, 5).Select(i => FirstKey(input, LaneActionName(i)))];
         _bigKey = FirstKey(input, PanelGame.BigAttackAction);
         _confirmKey = FirstKey(input, CommonStaticValue.InputName.ButtonA);
-        _nextKey = FirstKey(input, CommonStaticValue.InputName.RightRow);
+        // Along the menu's order, as Tab goes: the entries are not all in one row.
+        _nextKey = OrderKey(input, CommonStaticValue.InputName.RightRow);
         for (var i = 0; i < _lanes.Length; i++)
         {
             _lanes[i] = new LaneState();
@@ -113,77 +114,91 @@ public sealed class AutoplayBot : SceneComponent
         }
     }
 
-    private static bool Settled(AlphaFade? fade) => fade is null || !fade.IsPlaying;
-
-    // The menu and the intro are walked with the keys a player would use; true while a view other than the stage is up.
+    // The menu and the intro are walked with the keys a player would use, once the view in front is still; true
+    // while a view other than the stage is up.
     private bool WalkViews(PanelGame panel)
     {
-        if (panel.Rect_HowTo is { } cards && cards.Node.ActiveSelf)
+        var front = panel.FrontView;
+        var settled = front is { IsSettled: true };
+        switch (front)
         {
-            _howToDone = true;
-            _cardTime += World.Time.DeltaTime;
-            if (Settled(cards.AnimaTween) && _cardTime >= CardSeconds)
-            {
-                _cardTime = 0f;
-                Tap(_confirmKey);
-            }
-
-            return true;
-        }
-
-        if (panel.Rect_Menu is { } menu && menu.Node.ActiveSelf)
-        {
-            if (HowTo)
-            {
-                if (!_howToDone && Settled(menu.AnimaTween) && World.Time.FrameCount % 10 == 0)
+            case Rect_HowTo:
+                _howToDone = true;
+                _cardTime += World.Time.DeltaTime;
+                if (settled && _cardTime >= CardSeconds)
                 {
-                    Tap(panel.MenuSelection == 2 ? _confirmKey : _nextKey);
+                    _cardTime = 0f;
+                    Tap(_confirmKey);
                 }
 
                 return true;
-            }
+            case Rect_Menu:
+                if (HowTo)
+                {
+                    if (!_howToDone && settled && World.Time.FrameCount % 10 == 0)
+                    {
+                        Tap(panel.MenuSelection == 2 ? _confirmKey : _nextKey);
+                    }
 
-            if (Endless && SaveDataHelper.Instance.CurSaveData.m_nPassPlotNum <= 0)
-            {
-                // The entry is covered until a story run is finished; waiting for it would never end.
-                World.Log.Warning("Endless play is locked on this record; the bot plays the story instead.");
-                Endless = false;
-            }
+                    return true;
+                }
 
-            if (Settled(menu.AnimaTween) && World.Time.FrameCount % 10 == 0)
-            {
-                Tap((Endless ? panel.MenuSelection == 0 : panel.MenuSelection != 0) ? _nextKey : _confirmKey);
-            }
+                if (Endless && SaveDataHelper.Instance.CurSaveData.m_nPassPlotNum <= 0)
+                {
+                    // The entry is covered until a story run is finished; waiting for it would never end.
+                    World.Log.Warning("Endless play is locked on this record; the bot plays the story instead.");
+                    Endless = false;
+                }
 
-            return true;
+                if (settled && World.Time.FrameCount % 10 == 0)
+                {
+                    Tap((Endless ? panel.MenuSelection == 0 : panel.MenuSelection != 0) ? _nextKey : _confirmKey);
+                }
+
+                return true;
+            case Rect_Info:
+                if (settled)
+                {
+                    Tap(_confirmKey);
+                }
+
+                return true;
+            case Rect_Pause pause:
+                // Paused by a focus loss, say: the bot plays on, as a player coming back would.
+                if (settled && !pause.IsConfirming && World.Time.FrameCount % 10 == 0)
+                {
+                    Tap(_confirmKey);
+                }
+
+                return true;
+            default:
+                // The result, or a view the bot has no business in: the lanes wait.
+                return front is not null;
         }
-
-        if (panel.Rect_Info is { } info && info.Node.ActiveSelf)
-        {
-            if (Settled(info.AnimaTween) && Settled(info.AnimaTweenButton) && info.AnimaTweenButton?.Value >= 1f)
-            {
-                Tap(_confirmKey);
-            }
-
-            return true;
-        }
-
-        if (panel.Rect_Pause is { } pause && pause.Node.ActiveSelf)
-        {
-            // Paused by a focus loss, say: the bot plays on, as a player coming back would.
-            if (Settled(pause.AnimaTween) && !pause.IsConfirming && World.Time.FrameCount % 10 == 0)
-            {
-                Tap(_confirmKey);
-            }
-
-            return true;
-        }
-
-        return panel.Rect_PlotEnd is { } result && result.Node.ActiveSelf;
     }
 
     /// <summary>The input action of lane <paramref name="index"/> (0 to 4, left to right).</summary>
     public static string LaneActionName(int index) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Lane{index}");
+
+    private static GameKey OrderKey(PlayerActionInput input, string action)
+    {
+        foreach (var map in input.Asset.Maps)
+        {
+            if (map.FindAction(action) is { } definition)
+            {
+                foreach (var binding in definition.Bindings)
+                {
+                    if (binding.Device == ControlDevice.Keyboard
+                        && FocusKeys.DirectionOf(new ActionContext(map.Name, action, ActionType.Button, ActionPhase.Performed, binding, 1f)) == FocusDirection.Next)
+                    {
+                        return binding.Key;
+                    }
+                }
+            }
+        }
+
+        return FirstKey(input, action);
+    }
 
     private static GameKey FirstKey(PlayerActionInput input, string action)
     {

@@ -58,8 +58,8 @@ public sealed class GameFacade : IHostedGame
 
     public bool MenuShown => Panel?.Rect_Menu is { } menu && menu.Node.ActiveInHierarchy;
 
-    public bool ResultShown => Panel?.Rect_PlotEnd is { } result && result.Node.ActiveSelf
-        && result.AnimaTweenButton is not { IsPlaying: true } && (result.AnimaTweenButton?.Value ?? 1f) >= 1f;
+    // The view in front says when it has settled, as it does for the keys and the bot.
+    public bool ResultShown => Panel is { FrontView: Rect_PlotEnd { IsSettled: true } };
 
     public string? RunInPlay => Panel?.Rect_Game is { } stage && stage.Node.ActiveInHierarchy ? (stage.m_bEndLess ? "endless" : "plot") : null;
 

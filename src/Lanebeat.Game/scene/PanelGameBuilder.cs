@@ -56,6 +56,8 @@ public static class PanelGameBuilder
         panel.Rect_Pause = BuildPause(root, art, panel);
         panel.Rect_Quit = BuildQuit(root, art, panel);
         panel.Rect_Replays = BuildReplays(root, art, panel);
+        // Front first: a question over a view, the view, the menu under them all. A new view takes its place here.
+        panel.Views = [panel.Rect_Pause, panel.Rect_Quit, panel.Rect_PlotEnd, panel.Rect_HowTo, panel.Rect_Info, panel.Rect_Replays, panel.Rect_Menu];
         root.AddComponent(panel);
         return panel;
     }
@@ -239,10 +241,10 @@ public static class PanelGameBuilder
         // Inside a replay there is no list of replays to open.
         var menuHint = HintText(node, new Vector2(0, -520), new Vector2(1600, 40), () => ReplayDesk.Of(node.Scene.World) is { Replaying: true } ? replayMenuHints : menuHints);
 
-        panel.MenuButtons = [story, endless, howTo, settings, replays];
         return view.AddComponent(new Rect_Menu
         {
             AnimaTween = fade,
+            Buttons = [story, endless, howTo, settings, replays],
             Rect_Content = content,
             Hints = menuHint.Node.GetComponent<BoundText>(),
             Rect_EndLess = endlessGroup,
@@ -259,9 +261,9 @@ public static class PanelGameBuilder
         var textFade = Part(node, "Text");
         Localized(textFade.Node, "Story", "intro00000", new Vector2(0, 120), new Vector2(1000, 420), 44);
         var buttonFade = Part(node, "Button");
-        panel.InfoButtons = [Button(buttonFade.Node, art, "Button_GoOn", "intro00001", new Vector2(0, -250), panel.OnButton_GoOnClick)];
+        var goOn = Button(buttonFade.Node, art, "Button_GoOn", "intro00001", new Vector2(0, -250), panel.OnButton_GoOnClick);
         Hint(node, Keys("key00000", "Enter"), Keys("key00001", "Esc"));
-        return node.AddComponent(new Rect_Info { AnimaTween = fade, AnimaTweenText = textFade, AnimaTweenButton = buttonFade });
+        return node.AddComponent(new Rect_Info { AnimaTween = fade, AnimaTweenText = textFade, AnimaTweenButton = buttonFade, Buttons = [goOn] });
     }
 
     private static Rect_PlotEnd BuildResult(SceneNode root, GameArt art, PanelGame panel)
@@ -294,10 +296,10 @@ public static class PanelGameBuilder
             : panel.Button_SaveReplay is { Interactable: true } save && save.Node.ActiveSelf ? withSave : withoutSave);
         var replayLine = Text(textFade.Node, "Text_ReplayEnd", "", new Vector2(0, -200), new Vector2(1000, 60), 38, color: StageSceneBuilder.Vermilion);
         replayLine.Node.SetActive(false);
-        panel.ResultButtons = [main, again, panel.Button_SaveReplay];
         return node.AddComponent(new Rect_PlotEnd
         {
             AnimaTween = fade,
+            Buttons = [main, again, panel.Button_SaveReplay],
             AnimaTweenText = textFade,
             AnimaTweenButton = buttonFade,
             Button_Again = again.Node,
@@ -352,9 +354,8 @@ public static class PanelGameBuilder
             },
         });
         var next = Button(node, art, "Button_Next", "howto00004", new Vector2(310, -230), panel.OnButton_HowToNext);
-        panel.HowToButtons = [next];
         Hint(node, Keys("key00000", "Enter"), Keys("key00001", "Esc"));
-        return node.AddComponent(new Rect_HowTo { AnimaTween = fade, Cards = cards, Text_Button = next.ButtonText });
+        return node.AddComponent(new Rect_HowTo { AnimaTween = fade, Cards = cards, Text_Button = next.ButtonText, Buttons = [next] });
     }
 
     private static HowToCard HowToCard(SceneNode parent, GameArt art, StageLayout layout, string name, string title, string caption, string note, string laneArt, string key, float pressY, float releaseY)
@@ -439,9 +440,8 @@ public static class PanelGameBuilder
             buttons[i] = button;
         }
 
-        panel.ReplayButtons = buttons;
         Hint(node, Keys("key00005", "↑ ↓"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
-        return node.AddComponent(new Rect_Replays { AnimaTween = fade, Rows = buttons, Text_Empty = empty });
+        return node.AddComponent(new Rect_Replays { AnimaTween = fade, Rows = buttons, Buttons = buttons, Text_Empty = empty });
     }
 
     private static Rect_Pause BuildPause(SceneNode root, GameArt art, PanelGame panel)
@@ -454,7 +454,7 @@ public static class PanelGameBuilder
         // Taller than the confirmation's: the settings entry is a second row of buttons.
         Picture(node, "Card", art.Frame("panel_small"), new Vector2(0, 20), new Vector2(1040, 640));
         Localized(node, "Title", "pause00000", new Vector2(0, 195), new Vector2(600, 80), 64);
-        panel.PauseButtons =
+        GameButton?[] pauseButtons =
         [
             Button(node, art, "Button_GoOn", "pause00001", new Vector2(-220, 60), panel.OnButton_GoonGame),
             Button(node, art, "Button_Quit", "pause00002", new Vector2(220, 60), panel.OnButton_PauseReturnMainClick),
@@ -472,14 +472,14 @@ public static class PanelGameBuilder
         dim.AddComponent(new UIImage { Color = Ink.WithAlpha(0.35f) });
         Picture(sure, "Card", art.Frame("panel_small"), new Vector2(0, 40), card);
         Localized(sure, "Question", "pause00003", new Vector2(0, 130), new Vector2(660, 140), 40);
-        panel.MakeSureButtons =
+        GameButton?[] sureButtons =
         [
             Button(sure, art, "Button_Yes", "pause00004", new Vector2(-220, -40), panel.OnButton_MakeSureClick),
             Button(sure, art, "Button_No", "pause00005", new Vector2(220, -40), panel.OnButton_ReturnLastClick),
         ];
         HintText(sure, new Vector2(0, -130), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
         sure.SetActive(false);
-        return view.AddComponent(new Rect_Pause { AnimaTween = fade, Rect_MakeSure = sureFade, Rect_Content = content });
+        return view.AddComponent(new Rect_Pause { AnimaTween = fade, Rect_MakeSure = sureFade, Rect_Content = content, Buttons = pauseButtons, SureButtons = sureButtons });
     }
 
     private static Rect_Quit BuildQuit(SceneNode root, GameArt art, PanelGame panel)
@@ -487,12 +487,12 @@ public static class PanelGameBuilder
         var node = View(root, "Rect_Quit", out var fade, dim: true);
         Picture(node, "Card", art.Frame("panel_small"), new Vector2(0, 40), new Vector2(1040, 460));
         Localized(node, "Question", "menu00007", new Vector2(0, 140), new Vector2(760, 100), 52);
-        panel.QuitButtons =
+        GameButton?[] quitButtons =
         [
             Button(node, art, "Button_Yes", "pause00004", new Vector2(-220, -10), panel.OnButton_QuitYesClick),
             Button(node, art, "Button_No", "pause00005", new Vector2(220, -10), panel.OnButton_QuitNoClick),
         ];
         HintText(node, new Vector2(0, -110), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
-        return node.AddComponent(new Rect_Quit { AnimaTween = fade });
+        return node.AddComponent(new Rect_Quit { AnimaTween = fade, Buttons = quitButtons });
     }
 }

@@ -5,14 +5,52 @@ namespace GameLib;
 
 /// <summary>
 /// What the panel's views share: a fade of the whole view, a callback for when it has opened and one for when it has
-/// closed, each called once.
+/// closed, each called once; its buttons for the focus mark, and its answers to the keys (<see cref="IPanelView"/>).
 /// </summary>
-public abstract class FadingView : SceneComponent
+public abstract class FadingView : SceneComponent, IPanelView
 {
     public AlphaFade? AnimaTween;
 
+    /// <summary>The view's buttons, in the order Tab takes them.</summary>
+    public GameButton?[] Buttons = [];
+
     private Action? m_pOnShowEnd;
     private Action? m_pOnCloseEnd;
+    private PanelGame? m_pPanel;
+
+    public bool IsUp => !IsDestroyed && Node.ActiveSelf;
+
+    public virtual bool IsSettled => IsUp && !ViewFade.IsPlaying(AnimaTween);
+
+    public virtual GameButton?[] FocusButtons => Buttons;
+
+    public virtual int DefaultFocus => 0;
+
+    public virtual bool ConfirmsWithLaneKeys => true;
+
+    /// <summary>The panel the view belongs to, whose buttons' handlers its keys call.</summary>
+    protected PanelGame? Panel
+    {
+        get
+        {
+            if (m_pPanel is { IsDestroyed: false })
+            {
+                return m_pPanel;
+            }
+
+            for (var node = Node.Parent; node is not null; node = node.Parent)
+            {
+                if (node.GetComponent<PanelGame>() is { } panel)
+                {
+                    return m_pPanel = panel;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public virtual bool AnswerKey(string action) => false;
 
     public virtual void onShowEnd() => FinishShow();
 

@@ -1,31 +1,16 @@
+using Lanebeat.Platform.UI;
+
 namespace GameLib;
 
 /// <summary>
-/// The focus of the panel's views: on each view one button carries the mark (its selected state), the arrows, Tab
-/// and the d-pad move it, the pointer moves it by hovering, and confirm presses the marked button.
+/// The focus of the panel's views: on the view in front one button carries the mark (its selected state), the arrows
+/// and the d-pad move it the way they point, Tab and the shoulders along the view's order, the pointer by hovering,
+/// and confirm presses the marked button.
 /// </summary>
 public sealed partial class PanelGame
 {
-    /// <summary>The menu's entries: story, endless, How to play, then the replays.</summary>
-    public GameButton?[] MenuButtons = [];
-
-    /// <summary>The intro's continue button.</summary>
-    public GameButton?[] InfoButtons = [];
-
-    /// <summary>The result's buttons: menu, try again, save replay.</summary>
-    public GameButton?[] ResultButtons = [];
-
-    /// <summary>The pause view's buttons: continue, quit.</summary>
-    public GameButton?[] PauseButtons = [];
-
-    /// <summary>The quit-the-run confirmation's buttons: yes, no.</summary>
-    public GameButton?[] MakeSureButtons = [];
-
-    /// <summary>The leave-the-game confirmation's buttons: yes, no.</summary>
-    public GameButton?[] QuitButtons = [];
-
-    /// <summary>The rows of the replays list.</summary>
-    public GameButton?[] ReplayButtons = [];
+    /// <summary>The menu's entries: story, endless, How to play, the settings, then the replays.</summary>
+    public GameButton?[] MenuButtons => Rect_Menu?.Buttons ?? [];
 
     /// <summary>Shakes the locked endless entry when it is pressed.</summary>
     public Shake? EndlessLockShake;
@@ -39,7 +24,8 @@ public sealed partial class PanelGame
     private GameButton?[] m_pFocusList = [];
     private GameButton? m_pFocused;
     private int m_nMenuSelect;
-    private bool m_bHoverWired;
+    private readonly HashSet<GameButton> m_pHoverWired = [];
+    private readonly List<System.Numerics.Vector2?> m_pPlaces = [];
 
     /// <summary>Raised once when the player confirms leaving the game; the host closes the window.</summary>
     public event Action? QuitEvent;
@@ -87,51 +73,12 @@ public sealed partial class PanelGame
         PublicFunction.PlayEffectVoiceByNames(VoiceRefuse);
     }
 
-    private (GameButton?[] Buttons, int Default) ViewButtons()
-    {
-        if (Rect_Pause is { } pause && pause.Node.ActiveSelf)
-        {
-            // A quit asked for by reflex stops at "no".
-            return pause.IsConfirming ? (MakeSureButtons, 1) : (PauseButtons, 0);
-        }
-
-        if (Rect_Quit is { } quit && quit.Node.ActiveSelf)
-        {
-            return (QuitButtons, 1);
-        }
-
-        if (Rect_PlotEnd is { } result && result.Node.ActiveSelf)
-        {
-            return (ResultButtons, result.CanTryAgain ? 1 : 0);
-        }
-
-        if (Rect_Info is { } info && info.Node.ActiveSelf)
-        {
-            return (InfoButtons, 0);
-        }
-
-        if (Rect_HowTo is { } howTo && howTo.Node.ActiveSelf)
-        {
-            return (HowToButtons, 0);
-        }
-
-        if (Rect_Replays is { } replays && replays.Node.ActiveSelf)
-        {
-            return (ReplayButtons, 0);
-        }
-
-        if (Rect_Menu is { } menu && menu.Node.ActiveSelf)
-        {
-            return (MenuButtons, m_nMenuSelect);
-        }
-
-        return ([], -1);
-    }
-
     // The view in front decides the buttons; a view that comes to the front starts on its default button.
     private void RefreshFocus()
     {
-        var (buttons, initial) = ViewButtons();
+        var front = FrontView;
+        var buttons = front?.FocusButtons ?? [];
+        var initial = front?.DefaultFocus ?? -1;
         if (ReferenceEquals(buttons, m_pFocusList) && (m_pFocused is null || Usable(m_pFocused)))
         {
             ShowLockedMark();
@@ -139,6 +86,7 @@ public sealed partial class PanelGame
         }
 
         m_pFocusList = buttons;
+        WireHover(buttons);
         var index = Math.Clamp(initial, 0, Math.Max(0, buttons.Length - 1));
         if (index < buttons.Length && buttons[index] is { } button && !Usable(button))
         {
@@ -148,10 +96,16 @@ public sealed partial class PanelGame
         Focus(index, sound: false);
     }
 
-    private void MoveFocus(int step)
+    private void MoveFocus(FocusDirection direction)
     {
+        m_pPlaces.Clear();
+        foreach (var button in m_pFocusList)
+        {
+            m_pPlaces.Add(button is not null && Usable(button) ? System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, UITransform.Resolve(button.Node).World) : null);
+        }
+
         var from = m_pFocused is null ? -1 : Array.IndexOf(m_pFocusList, m_pFocused);
-        var index = NextUsable(from < 0 ? (step > 0 ? -1 : 0) : from, step);
+        var index = SpatialFocus.Next(m_pPlaces, from, direction);
         if (index >= 0)
         {
             Focus(index, sound: true);
@@ -200,7 +154,7 @@ public sealed partial class PanelGame
         }
 
         next.SetSelectState(true);
-        if (ReferenceEquals(m_pFocusList, MenuButtons))
+        if (FrontView is Rect_Menu)
         {
             m_nMenuSelect = index;
         }
@@ -213,23 +167,14 @@ public sealed partial class PanelGame
         }
     }
 
-    // The pointer moves the mark as the keys do.
-    private void WireHover()
+    // The pointer moves the mark as the keys do; a view's buttons are wired the first time it comes to the front.
+    private void WireHover(GameButton?[] buttons)
     {
-        if (m_bHoverWired)
+        foreach (var button in buttons)
         {
-            return;
-        }
-
-        m_bHoverWired = true;
-        foreach (var list in (GameButton?[][])[MenuButtons, InfoButtons, ResultButtons, PauseButtons, MakeSureButtons, QuitButtons, HowToButtons, ReplayButtons])
-        {
-            foreach (var button in list)
+            if (button is not null && m_pHoverWired.Add(button))
             {
-                if (button is not null)
-                {
-                    button.HoverEvent += entered => OnHover(button, entered);
-                }
+                button.HoverEvent += entered => OnHover(button, entered);
             }
         }
     }

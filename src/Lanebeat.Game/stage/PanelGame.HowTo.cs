@@ -10,9 +10,6 @@ public sealed partial class PanelGame
     /// <summary>Marks the menu's How to play entry for a player who has no save yet.</summary>
     public SceneNode? HowToMark;
 
-    /// <summary>The cards' button: next, then done on the last card.</summary>
-    public GameButton?[] HowToButtons = [];
-
     private bool m_bHowTo;
     private bool m_bFirstLaunch;
     private bool m_bHowToSeen;
@@ -54,26 +51,4 @@ public sealed partial class PanelGame
     }
 
     private void ShowHowToMark() => HowToMark?.SetActive(m_bFirstLaunch && !m_bHowToSeen);
-
-    private bool HowToKeys(int move, bool confirm, bool back)
-    {
-        if (Rect_HowTo is not { } cards || !cards.Node.ActiveSelf)
-        {
-            return false;
-        }
-
-        if (!Fading(cards.AnimaTween))
-        {
-            if (back)
-            {
-                OnButton_HowToBack();
-            }
-            else
-            {
-                FocusKeys(move, confirm);
-            }
-        }
-
-        return true;
-    }
 }

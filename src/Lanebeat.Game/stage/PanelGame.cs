@@ -24,6 +24,26 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     public Rect_Replays? Rect_Replays;
 
+    /// <summary>The views over the stage, front first: the first one up is the view in front, and it alone takes keys.</summary>
+    public IPanelView[] Views = [];
+
+    /// <summary>The view in front; null while only the stage (or nothing) shows.</summary>
+    public IPanelView? FrontView
+    {
+        get
+        {
+            foreach (var view in Views)
+            {
+                if (view.IsUp)
+                {
+                    return view;
+                }
+            }
+
+            return null;
+        }
+    }
+
     /// <summary>The menu's entry to the saved replays and the result card's button that saves the last run.</summary>
     public GameButton? Button_Replays;
     public GameButton? Button_SaveReplay;
@@ -33,6 +53,11 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     private Action? m_pQuitPartClosed;
     private Action? m_pAfterLeave;
     private PlayerActionInput? m_pInput;
+
+    // Room for a burst of keys typed while views fade, for as long as a view and the one after it take to open.
+    private const int MaxKeptKeys = 8;
+    private const double MaxKeptSeconds = 2.0;
+    private readonly Queue<(double At, ActionContext Context)> m_pKept = new(MaxKeptKeys);
 
     private static GameParameterData Tuning => GameParameterData.Instance;
 
@@ -215,7 +240,6 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
             m_pInput.FocusLostEvent += OnFocusLost;
         }
 
-        WireHover();
         m_bFirstLaunch = !File.Exists(SaveManage.GetSlotFilePath(0));
         initPanelInfo();
     }
@@ -262,8 +286,6 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
         return false;
     }
-
-    private static bool Fading(AlphaFade? fade) => fade is { IsPlaying: true };
 
     private void initPanelInfo()
     {
@@ -334,6 +356,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     protected override void OnUpdate()
     {
         RefreshFocus();
+        AnswerKeptKeys();
         if (!m_bPauseWanted)
         {
             return;
@@ -349,161 +372,93 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         }
     }
 
+    // The view in front answers. Keys that come while views move are kept, in order, for the view that settles in
+    // front next (Esc, Left, Enter typed quickly on the menu answer its question "yes").
     private void ViewKeys(ActionContext context)
     {
-        var action = context.ActionName;
-        var confirm = action == CommonStaticValue.InputName.ButtonA;
-        var back = action == CommonStaticValue.InputName.ButtonB;
-        var move = action == CommonStaticValue.InputName.RightRow ? 1 : action == CommonStaticValue.InputName.LeftRow ? -1 : 0;
         RefreshFocus();
-        if (Rect_Pause is { } pause && pause.Node.ActiveSelf)
+        if (FrontView is not { } view)
         {
-            if (Fading(pause.AnimaTween) || pause.IsSwapping)
+            StageKeys(context.ActionName);
+            return;
+        }
+
+        if (!view.IsSettled || m_pKept.Count > 0)
+        {
+            if (m_pKept.Count < MaxKeptKeys)
             {
-                return;
+                m_pKept.Enqueue((World.Time.UnscaledTime, context));
             }
 
+            return;
+        }
+
+        Answer(view, context);
+    }
+
+    private void Answer(IPanelView view, ActionContext context)
+    {
+        var action = context.ActionName;
+        if (action == CommonStaticValue.InputName.ButtonA)
+        {
             // Space plays a lane and also confirms: over the stage only a key that plays no lane confirms.
-            if (confirm && IsLaneControl(context.Control))
+            if (view.ConfirmsWithLaneKeys || !IsLaneControl(context.Control))
+            {
+                PressFocused();
+            }
+
+            return;
+        }
+
+        if (FocusKeys.DirectionOf(context) is var direction and not FocusDirection.None)
+        {
+            MoveFocus(direction);
+            return;
+        }
+
+        view.AnswerKey(action);
+    }
+
+    // Kept keys reach the view in front once it is still, in the order they came; one kept for longer than a view
+    // takes to move is no longer typing ahead, and goes. Back on the bare stage they go too.
+    private void AnswerKeptKeys()
+    {
+        while (m_pKept.Count > 0)
+        {
+            var (at, context) = m_pKept.Peek();
+            var view = FrontView;
+            if (view is null || World.Time.UnscaledTime - at > MaxKeptSeconds)
+            {
+                m_pKept.Dequeue();
+                continue;
+            }
+
+            if (!view.IsSettled)
             {
                 return;
             }
 
-            if (pause.IsConfirming)
-            {
-                if (back)
-                {
-                    OnButton_ReturnLastClick();
-                }
-                else
-                {
-                    FocusKeys(move, confirm);
-                }
-            }
-            else if (back || action == PauseAction)
-            {
-                // Esc leaves the pause as it entered it; quitting takes the Quit button and its confirmation.
-                OnButton_GoonGame();
-            }
-            else
-            {
-                FocusKeys(move, confirm);
-            }
-
-            return;
+            m_pKept.Dequeue();
+            RefreshFocus();
+            Answer(view, context);
         }
+    }
 
-        if (Rect_Quit is { } quit && quit.Node.ActiveSelf)
-        {
-            if (!Fading(quit.AnimaTween))
-            {
-                if (back)
-                {
-                    OnButton_QuitNoClick();
-                }
-                else
-                {
-                    FocusKeys(move, confirm);
-                }
-            }
-
-            return;
-        }
-
-        if (Rect_PlotEnd is { } result && result.Node.ActiveSelf)
-        {
-            if (!Fading(result.AnimaTween) && !Fading(result.AnimaTweenButton))
-            {
-                if (back)
-                {
-                    OnButton_RetrunMain();
-                }
-                else if (action == CommonStaticValue.InputName.ButtonX)
-                {
-                    OnButton_SaveReplay();
-                }
-                else
-                {
-                    FocusKeys(move, confirm);
-                }
-            }
-
-            return;
-        }
-
-        if (HowToKeys(move, confirm, back))
+    private void StageKeys(string action)
+    {
+        if (Rect_Game is not { } stage || !stage.Node.ActiveSelf)
         {
             return;
         }
 
-        if (Rect_Info is { } info && info.Node.ActiveSelf)
+        if (action == PauseAction)
         {
-            if (!Fading(info.AnimaTween) && !Fading(info.AnimaTweenButton))
-            {
-                if (back)
-                {
-                    OnButton_InfoBack();
-                }
-                else
-                {
-                    FocusKeys(move, confirm);
-                }
-            }
-
-            return;
+            OnButton_PauseClick();
         }
-
-        if (Rect_Replays is { } replays && replays.Node.ActiveSelf)
+        else if (action == BigAttackAction)
         {
-            if (!Fading(replays.AnimaTween))
-            {
-                if (back)
-                {
-                    OnButton_ReplaysBack();
-                }
-                else
-                {
-                    FocusKeys(move, confirm);
-                }
-            }
-
-            return;
-        }
-
-        if (Rect_Menu is { } menu && menu.Node.ActiveSelf)
-        {
-            if (Fading(menu.AnimaTween) || Fading(menu.Rect_Content))
-            {
-                return;
-            }
-
-            if (back)
-            {
-                OnButton_QuitClick();
-            }
-            else if (action == CommonStaticValue.InputName.ButtonY)
-            {
-                OnButton_ReplaysClick();
-            }
-            else
-            {
-                FocusKeys(move, confirm);
-            }
-
-            return;
-        }
-
-        if (Rect_Game is { } stage && stage.Node.ActiveSelf)
-        {
-            if (action == PauseAction)
-            {
-                OnButton_PauseClick();
-            }
-            else if (action == BigAttackAction)
-            {
-                OnButton_UseBigDown();
-                OnButton_UseBigClick();
-            }
+            OnButton_UseBigDown();
+            OnButton_UseBigClick();
         }
     }
 
@@ -524,22 +479,20 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         Rect_PlotEnd?.Hints?.RefreshLanguage();
     }
 
-    private void FocusKeys(int move, bool confirm)
+    private void PressFocused()
     {
-        if (move != 0)
+        if (Focused is not { } button)
         {
-            MoveFocus(move);
+            return;
         }
-        else if (confirm && Focused is { } button)
+
+        if (button == EndlessButton && IsEndlessLocked)
         {
-            if (button == EndlessButton && IsEndlessLocked)
-            {
-                RefuseEndless();
-            }
-            else
-            {
-                button.ButtonPress();
-            }
+            RefuseEndless();
+        }
+        else
+        {
+            button.ButtonPress();
         }
     }
 

@@ -16,6 +16,18 @@ public sealed class Rect_HowTo : FadingView
 
     public bool OnLastCard => m_nCard >= Cards.Length - 1;
 
+    /// <summary>Esc leaves the cards for the menu.</summary>
+    public override bool AnswerKey(string action)
+    {
+        if (action != CommonStaticValue.InputName.ButtonB || Panel is not { } panel)
+        {
+            return false;
+        }
+
+        panel.OnButton_HowToBack();
+        return true;
+    }
+
     public void Show(Action? act)
     {
         Node.SetActive(true);

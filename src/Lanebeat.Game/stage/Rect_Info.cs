@@ -3,6 +3,18 @@ namespace GameLib;
 /// <summary>The intro before a story run, shown in three beats: the view, its text, its button.</summary>
 public sealed class Rect_Info : ThreeBeatView
 {
+    /// <summary>Esc goes back to the menu.</summary>
+    public override bool AnswerKey(string action)
+    {
+        if (action != CommonStaticValue.InputName.ButtonB || Panel is not { } panel)
+        {
+            return false;
+        }
+
+        panel.OnButton_InfoBack();
+        return true;
+    }
+
     public void Show(Action? act)
     {
         Node.SetActive(true);

@@ -18,6 +18,31 @@ public sealed class Rect_Menu : FadingView
     /// <summary>The key hints; they depend on whether the world plays a replay.</summary>
     public BoundText? Hints;
 
+    public override bool IsSettled => base.IsSettled && !ViewFade.IsPlaying(Rect_Content);
+
+    public override int DefaultFocus => Panel?.MenuSelection ?? 0;
+
+    /// <summary>Esc asks whether to leave the game; Y lists the replays.</summary>
+    public override bool AnswerKey(string action)
+    {
+        if (Panel is not { } panel)
+        {
+            return false;
+        }
+
+        switch (action)
+        {
+            case CommonStaticValue.InputName.ButtonB:
+                panel.OnButton_QuitClick();
+                return true;
+            case CommonStaticValue.InputName.ButtonY:
+                panel.OnButton_ReplaysClick();
+                return true;
+            default:
+                return false;
+        }
+    }
+
     public void InftInfo()
     {
         // Start-up's "Loading…" must not show through the menu's first frames: it is over once the menu is up.

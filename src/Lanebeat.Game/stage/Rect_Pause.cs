@@ -16,7 +16,47 @@ public sealed class Rect_Pause : FadingView
     private Action? m_pShowMakeSureT;
     private Action? m_pOnCloseMakeSure;
 
+    /// <summary>The quit question's buttons: yes, no.</summary>
+    public GameButton?[] SureButtons = [];
+
     public bool IsConfirming => Rect_MakeSure is { } sure && sure.Node.ActiveSelf;
+
+    public override bool IsSettled => base.IsSettled && !IsSwapping;
+
+    public override GameButton?[] FocusButtons => IsConfirming ? SureButtons : Buttons;
+
+    // A quit asked for by reflex stops at "no".
+    public override int DefaultFocus => IsConfirming ? 1 : 0;
+
+    public override bool ConfirmsWithLaneKeys => false;
+
+    /// <summary>Esc leaves the pause as it entered it, or takes back the quit question; quitting takes its button and "yes".</summary>
+    public override bool AnswerKey(string action)
+    {
+        if (Panel is not { } panel)
+        {
+            return false;
+        }
+
+        if (IsConfirming)
+        {
+            if (action != CommonStaticValue.InputName.ButtonB)
+            {
+                return false;
+            }
+
+            panel.OnButton_ReturnLastClick();
+            return true;
+        }
+
+        if (action is CommonStaticValue.InputName.ButtonB or PanelGame.PauseAction)
+        {
+            panel.OnButton_GoonGame();
+            return true;
+        }
+
+        return false;
+    }
 
     /// <summary>True while the card and the confirmation trade places.</summary>
     public bool IsSwapping => Rect_Content is { IsPlaying: true } || Rect_MakeSure is { IsPlaying: true };

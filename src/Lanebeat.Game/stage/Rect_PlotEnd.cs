@@ -35,6 +35,29 @@ public sealed class Rect_PlotEnd : ThreeBeatView
 
     public bool CanTryAgain => Button_Again is { } again && again.ActiveSelf;
 
+    public override int DefaultFocus => CanTryAgain ? 1 : 0;
+
+    /// <summary>Esc goes back to the menu; X saves the run's replay.</summary>
+    public override bool AnswerKey(string action)
+    {
+        if (Panel is not { } panel)
+        {
+            return false;
+        }
+
+        switch (action)
+        {
+            case CommonStaticValue.InputName.ButtonB:
+                panel.OnButton_RetrunMain();
+                return true;
+            case CommonStaticValue.InputName.ButtonX:
+                panel.OnButton_SaveReplay();
+                return true;
+            default:
+                return false;
+        }
+    }
+
     public void Show(Action? act)
     {
         Node.SetActive(true);

@@ -3,6 +3,20 @@ namespace GameLib;
 /// <summary>The menu's quit confirmation: yes leaves the game, no goes back to the menu.</summary>
 public sealed class Rect_Quit : FadingView
 {
+    // Leaving is never one key away: the mark starts on "no".
+    public override int DefaultFocus => 1;
+
+    public override bool AnswerKey(string action)
+    {
+        if (action != CommonStaticValue.InputName.ButtonB || Panel is not { } panel)
+        {
+            return false;
+        }
+
+        panel.OnButton_QuitNoClick();
+        return true;
+    }
+
     public void Show(Action? act)
     {
         Node.SetActive(true);

@@ -9,6 +9,18 @@ namespace GameLib;
 /// </summary>
 public sealed class Rect_Replays : FadingView
 {
+    /// <summary>Esc goes back to the menu.</summary>
+    public override bool AnswerKey(string action)
+    {
+        if (action != CommonStaticValue.InputName.ButtonB || Panel is not { } panel)
+        {
+            return false;
+        }
+
+        panel.OnButton_ReplaysBack();
+        return true;
+    }
+
     public GameButton?[] Rows = [];
     public UIText? Text_Empty;
 

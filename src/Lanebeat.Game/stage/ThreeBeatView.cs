@@ -8,6 +8,10 @@ public abstract class ThreeBeatView : FadingView
     public AlphaFade? AnimaTweenText;
     public AlphaFade? AnimaTweenButton;
 
+    /// <summary>Still once every beat has played through: the buttons are there to be pressed.</summary>
+    public override bool IsSettled => base.IsSettled && !ViewFade.IsPlaying(AnimaTweenText) && !ViewFade.IsPlaying(AnimaTweenButton)
+        && (AnimaTweenButton?.Value ?? 1f) >= 1f;
+
     public override void onShowEnd() => ViewFade.Play(AnimaTweenText, forward: true, onShowTextEnd);
 
     public void onShowTextEnd() => ViewFade.Play(AnimaTweenButton, forward: true, onShowButtonEnd);

@@ -37,6 +37,7 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
     private readonly List<SettingItem> m_pRing = [];
     private int m_nPage;
     private int m_nFocus;
+    private readonly List<System.Numerics.Vector2?> m_pPlaces = [];
     private SettingItem? m_pAdjusting;
     private (string Action, int Slot, ControlDevice Device)? m_pCapture;
     private float m_fCaptureLeft;
@@ -100,6 +101,25 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
     }
 
     public void FocusItem(SettingItem item) => Focus(m_pRing.IndexOf(item));
+
+    // Arrows go the way they point over the page (a slider's mute button is beside it, the next row below);
+    // Tab and the shoulders walk the tabs, the page and back in order.
+    private void MoveFocus(FocusDirection direction)
+    {
+        m_pPlaces.Clear();
+        foreach (var item in m_pRing)
+        {
+            var node = item.Button.Node;
+            m_pPlaces.Add(node.ActiveInHierarchy ? System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, UITransform.Resolve(node).World) : null);
+        }
+
+        var next = SpatialFocus.Next(m_pPlaces, m_nFocus, direction);
+        if (next >= 0 && next != m_nFocus)
+        {
+            Focus(next);
+            PublicFunction.PlayEffectVoiceByNames(VoiceSelect);
+        }
+    }
 
     /// <summary>What a click or a confirm on the control does.</summary>
     public void Use(SettingItem item)
@@ -353,8 +373,7 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
 
         if (step != 0)
         {
-            Focus(m_nFocus + step);
-            PublicFunction.PlayEffectVoiceByNames(VoiceSelect);
+            MoveFocus(FocusKeys.DirectionOf(context));
         }
         else if (confirm && Focused is { } item)
         {

@@ -4,13 +4,13 @@ namespace Lanebeat.Platform.UI;
 
 /// <summary>
 /// Moves a focus mark between buttons the way a key points: an arrow goes to the nearest button that lies that way
-/// (closeness along the arrow counts, straying across it counts three times as much), preferring those more ahead
-/// than aside, and stops at the edge; next and previous go along the buttons' order and wrap round.
+/// (closeness along the arrow counts, straying across it five times as much), among those more ahead than
+/// aside, and stops at the edge; next and previous go along the buttons' order and wrap round.
 /// </summary>
 public static class SpatialFocus
 {
     // Straying across the arrow's way costs this much more than going along it, so a button in line wins.
-    private const float CrossWeight = 3f;
+    private const float CrossWeight = 5f;
 
     /// <summary>
     /// The index the mark moves to from <paramref name="from"/>, or -1 when nothing lies that way. Buttons that cannot
@@ -42,10 +42,11 @@ public static class SpatialFocus
             FocusDirection.Left => -Vector2.UnitX,
             _ => Vector2.UnitX,
         };
-        // What lies that way, more ahead than aside; failing that, anything ahead at all (a button below and far to
-        // the side is still "down" when nothing is straight below).
+        // What lies that way, more ahead than aside. Up and down go on to the row above or below even when it is off
+        // to the side (a lone button under a row); left and right stay in their row.
         var inLine = Nearest(places, from, origin, way, narrow: true);
-        return inLine >= 0 ? inLine : Nearest(places, from, origin, way, narrow: false);
+        var vertical = direction is FocusDirection.Up or FocusDirection.Down;
+        return inLine >= 0 || !vertical ? inLine : Nearest(places, from, origin, way, narrow: false);
     }
 
     private static int Nearest(IReadOnlyList<Vector2?> places, int from, Vector2 origin, Vector2 way, bool narrow)
@@ -62,7 +63,7 @@ public static class SpatialFocus
             var offset = place - origin;
             var along = Vector2.Dot(offset, way);
             var across = MathF.Abs((offset.X * way.Y) - (offset.Y * way.X));
-            if (along <= 0.5f || (narrow && across > along * 2f))
+            if (along <= 0.5f || (narrow && across > along))
             {
                 continue;
             }

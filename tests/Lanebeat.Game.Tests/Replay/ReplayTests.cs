@@ -114,9 +114,8 @@ public sealed class ReplayTests
 
             run.Until(() => run.Game.World.FindComponent<PanelSetting>() is null);
             Assert.Equal("L LeftArrow", (string?)run.Game.SavedSettings()["Setting.Binding.Lane1.Keys"]);
-            // Back along the row from the settings entry to the story.
-            run.Tap(GameKey.LeftArrow);
-            run.Tap(GameKey.LeftArrow);
+            // Up from the settings entry to the row above, and along it to the story.
+            run.Tap(GameKey.UpArrow);
             run.Tap(GameKey.LeftArrow);
             Assert.Equal(0, run.Panel!.MenuSelection);
             run.Tap(GameKey.Enter);

@@ -90,7 +90,7 @@ public sealed class ReplayViewsTests
         run.Tap(GameKey.Enter);
         Assert.Empty(run.Requested);
         Assert.Contains(run.Game.Logs.Warnings, w => w.Message.Contains("another version", StringComparison.Ordinal));
-        run.Tap(GameKey.DownArrow);
+        run.Tap(GameKey.UpArrow);
         run.Tap(GameKey.Enter);
         Assert.Equal([newest], run.Requested);
 

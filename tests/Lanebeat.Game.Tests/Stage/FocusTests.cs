@@ -71,7 +71,7 @@ public sealed class FocusTests
         {
             Assert.NotSame(marked, moved);
             // The mark wraps round: the menu has three entries, the other views two buttons.
-            var buttons = view switch { View.Menu => game.Panel.MenuButtons.Length, View.Pause => game.Panel.PauseButtons.Length, _ => 2 };
+            var buttons = view switch { View.Menu => game.Panel.MenuButtons.Length, View.Pause => game.Panel.Rect_Pause!.Buttons.Length, _ => 2 };
             for (var i = 1; i < buttons; i++)
             {
                 game.Key(GameKey.Tab);
@@ -81,6 +81,75 @@ public sealed class FocusTests
         }
 
         game.AssertNoErrors();
+    }
+
+    public static TheoryData<View, GameKey[], string> ArrowMoves => new()
+    {
+        // The menu: story and endless side by side, How to play, the settings and the replays in the row below.
+        { View.Menu, [GameKey.RightArrow], "Button_EndLess" },
+        { View.Menu, [GameKey.DownArrow], "Button_HowTo" },
+        { View.Menu, [GameKey.LeftArrow], "Button_Start" },
+        { View.Menu, [GameKey.RightArrow, GameKey.DownArrow], "Button_Replays" },
+        { View.Menu, [GameKey.DownArrow, GameKey.RightArrow, GameKey.UpArrow], "Button_Start" },
+        { View.Intro, [GameKey.LeftArrow, GameKey.DownArrow], "Button_GoOn" },
+        // The pause card: continue and quit, restart and the settings under them.
+        { View.Pause, [GameKey.RightArrow], "Button_Quit" },
+        { View.Pause, [GameKey.DownArrow], "Button_Restart" },
+        { View.Pause, [GameKey.RightArrow, GameKey.DownArrow, GameKey.LeftArrow], "Button_Restart" },
+        { View.QuitRun, [GameKey.LeftArrow], "Button_Yes" },
+        { View.QuitRun, [GameKey.RightArrow], "Button_No" },
+        { View.Result, [GameKey.LeftArrow], "Button_Main" },
+        { View.Result, [GameKey.LeftArrow, GameKey.RightArrow], "Button_Again" },
+        { View.QuitGame, [GameKey.LeftArrow], "Button_Yes" },
+        { View.QuitGame, [GameKey.UpArrow], "Button_No" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArrowMoves))]
+    public void Arrows_move_the_mark_the_way_they_point_over_each_view_s_layout(View view, GameKey[] keys, string expected)
+    {
+        using var game = new GamePanelFixture(r => r.m_nPassPlotNum = 1);
+        Open(game, view);
+
+        foreach (var key in keys)
+        {
+            game.Key(key);
+        }
+
+        Assert.Equal(expected, game.Panel.Focused?.Node.Name);
+    }
+
+    [Fact]
+    public void Keys_typed_while_a_view_fades_in_are_kept_for_it()
+    {
+        using var game = new GamePanelFixture();
+        var panel = game.Panel;
+
+        // Esc asks whether to leave; Left and Enter come before the question has finished fading in.
+        game.Key(GameKey.Escape);
+        game.Key(GameKey.LeftArrow);
+        game.Key(GameKey.Enter);
+        Assert.False(panel.Rect_Quit!.IsSettled);
+        Assert.False(panel.QuitRequested);
+
+        game.Until(() => panel.QuitRequested);
+        Assert.Same(panel.Rect_Quit, panel.FrontView);
+    }
+
+    [Fact]
+    public void Keys_typed_ahead_go_in_order_to_the_view_that_settles_in_front()
+    {
+        using var game = new GamePanelFixture();
+        var panel = game.Panel;
+
+        // Into the intro, and Esc back out while it fades in: Enter then reaches the menu, which starts the story again.
+        panel.OnButton_StartClick();
+        game.Until(() => panel.FrontView is Rect_Info);
+        game.Key(GameKey.Escape);
+        game.Key(GameKey.Enter);
+        game.Until(() => panel.FrontView is Rect_Menu);
+        game.Until(() => panel.FrontView is Rect_Info { IsSettled: true });
+        Assert.Equal(0, panel.MenuSelection);
     }
 
     [Fact]

@@ -400,7 +400,7 @@ public sealed class PanelTests
 
         Assert.Equal(PublicFunction.GetStringByID("info00001"), result.Text_Info!.Text);
         Assert.True(result.CanTryAgain);
-        Assert.Same(panel.Panel.ResultButtons[1], panel.Panel.Focused);
+        Assert.Same(panel.Panel.Rect_PlotEnd!.Buttons[1], panel.Panel.Focused);
         panel.Key("A");
         panel.Until(() => GameProgressManage.Instance.pGameState == GameState.Run && panel.Stage.Node.ActiveSelf);
         Assert.False(panel.Stage.m_bEndLess);

@@ -10,7 +10,7 @@ namespace Lanebeat.Game.Tests.UI;
 public sealed class SettingsTests
 {
     /// <summary>The game started as the host starts it, on its menu, with a settings file of the test's choice.</summary>
-    private sealed class SettingsGame : IDisposable
+    internal sealed class SettingsGame : IDisposable
     {
         public SettingsGame(string? settingsJson = null)
         {
@@ -92,6 +92,35 @@ public sealed class SettingsTests
 
     private static Lanebeat.Platform.UI.UIText Named(Lanebeat.Platform.Scenes.SceneNode node, string name) =>
         node.GetComponentsInChildren<Lanebeat.Platform.UI.UIText>(includeInactive: true).First(t => t.Node.Name == name);
+
+    [Fact]
+    public void Arrows_go_the_way_they_point_over_a_settings_page()
+    {
+        using var game = new SettingsGame();
+        var panel = game.OpenSettings();
+        panel.ShowPage(PanelSetting.SoundPage);
+        var items = panel.PageItems[PanelSetting.SoundPage];
+        string Marked() => panel.Focused!.Button.Node.Name;
+        panel.FocusItem(items[0]);
+        var slider = Marked();
+
+        game.Tap(GameKey.RightArrow);
+        var mute = Marked();
+        game.Tap(GameKey.RightArrow);
+        var stillMute = Marked();
+        game.Tap(GameKey.DownArrow);
+        var nextMute = Marked();
+        game.Tap(GameKey.LeftArrow);
+        var nextSlider = Marked();
+
+        Assert.StartsWith("Slider", slider, StringComparison.Ordinal);
+        Assert.StartsWith("Mute", mute, StringComparison.Ordinal);
+        // Nothing lies right of the mute button: the mark stays rather than going down a row.
+        Assert.Equal(mute, stillMute);
+        Assert.StartsWith("Mute", nextMute, StringComparison.Ordinal);
+        Assert.NotEqual(mute, nextMute);
+        Assert.Equal("Slider" + nextMute["Mute".Length..], nextSlider);
+    }
 
     [Fact]
     public void Volumes_and_mutes_change_at_once_reach_the_audio_and_hold_after_a_restart()
@@ -311,7 +340,7 @@ public sealed class SettingsTests
         game.Tap(GameKey.Tab);
         game.Tap(GameKey.Tab);
         game.Tap(GameKey.Tab);
-        Assert.Same(game.Panel!.PauseButtons[3], game.Panel.Focused);
+        Assert.Same(game.Panel!.Rect_Pause!.Buttons[3], game.Panel.Focused);
         game.Tap(GameKey.Enter);
         game.Startup.RunUntil(() => game.Settings is not null, 60, "the settings");
         game.Game.Frames(40);
