@@ -29,7 +29,7 @@ internal sealed class GameRun
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
         Seed = options.Seed ?? Random.Shared.Next();
-        Stats = new FrameStats(expectedFrames);
+        Stats = new FrameStats();
         Summary = new RunSummary
         {
             Seed = Seed,

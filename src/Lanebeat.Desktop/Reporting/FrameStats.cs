@@ -3,17 +3,12 @@ namespace Lanebeat.Desktop.Reporting;
 /// <summary>
 /// Per-frame figures of a run, start-up frames apart from play frames: start-up frames load and build and run on
 /// code the JIT has not optimised yet, so mixed in they would make the play figures depend on the run's length.
-/// Recording happens outside the measured span, so a list growing here never shows up as the game's own allocation.
+/// The figures come from fixed-size histograms, so a run of any length keeps the same memory and recording never allocates.
 /// </summary>
 internal sealed class FrameStats
 {
-    private readonly PhaseSamples _startup = new(0);
-    private readonly PhaseSamples _play;
-
-    public FrameStats(int expectedFrames = 0)
-    {
-        _play = new PhaseSamples(Math.Max(0, expectedFrames));
-    }
+    private readonly PhaseSamples _startup = new();
+    private readonly PhaseSamples _play = new();
 
     /// <summary>Every frame recorded, of both phases.</summary>
     public int Count => _startup.Count + _play.Count;
@@ -57,22 +52,22 @@ internal sealed class FrameStats
 
     private PhaseSamples Of(FramePhase phase) => phase == FramePhase.Startup ? _startup : _play;
 
-    private sealed class PhaseSamples(int capacity)
+    private sealed class PhaseSamples
     {
-        private readonly List<double> _updateMs = new(capacity);
-        private readonly List<double> _submitMs = new(capacity);
-        private readonly List<double> _frameMs = new(capacity);
+        private readonly FrameTimeHistogram _updateMs = new();
+        private readonly FrameTimeHistogram _submitMs = new();
+        private readonly FrameTimeHistogram _frameMs = new();
         private long _allocated;
 
-        public int Count => _updateMs.Count;
+        public int Count { get; private set; }
 
         public bool HasDraw => _submitMs.Count > 0;
 
-        public TimingFigures Update => TimingFigures.Of(_updateMs);
+        public TimingFigures Update => _updateMs.Figures();
 
-        public TimingFigures Submit => TimingFigures.Of(_submitMs);
+        public TimingFigures Submit => _submitMs.Figures();
 
-        public TimingFigures Frame => TimingFigures.Of(_frameMs);
+        public TimingFigures Frame => _frameMs.Figures();
 
         public long TotalAllocated => _allocated;
 
@@ -80,6 +75,7 @@ internal sealed class FrameStats
 
         public void Add(double updateMs, long allocatedBytes)
         {
+            Count++;
             _updateMs.Add(updateMs);
             _allocated += allocatedBytes;
         }
