@@ -10,7 +10,7 @@ namespace Lanebeat.Platform.Input;
 public sealed class InputTapeRecorder : IInputRecorder, IFrameInput
 {
     // Room for about an hour of a bot's endless play (some 15,000 inputs), reserved before the first frame so that
-    // recording allocates nothing while the game is played; a longer session grows the list as usual.
+    // recording allocates nothing while the game is played; a longer session adds a chunk of 4,096 (80 KB) at a time.
     private const int ReservedEvents = 16_384;
 
     // A fixed-step run holds one length; a window's frames each differ, so it gets room for a minute at 60 Hz.
