@@ -179,6 +179,7 @@ internal static class WindowHost
         Raylib.SetTargetFPS(0);
         var capped = false;
         var display = new DisplayApplier(world);
+        var presents = new PresentPolicy();
         var frameStart = Stopwatch.GetTimestamp();
         long? previousStart = null;
         long? lastPresent = null;
@@ -187,10 +188,8 @@ internal static class WindowHost
             var phase = run.NextFramePhase;
             ToggleFullscreenOnRequest(display);
             display.Apply(capped);
-            // Raylib times frames between presents; a start-up frame that was not presented takes its own length.
-            var frameSeconds = phase == FramePhase.Play
-                ? Raylib.GetFrameTime()
-                : previousStart is { } previous ? (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds : 0f;
+            // Raylib times frames between presents, and not every frame presents: each takes its length from the loop's clock.
+            var frameSeconds = previousStart is { } previous ? (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds : 0f;
             frameSeconds = MathF.Min(frameSeconds, MaxFrameSeconds);
 
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -235,6 +234,13 @@ internal static class WindowHost
             // and one per display refresh in between.
             var present = phase == FramePhase.Play || lastPresent is not { } presented || run.MenuUp || run.StartupFailed
                 || world.Time.FrameCount > StartupFrameLimit || Stopwatch.GetElapsedTime(presented) >= StartupPresentInterval;
+            // In play, a frame that would show the picture already on screen is not presented.
+            var fingerprint = phase == FramePhase.Play ? Fingerprint(world, renderer) : (ulong?)null;
+            if (fingerprint is { } print)
+            {
+                present = presents.ShouldPresent(print, updated);
+            }
+
             if (present)
             {
                 Raylib.BeginDrawing();
@@ -246,11 +252,23 @@ internal static class WindowHost
                 submitted = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 lastPresent = Stopwatch.GetTimestamp();
+                if (fingerprint is { } shown)
+                {
+                    presents.Presented(shown, lastPresent.Value);
+                }
+                else
+                {
+                    presents.Forget();
+                }
             }
             else
             {
-                // What the present would have done besides showing the frame: the input goes on frame by frame.
+                // What the present would have done besides showing the frame: the input goes on frame by frame, at the cap.
                 Raylib.PollInputEvents();
+                if (capped)
+                {
+                    PresentPolicy.WaitForNextFrame(frameStart, FrameRateCap);
+                }
             }
 
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -266,7 +284,7 @@ internal static class WindowHost
             run.Stats.Record(
                 phase,
                 Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
-                Stopwatch.GetElapsedTime(updated, submitted).TotalMilliseconds,
+                present ? Stopwatch.GetElapsedTime(updated, submitted).TotalMilliseconds : null,
                 Stopwatch.GetElapsedTime(frameStart, nextStart).TotalMilliseconds,
                 allocated);
             previousStart = frameStart;
@@ -291,11 +309,20 @@ internal static class WindowHost
     // The canvases are drawn on paper; the renderer inks the letterbox bars itself.
     private static void DrawStage(GameWorld world, SceneRenderer renderer)
     {
-        // The banner keeps its strip at the bottom; the game's canvases fit above it.
-        UIScreen.Of(world).ReservedBottomFraction = Lanebeat.Platform.Ads.AdService.Of(world).BottomStripHeight / UICanvas.DefaultReferenceResolution.Y;
+        ReserveBannerStrip(world);
         Raylib.ClearBackground(Paper);
         renderer.Draw(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
+
+    private static ulong Fingerprint(GameWorld world, SceneRenderer renderer)
+    {
+        ReserveBannerStrip(world);
+        return renderer.Fingerprint(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+
+    // The banner keeps its strip at the bottom; the game's canvases fit above it.
+    private static void ReserveBannerStrip(GameWorld world) =>
+        UIScreen.Of(world).ReservedBottomFraction = Lanebeat.Platform.Ads.AdService.Of(world).BottomStripHeight / UICanvas.DefaultReferenceResolution.Y;
 
     // The back buffer is only readable before EndDrawing swaps it, and the window may already be
     // closing, so the final state is drawn once more and read back from that frame.

@@ -23,7 +23,10 @@ internal sealed class FrameStats
     /// <summary>The game's own update (input, tick, bookkeeping) per play frame.</summary>
     public TimingFigures Update => _play.Update;
 
-    /// <summary>Building and submitting the frame's batch per play frame; the GPU's work lands in a later present.</summary>
+    /// <summary>Play frames presented in the window; the others would have shown the picture already up.</summary>
+    public long PresentedPlayFrames => _play.Presented;
+
+    /// <summary>Building and submitting the frame's batch per presented play frame; the GPU's work lands in a later present.</summary>
     public TimingFigures Draw => _play.Submit;
 
     /// <summary>A play frame from its start to the start of the next: update, submission, present and the frame cap.</summary>
@@ -42,8 +45,8 @@ internal sealed class FrameStats
     /// <summary>A frame without a window: the update alone.</summary>
     public void Record(FramePhase phase, double updateMs, long allocatedBytes) => Of(phase).Add(updateMs, allocatedBytes);
 
-    /// <summary>A frame in the window: the update, the batch's submission and the whole frame.</summary>
-    public void Record(FramePhase phase, double updateMs, double submitMs, double frameMs, long allocatedBytes)
+    /// <summary>A frame in the window: the update, the batch's submission (null: the frame was not presented) and the whole frame.</summary>
+    public void Record(FramePhase phase, double updateMs, double? submitMs, double frameMs, long allocatedBytes)
     {
         var samples = Of(phase);
         samples.Add(updateMs, allocatedBytes);
@@ -61,7 +64,9 @@ internal sealed class FrameStats
 
         public int Count { get; private set; }
 
-        public bool HasDraw => _submitMs.Count > 0;
+        public bool HasDraw => _frameMs.Count > 0;
+
+        public long Presented => _submitMs.Count;
 
         public TimingFigures Update => _updateMs.Figures();
 
@@ -80,9 +85,13 @@ internal sealed class FrameStats
             _allocated += allocatedBytes;
         }
 
-        public void AddDraw(double submitMs, double frameMs)
+        public void AddDraw(double? submitMs, double frameMs)
         {
-            _submitMs.Add(submitMs);
+            if (submitMs is { } submit)
+            {
+                _submitMs.Add(submit);
+            }
+
             _frameMs.Add(frameMs);
         }
     }
