@@ -5,10 +5,13 @@ using Raylib_cs;
 // The floor the game is measured against: the same window (size, flags, anti-aliasing at the default quality) and,
 // by default, one presented frame, nothing else. Prints the seconds from process start to that present, measured as
 // the game stamps its menuShownAtSeconds. With --frames N it presents N frames at the game's 60 fps cap (the idle
-// floor), with --quads N each of them draws N textured 64-pixel quads (the memory floor of a drawn scene).
+// floor), with --quads N each of them draws N textured 64-pixel quads (the memory floor of a drawn scene), from the
+// PNGs of --textures DIR when given.
 var noMsaa = args.Contains("--no-msaa");
 var frames = Option("--frames", 1);
 var quads = Option("--quads", 0);
+var texturesAt = Array.IndexOf(args, "--textures");
+var textureFolder = texturesAt >= 0 && texturesAt + 1 < args.Length ? args[texturesAt + 1] : null;
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
 if (!noMsaa)
@@ -31,11 +34,16 @@ if (frames > 1)
     Raylib.SetTargetFPS(60);
 }
 
-var texture = default(Texture2D);
-if (quads > 0)
+// The quads sample either one small checker or, with --textures DIR, each PNG of DIR in turn (the game's atlases).
+var textures = new List<Texture2D>();
+if (textureFolder is not null)
+{
+    textures.AddRange(Directory.GetFiles(textureFolder, "*.png").Order(StringComparer.Ordinal).Select(f => Raylib.LoadTexture(f)));
+}
+else if (quads > 0)
 {
     var image = Raylib.GenImageChecked(64, 64, 8, 8, Color.Black, Color.White);
-    texture = Raylib.LoadTextureFromImage(image);
+    textures.Add(Raylib.LoadTextureFromImage(image));
     Raylib.UnloadImage(image);
 }
 double? shownAt = null;
@@ -45,7 +53,8 @@ for (var frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
     Raylib.ClearBackground(new Color(0xF3, 0xEB, 0xDD, 0xFF));
     for (var i = 0; i < quads; i++)
     {
-        Raylib.DrawTexture(texture, (i * 37) % 1216, (i * 53) % 656, Color.White);
+        var texture = textures[i % textures.Count];
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 64, 64), new Rectangle((i * 37) % 1216, (i * 53) % 656, 64, 64), default, 0f, Color.White);
     }
 
     Raylib.EndDrawing();
@@ -53,7 +62,7 @@ for (var frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
 }
 
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"firstFrameShownAtSeconds\": {shownAt ?? 0:F4}}}"));
-if (quads > 0)
+foreach (var texture in textures)
 {
     Raylib.UnloadTexture(texture);
 }
