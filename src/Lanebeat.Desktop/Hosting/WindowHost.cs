@@ -317,7 +317,9 @@ internal static class WindowHost
     private static ulong Fingerprint(GameWorld world, SceneRenderer renderer)
     {
         ReserveBannerStrip(world);
-        return renderer.Fingerprint(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        // A resize, or the window gaining or losing focus, may leave the system showing something else there: draw again.
+        var window = (Raylib.IsWindowResized() ? 1UL : 0) | (Raylib.IsWindowFocused() ? 2UL : 0);
+        return renderer.Fingerprint(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) ^ (window * 0x9E3779B97F4A7C15UL);
     }
 
     // The banner keeps its strip at the bottom; the game's canvases fit above it.
