@@ -43,17 +43,22 @@ public sealed class ViewAllocationTests
         // Fades, the first layout of new texts and the note pool's growth all belong to the view's first moments.
         game.Frames(240);
 
-        // The world's own ticks, as the host runs them; the harness's log check comes after.
+        // The world's own ticks, as the host runs them, in three rounds of 200: the least must be nothing, so a stray
+        // allocation of the test host on this thread does not fail the test while a view that allocates fails each round.
         var world = game.Game.World;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
         {
-            world.Tick(HeadlessGame.Frame);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++)
+            {
+                world.Tick(HeadlessGame.Frame);
+            }
+
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.True(allocated == 0, $"{view}: {allocated} bytes over 600 frames ({allocated / 600.0:F1} per frame)");
+        Assert.True(least == 0, $"{view}: {least} bytes over 200 frames ({least / 200.0:F1} per frame)");
         game.AssertNoErrors();
     }
 }

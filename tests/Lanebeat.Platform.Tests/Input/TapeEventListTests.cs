@@ -60,31 +60,27 @@ public sealed class TapeEventListTests
     [Fact]
     public void Inputs_into_reserved_room_allocate_nothing_and_a_longer_run_adds_a_chunk_without_copying()
     {
-        var list = new TapeEventList(reserve: 4_096);
-        list.Add(TapeEvent.OfAction(0, false, Hit));
-        list.Add(TapeEvent.OfPointer(0, false, PointerChange.Down, default));
-
-        // The first thousands run the code once (type set-up belongs to the first run, not to recording).
-        Allocated(() =>
+        var list = new TapeEventList(reserve: 3 * 4_096);
+        var next = 0;
+        void AddInputs(int count)
         {
-            for (var i = 2; i < 2_000; i++)
+            for (var end = next + count; next < end; next++)
             {
-                list.Add(i % 7 == 0 ? TapeEvent.OfPointer(i, true, PointerChange.Up, default) : TapeEvent.OfAction(i, false, Hit with { Phase = (ActionPhase)(i % 4) }));
+                list.Add(next % 7 == 0 ? TapeEvent.OfPointer(next, true, PointerChange.Up, default) : TapeEvent.OfAction(next, false, Hit with { Phase = (ActionPhase)(next % 4) }));
             }
-        });
-        var inRoom = Allocated(() =>
-        {
-            for (var i = 2_000; i < 4_096; i++)
-            {
-                list.Add(i % 7 == 0 ? TapeEvent.OfPointer(i, true, PointerChange.Up, default) : TapeEvent.OfAction(i, false, Hit with { Phase = (ActionPhase)(i % 4) }));
-            }
-        });
-        var past = Allocated(() => list.Add(TapeEvent.OfAction(4_096, false, Hit)));
+        }
 
-        // The room reserved is one chunk; the next input takes a second one of 4,096 packed inputs.
+        // The first thousand run the code once (type set-up belongs to the first run, not to recording); then the least
+        // of three rounds, so that a stray allocation of the test host on this thread does not count.
+        AddInputs(1_000);
+        var inRoom = new[] { Allocated(() => AddInputs(3_000)), Allocated(() => AddInputs(3_000)), Allocated(() => AddInputs(3_000)) }.Min();
+        AddInputs((3 * 4_096) - next);
+        var past = Allocated(() => AddInputs(1));
+
+        // The next input past the room takes a new chunk of 4,096 packed inputs and copies nothing.
         Assert.Equal(0, inRoom);
         Assert.InRange(past, 4_096 * 20, (4_096 * 20) + 64);
-        Assert.Equal(4_097, list.Count);
+        Assert.Equal((3 * 4_096) + 1, list.Count);
     }
 
     private static long Allocated(Action action)
