@@ -72,6 +72,11 @@ internal static class GlyphAtlas
                     pixels[target + (column * 2) + 1] = source[(row * image.Width) + column];
                 }
             }
+
+            // The atlas holds the glyph now; its own bitmap would only sit in memory (drawing reads the atlas, and a
+            // freed null image is what UnloadFontData expects of a glyph without one). Its size stays for the metrics.
+            Raylib.MemFree(image.Data);
+            glyphs[i].Image.Data = null;
         }
 
         // Without a window there is no GL to take a texture (Raylib would crash); the glyphs still serve for measuring.

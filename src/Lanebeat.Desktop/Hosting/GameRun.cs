@@ -37,7 +37,7 @@ internal sealed class GameRun
         Context = RunContext.ForProgram(options.DataDirectory, options.AssetsDirectory, TimeProvider.System);
         runStarted?.Invoke(Context);
         _world = GameWorld.Begin(Context, Seed);
-        Stats = new FrameStats(expectedFrames);
+        Stats = new FrameStats();
         Summary = new RunSummary
         {
             Seed = Seed,
@@ -96,10 +96,14 @@ internal sealed class GameRun
     /// <summary>Start-up failed (a load, a procedure's fault, the game panel): it stops there and the run ends with its error.</summary>
     public bool StartupFailed => _failure is { Failed: true };
 
-    /// <summary>True once the player has left the game from its menu, or an autoplay run has reached its result view (or the end of How to play): the program stops then.</summary>
+    /// <summary>
+    /// True once the player has left the game from its menu, or an autoplay run has reached its result view (or the end
+    /// of How to play): the program stops then. Given a frame count, an autoplay run stays on its result up to it, so
+    /// that a run can measure what the result view costs.
+    /// </summary>
     public bool Done => _game is { QuitRequested: true } || _replay?.Done == true
         || (StartupFailed && (_options.Headless || _options.Autoplay is not null || _failure!.QuitConfirmed))
-        || (_options.Autoplay is not null && _game is { ResultShown: true } or { HowToFinished: true });
+        || (_options.Autoplay is not null && _options.Frames is null && _game is { ResultShown: true } or { HowToFinished: true });
 
     /// <summary>The recording or the replay of this run; null when it does neither.</summary>
     public ReplayHook? Replay => _replay;

@@ -178,6 +178,7 @@ internal static class WindowHost
         var capped = false;
         var display = new DisplayApplier(run.Game!);
         var game = run.Game!;
+        var presents = new PresentPolicy();
         var frameStart = Stopwatch.GetTimestamp();
         long? previousStart = null;
         long? lastPresent = null;
@@ -186,10 +187,8 @@ internal static class WindowHost
             var phase = run.NextFramePhase;
             ToggleFullscreenOnRequest(display);
             display.Apply(capped);
-            // Raylib times frames between presents; a start-up frame that was not presented takes its own length.
-            var frameSeconds = phase == FramePhase.Play
-                ? Raylib.GetFrameTime()
-                : previousStart is { } previous ? (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds : 0f;
+            // Raylib times frames between presents, and not every frame presents: each takes its length from the loop's clock.
+            var frameSeconds = previousStart is { } previous ? (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds : 0f;
             frameSeconds = MathF.Min(frameSeconds, MaxFrameSeconds);
 
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -234,6 +233,13 @@ internal static class WindowHost
             // and one per display refresh in between.
             var present = phase == FramePhase.Play || lastPresent is not { } presented || run.MenuUp || run.StartupFailed
                 || world.Time.FrameCount > StartupFrameLimit || Stopwatch.GetElapsedTime(presented) >= StartupPresentInterval;
+            // In play, a frame that would show the picture already on screen is not presented.
+            var fingerprint = phase == FramePhase.Play ? Fingerprint(renderer) : (ulong?)null;
+            if (fingerprint is { } print)
+            {
+                present = presents.ShouldPresent(print, updated);
+            }
+
             if (present)
             {
                 Raylib.BeginDrawing();
@@ -246,11 +252,23 @@ internal static class WindowHost
                 submitted = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 lastPresent = Stopwatch.GetTimestamp();
+                if (fingerprint is { } shown)
+                {
+                    presents.Presented(shown, lastPresent.Value);
+                }
+                else
+                {
+                    presents.Forget();
+                }
             }
             else
             {
-                // What the present would have done besides showing the frame: the input goes on frame by frame.
+                // What the present would have done besides showing the frame: the input goes on frame by frame, at the cap.
                 Raylib.PollInputEvents();
+                if (capped)
+                {
+                    PresentPolicy.WaitForNextFrame(frameStart, FrameRateCap);
+                }
             }
 
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -266,7 +284,7 @@ internal static class WindowHost
             run.Stats.Record(
                 phase,
                 Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
-                Stopwatch.GetElapsedTime(updated, submitted).TotalMilliseconds,
+                present ? Stopwatch.GetElapsedTime(updated, submitted).TotalMilliseconds : null,
                 Stopwatch.GetElapsedTime(frameStart, nextStart).TotalMilliseconds,
                 allocated);
             previousStart = frameStart;
@@ -293,6 +311,13 @@ internal static class WindowHost
     {
         Raylib.ClearBackground(Paper);
         renderer.Draw(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+
+    private static ulong Fingerprint(SceneRenderer renderer)
+    {
+        // A resize, or the window gaining or losing focus, may leave the system showing something else there: draw again.
+        var window = (Raylib.IsWindowResized() ? 1UL : 0) | (Raylib.IsWindowFocused() ? 2UL : 0);
+        return renderer.Fingerprint(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) ^ (window * 0x9E3779B97F4A7C15UL);
     }
 
     // The back buffer is only readable before EndDrawing swaps it, and the window may already be

@@ -12,6 +12,18 @@ internal sealed class QuadEmitter
 {
     private uint _texture;
     private bool _open;
+    private FrameFingerprint? _fingerprint;
+
+    /// <summary>While set, quads go into this fingerprint and nothing reaches GL.</summary>
+    public FrameFingerprint? Fingerprint
+    {
+        get => _fingerprint;
+        set
+        {
+            Close();
+            _fingerprint = value;
+        }
+    }
 
     /// <summary>The 1x1 white texture: plain coloured quads use it, so they batch like textured ones.</summary>
     public static uint WhiteTexture => Rlgl.GetTextureIdDefault();
@@ -34,6 +46,12 @@ internal sealed class QuadEmitter
     /// <summary>One quad already in screen pixels: top-left, bottom-left, bottom-right, top-right as seen unmirrored.</summary>
     public void Quad(uint texture, Color color, in TexturedVertex a, in TexturedVertex b, in TexturedVertex c, in TexturedVertex d)
     {
+        if (_fingerprint is { } fingerprint)
+        {
+            fingerprint.Add(texture, color, a, b, c, d);
+            return;
+        }
+
         Use(texture);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -60,6 +78,11 @@ internal sealed class QuadEmitter
     public void Flush()
     {
         Close();
+        if (_fingerprint is not null)
+        {
+            return;
+        }
+
         Rlgl.DrawRenderBatchActive();
     }
 

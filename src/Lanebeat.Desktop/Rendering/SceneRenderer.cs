@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(SceneNode Root, UICanvas Canvas)> _canvases = [];
     private readonly TexturedVertex[] _vertices = new TexturedVertex[ImageGeometry.MaxVertices];
     private readonly QuadEmitter _emitter = new();
+    private readonly FrameFingerprint _fingerprint = new();
     private readonly GameWorld _world;
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
@@ -58,6 +59,36 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Vector2 targetSize)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        Walk(targetSize, null);
+        _emitter.Close();
+        _texts.EndFrame();
+    }
+
+    /// <summary>
+    /// What <see cref="Draw"/> would put on screen now, as a fingerprint, walking the same tree without drawing: a
+    /// frame whose fingerprint matches the last one presented would show the same picture.
+    /// </summary>
+    public ulong Fingerprint(Vector2 targetSize)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _fingerprint.Reset();
+        _fingerprint.Add(targetSize);
+        _fingerprint.Add(SmoothTextures ? 1u : 0u);
+        _emitter.Fingerprint = _fingerprint;
+        try
+        {
+            Walk(targetSize, _fingerprint);
+        }
+        finally
+        {
+            _emitter.Fingerprint = null;
+        }
+
+        return _fingerprint.Value;
+    }
+
+    private void Walk(Vector2 targetSize, FrameFingerprint? fingerprint)
+    {
         _textures.ApplySmoothing(SmoothTextures);
         _fonts.Refresh();
         UICanvasOrder.Collect(_world, _canvases, enabledOnly: true);
@@ -71,14 +102,19 @@ internal sealed class SceneRenderer : IDisposable
             var (rootWorld, size, pivot) = UITransform.RootFrame(root);
             // Drawing stays inside the canvas's own area, so nothing spills into the banner's strip.
             var clip = canvas.ReservedBottomFraction > 0f;
-            if (clip)
+            var clipHeight = (int)MathF.Ceiling(offset.Y + (canvas.ReferenceResolution.Y * scale));
+            if (clip && fingerprint is not null)
+            {
+                fingerprint.Add((uint)clipHeight);
+            }
+            else if (clip)
             {
                 _emitter.Flush();
-                Raylib.BeginScissorMode(0, 0, (int)targetSize.X, (int)MathF.Ceiling(offset.Y + (canvas.ReferenceResolution.Y * scale)));
+                Raylib.BeginScissorMode(0, 0, (int)targetSize.X, clipHeight);
             }
 
             DrawNode(root, rootWorld, size, pivot, 1f);
-            if (clip)
+            if (clip && fingerprint is null)
             {
                 _emitter.Flush();
                 Raylib.EndScissorMode();
@@ -86,8 +122,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         DrawLetterbox(targetSize);
-        _emitter.Close();
-        _texts.EndFrame();
     }
 
     public void Dispose()

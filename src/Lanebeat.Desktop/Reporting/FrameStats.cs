@@ -3,17 +3,12 @@ namespace Lanebeat.Desktop.Reporting;
 /// <summary>
 /// Per-frame figures of a run, start-up frames apart from play frames: start-up frames load and build and run on
 /// code the JIT has not optimised yet, so mixed in they would make the play figures depend on the run's length.
-/// Recording happens outside the measured span, so a list growing here never shows up as the game's own allocation.
+/// The figures come from fixed-size histograms, so a run of any length keeps the same memory and recording never allocates.
 /// </summary>
 internal sealed class FrameStats
 {
-    private readonly PhaseSamples _startup = new(0);
-    private readonly PhaseSamples _play;
-
-    public FrameStats(int expectedFrames = 0)
-    {
-        _play = new PhaseSamples(Math.Max(0, expectedFrames));
-    }
+    private readonly PhaseSamples _startup = new();
+    private readonly PhaseSamples _play = new();
 
     /// <summary>Every frame recorded, of both phases.</summary>
     public int Count => _startup.Count + _play.Count;
@@ -28,7 +23,10 @@ internal sealed class FrameStats
     /// <summary>The game's own update (input, tick, bookkeeping) per play frame.</summary>
     public TimingFigures Update => _play.Update;
 
-    /// <summary>Building and submitting the frame's batch per play frame; the GPU's work lands in a later present.</summary>
+    /// <summary>Play frames presented in the window; the others would have shown the picture already up.</summary>
+    public long PresentedPlayFrames => _play.Presented;
+
+    /// <summary>Building and submitting the frame's batch per presented play frame; the GPU's work lands in a later present.</summary>
     public TimingFigures Draw => _play.Submit;
 
     /// <summary>A play frame from its start to the start of the next: update, submission, present and the frame cap.</summary>
@@ -47,8 +45,8 @@ internal sealed class FrameStats
     /// <summary>A frame without a window: the update alone.</summary>
     public void Record(FramePhase phase, double updateMs, long allocatedBytes) => Of(phase).Add(updateMs, allocatedBytes);
 
-    /// <summary>A frame in the window: the update, the batch's submission and the whole frame.</summary>
-    public void Record(FramePhase phase, double updateMs, double submitMs, double frameMs, long allocatedBytes)
+    /// <summary>A frame in the window: the update, the batch's submission (null: the frame was not presented) and the whole frame.</summary>
+    public void Record(FramePhase phase, double updateMs, double? submitMs, double frameMs, long allocatedBytes)
     {
         var samples = Of(phase);
         samples.Add(updateMs, allocatedBytes);
@@ -57,22 +55,24 @@ internal sealed class FrameStats
 
     private PhaseSamples Of(FramePhase phase) => phase == FramePhase.Startup ? _startup : _play;
 
-    private sealed class PhaseSamples(int capacity)
+    private sealed class PhaseSamples
     {
-        private readonly List<double> _updateMs = new(capacity);
-        private readonly List<double> _submitMs = new(capacity);
-        private readonly List<double> _frameMs = new(capacity);
+        private readonly FrameTimeHistogram _updateMs = new();
+        private readonly FrameTimeHistogram _submitMs = new();
+        private readonly FrameTimeHistogram _frameMs = new();
         private long _allocated;
 
-        public int Count => _updateMs.Count;
+        public int Count { get; private set; }
 
-        public bool HasDraw => _submitMs.Count > 0;
+        public bool HasDraw => _frameMs.Count > 0;
 
-        public TimingFigures Update => TimingFigures.Of(_updateMs);
+        public long Presented => _submitMs.Count;
 
-        public TimingFigures Submit => TimingFigures.Of(_submitMs);
+        public TimingFigures Update => _updateMs.Figures();
 
-        public TimingFigures Frame => TimingFigures.Of(_frameMs);
+        public TimingFigures Submit => _submitMs.Figures();
+
+        public TimingFigures Frame => _frameMs.Figures();
 
         public long TotalAllocated => _allocated;
 
@@ -80,13 +80,18 @@ internal sealed class FrameStats
 
         public void Add(double updateMs, long allocatedBytes)
         {
+            Count++;
             _updateMs.Add(updateMs);
             _allocated += allocatedBytes;
         }
 
-        public void AddDraw(double submitMs, double frameMs)
+        public void AddDraw(double? submitMs, double frameMs)
         {
-            _submitMs.Add(submitMs);
+            if (submitMs is { } submit)
+            {
+                _submitMs.Add(submit);
+            }
+
             _frameMs.Add(frameMs);
         }
     }

@@ -90,8 +90,9 @@ internal sealed class RunSummary
         if (Stats is { PlayFrames: > 0 })
         {
             WriteTiming(writer, "update", Stats.Update);
-            if (Stats.HasDraw)
+            if (Stats is { HasDraw: true, PresentedPlayFrames: > 0 })
             {
+                // Over the frames presented: a frame that would have shown the same picture submits nothing.
                 WriteTiming(writer, "draw", Stats.Draw);
             }
 
@@ -190,6 +191,7 @@ internal sealed class RunSummary
         writer.WriteNumber("playFrames", stats.PlayFrames);
         if (stats.PlayFrames > 0 && stats.HasDraw)
         {
+            writer.WriteNumber("presentedFrames", stats.PresentedPlayFrames);
             WriteTiming(writer, "frame", stats.Frame);
         }
 

@@ -20,6 +20,9 @@ public sealed class LoadingView : SceneComponent
     /// <summary>The failure shown; null while loading goes on.</summary>
     public PreloadFailure? Failure { get; private set; }
 
+    // The failure whose texts are up: they are made once, not every frame the view stays up.
+    private PreloadFailure? m_pShownFailure;
+
     public void ShowFailure(PreloadFailure failure)
     {
         Failure = failure;
@@ -36,8 +39,9 @@ public sealed class LoadingView : SceneComponent
 
     private static string Text(string key, string fallback, params object?[] args)
     {
-        var text = PublicFunction.GetStringByID(key, args);
-        return text == key ? string.Format(System.Globalization.CultureInfo.InvariantCulture, fallback, args) : text;
+        // Without arguments the dictionary's own string serves as it is, so a frame of loading makes no new text.
+        var text = args.Length == 0 ? PublicFunction.GetStringByID(key) : PublicFunction.GetStringByID(key, args);
+        return text != key ? text : args.Length == 0 ? fallback : string.Format(System.Globalization.CultureInfo.InvariantCulture, fallback, args);
     }
 
     private void Refresh()
@@ -49,6 +53,12 @@ public sealed class LoadingView : SceneComponent
 
         if (Failure is { } failure)
         {
+            if (ReferenceEquals(failure, m_pShownFailure))
+            {
+                return;
+            }
+
+            m_pShownFailure = failure;
             Text_Status.Text = Text("load00001", "Could not load {0}.", failure.Asset);
             // The first line says what went wrong; a stack trace after it is for the log, not the screen.
             var reason = failure.Reason.Split('\n', 2)[0].Trim();

@@ -11,16 +11,16 @@ public sealed class InputTape
     {
     }
 
-    /// <summary>A tape with room for this many inputs and frame-length changes before its lists grow.</summary>
+    /// <summary>A tape with room for this many inputs and frame-length changes before its lists take more memory.</summary>
     public InputTape(int eventCapacity, int frameLengthCapacity)
     {
-        Events = new List<TapeEvent>(eventCapacity);
-        FrameLengths = new List<FrameLength>(frameLengthCapacity);
+        Events = new TapeEventList(eventCapacity);
+        FrameLengths = new ChunkedList<FrameLength>(frameLengthCapacity);
     }
 
-    public List<FrameLength> FrameLengths { get; }
+    public ChunkedList<FrameLength> FrameLengths { get; }
 
-    public List<TapeEvent> Events { get; }
+    public TapeEventList Events { get; }
 
     /// <summary>The last frame the tape covers.</summary>
     public int EndFrame { get; set; }
@@ -28,9 +28,34 @@ public sealed class InputTape
     /// <summary>A copy that ends at <paramref name="endFrame"/>: what drove the world up to the end of that frame.</summary>
     public InputTape CopyUpTo(int endFrame)
     {
-        var copy = new InputTape { EndFrame = endFrame };
-        copy.FrameLengths.AddRange(FrameLengths.Where(l => l.FromFrame <= endFrame));
-        copy.Events.AddRange(Events.Where(e => e.Frame <= endFrame));
+        var lengths = 0;
+        foreach (var length in FrameLengths)
+        {
+            lengths += length.FromFrame <= endFrame ? 1 : 0;
+        }
+
+        var events = 0;
+        for (var i = 0; i < Events.Count; i++)
+        {
+            events += Events.FrameAt(i) <= endFrame ? 1 : 0;
+        }
+
+        var copy = new InputTape(events, lengths) { EndFrame = endFrame };
+        foreach (var length in FrameLengths)
+        {
+            if (length.FromFrame <= endFrame)
+            {
+                copy.FrameLengths.Add(length);
+            }
+        }
+
+        foreach (var e in Events)
+        {
+            if (e.Frame <= endFrame)
+            {
+                copy.Events.Add(e);
+            }
+        }
         return copy;
     }
 

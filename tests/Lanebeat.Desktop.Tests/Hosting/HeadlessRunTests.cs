@@ -68,6 +68,25 @@ public sealed class HeadlessRunTests
     }
 
     [Theory]
+    [InlineData(null)]
+    [InlineData(6_000)]
+    public void A_bot_s_run_ends_at_its_result_unless_a_frame_count_keeps_the_result_up_to_it(int? frames)
+    {
+        // Without hits the bot's story run falls near frame 4,700.
+        using var scope = new RunScope();
+        var summaryPath = Path.Combine(scope.Root, "summary.json");
+        string[] limit = frames is { } n ? ["--frames", n.ToString(System.Globalization.CultureInfo.InvariantCulture)] : [];
+
+        var exitCode = scope.Run(["--headless", "--autoplay", "0", "--seed", "7", "--data-dir", scope.DataDirectory, "--summary", summaryPath, .. limit]);
+
+        Assert.Equal(0, exitCode);
+        var summary = RunScope.ReadJson(summaryPath);
+        Assert.Equal("End", summary.GetProperty("state").GetString());
+        var ran = summary.GetProperty("frames").GetInt32();
+        Assert.True(frames is null ? ran < 6_000 : ran == frames, $"{ran} frames");
+    }
+
+    [Theory]
     [InlineData("{\"m_nScore\":")]
     [InlineData("garbage")]
     [InlineData("{\"\\uD800\":0}")]

@@ -5,25 +5,6 @@ namespace Lanebeat.Desktop.Tests.Reporting;
 public sealed class FrameStatsTests
 {
     [Theory]
-    [InlineData(new[] { 3.0 }, 3.0, 3.0, 3.0, 3.0)]
-    [InlineData(new[] { 5.0, 1.0, 3.0 }, 3.0, 3.0, 5.0, 5.0)]
-    [InlineData(new[] { 1.0, 1.0, 1.0, 9.0 }, 3.0, 1.0, 9.0, 9.0)]
-    public void Timing_figures_use_the_nearest_real_frame(double[] samples, double mean, double p50, double p99, double max)
-    {
-        Assert.Equal(new TimingFigures(mean, p50, p99, max), TimingFigures.Of(samples));
-    }
-
-    [Fact]
-    public void The_99th_percentile_ignores_a_single_spike_among_a_hundred_frames()
-    {
-        var samples = Enumerable.Range(1, 100).Select(i => (double)i).Reverse().ToArray();
-
-        var figures = TimingFigures.Of(samples);
-
-        Assert.Equal(new TimingFigures(50.5, 50, 99, 100), figures);
-    }
-
-    [Theory]
     [InlineData(new long[] { }, new long[] { }, 0L, 0.0)]
     [InlineData(new long[] { 900_000, 4096 }, new long[] { }, 904_096L, 0.0)]
     [InlineData(new long[] { 900_000 }, new long[] { 0, 0, 30, 10 }, 900_000L, 10.0)]
@@ -55,8 +36,8 @@ public sealed class FrameStatsTests
         stats.Record(FramePhase.Play, 1.0, 0);
         stats.Record(FramePhase.Play, 3.0, 0);
 
-        Assert.Equal(new TimingFigures(2.0, 1.0, 3.0, 3.0), stats.Update);
-        Assert.Equal(new TimingFigures(21.0, 2.0, 40.0, 40.0), stats.StartupUpdate);
+        FigureAssert.Close(new TimingFigures(2.0, 1.0, 3.0, 3.0), stats.Update);
+        FigureAssert.Close(new TimingFigures(21.0, 2.0, 40.0, 40.0), stats.StartupUpdate);
     }
 
     [Fact]
@@ -71,9 +52,9 @@ public sealed class FrameStatsTests
 
         Assert.False(headless.HasDraw);
         Assert.True(windowed.HasDraw);
-        Assert.Equal(new TimingFigures(3.0, 2.0, 4.0, 4.0), windowed.Draw);
-        Assert.Equal(new TimingFigures(17.0, 16.0, 18.0, 18.0), windowed.Frame);
-        Assert.Equal(new TimingFigures(90.0, 90.0, 90.0, 90.0), windowed.StartupFrame);
+        FigureAssert.Close(new TimingFigures(3.0, 2.0, 4.0, 4.0), windowed.Draw);
+        FigureAssert.Close(new TimingFigures(17.0, 16.0, 18.0, 18.0), windowed.Frame);
+        FigureAssert.Close(new TimingFigures(90.0, 90.0, 90.0, 90.0), windowed.StartupFrame);
     }
 
     [Fact]

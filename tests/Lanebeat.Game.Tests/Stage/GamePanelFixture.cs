@@ -16,9 +16,10 @@ internal sealed class GamePanelFixture : IDisposable
 {
     private readonly PointerDispatcher _pointer;
 
-    public GamePanelFixture(Action<SaveData>? record = null)
+    /// <param name="silent">True: the silent output the headless program plays into, in place of the recording one.</param>
+    public GamePanelFixture(Action<SaveData>? record = null, bool silent = false)
     {
-        Game = new HeadlessGame(audio: Audio);
+        Game = new HeadlessGame(audio: silent ? new SilentAudioOutput() : Audio);
         Assert.Empty(GameSession.LoadGameData(Game.World));
         GameSession.StartMain();
         record?.Invoke(SaveManage.Instance.CurSaveData);
