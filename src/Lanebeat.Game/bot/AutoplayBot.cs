@@ -122,7 +122,7 @@ public sealed class AutoplayBot : SceneComponent
         var settled = front is { IsSettled: true };
         switch (front)
         {
-            case Rect_HowTo:
+            case HowToView:
                 _howToDone = true;
                 _cardTime += World.Time.DeltaTime;
                 if (settled && _cardTime >= CardSeconds)

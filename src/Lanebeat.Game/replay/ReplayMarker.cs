@@ -21,8 +21,8 @@ public sealed class ReplayMarker : SceneComponent, ILanguageRefresh
     public UIText? Text_Title;
     public UIText? Text_State;
 
-    private Func<string> m_pState = () => "";
-    private bool m_bTextsReady;
+    private Func<string> _state = () => "";
+    private bool _textsReady;
 
     /// <summary>Keys named in the hint: the host's pause and quit keys.</summary>
     public string PauseKey { get; set; } = "Space";
@@ -81,22 +81,22 @@ public sealed class ReplayMarker : SceneComponent, ILanguageRefresh
     // after that only a language change refreshes them.
     protected override void OnUpdate()
     {
-        if (!m_bTextsReady && FrameCompoent.LocalizationCom?.HasRawString("replay00006") == true)
+        if (!_textsReady && FrameCompoent.LocalizationCom?.HasRawString("replay00006") == true)
         {
-            m_bTextsReady = true;
+            _textsReady = true;
             Refresh();
         }
     }
 
     private void Set(Func<string> state)
     {
-        m_pState = state;
+        _state = state;
         Refresh();
     }
 
     private void Refresh()
     {
-        var state = m_pState();
+        var state = _state();
         if (Text_Title is not null)
         {
             Text_Title.Text = PublicFunction.GetStringByID("replay00006");

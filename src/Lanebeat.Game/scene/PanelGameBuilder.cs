@@ -52,12 +52,12 @@ public static class PanelGameBuilder
         panel.Rect_Menu = BuildMenu(root, art, panel);
         panel.Rect_Info = BuildInfo(root, art, panel);
         panel.Rect_PlotEnd = BuildResult(root, art, panel);
-        panel.Rect_HowTo = BuildHowTo(root, art, layout, panel, laneKeys);
+        panel.HowToView = BuildHowTo(root, art, layout, panel, laneKeys);
         panel.Rect_Pause = BuildPause(root, art, panel);
-        panel.Rect_Quit = BuildQuit(root, art, panel);
-        panel.Rect_Replays = BuildReplays(root, art, panel);
+        panel.QuitView = BuildQuit(root, art, panel);
+        panel.ReplaysView = BuildReplays(root, art, panel);
         // Front first: a question over a view, the view, the menu under them all. A new view takes its place here.
-        panel.Views = [panel.Rect_Pause, panel.Rect_Quit, panel.Rect_PlotEnd, panel.Rect_HowTo, panel.Rect_Info, panel.Rect_Replays, panel.Rect_Menu];
+        panel.Views = [panel.Rect_Pause, panel.QuitView, panel.Rect_PlotEnd, panel.HowToView, panel.Rect_Info, panel.ReplaysView, panel.Rect_Menu];
         root.AddComponent(panel);
         return panel;
     }
@@ -226,9 +226,9 @@ public static class PanelGameBuilder
         Localized(node, "BestEndlessLabel", "menu00004", new Vector2(260, -170), new Vector2(420, 44), 32);
         var bestEndless = Text(node, "Text_MaxScoreEndLess", "0", new Vector2(260, -230), new Vector2(420, 70), 60);
         // How to play, the settings and the replays share the row under the scores.
-        var howTo = Button(node, art, "Button_HowTo", "menu00008", new Vector2(-440, -360), panel.OnButton_HowToPlayClick);
-        var settings = Button(node, art, "Button_Setting", "settings00000", new Vector2(0, -360), panel.OnButton_SettingClick);
-        var replays = Button(node, art, "Button_Replays", "menu00010", new Vector2(440, -360), panel.OnButton_ReplaysClick);
+        var howTo = Button(node, art, "Button_HowTo", "menu00008", new Vector2(-440, -360), panel.StartHowTo);
+        var settings = Button(node, art, "Button_Setting", "settings00000", new Vector2(0, -360), panel.OpenSettings);
+        var replays = Button(node, art, "Button_Replays", "menu00010", new Vector2(440, -360), panel.OpenReplays);
         panel.Button_Replays = replays;
         var mark = node.CreateChild("HowToMark");
         mark.AddComponent<UIRect>().Centered(600, 40, -440, -288);
@@ -286,7 +286,7 @@ public static class PanelGameBuilder
         // The row sits a little higher to leave the card's foot to the replay button.
         var main = Button(buttonFade.Node, art, "Button_Main", "result00000", new Vector2(-250, -175), panel.OnButton_RetrunMain);
         var again = Button(buttonFade.Node, art, "Button_Again", "result00001", new Vector2(250, -175), panel.OnButton_AgainClick);
-        panel.Button_SaveReplay = Button(buttonFade.Node, art, "Button_SaveReplay", "result00008", new Vector2(0, -282), panel.OnButton_SaveReplay, scale: 0.78f);
+        panel.Button_SaveReplay = Button(buttonFade.Node, art, "Button_SaveReplay", "result00008", new Vector2(0, -282), panel.SaveReplay, scale: 0.78f);
         (string, string)[] withSave = [Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"), Keys("key00008", "X")];
         (string, string)[] withoutSave = withSave[..^1];
         (string, string)[] replayEnd = [Keys("replay00011", "Esc")];
@@ -318,9 +318,9 @@ public static class PanelGameBuilder
     }
 
 
-    private static Rect_HowTo BuildHowTo(SceneNode root, GameArt art, StageLayout layout, PanelGame panel, IReadOnlyList<string> laneKeys)
+    private static HowToView BuildHowTo(SceneNode root, GameArt art, StageLayout layout, PanelGame panel, IReadOnlyList<string> laneKeys)
     {
-        var node = View(root, "Rect_HowTo", out var fade);
+        var node = View(root, "HowToView", out var fade);
         Picture(node, "Card", art.Frame("panel_large"), new Vector2(0, 40));
         // The key of the lane the small lane stands for: the guide's first lane.
         var key = laneKeys[Rect_Game.LayoutOf(0)[0]];
@@ -353,9 +353,9 @@ public static class PanelGameBuilder
                 }
             },
         });
-        var next = Button(node, art, "Button_Next", "howto00004", new Vector2(310, -230), panel.OnButton_HowToNext);
+        var next = Button(node, art, "Button_Next", "howto00004", new Vector2(310, -230), panel.NextHowToCard);
         Hint(node, Keys("key00000", "Enter"), Keys("key00001", "Esc"));
-        return node.AddComponent(new Rect_HowTo { AnimaTween = fade, Cards = cards, Text_Button = next.ButtonText, Buttons = [next] });
+        return node.AddComponent(new HowToView { AnimaTween = fade, Cards = cards, Text_Button = next.ButtonText, Buttons = [next] });
     }
 
     private static HowToCard HowToCard(SceneNode parent, GameArt art, StageLayout layout, string name, string title, string caption, string note, string laneArt, string key, float pressY, float releaseY)
@@ -414,10 +414,10 @@ public static class PanelGameBuilder
         });
     }
 
-    private static Rect_Replays BuildReplays(SceneNode root, GameArt art, PanelGame panel)
+    private static ReplaysView BuildReplays(SceneNode root, GameArt art, PanelGame panel)
     {
         const int rows = 7;
-        var node = View(root, "Rect_Replays", out var fade);
+        var node = View(root, "ReplaysView", out var fade);
         Picture(node, "Card", art.Frame("panel_large"), new Vector2(0, 40));
         Localized(node, "Title", "replay00000", new Vector2(0, 330), new Vector2(900, 90), 64);
         var empty = Localized(node, "Text_Empty", "replay00001", new Vector2(0, 60), new Vector2(1000, 80), 40, color: Ink.WithAlpha(0.8f));
@@ -436,12 +436,12 @@ public static class PanelGameBuilder
                 PlainSprite = art.Frame("button_wide"),
             });
             ButtonFocusMark.Attach(button, art, new Vector2(1060, 68));
-            button.ClickEvent += () => panel.OnButton_WatchReplay(row);
+            button.ClickEvent += () => panel.WatchReplay(row);
             buttons[i] = button;
         }
 
         Hint(node, Keys("key00005", "↑ ↓"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
-        return node.AddComponent(new Rect_Replays { AnimaTween = fade, Rows = buttons, Buttons = buttons, Text_Empty = empty });
+        return node.AddComponent(new ReplaysView { AnimaTween = fade, Rows = buttons, Buttons = buttons, Text_Empty = empty });
     }
 
     private static Rect_Pause BuildPause(SceneNode root, GameArt art, PanelGame panel)
@@ -458,8 +458,8 @@ public static class PanelGameBuilder
         [
             Button(node, art, "Button_GoOn", "pause00001", new Vector2(-220, 60), panel.OnButton_GoonGame),
             Button(node, art, "Button_Quit", "pause00002", new Vector2(220, 60), panel.OnButton_PauseReturnMainClick),
-            Button(node, art, "Button_Restart", "pause00006", new Vector2(-220, -65), panel.OnButton_PauseRestartClick),
-            Button(node, art, "Button_Setting", "settings00000", new Vector2(220, -65), panel.OnButton_SettingClick),
+            Button(node, art, "Button_Restart", "pause00006", new Vector2(-220, -65), panel.RestartRun),
+            Button(node, art, "Button_Setting", "settings00000", new Vector2(220, -65), panel.OpenSettings),
         ];
         HintText(node, new Vector2(0, -165), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00007", "Esc"));
 
@@ -482,17 +482,17 @@ public static class PanelGameBuilder
         return view.AddComponent(new Rect_Pause { AnimaTween = fade, Rect_MakeSure = sureFade, Rect_Content = content, Buttons = pauseButtons, SureButtons = sureButtons });
     }
 
-    private static Rect_Quit BuildQuit(SceneNode root, GameArt art, PanelGame panel)
+    private static QuitView BuildQuit(SceneNode root, GameArt art, PanelGame panel)
     {
-        var node = View(root, "Rect_Quit", out var fade, dim: true);
+        var node = View(root, "QuitView", out var fade, dim: true);
         Picture(node, "Card", art.Frame("panel_small"), new Vector2(0, 40), new Vector2(1040, 460));
         Localized(node, "Question", "menu00007", new Vector2(0, 140), new Vector2(760, 100), 52);
         GameButton?[] quitButtons =
         [
-            Button(node, art, "Button_Yes", "pause00004", new Vector2(-220, -10), panel.OnButton_QuitYesClick),
-            Button(node, art, "Button_No", "pause00005", new Vector2(220, -10), panel.OnButton_QuitNoClick),
+            Button(node, art, "Button_Yes", "pause00004", new Vector2(-220, -10), panel.ConfirmQuit),
+            Button(node, art, "Button_No", "pause00005", new Vector2(220, -10), panel.CancelQuit),
         ];
         HintText(node, new Vector2(0, -110), new Vector2(900, 40), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
-        return node.AddComponent(new Rect_Quit { AnimaTween = fade, Buttons = quitButtons });
+        return node.AddComponent(new QuitView { AnimaTween = fade, Buttons = quitButtons });
     }
 }

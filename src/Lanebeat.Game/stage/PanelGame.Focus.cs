@@ -44,16 +44,16 @@ public sealed partial class PanelGame
     private bool IsEndlessLocked => Rect_Menu?.Button_EndLessUnUse is { } cover && cover.ActiveSelf;
 
     /// <summary>Esc on the menu: asks whether to leave the game.</summary>
-    public void OnButton_QuitClick()
+    public void AskQuit()
     {
         // The menu's texts make way first: the question never shows over them.
-        if (Rect_Quit is { } quit && !quit.Node.ActiveSelf)
+        if (QuitView is { } quit && !quit.Node.ActiveSelf)
         {
             ViewFade.Play(Rect_Menu?.Rect_Content, forward: false, () => quit.Show(null));
         }
     }
 
-    public void OnButton_QuitYesClick()
+    public void ConfirmQuit()
     {
         if (QuitRequested)
         {
@@ -64,7 +64,7 @@ public sealed partial class PanelGame
         EventHelper.Do(QuitEvent);
     }
 
-    public void OnButton_QuitNoClick() => Rect_Quit?.Close(() => ViewFade.Play(Rect_Menu?.Rect_Content, forward: true, null));
+    public void CancelQuit() => QuitView?.Close(() => ViewFade.Play(Rect_Menu?.Rect_Content, forward: true, null));
 
     /// <summary>The locked endless entry was pressed: the lock shakes, its message shows, and a dull knock sounds.</summary>
     public void RefuseEndless()

@@ -5,7 +5,7 @@ namespace GameLib;
 /// <summary>How to play: the guide, whatever the record's guide flag says, then a card for each hold kind, then the menu.</summary>
 public sealed partial class PanelGame
 {
-    public Rect_HowTo? Rect_HowTo;
+    public HowToView? HowToView;
 
     /// <summary>Marks the menu's How to play entry for a player who has no save yet.</summary>
     public SceneNode? HowToMark;
@@ -17,22 +17,22 @@ public sealed partial class PanelGame
     /// <summary>The stage is running the guide for How to play.</summary>
     public bool InHowTo => m_bHowTo;
 
-    public void OnButton_HowToPlayClick()
+    public void StartHowTo()
     {
         Rect_Menu?.Close(onStartHowTo);
         PublicFunction.PlayEffectVoiceByNames(Tuning.EffectVoice_PlotGame);
     }
 
     /// <summary>Next card, or back to the menu after the last.</summary>
-    public void OnButton_HowToNext()
+    public void NextHowToCard()
     {
-        if (Rect_HowTo is { } cards && !cards.NextCard())
+        if (HowToView is { } cards && !cards.NextCard())
         {
             cards.Close(onHowToEnd);
         }
     }
 
-    public void OnButton_HowToBack() => Rect_HowTo?.Close(onHowToEnd);
+    public void LeaveHowTo() => HowToView?.Close(onHowToEnd);
 
     private void onStartHowTo()
     {
@@ -42,7 +42,7 @@ public sealed partial class PanelGame
         Rect_Game?.Show(0, null);
     }
 
-    private void onHowToGuideEnd() => Rect_HowTo?.Show(null);
+    private void onHowToGuideEnd() => HowToView?.Show(null);
 
     private void onHowToEnd()
     {

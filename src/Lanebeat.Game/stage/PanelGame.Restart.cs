@@ -4,7 +4,7 @@ namespace GameLib;
 public sealed partial class PanelGame
 {
     /// <summary>Leaves the paused run as quitting does, then starts the same kind of run without the menu or the intro.</summary>
-    public void OnButton_PauseRestartClick() => LeaveRun(onRestartRun);
+    public void RestartRun() => LeaveRun(onRestartRun);
 
     private void onRestartRun()
     {

@@ -20,9 +20,9 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     public Rect_Pause? Rect_Pause;
 
     /// <summary>The menu's quit confirmation.</summary>
-    public Rect_Quit? Rect_Quit;
+    public QuitView? QuitView;
 
-    public Rect_Replays? Rect_Replays;
+    public ReplaysView? ReplaysView;
 
     /// <summary>The views over the stage, front first: the first one up is the view in front, and it alone takes keys.</summary>
     public IPanelView[] Views = [];
@@ -80,13 +80,13 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     public void OnButton_GoOnClick() => Rect_Info?.Close(onGoOnGame);
 
     /// <summary>Back on the intro card goes to the menu, as back does on every other view.</summary>
-    public void OnButton_InfoBack() => Rect_Info?.Close(onReturnMain);
+    public void LeaveIntro() => Rect_Info?.Close(onReturnMain);
 
     /// <summary>The menu's entry of the settings, after story, endless and How to play.</summary>
     public const int SettingsEntry = 3;
 
     /// <summary>Opens the settings form over the panel; the panel takes the keys again when it closes.</summary>
-    public void OnButton_SettingClick()
+    public void OpenSettings()
     {
         if (FrameCompoent.UICom is { } forms)
         {
@@ -182,26 +182,26 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         Rect_PlotEnd?.Show(null);
     }
 
-    public void OnButton_ReplaysClick()
+    public void OpenReplays()
     {
         if (Desk is not { Replaying: true })
         {
-            Rect_Menu?.Close(() => Rect_Replays?.Show(null));
+            Rect_Menu?.Close(() => ReplaysView?.Show(null));
         }
     }
 
-    public void OnButton_ReplaysBack() => Rect_Replays?.Close(() => Rect_Menu?.Show(null));
+    public void CloseReplays() => ReplaysView?.Close(() => Rect_Menu?.Show(null));
 
     /// <summary>Watches the replay of a row of the list; the host swaps the game for it.</summary>
-    public void OnButton_WatchReplay(int row)
+    public void WatchReplay(int row)
     {
-        if (Rect_Replays?.EntryAt(row) is { } entry && Desk is { } desk && !desk.Play(entry))
+        if (ReplaysView?.EntryAt(row) is { } entry && Desk is { } desk && !desk.Play(entry))
         {
             World.Log.Warning($"The replay '{entry.Path}' cannot be watched here ({(entry.Playable ? "no host plays replays" : "another version of the game recorded it")}).");
         }
     }
 
-    public void OnButton_SaveReplay()
+    public void SaveReplay()
     {
         if (Desk is { CanSave: true } desk && Button_SaveReplay is { Interactable: true })
         {
@@ -299,9 +299,9 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         Rect_Info?.Node.SetActive(false);
         Rect_Game?.Node.SetActive(false);
         Rect_PlotEnd?.Node.SetActive(false);
-        Rect_Quit?.Node.SetActive(false);
-        Rect_HowTo?.Node.SetActive(false);
-        Rect_Replays?.Node.SetActive(false);
+        QuitView?.Node.SetActive(false);
+        HowToView?.Node.SetActive(false);
+        ReplaysView?.Node.SetActive(false);
         // Inside a replay there is nothing to list: the saved ones are watched from the game itself.
         Button_Replays?.Node.SetActive(Desk is not { Replaying: true });
         Rect_Menu?.Hints?.RefreshLanguage();

@@ -11,7 +11,7 @@ public sealed class Rect_Info : ThreeBeatView
             return false;
         }
 
-        panel.OnButton_InfoBack();
+        panel.LeaveIntro();
         return true;
     }
 

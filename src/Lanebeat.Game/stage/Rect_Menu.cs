@@ -33,10 +33,10 @@ public sealed class Rect_Menu : FadingView
         switch (action)
         {
             case CommonStaticValue.InputName.ButtonB:
-                panel.OnButton_QuitClick();
+                panel.AskQuit();
                 return true;
             case CommonStaticValue.InputName.ButtonY:
-                panel.OnButton_ReplaysClick();
+                panel.OpenReplays();
                 return true;
             default:
                 return false;

@@ -51,7 +51,7 @@ public sealed class Rect_PlotEnd : ThreeBeatView
                 panel.OnButton_RetrunMain();
                 return true;
             case CommonStaticValue.InputName.ButtonX:
-                panel.OnButton_SaveReplay();
+                panel.SaveReplay();
                 return true;
             default:
                 return false;

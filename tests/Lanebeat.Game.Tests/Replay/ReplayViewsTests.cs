@@ -75,9 +75,9 @@ public sealed class ReplayViewsTests
         Assert.True(panel.Button_Replays!.Node.ActiveSelf);
 
         run.Tap(GameKey.Y);
-        run.Until(() => panel.Rect_Replays is { } v && v.Node.ActiveSelf && v.AnimaTween is { IsPlaying: false });
+        run.Until(() => panel.ReplaysView is { } v && v.Node.ActiveSelf && v.AnimaTween is { IsPlaying: false });
 
-        var list = panel.Rect_Replays!;
+        var list = panel.ReplaysView!;
         Assert.Equal([newest, other], list.Entries.Select(e => e.Path));
         Assert.Equal($"2026-12-24 09:15   Story   Score 321   Story complete", list.Rows[0]!.ButtonText!.Text);
         Assert.Equal($"2026-12-23 21:05   Endless   Score 321   Fallen   (another version)", list.Rows[1]!.ButtonText!.Text);
@@ -105,11 +105,11 @@ public sealed class ReplayViewsTests
         using var run = ReplayRun.Record();
         run.UntilMenu();
 
-        run.Panel!.OnButton_ReplaysClick();
+        run.Panel!.OpenReplays();
         run.Game.Frames(60);
 
-        Assert.True(run.Panel.Rect_Replays!.Text_Empty!.Node.ActiveSelf);
-        Assert.Empty(run.Panel.Rect_Replays.Entries);
+        Assert.True(run.Panel.ReplaysView!.Text_Empty!.Node.ActiveSelf);
+        Assert.Empty(run.Panel.ReplaysView.Entries);
         run.Tap(GameKey.Enter);
         Assert.Empty(run.Requested);
     }

@@ -129,11 +129,11 @@ public sealed class FocusTests
         game.Key(GameKey.Escape);
         game.Key(GameKey.LeftArrow);
         game.Key(GameKey.Enter);
-        Assert.False(panel.Rect_Quit!.IsSettled);
+        Assert.False(panel.QuitView!.IsSettled);
         Assert.False(panel.QuitRequested);
 
         game.Until(() => panel.QuitRequested);
-        Assert.Same(panel.Rect_Quit, panel.FrontView);
+        Assert.Same(panel.QuitView, panel.FrontView);
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public sealed class FocusTests
     public void Esc_on_the_menu_asks_and_yes_leaves_the_game_no_stays()
     {
         using var game = new GamePanelFixture();
-        var quit = game.Panel.Rect_Quit!;
+        var quit = game.Panel.QuitView!;
 
         game.Key(GameKey.Escape);
         game.Until(() => quit.AnimaTween!.Value >= 1f);
@@ -227,7 +227,7 @@ public sealed class FocusTests
                 return;
             case View.QuitGame:
                 game.Key(GameKey.Escape);
-                game.Until(() => panel.Rect_Quit!.AnimaTween!.Value >= 1f);
+                game.Until(() => panel.QuitView!.AnimaTween!.Value >= 1f);
                 return;
             case View.Intro:
                 panel.OnButton_StartClick();

@@ -83,7 +83,7 @@ public sealed class HudTests
         using var game = new HeadlessGame();
         Assert.Empty(GameSession.LoadGameData(game.World));
         var panel = BuildPanel(game);
-        var cards = panel.Rect_HowTo!.Cards;
+        var cards = panel.HowToView!.Cards;
         Assert.Equal("F", Named(cards[0].Node, "Key"));
 
         Assert.Equal(BindResult.Done, InputBindings.Of(game.World)!.Bind("Lane1", 0, DeviceControl.OfKey(GameKey.L)));

@@ -332,7 +332,7 @@ public sealed class PanelTests
         Assert.Contains("F", panel.Stage.Text_Info!.Text, StringComparison.Ordinal);
 
         // Both steps: two taps on the guide's note once it is in the inner ring.
-        var cards = panel.Panel.Rect_HowTo!;
+        var cards = panel.Panel.HowToView!;
         for (var step = 0; step < 2; step++)
         {
             var lane = panel.Stage.ActiveWays[step];
@@ -379,7 +379,7 @@ public sealed class PanelTests
         Assert.False(panel.Panel.InHowTo);
         panel.Until(() => panel.Panel.Rect_Info!.Node.ActiveSelf);
 
-        var cards = panel.Panel.Rect_HowTo!;
+        var cards = panel.Panel.HowToView!;
         cards.Show(null);
         panel.Until(() => !cards.AnimaTween!.IsPlaying);
         panel.Key("B");

@@ -56,9 +56,9 @@ public sealed class TransitionTests
         var faults = new List<string>();
 
         game.Key(GameKey.Escape);
-        Watch(game, faults, () => panel.Rect_Quit!.AnimaTween!.Value >= 1f);
+        Watch(game, faults, () => panel.QuitView!.AnimaTween!.Value >= 1f);
         game.Key(GameKey.Escape);
-        Watch(game, faults, () => !panel.Rect_Quit!.Node.ActiveSelf && panel.Rect_Menu!.Rect_Content!.Value >= 1f);
+        Watch(game, faults, () => !panel.QuitView!.Node.ActiveSelf && panel.Rect_Menu!.Rect_Content!.Value >= 1f);
 
         Assert.Empty(faults);
         game.AssertNoErrors();
@@ -67,7 +67,7 @@ public sealed class TransitionTests
     [Theory]
     [InlineData("Rect_Pause")]
     [InlineData("Rect_MakeSure")]
-    [InlineData("Rect_Quit")]
+    [InlineData("QuitView")]
     public void A_dialogs_key_hints_sit_inside_its_card_clear_of_the_cards_brush_border(string dialog)
     {
         using var game = new GamePanelFixture();

@@ -33,10 +33,10 @@ public sealed class ViewAllocationTests
                 game.Until(() => panel.Rect_PlotEnd!.Node.ActiveSelf, 60 * 60 * 10, "the run did not end on its result card");
                 break;
             case "settings":
-                panel.OnButton_SettingClick();
+                panel.OpenSettings();
                 break;
             case "replays":
-                panel.OnButton_ReplaysClick();
+                panel.OpenReplays();
                 break;
         }
 

@@ -7,7 +7,7 @@ namespace GameLib;
 /// The saved replays, newest first: date, run kind, score and how the run ended, one row each; the panel's focus
 /// moves over the rows. A replay of another version is shown but cannot be watched.
 /// </summary>
-public sealed class Rect_Replays : FadingView
+public sealed class ReplaysView : FadingView
 {
     /// <summary>Esc goes back to the menu.</summary>
     public override bool AnswerKey(string action)
@@ -17,7 +17,7 @@ public sealed class Rect_Replays : FadingView
             return false;
         }
 
-        panel.OnButton_ReplaysBack();
+        panel.CloseReplays();
         return true;
     }
 

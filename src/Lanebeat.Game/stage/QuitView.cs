@@ -1,7 +1,7 @@
 namespace GameLib;
 
 /// <summary>The menu's quit confirmation: yes leaves the game, no goes back to the menu.</summary>
-public sealed class Rect_Quit : FadingView
+public sealed class QuitView : FadingView
 {
     // Leaving is never one key away: the mark starts on "no".
     public override int DefaultFocus => 1;
@@ -13,7 +13,7 @@ public sealed class Rect_Quit : FadingView
             return false;
         }
 
-        panel.OnButton_QuitNoClick();
+        panel.CancelQuit();
         return true;
     }
 

@@ -4,7 +4,7 @@ using Lanebeat.Platform.UI;
 namespace GameLib;
 
 /// <summary>The cards that follow the guide in How to play: one per hold kind, shown one after the other.</summary>
-public sealed class Rect_HowTo : FadingView
+public sealed class HowToView : FadingView
 {
     public HowToCard[] Cards = [];
     public UIText? Text_Button;
@@ -24,7 +24,7 @@ public sealed class Rect_HowTo : FadingView
             return false;
         }
 
-        panel.OnButton_HowToBack();
+        panel.LeaveHowTo();
         return true;
     }
 
