@@ -24,14 +24,14 @@ public sealed class ReplaysView : FadingView
     public GameButton?[] Rows = [];
     public UIText? Text_Empty;
 
-    private IReadOnlyList<ReplayEntry> m_pEntries = [];
+    private IReadOnlyList<ReplayEntry> _entries = [];
 
-    public IReadOnlyList<ReplayEntry> Entries => m_pEntries;
+    public IReadOnlyList<ReplayEntry> Entries => _entries;
 
     public void Show(Action? act)
     {
         Node.SetActive(true);
-        m_pEntries = ReplayLibrary.List(World.Run);
+        _entries = ReplayLibrary.List(World.Run);
         for (var i = 0; i < Rows.Length; i++)
         {
             if (Rows[i] is not { } row)
@@ -39,22 +39,22 @@ public sealed class ReplaysView : FadingView
                 continue;
             }
 
-            var shown = i < m_pEntries.Count;
+            var shown = i < _entries.Count;
             row.Node.SetActive(shown);
             if (shown && row.ButtonText is { } label)
             {
-                label.Text = RowText(m_pEntries[i]);
+                label.Text = RowText(_entries[i]);
             }
         }
 
-        Text_Empty?.Node.SetActive(m_pEntries.Count == 0);
+        Text_Empty?.Node.SetActive(_entries.Count == 0);
         BeginShow(act);
     }
 
     public void Close(Action? act) => BeginClose(act);
 
     /// <summary>The entry of a row; null past the list.</summary>
-    public ReplayEntry? EntryAt(int index) => index >= 0 && index < m_pEntries.Count ? m_pEntries[index] : null;
+    public ReplayEntry? EntryAt(int index) => index >= 0 && index < _entries.Count ? _entries[index] : null;
 
     public static string RowText(ReplayEntry entry)
     {
