@@ -9,12 +9,12 @@ public sealed class HowToView : FadingView
     public HowToCard[] Cards = [];
     public UIText? Text_Button;
 
-    private int m_nCard;
+    private int _card;
 
     /// <summary>The card on screen.</summary>
-    public int CardIndex => m_nCard;
+    public int CardIndex => _card;
 
-    public bool OnLastCard => m_nCard >= Cards.Length - 1;
+    public bool OnLastCard => _card >= Cards.Length - 1;
 
     /// <summary>Esc leaves the cards for the menu.</summary>
     public override bool AnswerKey(string action)
@@ -43,7 +43,7 @@ public sealed class HowToView : FadingView
             return false;
         }
 
-        ShowCard(m_nCard + 1);
+        ShowCard(_card + 1);
         return true;
     }
 
@@ -51,11 +51,11 @@ public sealed class HowToView : FadingView
 
     private void ShowCard(int index)
     {
-        m_nCard = Math.Clamp(index, 0, Math.Max(Cards.Length - 1, 0));
+        _card = Math.Clamp(index, 0, Math.Max(Cards.Length - 1, 0));
         for (var i = 0; i < Cards.Length; i++)
         {
-            Cards[i].Node.SetActive(i == m_nCard);
-            if (i == m_nCard)
+            Cards[i].Node.SetActive(i == _card);
+            if (i == _card)
             {
                 Cards[i].Restart();
             }

@@ -10,12 +10,12 @@ public sealed partial class PanelGame
     /// <summary>Marks the menu's How to play entry for a player who has no save yet.</summary>
     public SceneNode? HowToMark;
 
-    private bool m_bHowTo;
-    private bool m_bFirstLaunch;
-    private bool m_bHowToSeen;
+    private bool _inHowTo;
+    private bool _firstLaunch;
+    private bool _howToSeen;
 
     /// <summary>The stage is running the guide for How to play.</summary>
-    public bool InHowTo => m_bHowTo;
+    public bool InHowTo => _inHowTo;
 
     public void StartHowTo()
     {
@@ -36,8 +36,8 @@ public sealed partial class PanelGame
 
     private void onStartHowTo()
     {
-        m_bHowTo = true;
-        m_bHowToSeen = true;
+        _inHowTo = true;
+        _howToSeen = true;
         ShowHowToMark();
         Rect_Game?.Show(0, null);
     }
@@ -46,9 +46,9 @@ public sealed partial class PanelGame
 
     private void onHowToEnd()
     {
-        m_bHowTo = false;
+        _inHowTo = false;
         Rect_Menu?.Show(null);
     }
 
-    private void ShowHowToMark() => HowToMark?.SetActive(m_bFirstLaunch && !m_bHowToSeen);
+    private void ShowHowToMark() => HowToMark?.SetActive(_firstLaunch && !_howToSeen);
 }

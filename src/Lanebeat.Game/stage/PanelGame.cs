@@ -212,7 +212,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     public void OnFinishGuid()
     {
         // The guide run from How to play goes on to its cards, not to the story's intro.
-        if (m_bHowTo)
+        if (_inHowTo)
         {
             Rect_Game?.Close(onHowToGuideEnd);
             return;
@@ -240,7 +240,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
             m_pInput.FocusLostEvent += OnFocusLost;
         }
 
-        m_bFirstLaunch = !File.Exists(SaveManage.GetSlotFilePath(0));
+        _firstLaunch = !File.Exists(SaveManage.GetSlotFilePath(0));
         initPanelInfo();
     }
 
@@ -329,7 +329,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     private void onPauseToMain()
     {
-        m_bHowTo = false;
+        _inHowTo = false;
         Rect_Menu?.Show(null);
     }
 
