@@ -27,10 +27,6 @@ internal static class WindowHost
     /// <summary>Frames after which the cap returns even if no menu showed (the gallery, say).</summary>
     public const int StartupFrameLimit = 120;
 
-    private static readonly Color Paper = new(0xF3, 0xEB, 0xDD, 0xFF);
-
-    /// <summary>A display shows one frame per refresh: a start-up frame presented sooner after the last would never be seen.</summary>
-    private static readonly TimeSpan StartupPresentInterval = TimeSpan.FromSeconds(1.0 / FrameRateCap);
 
     public static int Run(CommandLineOptions options, TextWriter stdout, TextWriter stderr, Action<RunContext>? runStarted = null)
     {
@@ -87,7 +83,7 @@ internal static class WindowHost
                 {
                     if (options.ScreenshotPath is { } screenshot)
                     {
-                        DrawScreenshotFrame(run.World!, renderer!, screenshot);
+                        DrawScreenshotFrame(run, renderer!, screenshot);
                     }
 
                     break;
@@ -165,133 +161,78 @@ internal static class WindowHost
         Raylib.SetTargetFPS(FrameRateCap);
     }
 
+    // One window frame: the display settings, the game's step (from the devices, or from the replay), the present,
+    // the figures. Each job has a type of its own; this only puts them in order.
     private static ReplayControls? RunFrames(GameRun run, GameWorld world, int? frameLimit, SceneRenderer renderer)
     {
+        var game = run.Game!;
         var input = new InputPoller(world);
         var dispatcher = new PointerDispatcher(world);
         using var clicks = X11ButtonQueue.TryOpen(world.Log);
         var pointer = new MousePointerFeed(new PointerFeed(world, dispatcher), clicks);
         run.Replay?.AttachPointer(dispatcher);
-        var replayControls = run.IsReplay ? new ReplayControls(run.Game!) : null;
+        var replayControls = run.IsReplay ? new ReplayControls(game) : null;
         // Start-up paces itself by frames, not seconds: those frames run uncapped, and the cap returns with the menu.
         Raylib.SetTargetFPS(0);
         var capped = false;
-        var display = new DisplayApplier(run.Game!);
-        var game = run.Game!;
-        var presents = new PresentPolicy();
-        var frameStart = Stopwatch.GetTimestamp();
-        long? previousStart = null;
-        long? lastPresent = null;
+        var display = new DisplayApplier(game);
+        var presenter = new WindowFramePresenter(renderer, game);
+        var clock = new WindowFrameClock(run.Stats);
         while (!Raylib.WindowShouldClose() && run.PendingReplay is null && (replayControls is not null || !run.Done) && (frameLimit is null || world.Time.FrameCount < frameLimit))
         {
             var phase = run.NextFramePhase;
             ToggleFullscreenOnRequest(display);
             display.Apply(capped);
-            // Raylib times frames between presents, and not every frame presents: each takes its length from the loop's clock.
-            var frameSeconds = previousStart is { } previous ? (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds : 0f;
-            frameSeconds = MathF.Min(frameSeconds, MaxFrameSeconds);
-
-            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            if (replayControls is not null)
-            {
-                // A replay takes no input: the keys pause and quit the replay itself, the mouse does nothing.
-                if (replayControls.Poll())
-                {
-                    break;
-                }
-
-                if (run.Done)
-                {
-                    // At its end the replay holds its last frame and says whether it matched; a scripted run stops there.
-                    if (!replayControls.Ended)
-                    {
-                        replayControls.End(run.Replay!.Matched);
-                    }
-
-                    if (frameLimit is not null)
-                    {
-                        break;
-                    }
-                }
-                else if (!replayControls.Paused)
-                {
-                    world.Tick(frameSeconds);
-                }
-            }
-            else
+            clock.UpdateStarts();
+            if (replayControls is null)
             {
                 input.Poll();
                 pointer.Poll();
-                world.Tick(frameSeconds);
+                world.Tick(clock.FrameSeconds);
             }
-
-            var updated = Stopwatch.GetTimestamp();
-            var submitted = updated;
-
-            // Every play frame is presented; in start-up the first, the one that shows the menu (or the failure),
-            // and one per display refresh in between.
-            var present = phase == FramePhase.Play || lastPresent is not { } presented || run.MenuUp || run.StartupFailed
-                || world.Time.FrameCount > StartupFrameLimit || Stopwatch.GetElapsedTime(presented) >= StartupPresentInterval;
-            // In play, a frame that would show the picture already on screen is not presented.
-            var fingerprint = phase == FramePhase.Play ? Fingerprint(renderer) : (ulong?)null;
-            if (fingerprint is { } print)
+            else if (StepReplay(run, world, replayControls, frameLimit, clock.FrameSeconds))
             {
-                present = presents.ShouldPresent(print, updated);
+                break;
             }
 
-            if (present)
-            {
-                Raylib.BeginDrawing();
-                renderer.SmoothTextures = game.SmoothTextures;
-                DrawStage(world, renderer);
-
-                // This only hands the batch to GL: the driver rasterises it later, inside a present, which the whole
-                // frame's figure holds along with the vsync wait and the frame cap.
-                Rlgl.DrawRenderBatchActive();
-                submitted = Stopwatch.GetTimestamp();
-                Raylib.EndDrawing();
-                lastPresent = Stopwatch.GetTimestamp();
-                if (fingerprint is { } shown)
-                {
-                    presents.Presented(shown, lastPresent.Value);
-                }
-                else
-                {
-                    presents.Forget();
-                }
-            }
-            else
-            {
-                // What the present would have done besides showing the frame: the input goes on frame by frame, at the cap.
-                Raylib.PollInputEvents();
-                if (capped)
-                {
-                    PresentPolicy.WaitForNextFrame(frameStart, FrameRateCap);
-                }
-            }
-
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            var submitted = presenter.Present(run, world, phase, clock.Updated(), clock.FrameStart, capped);
+            clock.FrameEnds(phase, submitted);
             run.AfterPresent();
             if (!capped && (run.StartupOver || world.Time.FrameCount > StartupFrameLimit))
             {
                 capped = true;
                 display.Apply(capped, force: true);
             }
-
-            // A frame runs from its start to the start of the next, so the bookkeeping between them counts too.
-            var nextStart = Stopwatch.GetTimestamp();
-            run.Stats.Record(
-                phase,
-                Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
-                present ? Stopwatch.GetElapsedTime(updated, submitted).TotalMilliseconds : null,
-                Stopwatch.GetElapsedTime(frameStart, nextStart).TotalMilliseconds,
-                allocated);
-            previousStart = frameStart;
-            frameStart = nextStart;
         }
 
         return replayControls;
+    }
+
+    // A replay takes no input: the keys pause and quit the replay itself, the mouse does nothing. At its end it holds
+    // its last frame and says whether it matched; a scripted run stops there. True when the loop stops.
+    private static bool StepReplay(GameRun run, GameWorld world, ReplayControls controls, int? frameLimit, float frameSeconds)
+    {
+        if (controls.Poll())
+        {
+            return true;
+        }
+
+        if (!run.Done)
+        {
+            if (!controls.Paused)
+            {
+                world.Tick(frameSeconds);
+            }
+
+            return false;
+        }
+
+        if (!controls.Ended)
+        {
+            controls.End(run.Replay!.Matched);
+        }
+
+        return frameLimit is not null;
     }
 
     private static void ToggleFullscreenOnRequest(DisplayApplier display)
@@ -306,26 +247,12 @@ internal static class WindowHost
         }
     }
 
-    // The canvases are drawn on paper; the renderer inks the letterbox bars itself.
-    private static void DrawStage(GameWorld world, SceneRenderer renderer)
-    {
-        Raylib.ClearBackground(Paper);
-        renderer.Draw(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-    }
-
-    private static ulong Fingerprint(SceneRenderer renderer)
-    {
-        // A resize, or the window gaining or losing focus, may leave the system showing something else there: draw again.
-        var window = (Raylib.IsWindowResized() ? 1UL : 0) | (Raylib.IsWindowFocused() ? 2UL : 0);
-        return renderer.Fingerprint(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) ^ (window * 0x9E3779B97F4A7C15UL);
-    }
-
     // The back buffer is only readable before EndDrawing swaps it, and the window may already be
     // closing, so the final state is drawn once more and read back from that frame.
-    private static void DrawScreenshotFrame(GameWorld world, SceneRenderer renderer, string path)
+    private static void DrawScreenshotFrame(GameRun run, SceneRenderer renderer, string path)
     {
         Raylib.BeginDrawing();
-        DrawStage(world, renderer);
+        new WindowFramePresenter(renderer, run.Game!).Draw();
         Rlgl.DrawRenderBatchActive();
         WriteScreenshot(path);
         Raylib.EndDrawing();
