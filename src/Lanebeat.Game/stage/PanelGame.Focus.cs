@@ -74,7 +74,7 @@ public sealed partial class PanelGame
     }
 
     // The view in front decides the buttons; a view that comes to the front starts on its default button.
-    private void RefreshFocus()
+    internal void RefreshFocus()
     {
         var front = FrontView;
         var buttons = front?.FocusButtons ?? [];
@@ -96,7 +96,7 @@ public sealed partial class PanelGame
         Focus(index, sound: false);
     }
 
-    private void MoveFocus(FocusDirection direction)
+    internal void MoveFocus(FocusDirection direction)
     {
         m_pPlaces.Clear();
         foreach (var button in m_pFocusList)
@@ -109,6 +109,24 @@ public sealed partial class PanelGame
         if (index >= 0)
         {
             Focus(index, sound: true);
+        }
+    }
+
+    /// <summary>Presses the marked button; the locked endless entry refuses instead.</summary>
+    internal void PressFocused()
+    {
+        if (Focused is not { } button)
+        {
+            return;
+        }
+
+        if (button == EndlessButton && IsEndlessLocked)
+        {
+            RefuseEndless();
+        }
+        else
+        {
+            button.ButtonPress();
         }
     }
 

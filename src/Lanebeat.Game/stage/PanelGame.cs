@@ -54,16 +54,18 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     private Action? m_pAfterLeave;
     private PlayerActionInput? m_pInput;
 
-    // Room for a burst of keys typed while views fade, for as long as a view and the one after it take to open.
-    private const int MaxKeptKeys = 8;
-    private const double MaxKeptSeconds = 2.0;
-    private readonly Queue<(double At, ActionContext Context)> m_pKept = new(MaxKeptKeys);
+    private PanelKeys? m_pKeys;
 
     private static GameParameterData Tuning => GameParameterData.Instance;
 
     private static GameState State => GameProgressManage.Instance.pGameState;
 
     private ReplayDesk? Desk => ReplayDesk.Of(World);
+
+    private PanelKeys Keys => m_pKeys ??= new PanelKeys(this);
+
+    /// <summary>The player's input, once the panel has opened.</summary>
+    internal PlayerActionInput? Input => m_pInput;
 
     public void OnButton_StartClick()
     {
@@ -275,7 +277,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         var dialog = Rect_Pause is { } pause && pause.Node.ActiveSelf;
         if (context.Type == ActionType.Button && context.Phase == ActionPhase.Performed)
         {
-            ViewKeys(context);
+            Keys.Perform(context);
         }
 
         // Under the pause view the lane keys do nothing; only letting go of a held lane still reaches it.
@@ -356,7 +358,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
     protected override void OnUpdate()
     {
         RefreshFocus();
-        AnswerKeptKeys();
+        Keys.AnswerKept();
         if (!m_bPauseWanted)
         {
             return;
@@ -369,96 +371,6 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         else if (stage.CanPause)
         {
             OnButton_PauseClick();
-        }
-    }
-
-    // The view in front answers. Keys that come while views move are kept, in order, for the view that settles in
-    // front next (Esc, Left, Enter typed quickly on the menu answer its question "yes").
-    private void ViewKeys(ActionContext context)
-    {
-        RefreshFocus();
-        if (FrontView is not { } view)
-        {
-            StageKeys(context.ActionName);
-            return;
-        }
-
-        if (!view.IsSettled || m_pKept.Count > 0)
-        {
-            if (m_pKept.Count < MaxKeptKeys)
-            {
-                m_pKept.Enqueue((World.Time.UnscaledTime, context));
-            }
-
-            return;
-        }
-
-        Answer(view, context);
-    }
-
-    private void Answer(IPanelView view, ActionContext context)
-    {
-        var action = context.ActionName;
-        if (action == CommonStaticValue.InputName.ButtonA)
-        {
-            // Space plays a lane and also confirms: over the stage only a key that plays no lane confirms.
-            if (view.ConfirmsWithLaneKeys || !IsLaneControl(context.Control))
-            {
-                PressFocused();
-            }
-
-            return;
-        }
-
-        if (FocusKeys.DirectionOf(context) is var direction and not FocusDirection.None)
-        {
-            MoveFocus(direction);
-            return;
-        }
-
-        view.AnswerKey(action);
-    }
-
-    // Kept keys reach the view in front once it is still, in the order they came; one kept for longer than a view
-    // takes to move is no longer typing ahead, and goes. Back on the bare stage they go too.
-    private void AnswerKeptKeys()
-    {
-        while (m_pKept.Count > 0)
-        {
-            var (at, context) = m_pKept.Peek();
-            var view = FrontView;
-            if (view is null || World.Time.UnscaledTime - at > MaxKeptSeconds)
-            {
-                m_pKept.Dequeue();
-                continue;
-            }
-
-            if (!view.IsSettled)
-            {
-                return;
-            }
-
-            m_pKept.Dequeue();
-            RefreshFocus();
-            Answer(view, context);
-        }
-    }
-
-    private void StageKeys(string action)
-    {
-        if (Rect_Game is not { } stage || !stage.Node.ActiveSelf)
-        {
-            return;
-        }
-
-        if (action == PauseAction)
-        {
-            OnButton_PauseClick();
-        }
-        else if (action == BigAttackAction)
-        {
-            OnButton_UseBigDown();
-            OnButton_UseBigClick();
         }
     }
 
@@ -477,40 +389,5 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         }
 
         Rect_PlotEnd?.Hints?.RefreshLanguage();
-    }
-
-    private void PressFocused()
-    {
-        if (Focused is not { } button)
-        {
-            return;
-        }
-
-        if (button == EndlessButton && IsEndlessLocked)
-        {
-            RefuseEndless();
-        }
-        else
-        {
-            button.ButtonPress();
-        }
-    }
-
-    private bool IsLaneControl(DeviceControl control)
-    {
-        if (control.Device == ControlDevice.None || m_pInput?.CurrentActionMap is not { } map)
-        {
-            return false;
-        }
-
-        for (var lane = 0; lane < StageLayout.LaneCount; lane++)
-        {
-            if (map.FindAction(AutoplayBot.LaneActionName(lane)) is { } definition && definition.Bindings.Contains(control))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }
