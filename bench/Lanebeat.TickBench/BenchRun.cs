@@ -35,7 +35,11 @@ internal sealed class BenchRun : IDisposable
         _pooledNotes = pooledNotes;
         var run = new RunContext(_dataDirectory, AppPaths.ShippedAssetsDirectory, TimeProvider.System);
         run.Log.EchoToConsole = false;
-        _world = GameWorld.Begin(run, seed, fullWalk);
+        _world = GameWorld.Begin(run, seed);
+        if (fullWalk)
+        {
+            Lanebeat.Testing.FullWalkTick.Use(_world);
+        }
         AudioSystem.Register(_world, new SilentAudioOutput());
         var scene = GameScene.Build(_world);
         GameStartup.Start(scene, null, () => GameSession.OpenGamePanel(scene, 1f, endless, seed));

@@ -87,7 +87,7 @@ internal sealed class JobScheduler
                 continue;
             }
 
-            var ownerActive = _world.FullWalkTick ? job.Owner.IsActiveAndEnabledByWalk : job.Owner.IsActiveAndEnabled;
+            var ownerActive = job.Owner.IsActiveAndEnabled;
             if (!ownerActive || time.FrameCount < job.ResumeFrame)
             {
                 continue;

@@ -16,8 +16,8 @@ namespace Lanebeat.Platform.Scenes;
 /// <remarks>
 /// The tick costs what changes, not what exists: the list of components to update is rebuilt only after the tree
 /// or a component changed, and a pending start waits outside the start queue until its node is active, so pooled
-/// and hidden nodes cost nothing per frame. The full-walk path does what the first version did (walk the whole
-/// active tree and every pending start each frame); it stays as the reference the tests and the benchmark compare with.
+/// and hidden nodes cost nothing per frame. The reference that walks the whole tree each frame lives with the tests
+/// and the benchmark, which compare against it (<see cref="ReferencePass"/>).
 /// </remarks>
 public sealed class GameWorld
 {
@@ -36,24 +36,14 @@ public sealed class GameWorld
     private int _startPass;
     private SceneComponent? _starting;
 
-    // The full-walk path's lists.
-    private readonly List<SceneComponent> _pendingStart = [];
-    private readonly List<SceneComponent> _startBuffer = [];
-    private readonly List<SceneComponent> _updateBuffer = [];
     private object?[] _locals = [];
 
     public GameWorld(RunContext run, int seed = 0)
-        : this(run, seed, fullWalkTick: false)
-    {
-    }
-
-    internal GameWorld(RunContext run, int seed, bool fullWalkTick)
     {
         Run = run ?? throw new ArgumentNullException(nameof(run));
         Random = new SeededRandom(seed);
         Services = new ServiceRegistry(run.Log);
         Jobs = new JobScheduler(this);
-        FullWalkTick = fullWalkTick;
     }
 
     /// <summary>The world of this run, for the singleton accessors that find their state through it; set by <see cref="Begin"/>.</summary>
@@ -94,19 +84,23 @@ public sealed class GameWorld
     /// <summary>True inside <see cref="Tick"/>: input put in now belongs to the frame that is running.</summary>
     public bool IsTicking { get; private set; }
 
-    /// <summary>True for the reference path that walks the whole tree and every pending start each frame.</summary>
-    internal bool FullWalkTick { get; }
+    /// <summary>
+    /// Runs in place of the frame's starts and updates: the reference that walks the whole tree each frame, which the
+    /// tests and the benchmark compare the incremental path with. Production never sets it.
+    /// </summary>
+    internal Action? ReferencePass { get; set; }
+
+    /// <summary>Told of each component as it is added, in order (the reference starts them in that order).</summary>
+    internal Action<SceneComponent>? ComponentAddedObserver { get; set; }
 
     /// <summary>
     /// Unloads every scene of the world that was current, and makes a fresh world of <paramref name="run"/> current
     /// for the code that calls this and what it starts afterwards.
     /// </summary>
-    public static GameWorld Begin(RunContext run, int seed = 0) => Begin(run, seed, fullWalkTick: false);
-
-    internal static GameWorld Begin(RunContext run, int seed, bool fullWalkTick)
+    public static GameWorld Begin(RunContext run, int seed = 0)
     {
         s_current.Value?.UnloadAll();
-        var world = new GameWorld(run, seed, fullWalkTick);
+        var world = new GameWorld(run, seed);
         s_current.Value = world;
         return world;
     }
@@ -153,7 +147,6 @@ public sealed class GameWorld
         }
 
         _scenes.Clear();
-        _pendingStart.Clear();
         foreach (var component in _startQueue)
         {
             component.InStartQueue = false;
@@ -196,10 +189,9 @@ public sealed class GameWorld
         {
             Time.Advance(frameSeconds);
             Services.StepFrame();
-            if (FullWalkTick)
+            if (ReferencePass is { } reference)
             {
-                RunStartsByWalk();
-                RunUpdatesByWalk();
+                reference();
             }
             else
             {
@@ -217,12 +209,7 @@ public sealed class GameWorld
 
     internal void OnComponentAdded(SceneComponent component)
     {
-        if (FullWalkTick)
-        {
-            _pendingStart.Add(component);
-            return;
-        }
-
+        ComponentAddedObserver?.Invoke(component);
         component.StartPending = true;
         if (_starting is null)
         {
@@ -241,7 +228,7 @@ public sealed class GameWorld
     /// <summary>A pending start joins the queue once it can run: its node active, the component enabled.</summary>
     internal void OnComponentMayStart(SceneComponent component)
     {
-        if (FullWalkTick || !component.StartPending || component.InStartQueue || !component.IsActiveAndEnabled)
+        if (!component.StartPending || component.InStartQueue || !component.IsActiveAndEnabled)
         {
             return;
         }
@@ -369,7 +356,7 @@ public sealed class GameWorld
             {
                 foreach (var root in scene.RootList)
                 {
-                    CollectUpdatable(root, _updateList, skipEmptyUpdates: true);
+                    CollectUpdatable(root, _updateList);
                 }
             }
         }
@@ -384,60 +371,6 @@ public sealed class GameWorld
                 component.RunUpdateHook();
             }
         }
-    }
-
-    private void RunStartsByWalk()
-    {
-        if (_pendingStart.Count == 0)
-        {
-            return;
-        }
-
-        // Hooks may add components; those wait for the next frame.
-        _startBuffer.Clear();
-        _startBuffer.AddRange(_pendingStart);
-        _pendingStart.Clear();
-        foreach (var component in _startBuffer)
-        {
-            if (component.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (component.IsActiveAndEnabledByWalk)
-            {
-                component.RunStartHook();
-            }
-            else
-            {
-                _pendingStart.Add(component);
-            }
-        }
-
-        _startBuffer.Clear();
-    }
-
-    private void RunUpdatesByWalk()
-    {
-        _updateBuffer.Clear();
-        foreach (var scene in _scenes)
-        {
-            foreach (var root in scene.RootList)
-            {
-                CollectUpdatable(root, _updateBuffer, skipEmptyUpdates: false);
-            }
-        }
-
-        // Collected first: an update may move, create or destroy nodes without upsetting the walk.
-        foreach (var component in _updateBuffer)
-        {
-            if (component.IsStarted && component.IsActiveAndEnabledByWalk)
-            {
-                component.RunUpdateHook();
-            }
-        }
-
-        _updateBuffer.Clear();
     }
 
     private static T? FindIn<T>(SceneNode node, bool includeInactive)
@@ -474,16 +407,16 @@ public sealed class GameWorld
         return null;
     }
 
-    private static void CollectUpdatable(SceneNode node, List<SceneComponent> into, bool skipEmptyUpdates)
+    private static void CollectUpdatable(SceneNode node, List<SceneComponent> into)
     {
-        if (!node.ActiveSelf || (skipEmptyUpdates && node.HasNoUpdaters))
+        if (!node.ActiveSelf || node.HasNoUpdaters)
         {
             return;
         }
 
         foreach (var component in node.ComponentList)
         {
-            if (component.Enabled && component.IsStarted && (component.HasUpdateHook || !skipEmptyUpdates))
+            if (component.Enabled && component.IsStarted && component.HasUpdateHook)
             {
                 into.Add(component);
             }
@@ -491,7 +424,7 @@ public sealed class GameWorld
 
         foreach (var child in node.ChildList)
         {
-            CollectUpdatable(child, into, skipEmptyUpdates);
+            CollectUpdatable(child, into);
         }
     }
 

@@ -69,9 +69,6 @@ public abstract class SceneComponent
     /// <summary>False for a type with no update of its own: the frame loop never calls it.</summary>
     internal bool HasUpdateHook { get; }
 
-    /// <summary>The same test as <see cref="IsActiveAndEnabled"/> through the parent chain, for the full-walk tick.</summary>
-    internal bool IsActiveAndEnabledByWalk => !IsDestroyed && _enabled && _node is not null && _node.ActiveInHierarchyByWalk;
-
     /// <summary>Added and not started yet.</summary>
     internal bool StartPending { get; set; }
 

@@ -55,23 +55,6 @@ public sealed class SceneNode
     /// <summary>True only when this node and every ancestor are active.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    /// <summary>The same answer found by walking the parent chain, for the full-walk tick.</summary>
-    internal bool ActiveInHierarchyByWalk
-    {
-        get
-        {
-            for (var node = this; node != null; node = node.Parent)
-            {
-                if (!node._activeSelf || node.IsDestroyed)
-                {
-                    return false;
-                }
-            }
-
-            return Scene.IsLoaded;
-        }
-    }
-
     /// <summary>Position of this node among its siblings (or among the scene's roots).</summary>
     public int SiblingIndex => Parent is null ? Scene.IndexOfRoot(this) : Parent._children.IndexOf(this);
 

@@ -1,3 +1,4 @@
+using Lanebeat.Testing;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Jobs;
 using Lanebeat.Platform.Scenes;
@@ -100,7 +101,7 @@ public sealed class IncrementalTickTests : IDisposable
         var d = scene.CreateRoot("D");
         SceneNode[] all = [a, b, c, d];
 
-        void Check() => Assert.All(all, n => Assert.Equal(n.ActiveInHierarchyByWalk, n.ActiveInHierarchy));
+        void Check() => Assert.All(all, n => Assert.Equal(FullWalkTick.ActiveInHierarchyByWalk(n), n.ActiveInHierarchy));
 
         Check();
         a.SetActive(false);
@@ -158,7 +159,11 @@ public sealed class IncrementalTickTests : IDisposable
 
     private List<string> Play(string scenario, bool fullWalk)
     {
-        var world = new GameWorld(_test.Run, 0, fullWalk);
+        var world = new GameWorld(_test.Run, 0);
+        if (fullWalk)
+        {
+            FullWalkTick.Use(world);
+        }
         var scene = world.CreateScene("Main");
         var log = new List<string>();
         Probe Add(SceneNode node, string tag) => node.AddComponent(new Probe(tag, log));
@@ -363,7 +368,11 @@ public sealed class IncrementalTickTests : IDisposable
 
         public RandomScene(RunContext run, int seed, bool fullWalk)
         {
-            _world = new GameWorld(run, seed, fullWalk);
+            _world = new GameWorld(run, seed);
+            if (fullWalk)
+            {
+                FullWalkTick.Use(_world);
+            }
             _scene = _world.CreateScene("Main");
             for (var i = 0; i < 4; i++)
             {
@@ -391,7 +400,7 @@ public sealed class IncrementalTickTests : IDisposable
                 _world.Tick(Frame);
                 foreach (var node in _nodes)
                 {
-                    Assert.Equal(node.ActiveInHierarchyByWalk, node.ActiveInHierarchy);
+                    Assert.Equal(FullWalkTick.ActiveInHierarchyByWalk(node), node.ActiveInHierarchy);
                     Assert.Equal(node.Children.Any(c => c.ActiveSelf), node.HasActiveChildren);
                 }
             }
