@@ -42,7 +42,7 @@ internal sealed class BenchRun : IDisposable
         }
         AudioSystem.Register(_world, new SilentAudioOutput());
         var scene = GameScene.Build(_world);
-        GameStartup.Start(scene, null, () => GameSession.OpenGamePanel(scene, 1f, endless, seed));
+        GameLaunch.Start(scene, null, () => GameSession.OpenGamePanel(scene, 1f, endless, seed));
     }
 
     public string DataDirectory => _dataDirectory;

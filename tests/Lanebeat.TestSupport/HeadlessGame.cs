@@ -122,7 +122,7 @@ public sealed class HeadlessGame : IDisposable
         var scene = Scene ?? throw new InvalidOperationException("The world has no game scene to start.");
         var seed = World.Random.Seed;
         Procedures.ProcedureChangedEvent += (_, next) => Changes.Add((World.Time.FrameCount, next.Name));
-        GameStartup.Start(scene, language, openGamePanel ? () => GameSession.OpenGamePanel(scene, autoplay, endless, seed) : static () => { });
+        GameLaunch.Start(scene, language, openGamePanel ? () => GameSession.OpenGamePanel(scene, autoplay, endless, seed) : static () => { });
         CheckLog();
     }
 

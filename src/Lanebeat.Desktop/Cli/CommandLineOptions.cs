@@ -199,13 +199,13 @@ internal sealed record CommandLineOptions
     };
 
     private static string ParseLanguage(string value) =>
-        RunStartup.IsShippedLanguage(value)
+        GameAdapter.IsShippedLanguage(value)
             ? value
             : throw new CommandLineException(
-                $"--language must be {string.Join(", ", RunStartup.ShippedLanguageNames.SkipLast(1))} or {RunStartup.ShippedLanguageNames[^1]}, not '{value}'");
+                $"--language must be {string.Join(", ", GameAdapter.ShippedLanguageNames.SkipLast(1))} or {GameAdapter.ShippedLanguageNames[^1]}, not '{value}'");
 
     private static string ParseScene(string value) =>
-        string.Equals(value, RunStartup.GallerySceneName, StringComparison.OrdinalIgnoreCase)
+        string.Equals(value, GameAdapter.GallerySceneName, StringComparison.OrdinalIgnoreCase)
             ? value
-            : throw new CommandLineException($"--scene must be {RunStartup.GallerySceneName}, not '{value}'");
+            : throw new CommandLineException($"--scene must be {GameAdapter.GallerySceneName}, not '{value}'");
 }

@@ -25,8 +25,8 @@ internal static class SaveLoopHost
             return ExitCodes.Failure;
         }
 
-        AtomicFile.RemoveLeftovers(RunStartup.SaveFolderOf(context));
-        RunStartup.FacadeOf(world).SaveRecordRepeatedly(options.Frames, () =>
+        AtomicFile.RemoveLeftovers(GameAdapter.SaveFolderOf(context));
+        GameAdapter.FacadeOf(world).SaveRecordRepeatedly(options.Frames, () =>
         {
             stdout.WriteLine("saving");
             stdout.Flush();

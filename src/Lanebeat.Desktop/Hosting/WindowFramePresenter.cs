@@ -24,7 +24,7 @@ internal sealed class WindowFramePresenter(SceneRenderer renderer, IHostedGame g
     private long? _lastPresent;
 
     /// <summary>Presents the frame if it is due; returns the timestamp at which its drawing was submitted, null when none was.</summary>
-    public long? Present(GameRun run, GameWorld world, FramePhase phase, long updated, long frameStart, bool capped)
+    public long? Present(HostRun run, GameWorld world, FramePhase phase, long updated, long frameStart, bool capped)
     {
         var present = phase == FramePhase.Play || _lastPresent is not { } presented || run.MenuUp || run.StartupFailed
             || world.Time.FrameCount > WindowHost.StartupFrameLimit || Stopwatch.GetElapsedTime(presented) >= StartupPresentInterval;

@@ -32,7 +32,7 @@ internal static class WindowHost
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stderr);
-        var run = new GameRun(options, options.Frames ?? 0, runStarted);
+        var run = new HostRun(options, options.Frames ?? 0, runStarted);
 
         var noWindow = DisplayCheck.WhyNoWindow();
         if (noWindow is not null)
@@ -44,14 +44,14 @@ internal static class WindowHost
 
         // Raylib logs to stdout from its first call on (the audio device opens in Start); a summary written there must stay valid JSON.
         Raylib.SetTraceLogLevel(options.SummaryToStdout ? TraceLogLevel.None : TraceLogLevel.Warning);
-        var startup = WindowStartup.Begin(run, options);
+        var startup = WindowHeadStart.Begin(run, options);
         OpenWindow(startup.AntiAliasing);
         startup.WindowOpened();
         startup.Join();
         return RunOpened(run, options, startup, stdout, stderr, runStarted);
     }
 
-    private static int RunOpened(GameRun run, CommandLineOptions options, WindowStartup startup, TextWriter stdout, TextWriter stderr, Action<RunContext>? runStarted)
+    private static int RunOpened(HostRun run, CommandLineOptions options, WindowHeadStart startup, TextWriter stdout, TextWriter stderr, Action<RunContext>? runStarted)
     {
         if (!startup.Started || !startup.FramesWent)
         {
@@ -94,14 +94,14 @@ internal static class WindowHost
                 renderer!.Dispose();
                 renderer = null;
                 run.Finish(TextWriter.Null, stderr);
-                run = new GameRun(next, next.Frames ?? 0, runStarted);
+                run = new HostRun(next, next.Frames ?? 0, runStarted);
                 var started = run.Start(static log => new RaylibAudioOutput(log));
                 if (!started && next.ReplayPath is not null)
                 {
                     // A replay that broke after it was listed: its reason is in the log, and the game comes back.
                     run.Finish(TextWriter.Null, stderr);
                     returnTo = null;
-                    run = new GameRun(options, options.Frames ?? 0, runStarted);
+                    run = new HostRun(options, options.Frames ?? 0, runStarted);
                     if (!run.Start(static log => new RaylibAudioOutput(log)))
                     {
                         break;
@@ -163,7 +163,7 @@ internal static class WindowHost
 
     // One window frame: the display settings, the game's step (from the devices, or from the replay), the present,
     // the figures. Each job has a type of its own; this only puts them in order.
-    private static ReplayControls? RunFrames(GameRun run, GameWorld world, int? frameLimit, SceneRenderer renderer)
+    private static ReplayControls? RunFrames(HostRun run, GameWorld world, int? frameLimit, SceneRenderer renderer)
     {
         var game = run.Game!;
         var input = new InputPoller(world);
@@ -210,7 +210,7 @@ internal static class WindowHost
 
     // A replay takes no input: the keys pause and quit the replay itself, the mouse does nothing. At its end it holds
     // its last frame and says whether it matched; a scripted run stops there. True when the loop stops.
-    private static bool StepReplay(GameRun run, GameWorld world, ReplayControls controls, int? frameLimit, float frameSeconds)
+    private static bool StepReplay(HostRun run, GameWorld world, ReplayControls controls, int? frameLimit, float frameSeconds)
     {
         if (controls.Poll())
         {
@@ -249,7 +249,7 @@ internal static class WindowHost
 
     // The back buffer is only readable before EndDrawing swaps it, and the window may already be
     // closing, so the final state is drawn once more and read back from that frame.
-    private static void DrawScreenshotFrame(GameRun run, SceneRenderer renderer, string path)
+    private static void DrawScreenshotFrame(HostRun run, SceneRenderer renderer, string path)
     {
         Raylib.BeginDrawing();
         new WindowFramePresenter(renderer, run.Game!).Draw();

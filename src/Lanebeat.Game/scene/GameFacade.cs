@@ -25,8 +25,8 @@ public sealed class GameFacade : IHostedGame
     /// <summary>Start-up failed (a load, a procedure's fault, the game panel); raised once, with what failed.</summary>
     public event Action<PreloadFailure>? FailureEvent
     {
-        add => StartupFailures.Of(_world)!.FailureEvent += value;
-        remove => StartupFailures.Of(_world)!.FailureEvent -= value;
+        add => LaunchFailures.Of(_world)!.FailureEvent += value;
+        remove => LaunchFailures.Of(_world)!.FailureEvent -= value;
     }
 
     public event Action<string>? StartupFailed
@@ -68,7 +68,7 @@ public sealed class GameFacade : IHostedGame
     public bool QuitRequested => Panel is { QuitRequested: true };
 
     /// <summary>What stopped start-up; null while it has not failed.</summary>
-    public PreloadFailure? Failure => StartupFailures.Of(_world)?.Failure;
+    public PreloadFailure? Failure => LaunchFailures.Of(_world)?.Failure;
 
     public bool FailureConfirmed { get; private set; }
 

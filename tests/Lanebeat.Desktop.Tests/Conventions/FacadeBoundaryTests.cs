@@ -10,9 +10,9 @@ public sealed class FacadeBoundaryTests
     private static readonly HashSet<string> Adapters =
     [
         // The run: start-up, failures, and the façade's counters mapped to the summary.
-        "Hosting/GameRun.cs",
+        "Hosting/HostRun.cs",
         // Building the game scene, and the answers needed before the façade exists.
-        "Hosting/RunStartup.cs",
+        "Hosting/GameAdapter.cs",
         // Recording the run and playing a replay back, which are the game's own file and tape.
         "Hosting/ReplayHook.cs",
     ];

@@ -31,7 +31,7 @@ public sealed class NoSharedStateTests
     [
         typeof(Lanebeat.Platform.Scenes.GameWorld).Assembly,
         typeof(GameLib.FrameCompoent).Assembly,
-        typeof(Lanebeat.Desktop.Hosting.GameRun).Assembly,
+        typeof(Lanebeat.Desktop.Hosting.HostRun).Assembly,
     ];
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class SealedByDefaultTests
     [
         typeof(Lanebeat.Platform.Scenes.GameWorld).Assembly,
         typeof(GameLib.FrameCompoent).Assembly,
-        typeof(Lanebeat.Desktop.Hosting.GameRun).Assembly,
+        typeof(Lanebeat.Desktop.Hosting.HostRun).Assembly,
         typeof(Lanebeat.TestSupport.HeadlessGame).Assembly,
         typeof(SealedByDefaultTests).Assembly,
     ];

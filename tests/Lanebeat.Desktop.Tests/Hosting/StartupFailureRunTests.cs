@@ -113,13 +113,13 @@ public sealed class StartupFailureRunTests
     {
         using var game = new HeadlessGame();
         var scene = game.Scene!;
-        GameStartup.Start(scene);
+        GameLaunch.Start(scene);
         // Raised inside the start call, as the launch procedure's enter hook does when it faults.
         var fault = new PreloadFailure("Procedure.ProcedureLaunch", FailureText.NoFile, "The settings could not be read.");
-        StartupFailures.Of(scene.World)!.Report(fault);
+        LaunchFailures.Of(scene.World)!.Report(fault);
         var summary = new RunSummary();
 
-        var watch = new StartupFailureWatch(new GameFacade(scene.World), summary);
+        var watch = new StartupFailureReport(new GameFacade(scene.World), summary);
 
         Assert.True(watch.Failed);
         Assert.Equal("Could not load the game: The settings could not be read.", summary.Error);

@@ -45,7 +45,7 @@ public sealed class StartupFlowTests
         var reported = new List<PreloadFailure>();
 
         startup.Start();
-        var watch = StartupFailures.Of(startup.World)!;
+        var watch = LaunchFailures.Of(startup.World)!;
         watch.FailureEvent += reported.Add;
         startup.RunUntil(() => watch.Failure is not null);
         startup.Frames(120);

@@ -52,7 +52,7 @@ internal sealed class ReplayRun : IDisposable
         var run = new ReplayRun(slot);
         run.Recorder = new ReplayRecorder(run.Game.World, seed: 1, HeadlessGame.FixedNow, bot);
         run.Desk = ReplayDesk.Install(run.Scene, run.Recorder, replaying: false, run.Requested.Add);
-        GameStartup.Start(run.Scene, null, () =>
+        GameLaunch.Start(run.Scene, null, () =>
         {
             run.Recorder.OnMainStarted();
             GameSession.OpenGamePanel(run.Scene, bot, endless, seed: 1);
@@ -69,7 +69,7 @@ internal sealed class ReplayRun : IDisposable
         run.Playback = new ReplayPlayback(run.Game.World, replay);
         run.Desk = ReplayDesk.Install(run.Scene, null, replaying: true, run.Requested.Add);
         GameLanguage? language = ProcedureLaunch.TryParseLanguageName(replay.Language ?? "", ignoreCase: false, out var parsed) ? parsed : null;
-        GameStartup.Start(run.Scene, language, () => GameSession.OpenGamePanel(run.Scene, null, false, replay.Seed, run.Playback.Player));
+        GameLaunch.Start(run.Scene, language, () => GameSession.OpenGamePanel(run.Scene, null, false, replay.Seed, run.Playback.Player));
         while (!run.Playback.Finished && run.Game.World.Time.FrameCount < FrameLimit)
         {
             run.Game.Frames();

@@ -12,22 +12,22 @@ using Lanebeat.Platform.Services;
 namespace Lanebeat.Desktop.Hosting;
 
 /// <summary>
-/// What the window and the headless loop share: start-up of the game, failure reporting and the summary at exit.
-/// A failed start never throws out of here; it becomes the summary's error and exit code 1. The game is read only
-/// through its <see cref="GameFacade"/>; the gallery, a failed start-up and its quit confirmation have types of their own.
+/// One run of the game under a host, what the window and the headless loop share: the run's context and world, the
+/// game's start, failure reporting and the summary at exit. A failed start never throws out of here; it becomes the
+/// summary's error and exit code 1. The game is read only through its façade (<see cref="Game"/>).
 /// </summary>
-internal sealed class GameRun
+internal sealed class HostRun
 {
     private readonly CommandLineOptions _options;
     private DataFolderLock? _dataLock;
     private string? _lockProblem;
     private GameFacade? _game;
-    private StartupFailureWatch? _failure;
+    private StartupFailureReport? _failure;
     private ReplayHook? _replay;
     private readonly GameWorld _world;
 
     /// <param name="runStarted">Told of the run's folders and log as soon as they exist (tests watch the log through it).</param>
-    public GameRun(CommandLineOptions options, int expectedFrames, Action<RunContext>? runStarted = null)
+    public HostRun(CommandLineOptions options, int expectedFrames, Action<RunContext>? runStarted = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
@@ -134,7 +134,7 @@ internal sealed class GameRun
         }
 
         AtomicFile.RemoveLeftovers(Context.DataDirectory);
-        AtomicFile.RemoveLeftovers(RunStartup.SaveFolderOf(Context));
+        AtomicFile.RemoveLeftovers(GameAdapter.SaveFolderOf(Context));
         AtomicFile.RemoveLeftovers(ReplayLibrary.FolderOf(Context));
         WarnAboutIgnoredOptions();
 
@@ -154,9 +154,9 @@ internal sealed class GameRun
             }
 
             Audio = createAudio(Context.Log);
-            var scene = RunStartup.BuildGameScene(_world, Audio);
+            var scene = GameAdapter.BuildGameScene(_world, Audio);
             var world = scene.World;
-            var language = RunStartup.LanguageOf(_options.Language ?? _replay?.Replay?.Language);
+            var language = GameAdapter.LanguageOf(_options.Language ?? _replay?.Replay?.Language);
             World = world;
             _game = new GameFacade(world);
             if (_options.SceneName is not null)
@@ -169,8 +169,8 @@ internal sealed class GameRun
                 _replay?.OnSceneBuilt(world, Seed);
                 _game.InstallReplayDesk(scene, _replay?.Recorder, IsReplay);
                 // From launch, as a player starts it: the procedures run frame by frame up to the game panel's menu.
-                GameStartup.Start(scene, language, () => OpenGamePanel(scene));
-                _failure = new StartupFailureWatch(_game, Summary);
+                GameLaunch.Start(scene, language, () => OpenGamePanel(scene));
+                _failure = new StartupFailureReport(_game, Summary);
             }
 
             return true;

@@ -8,9 +8,9 @@ namespace GameLib;
 /// Starts the game on a built game scene: puts the banner, the permission list and (when the scene has none) a
 /// loading indicator on it, gives the procedure service the five start-up procedures and enters
 /// <see cref="ProcedureLaunch"/>. From then on the frames drive start-up to <see cref="ProcedureMain"/>; whatever stops
-/// it on the way ends in <see cref="StartupFailures"/>.
+/// it on the way ends in <see cref="LaunchFailures"/>.
 /// </summary>
-public static class GameStartup
+public static class GameLaunch
 {
     public const string PlatformNodeName = "Platform";
     public const string LoadingNodeName = "Loading";
@@ -33,7 +33,7 @@ public static class GameStartup
             new ProcedureCheckVersion(),
             new ProcedurePreload(),
             new ProcedureMain(openGamePanel ?? (() => GameSession.OpenGamePanel(scene))));
-        StartupFailures.Watch(world, procedures, procedures.GetProcedure<ProcedurePreload>()!);
+        LaunchFailures.Watch(world, procedures, procedures.GetProcedure<ProcedurePreload>()!);
         procedures.Start<ProcedureLaunch>();
         return procedures;
     }

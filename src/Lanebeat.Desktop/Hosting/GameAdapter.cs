@@ -9,10 +9,10 @@ namespace Lanebeat.Desktop.Hosting;
 
 /// <summary>
 /// Where the program meets the game: builds the game scene in the run's world and answers the few questions the host
-/// asks before the façade exists. With <see cref="GameRun"/> and <see cref="ReplayHook"/>, the only hosting code that
+/// asks before the façade exists. With <see cref="HostRun"/> and <see cref="ReplayHook"/>, the only hosting code that
 /// knows the game's own types.
 /// </summary>
-internal static class RunStartup
+internal static class GameAdapter
 {
     /// <summary>The run's world with its sound output registered and the game scene built in it.</summary>
     public static Scene BuildGameScene(GameWorld world, IAudioOutput audio)

@@ -11,12 +11,12 @@ namespace GameLib;
 /// main procedure loading the save slot or opening the panel), a game panel that can not be made. The first failure
 /// is shown on the loading view and raised once; the host ends the run on it. Later ones are only logged.
 /// </summary>
-public sealed class StartupFailures
+public sealed class LaunchFailures
 {
     private readonly GameWorld _world;
     private bool _panelOpened;
 
-    private StartupFailures(GameWorld world) => _world = world;
+    private LaunchFailures(GameWorld world) => _world = world;
 
     /// <summary>Raised once, with the first failure.</summary>
     public event Action<PreloadFailure>? FailureEvent;
@@ -25,16 +25,16 @@ public sealed class StartupFailures
     public PreloadFailure? Failure { get; private set; }
 
     /// <summary>The watcher of <paramref name="world"/>; null when the game was not started there.</summary>
-    public static StartupFailures? Of(GameWorld world)
+    public static LaunchFailures? Of(GameWorld world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Services.Get<StartupFailures>();
+        return world.Services.Get<LaunchFailures>();
     }
 
     /// <summary>Starts watching the procedures, the preload and the UI forms of <paramref name="world"/>.</summary>
-    internal static StartupFailures Watch(GameWorld world, ProcedureService procedures, ProcedurePreload preload)
+    internal static LaunchFailures Watch(GameWorld world, ProcedureService procedures, ProcedurePreload preload)
     {
-        var watch = new StartupFailures(world);
+        var watch = new LaunchFailures(world);
         world.Services.Register(watch);
         preload.FailureEvent += watch.Report;
         procedures.FaultEvent += watch.OnProcedureFault;

@@ -7,12 +7,12 @@ namespace Lanebeat.Desktop.Hosting;
 /// A start-up that failed (a load, a procedure's fault, the game panel): the loading view shows it, the summary gets
 /// its error, and from then on the window waits for the player to confirm it.
 /// </summary>
-internal sealed class StartupFailureWatch
+internal sealed class StartupFailureReport
 {
     private readonly IHostedGame _game;
     private readonly RunSummary _summary;
 
-    public StartupFailureWatch(IHostedGame game, RunSummary summary)
+    public StartupFailureReport(IHostedGame game, RunSummary summary)
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         _summary = summary ?? throw new ArgumentNullException(nameof(summary));

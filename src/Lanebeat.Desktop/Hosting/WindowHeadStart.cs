@@ -17,7 +17,7 @@ namespace Lanebeat.Desktop.Hosting;
 /// the audio device) needs no window: it runs on a worker meanwhile, as do the art's decoding and the font lookup.
 /// The world is handed to the main thread when the worker is joined and is only ever used by one thread at a time.
 /// </summary>
-internal sealed class WindowStartup
+internal sealed class WindowHeadStart
 {
     private readonly Thread _worker;
     private bool _started;
@@ -27,7 +27,7 @@ internal sealed class WindowStartup
 
     private long _windowOpenedAt;
 
-    private WindowStartup(GameRun run, int? frameLimit, bool antiAliasing, DecodedImages images)
+    private WindowHeadStart(HostRun run, int? frameLimit, bool antiAliasing, DecodedImages images)
     {
         AntiAliasing = antiAliasing;
         Images = images;
@@ -44,13 +44,13 @@ internal sealed class WindowStartup
     public FontLocator? Fonts { get; private set; }
 
     /// <summary>Starts the game and the decoding on workers; the caller opens the window meanwhile.</summary>
-    public static WindowStartup Begin(GameRun run, CommandLineOptions options)
+    public static WindowHeadStart Begin(HostRun run, CommandLineOptions options)
     {
         ArgumentNullException.ThrowIfNull(run);
         ArgumentNullException.ThrowIfNull(options);
         // The run's own folders: the quality and the art are found before it starts.
-        var antiAliasing = RunStartup.AntiAliasingStored(run.Context);
-        var startup = new WindowStartup(run, options.Frames, antiAliasing, DecodedImages.StartDecoding(run.Context.ResolveAsset(RunStartup.ArtFolder)));
+        var antiAliasing = GameAdapter.AntiAliasingStored(run.Context);
+        var startup = new WindowHeadStart(run, options.Frames, antiAliasing, DecodedImages.StartDecoding(run.Context.ResolveAsset(GameAdapter.ArtFolder)));
         startup._worker.Start();
         return startup;
     }
@@ -81,7 +81,7 @@ internal sealed class WindowStartup
     // Start-up paces itself by frames, not seconds, and shows nothing worth waiting for until the menu: its frames
     // run here while the window opens, and stop once the menu is up, start-up failed, or the window has been open
     // and empty for the grace. The main thread always has a frame left to present.
-    private void TickAhead(GameRun run, int? frameLimit)
+    private void TickAhead(HostRun run, int? frameLimit)
     {
         var world = run.World!;
         long? previous = null;
@@ -113,7 +113,7 @@ internal sealed class WindowStartup
     private bool WindowLongOpen() =>
         Interlocked.Read(ref _windowOpenedAt) is var opened and not 0 && Stopwatch.GetElapsedTime(opened) >= EmptyWindowGrace;
 
-    private void StartGame(GameRun run, int? frameLimit)
+    private void StartGame(HostRun run, int? frameLimit)
     {
         try
         {
