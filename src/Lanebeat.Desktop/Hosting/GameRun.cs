@@ -208,6 +208,7 @@ internal sealed class GameRun
             Summary.State = game.State;
             Summary.StageType = game.StageType;
             Summary.Notes = game.Notes is { } notes ? (notes.Spawned, notes.Struck, notes.Missed) : null;
+            Summary.Tempo = _game.TempoLog();
         }
 
         if (_lockProblem is not null)

@@ -33,6 +33,9 @@ internal sealed class RunSummary
 
     public ReplaySummary? Replay { get; set; }
 
+    /// <summary>The levels played (tempo, spawn interval, first frame, notes per second) and the strikes on the beat.</summary>
+    public GameLib.StageTempoLog? Tempo { get; set; }
+
     public RecordingSummary? Recorded { get; set; }
 
     /// <summary>What the command line asked the bot for ("plot", "endless" or "howto"); null when a player chooses.</summary>
@@ -40,6 +43,29 @@ internal sealed class RunSummary
 
     /// <summary>The run the stage last played ("plot" or "endless"); null when no run began.</summary>
     public string? RunPlayed { get; set; }
+
+    private static void WriteTempo(Utf8JsonWriter writer, GameLib.StageTempoLog tempo)
+    {
+        writer.WriteStartArray("tempo");
+        foreach (var level in tempo.Levels)
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("level", level.Level);
+            writer.WriteNumber("bpm", Math.Round(level.Bpm, 3));
+            writer.WriteNumber("creatTime", Math.Round(level.CreatTime, 6));
+            writer.WriteNumber("beganAtFrame", level.Frame);
+            writer.WriteNumber("spawned", level.Spawned);
+            writer.WriteNumber("playSeconds", Math.Round(level.RunSteps * Lanebeat.Platform.Timing.FixedStepClock.StepSeconds, 3));
+            writer.WriteNumber("notesPerSecond", Math.Round(level.NotesPerSecond, 3));
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndArray();
+        writer.WriteStartObject("beat");
+        writer.WriteNumber("strikes", tempo.Strikes);
+        writer.WriteNumber("halfBeatCoherence", Math.Round(tempo.HalfBeatCoherence, 4));
+        writer.WriteEndObject();
+    }
 
     public void Write(Utf8JsonWriter writer)
     {
@@ -80,6 +106,11 @@ internal sealed class RunSummary
             writer.WriteNumber("struck", notes.Struck);
             writer.WriteNumber("missed", notes.Missed);
             writer.WriteEndObject();
+        }
+
+        if (Tempo is { } tempo)
+        {
+            WriteTempo(writer, tempo);
         }
 
         // The play figures cover the same frames: every frame after the one that presented the menu.

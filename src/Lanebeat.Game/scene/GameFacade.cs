@@ -44,6 +44,9 @@ public sealed class GameFacade
 
     private PanelGame? Panel => _panel is { IsDestroyed: false } ? _panel : _panel = _world.FindComponent<PanelGame>();
 
+    /// <summary>The levels played with their tempo, and the strikes against the beat; null before the stage exists.</summary>
+    public StageTempoLog? TempoLog() => Panel?.Rect_Game?.TempoLog;
+
     /// <summary>The run's counters as they stand: the procedure, the record in play, the stage's state and notes.</summary>
     public GameSnapshot Snapshot()
     {
