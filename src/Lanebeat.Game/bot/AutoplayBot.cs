@@ -91,11 +91,6 @@ public sealed class AutoplayBot : SceneComponent
             return;
         }
 
-        if (UseBigAttack && state == GameState.Run && SaveDataHelper.Instance.CurSaveData.m_nGas >= GameParameterData.Instance.MaxGas)
-        {
-            Tap(_bigKey);
-        }
-
         if (!_onSteps)
         {
             // The lanes are played on the stage's fixed steps, so a strike lands on its step at any frame rate.
@@ -115,6 +110,12 @@ public sealed class AutoplayBot : SceneComponent
         var state = GameProgressManage.Instance.pGameState;
         if (state is not (GameState.Run or GameState.Guid))
         {
+            return;
+        }
+
+        if (UseBigAttack && state == GameState.Run && SaveDataHelper.Instance.CurSaveData.m_nGas >= GameParameterData.Instance.MaxGas)
+        {
+            Tap(_bigKey);
             return;
         }
 
