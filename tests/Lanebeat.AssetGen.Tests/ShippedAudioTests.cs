@@ -40,8 +40,8 @@ public sealed class ShippedAudioTests
         if (category == "MUSIC")
         {
             Assert.Equal(2, wave.Channels);
-            // Eight bars of the stage theme at 180 BPM are the shortest loop.
-            Assert.InRange(wave.Seconds, 10.0, 20.0);
+            // Eight bars of the stage theme at 200 BPM are the shortest loop.
+            Assert.InRange(wave.Seconds, 9.0, 20.0);
         }
         else
         {
@@ -97,9 +97,9 @@ public sealed class ShippedAudioTests
     [InlineData("bgm_stage_112", 64)]
     [InlineData("bgm_stage_120", 60)]
     [InlineData("bgm_stage_138", 52)]
-    [InlineData("bgm_stage_150", 48)]
     [InlineData("bgm_stage_164", 44)]
     [InlineData("bgm_stage_180", 40)]
+    [InlineData("bgm_stage_200", 36)]
     public void Stage_music_loops_on_whole_bars_at_each_levels_tempo(string cue, int halfBeatSteps)
     {
         // The game times notes against this loop: it must restart exactly on a bar line of its tempo (half-beats of

@@ -192,6 +192,8 @@ internal static class WindowHost
                 ? Raylib.GetFrameTime()
                 : previousStart is { } previous ? (float)Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds : 0f;
             frameSeconds = MathF.Min(frameSeconds, MaxFrameSeconds);
+            // While stage music plays the stage follows it as heard, past the cap when a hitch left it behind.
+            frameSeconds = HeardMusicTime.FrameSeconds(world, run.Audio, frameSeconds);
 
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();

@@ -15,6 +15,8 @@ public sealed class NoSharedStateTests
         "Lanebeat.Platform.Scenes.GameWorld.s_localTypes",
         // Raylib has one audio device per process; its callback finds the limiter here.
         "Lanebeat.Desktop.Audio.MasterBus.s_limiter",
+        // The same device's period, written by its callback: the device's latency, one per process like the device.
+        "Lanebeat.Desktop.Audio.MasterBus.s_periodFrames",
     ];
 
     [Fact]

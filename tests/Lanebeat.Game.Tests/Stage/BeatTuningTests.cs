@@ -65,6 +65,6 @@ public sealed class BeatTuningTests
 
         Assert.Equal(100, tempo.Bpm(0), 6);
         Assert.All(Enumerable.Range(0, 11), level => Assert.NotNull(cues.Find(tempo.MusicOf(level))));
-        Assert.Equal(180, tempo.Bpm(10), 6);
+        Assert.Equal(200, tempo.Bpm(10), 6);
     }
 }

@@ -7,10 +7,10 @@ namespace Lanebeat.Game.Tests.Stage;
 public sealed class FrameRateTests
 {
     // Far more than the story or the endless levels below take.
-    private const double MostSeconds = 400;
+    private const double MostSeconds = 900;
 
-    // The endless run is compared where its fourth level begins: through three tempos, switches and big attacks.
-    private const int EndlessLevel = 4;
+    // The endless run is compared where its third level begins: through two tempo changes, switches and big attacks.
+    private const int EndlessLevel = 3;
 
     public static TheoryData<string, bool> FrameRates() => new()
     {

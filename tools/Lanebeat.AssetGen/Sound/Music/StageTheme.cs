@@ -40,7 +40,7 @@ internal static class StageTheme
     private static readonly int[] ArpOrder = [0, 1, 2, 3, 2, 1, 3, 1];
 
     /// <summary>The levels' tempos, as the game's level tempo data gives them (fixed steps of 1/240 s per half-beat).</summary>
-    public static readonly int[] HalfBeatSteps = [72, 64, 60, 52, 48, 44, 40];
+    public static readonly int[] HalfBeatSteps = [72, 64, 60, 52, 44, 40, 36];
 
     public static AudioClip Render() => Render(BeatsPerMinute);
 
