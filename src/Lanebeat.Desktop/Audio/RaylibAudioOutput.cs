@@ -177,7 +177,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         }
 
         newest.LastPlayed = played;
-        seconds = (newest.PlayedLoops * (double)length) + played - OutputLatencySeconds;
+        // Raylib's position moves a period at a time; between mixes it plays on. A sound started now enters the mix at the
+        // next period, half a period later on average: the clock leads by that, so strikes sound on the beat.
+        seconds = (newest.PlayedLoops * (double)length) + played + MasterBus.SinceLastMix() - OutputLatencySeconds + (MasterBus.PeriodSeconds / 2);
         return true;
     }
 

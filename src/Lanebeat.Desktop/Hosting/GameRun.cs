@@ -1,3 +1,4 @@
+using Lanebeat.Desktop.Audio;
 using GameLib;
 using Lanebeat.Desktop.Cli;
 using Lanebeat.Desktop.Reporting;
@@ -209,6 +210,11 @@ internal sealed class GameRun
             Summary.StageType = game.StageType;
             Summary.Notes = game.Notes is { } notes ? (notes.Spawned, notes.Struck, notes.Missed) : null;
             Summary.Tempo = _game.TempoLog();
+        }
+
+        if (Audio is RaylibAudioOutput { IsDeviceReady: true } device && World is { } world)
+        {
+            Summary.Sync = (device.OutputLatencySeconds * 1000, world.Local<Lanebeat.Platform.Audio.MusicClock>().TotalSnaps);
         }
 
         if (_lockProblem is not null)

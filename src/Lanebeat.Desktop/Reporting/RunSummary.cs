@@ -36,6 +36,9 @@ internal sealed class RunSummary
     /// <summary>The levels played (tempo, spawn interval, first frame, notes per second) and the strikes on the beat.</summary>
     public GameLib.StageTempoLog? Tempo { get; set; }
 
+    /// <summary>In the window with a sound device: the output latency the device shows and the music clock's snaps.</summary>
+    public (double OutputLatencyMs, int Snaps)? Sync { get; set; }
+
     public RecordingSummary? Recorded { get; set; }
 
     /// <summary>What the command line asked the bot for ("plot", "endless" or "howto"); null when a player chooses.</summary>
@@ -111,6 +114,14 @@ internal sealed class RunSummary
         if (Tempo is { } tempo)
         {
             WriteTempo(writer, tempo);
+        }
+
+        if (Sync is { } sync)
+        {
+            writer.WriteStartObject("sync");
+            writer.WriteNumber("outputLatencyMs", Math.Round(sync.OutputLatencyMs, 3));
+            writer.WriteNumber("musicClockSnaps", sync.Snaps);
+            writer.WriteEndObject();
         }
 
         // The play figures cover the same frames: every frame after the one that presented the menu.

@@ -27,6 +27,9 @@ public sealed class MusicClock
     /// <summary>Frames that snapped to the music since the music began (hitches, drags).</summary>
     public int Snaps { get; private set; }
 
+    /// <summary>Frames that snapped to the music since the world began.</summary>
+    public int TotalSnaps { get; private set; }
+
     /// <summary>The last gap between the clock and the music as read, seconds (positive: the music is ahead).</summary>
     public double LastGap { get; private set; }
 
@@ -67,6 +70,7 @@ public sealed class MusicClock
         if (Math.Abs(gap) > SnapSeconds)
         {
             Snaps++;
+            TotalSnaps++;
             estimate = heard;
         }
         else
