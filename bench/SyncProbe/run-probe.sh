@@ -9,7 +9,8 @@ py=python3
 for candidate in python3 /usr/bin/python3; do
   if "$candidate" -c 'import numpy' 2>/dev/null; then py=$candidate; break; fi
 done
-dotnet build --nologo -v q src/Lanebeat.Desktop bench/SyncProbe/Lanebeat.WaveDecode >/dev/null
+dotnet build --nologo -v q src/Lanebeat.Desktop >/dev/null
+dotnet build --nologo -v q bench/SyncProbe/Lanebeat.WaveDecode >/dev/null
 dll=$(find src/Lanebeat.Desktop/bin/Debug -name Lanebeat.dll -path '*/net10.0/*' | head -n 1)
 decode=$(find bench/SyncProbe/Lanebeat.WaveDecode/bin/Debug -name Lanebeat.WaveDecode.dll | head -n 1)
 audio=assets/Assets/Game/Audio
