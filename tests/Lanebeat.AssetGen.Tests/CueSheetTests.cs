@@ -5,7 +5,9 @@ namespace Lanebeat.AssetGen.Tests;
 public sealed class CueSheetTests
 {
     // The names the game's code plays, and the category each belongs to.
-    private static readonly string[] MusicCues = ["bgm_menu", "bgm_intro", "bgm_stage"];
+    // The stage theme at each level's tempo besides the story's 100 BPM.
+    private static readonly string[] MusicCues =
+        ["bgm_menu", "bgm_intro", "bgm_stage", "bgm_stage_112", "bgm_stage_120", "bgm_stage_138", "bgm_stage_164", "bgm_stage_180", "bgm_stage_200"];
 
     private static readonly string[] EffectCues =
     [

@@ -40,7 +40,8 @@ public sealed class ShippedAudioTests
         if (category == "MUSIC")
         {
             Assert.Equal(2, wave.Channels);
-            Assert.InRange(wave.Seconds, 12.0, 20.0);
+            // Eight bars of the stage theme at 200 BPM are the shortest loop.
+            Assert.InRange(wave.Seconds, 9.0, 20.0);
         }
         else
         {
@@ -91,13 +92,21 @@ public sealed class ShippedAudioTests
         }
     }
 
-    [Fact]
-    public void Stage_music_loops_on_whole_bars_at_100_bpm()
+    [Theory]
+    [InlineData("bgm_stage", 72)]
+    [InlineData("bgm_stage_112", 64)]
+    [InlineData("bgm_stage_120", 60)]
+    [InlineData("bgm_stage_138", 52)]
+    [InlineData("bgm_stage_164", 44)]
+    [InlineData("bgm_stage_180", 40)]
+    [InlineData("bgm_stage_200", 36)]
+    public void Stage_music_loops_on_whole_bars_at_each_levels_tempo(string cue, int halfBeatSteps)
     {
-        // The game times notes against this loop: it must restart exactly on a bar line.
-        var file = ShippedAudio.ReadCueSheet(ShippedAudio.CueSheetPath).Single(c => c.Name == "bgm_stage").File;
+        // The game times notes against this loop: it must restart exactly on a bar line of its tempo (half-beats of
+        // so many 1/240 s steps, as the level tempo data gives them).
+        var file = ShippedAudio.ReadCueSheet(ShippedAudio.CueSheetPath).Single(c => c.Name == cue).File;
         var wave = DecodedWave.Load(Path.Combine(ShippedAudio.Folder, file));
-        var samplesPerBar = SampleRate * 60 / 100 * 4;
+        var samplesPerBar = SampleRate * halfBeatSteps * 8 / 240;
         Assert.Equal(0, wave.Frames % samplesPerBar);
         Assert.InRange(wave.Frames / samplesPerBar, 7, 8);
     }
@@ -106,6 +115,7 @@ public sealed class ShippedAudioTests
     public void Audio_folder_stays_small()
     {
         var bytes = Directory.EnumerateFiles(ShippedAudio.Folder, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
-        Assert.True(bytes < 3_000_000, $"the Audio folder holds {bytes:N0} bytes");
+        // Seven renders of the stage loop, one per tempo, are most of it.
+        Assert.True(bytes < 4_000_000, $"the Audio folder holds {bytes:N0} bytes");
     }
 }

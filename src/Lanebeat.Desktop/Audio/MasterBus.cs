@@ -12,7 +12,28 @@ namespace Lanebeat.Desktop.Audio;
 /// </summary>
 internal static unsafe class MasterBus
 {
+    // The device's rate under PulseAudio and most sound cards; Raylib does not say which one it opened.
+    private const double DeviceRate = 48_000;
+
+    // The device's buffer: the period being mixed and those queued before it (the audio library's default of three).
+    private const int PeriodsAhead = 3;
+
     private static MasterLimiter? s_limiter;
+    private static int s_periodFrames;
+    private static long s_lastMixTimestamp;
+
+    /// <summary>The device's output latency as its mix calls show it: the frames of the periods it holds ahead.</summary>
+    public static double LatencySeconds => Volatile.Read(ref s_periodFrames) * PeriodsAhead / DeviceRate;
+
+    /// <summary>One period of the device, seconds: a sound started now goes into the mix within that long.</summary>
+    public static double PeriodSeconds => Volatile.Read(ref s_periodFrames) / DeviceRate;
+
+    /// <summary>Seconds since the device last mixed, at most a period: how far the mix has played on since positions were read.</summary>
+    public static double SinceLastMix()
+    {
+        var last = Volatile.Read(ref s_lastMixTimestamp);
+        return last == 0 ? 0 : Math.Clamp(System.Diagnostics.Stopwatch.GetElapsedTime(last).TotalSeconds, 0, PeriodSeconds);
+    }
 
     /// <summary>Starts limiting the device's mix with <paramref name="limiter"/>; the device must be open.</summary>
     public static void Attach(MasterLimiter limiter)
@@ -37,6 +58,12 @@ internal static unsafe class MasterBus
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Process(void* buffer, uint frames)
     {
+        if (frames <= int.MaxValue)
+        {
+            Volatile.Write(ref s_periodFrames, (int)frames);
+            Volatile.Write(ref s_lastMixTimestamp, System.Diagnostics.Stopwatch.GetTimestamp());
+        }
+
         var limiter = Volatile.Read(ref s_limiter);
         if (limiter is null || buffer is null || frames > int.MaxValue / MasterLimiter.Channels)
         {

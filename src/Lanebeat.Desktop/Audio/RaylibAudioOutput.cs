@@ -102,6 +102,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         voice.Order = ++_startOrder;
         voice.Loop = loop;
         voice.Active = true;
+        voice.CueName = cueName;
+        voice.PlayedLoops = 0;
+        voice.LastPlayed = 0;
         if (voice.IsMusic)
         {
             voice.Music.Looping = loop;
@@ -145,6 +148,49 @@ internal sealed class RaylibAudioOutput : IAudioOutput
     }
 
     public bool IsPlaying(AudioPlaybackHandle playback) => Find(playback) is not null;
+
+    /// <summary>
+    /// What the listener hears of the newest playback of a music cue now: its played position (loops counted on, so
+    /// it never runs back) less <see cref="OutputLatencySeconds"/>. False when the cue is not playing as a stream.
+    /// </summary>
+    public bool TryGetHeardSeconds(string cueName, out double seconds)
+    {
+        Voice? newest = null;
+        for (var i = 0; i < _voices.Count; i++)
+        {
+            var voice = _voices[i];
+            if (voice.Active && voice.IsMusic && string.Equals(voice.CueName, cueName, StringComparison.Ordinal) && (newest is null || voice.Order > newest.Order))
+            {
+                newest = voice;
+            }
+        }
+
+        if (newest is null || !IsDeviceReady)
+        {
+            seconds = 0;
+            return false;
+        }
+
+        // Raylib gives the position within the loop: a drop means the loop came round.
+        var played = Raylib.GetMusicTimePlayed(newest.Music);
+        var length = Raylib.GetMusicTimeLength(newest.Music);
+        if (played + (length / 2) < newest.LastPlayed)
+        {
+            newest.PlayedLoops++;
+        }
+
+        newest.LastPlayed = played;
+        // Raylib's position moves a period at a time; between mixes it plays on. A sound started now enters the mix at the
+        // next period, half a period later on average: the clock leads by that, so strikes sound on the beat.
+        seconds = (newest.PlayedLoops * (double)length) + played + MasterBus.SinceLastMix() - OutputLatencySeconds + (MasterBus.PeriodSeconds / 2);
+        return true;
+    }
+
+    /// <summary>
+    /// How long a mixed sample takes to reach the speaker: the periods the device holds ahead of the one playing.
+    /// Measured from the device's mix calls; 0 before the first.
+    /// </summary>
+    public double OutputLatencySeconds => MasterBus.LatencySeconds;
 
     /// <summary>Refills the music streams and frees the voices whose one-shot has ended. Allocates nothing.</summary>
     public void Update(FrameTime time)
@@ -451,5 +497,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         public long Order;
         public bool Loop;
         public bool Active;
+        public string? CueName;
+        public int PlayedLoops;
+        public float LastPlayed;
     }
 }

@@ -1,3 +1,4 @@
+using Lanebeat.Desktop.Audio;
 using GameLib;
 using Lanebeat.Desktop.Cli;
 using Lanebeat.Desktop.Reporting;
@@ -215,6 +216,17 @@ internal sealed class HostRun
             Summary.State = game.State;
             Summary.StageType = game.StageType;
             Summary.Notes = game.Notes is { } notes ? (notes.Spawned, notes.Struck, notes.Missed) : null;
+            Summary.Tempo = _game.TempoLog() is { } tempo
+                ? new TempoSummary(
+                    [.. tempo.Levels.Select(l => new TempoSummary.Level(l.Level, l.Bpm, l.CreatTime, l.Frame, l.Spawned, l.RunSteps * Lanebeat.Platform.Timing.FixedStepClock.StepSeconds, l.NotesPerSecond))],
+                    tempo.Strikes,
+                    tempo.HalfBeatCoherence)
+                : null;
+        }
+
+        if (Audio is RaylibAudioOutput { IsDeviceReady: true } device && World is { } world)
+        {
+            Summary.Sync = (device.OutputLatencySeconds * 1000, world.Local<Lanebeat.Platform.Audio.MusicClock>().TotalSnaps);
         }
 
         if (_lockProblem is not null)

@@ -183,14 +183,16 @@ internal static class WindowHost
             var phase = run.NextFramePhase;
             ToggleFullscreenOnRequest(display);
             display.Apply(capped);
+            // While stage music plays the stage follows it as heard, past the cap when a hitch left it behind.
+            var frameSeconds = HeardMusicTime.FrameSeconds(world, run.Audio, clock.FrameSeconds);
             clock.UpdateStarts();
             if (replayControls is null)
             {
                 input.Poll();
                 pointer.Poll();
-                world.Tick(clock.FrameSeconds);
+                world.Tick(frameSeconds);
             }
-            else if (StepReplay(run, world, replayControls, frameLimit, clock.FrameSeconds))
+            else if (StepReplay(run, world, replayControls, frameLimit, frameSeconds))
             {
                 break;
             }

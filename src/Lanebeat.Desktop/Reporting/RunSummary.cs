@@ -32,6 +32,12 @@ internal sealed class RunSummary
 
     public ReplaySummary? Replay { get; set; }
 
+    /// <summary>The levels played (tempo, spawn interval, first frame, notes per second) and the strikes on the beat.</summary>
+    public TempoSummary? Tempo { get; set; }
+
+    /// <summary>In the window with a sound device: the output latency the device shows and the music clock's snaps.</summary>
+    public (double OutputLatencyMs, int Snaps)? Sync { get; set; }
+
     public RecordingSummary? Recorded { get; set; }
 
     /// <summary>What the command line asked the bot for ("plot", "endless" or "howto"); null when a player chooses.</summary>
@@ -39,6 +45,29 @@ internal sealed class RunSummary
 
     /// <summary>The run the stage last played ("plot" or "endless"); null when no run began.</summary>
     public string? RunPlayed { get; set; }
+
+    private static void WriteTempo(Utf8JsonWriter writer, TempoSummary tempo)
+    {
+        writer.WriteStartArray("tempo");
+        foreach (var level in tempo.Levels)
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("level", level.Number);
+            writer.WriteNumber("bpm", Math.Round(level.Bpm, 3));
+            writer.WriteNumber("creatTime", Math.Round(level.CreatTime, 6));
+            writer.WriteNumber("beganAtFrame", level.BeganAtFrame);
+            writer.WriteNumber("spawned", level.Spawned);
+            writer.WriteNumber("playSeconds", Math.Round(level.PlaySeconds, 3));
+            writer.WriteNumber("notesPerSecond", Math.Round(level.NotesPerSecond, 3));
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndArray();
+        writer.WriteStartObject("beat");
+        writer.WriteNumber("strikes", tempo.Strikes);
+        writer.WriteNumber("halfBeatCoherence", Math.Round(tempo.HalfBeatCoherence, 4));
+        writer.WriteEndObject();
+    }
 
     public void Write(Utf8JsonWriter writer)
     {
@@ -83,6 +112,19 @@ internal sealed class RunSummary
             writer.WriteNumber("spawned", notes.Spawned);
             writer.WriteNumber("struck", notes.Struck);
             writer.WriteNumber("missed", notes.Missed);
+            writer.WriteEndObject();
+        }
+
+        if (Tempo is { } tempo)
+        {
+            WriteTempo(writer, tempo);
+        }
+
+        if (Sync is { } sync)
+        {
+            writer.WriteStartObject("sync");
+            writer.WriteNumber("outputLatencyMs", Math.Round(sync.OutputLatencyMs, 3));
+            writer.WriteNumber("musicClockSnaps", sync.Snaps);
             writer.WriteEndObject();
         }
 

@@ -7,19 +7,14 @@ using Lanebeat.Platform.UI;
 namespace GameLib;
 
 /// <summary>
-/// Plays the stage through the keyboard: for each active lane it watches the first note still to play and presses
-/// and releases that lane's key as the note's kind asks (two taps in near; press in mid, release in near; press in
-/// far, release in near). Each note is hit with probability <see cref="HitChance"/>; otherwise the bot lets it go or
+/// Plays the stage through the keyboard, on the stage's fixed steps: for each active lane it watches the first note
+/// still to play and presses and releases that lane's key at the note's best moments, as its kind asks (two taps in
+/// near; press in mid, release in near; press in far, release in near), so its strikes show where the beat falls. Each note is hit with probability <see cref="HitChance"/>; otherwise the bot lets it go or
 /// judges it badly. It uses its own random source, so the game's spawns do not depend on how it plays. When the
 /// gauge is full it launches the big attack.
 /// </summary>
 public sealed class AutoplayBot : SceneComponent
 {
-    // Parts the bot aims at: inside each zone, clear of its edges.
-    private const int FarPart = 3;
-    private const int MidPart = 8;
-    private const int NearPart = 12;
-
     private readonly LaneState[] _lanes = new LaneState[5];
     private SeededRandom _random = new(0);
     private Rect_Game? _stage;
@@ -44,6 +39,8 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>Seconds the bot spends on each How to play card.</summary>
     public float CardSeconds { get; set; } = 4f;
 
+    private bool _onSteps;
+    private Action? _playStep;
     private float _cardTime;
     private bool _howToDone;
 
@@ -95,12 +92,35 @@ public sealed class AutoplayBot : SceneComponent
             return;
         }
 
+        if (!_onSteps)
+        {
+            // The lanes are played on the stage's fixed steps, so a strike lands on its step at any frame rate.
+            _onSteps = true;
+            _stage.Steps.StepEnded += _playStep ??= PlayStep;
+        }
+    }
+
+    private void PlayStep()
+    {
+        var stage = _stage;
+        if (stage is null || !stage.Node.ActiveInHierarchy || _input is null)
+        {
+            return;
+        }
+
+        var state = GameProgressManage.Instance.pGameState;
+        if (state is not (GameState.Run or GameState.Guid))
+        {
+            return;
+        }
+
         if (UseBigAttack && state == GameState.Run && SaveDataHelper.Instance.CurSaveData.m_nGas >= GameParameterData.Instance.MaxGas)
         {
             Tap(_bigKey);
+            return;
         }
 
-        var lanes = _stage.PathWayList;
+        var lanes = stage.PathWayList;
         for (var i = 0; i < lanes.Length && i < _lanes.Length; i++)
         {
             if (lanes[i].Node.ActiveSelf)
@@ -113,6 +133,18 @@ public sealed class AutoplayBot : SceneComponent
             }
         }
     }
+
+    protected override void OnDestroyed()
+    {
+        if (_onSteps && _stage is not null && _playStep is not null)
+        {
+            _stage.Steps.StepEnded -= _playStep;
+        }
+    }
+
+    // At or past the best moment: within half a step's travel of it, so the step nearest to it presses.
+    private static bool AtBest(NoteItem note, bool press) =>
+        note.PosY <= note.BestMomentY(press) + (note.Speed * (float)Lanebeat.Platform.Timing.FixedStepClock.StepSeconds / 2);
 
     // The menu and the intro are walked with the keys a player would use, once the view in front is still; true
     // while a view other than the stage is up.
@@ -278,10 +310,11 @@ public sealed class AutoplayBot : SceneComponent
                 return;
         }
 
+        // Each press and release at the note's best moment: the middle of the best part of its zone.
         switch (note.NoteItemType)
         {
             case NoteType.Click:
-                if (part >= NearPart && s.Taps < 2 && !s.Held)
+                if (s.Taps < 2 && !s.Held && AtBest(note, press: true))
                 {
                     Down(s, key);
                     s.TapPending = true;
@@ -290,12 +323,11 @@ public sealed class AutoplayBot : SceneComponent
 
                 break;
             default:
-                var pressAt = note.NoteItemType == NoteType.LongPress ? FarPart : MidPart;
-                if (!s.Held && note.GetNoteState() == NoteState.Wait && part >= pressAt && part < NearPart)
+                if (!s.Held && note.GetNoteState() == NoteState.Wait && AtBest(note, press: true))
                 {
                     Down(s, key);
                 }
-                else if (s.Held && note.GetNoteState() == NoteState.Use && part >= NearPart)
+                else if (s.Held && note.GetNoteState() == NoteState.Use && AtBest(note, press: false))
                 {
                     Up(s, key);
                 }

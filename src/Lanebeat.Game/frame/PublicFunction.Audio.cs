@@ -151,6 +151,20 @@ public static partial class PublicFunction
         return pieces;
     }
 
+    /// <summary>Plays a named cue with the fade-in and loop flag of a voice record (the stage music takes its cue by tempo).</summary>
+    public static void PlayVoiceByNamesAs(string? cueName, string? ids)
+    {
+        var row = FindVoiceRow(StringToInt(ids, -1));
+        PlayVoiceByNames(cueName, row is null ? 0f : ParseFadeSeconds(row.Value1), row is not null && string.Equals(row.Value3, VoiceLoopFlag, StringComparison.Ordinal));
+    }
+
+    /// <summary>Stops a named cue with the fade-out of a voice record.</summary>
+    public static void StopVoiceByNamesAs(string? cueName, string? ids)
+    {
+        var row = FindVoiceRow(StringToInt(ids, -1));
+        StopVoiceByNames(cueName, row is null ? 0f : ParseFadeSeconds(row.Value2), null);
+    }
+
     private static GlobalTableRow? FindVoiceRow(int id) =>
         id < 0 ? null : DataTableExpansion.GetGlobalTableLineByID(FrameCompoent.DataTableCom, id);
 

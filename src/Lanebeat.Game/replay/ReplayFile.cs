@@ -77,7 +77,8 @@ public sealed class ReplayFile
 
         foreach (var e in Tape.Events)
         {
-            var slot = e.InTick ? 't' : 'p';
+            // 't' where the driver stands, 's3' at the third fixed step of the frame, 'p' before the tick.
+            var slot = !e.InTick ? "p" : e.Step > 0 ? string.Create(CultureInfo.InvariantCulture, $"s{e.Step}") : "t";
             switch (e.Kind)
             {
                 case TapeEventKind.Action:

@@ -9,6 +9,9 @@ namespace GameLib;
 /// <summary>Reads the lines of a replay whose checksum held; every count, length and index is checked against its bounds.</summary>
 internal sealed class ReplayFileReader
 {
+    // No frame holds an hour of steps; a bigger number is damage, not a long frame.
+    private const int MaxStepsInFrame = Lanebeat.Platform.Timing.FixedStepClock.StepsPerSecond * 3600;
+
     private readonly string _name;
     private readonly string[] _lines;
     private readonly int _count;
@@ -173,13 +176,13 @@ internal sealed class ReplayFileReader
                         _ => throw Damaged($"line {line + 1} has no phase"),
                     };
                     var context = new ActionContext(map, name, type, phase, Control(f[5], line), Float(f[6], line));
-                    return TapeEvent.OfAction(Frame(f[1], line, frames), InTick(f[2], line), context);
+                    return TapeEvent.OfAction(Frame(f[1], line, frames), InTick(f[2], line), context) with { Step = Step(f[2], line) };
                 }
 
             case 'f':
                 {
                     var f = Fields(line, 'f', 3);
-                    return TapeEvent.OfFocusLost(Frame(f[1], line, frames), InTick(f[2], line));
+                    return TapeEvent.OfFocusLost(Frame(f[1], line, frames), InTick(f[2], line)) with { Step = Step(f[2], line) };
                 }
 
             case 'p':
@@ -193,7 +196,7 @@ internal sealed class ReplayFileReader
                         _ => throw Damaged($"line {line + 1} has no pointer change"),
                     };
                     var e = new PointerEvent(new Vector2(Float(f[5], line), Float(f[6], line)), Int(f[4], line));
-                    return TapeEvent.OfPointer(Frame(f[1], line, frames), InTick(f[2], line), change, e);
+                    return TapeEvent.OfPointer(Frame(f[1], line, frames), InTick(f[2], line), change, e) with { Step = Step(f[2], line) };
                 }
 
             default:
@@ -243,8 +246,21 @@ internal sealed class ReplayFileReader
     {
         "p" => false,
         "t" => true,
+        _ when Step(field, line) > 0 => true,
         _ => throw Damaged($"line {line + 1} says neither before nor in the frame"),
     };
+
+    // "s3": inside the frame, at its third fixed step.
+    private int Step(string field, int line)
+    {
+        if (field.Length < 2 || field[0] != 's')
+        {
+            return 0;
+        }
+
+        var step = Int(field[1..], line);
+        return step is > 0 and <= MaxStepsInFrame ? step : throw Damaged($"line {line + 1} names step {step} of a frame");
+    }
 
     private int Frame(string field, int line, int frames)
     {

@@ -165,6 +165,9 @@ public sealed class GameFacade : IHostedGame
         }
     }
 
+    /// <summary>The levels played with their tempo, and the strikes against the beat; null before the stage exists.</summary>
+    public StageTempoLog? TempoLog() => Panel?.Rect_Game?.TempoLog;
+
     /// <summary>The run's counters as they stand: the procedure, a copy of the record in play, the stage's state and notes.</summary>
     public GameSnapshot Snapshot()
     {

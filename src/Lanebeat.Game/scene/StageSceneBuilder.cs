@@ -16,9 +16,9 @@ public static class StageSceneBuilder
     public static readonly UIColor Vermilion = UIColor.FromHex("#D9381E");
 
     /// <summary>
-    /// Frame rate of the notes' loop and strike. A step needs strictly more than 1/FPS, so at 60 Hz this gives a step
-    /// every second frame: the eight strike frames take 0.27 s, less than the 0.31 s in which the fastest note of the
-    /// top level goes from the bottom of the near zone to the character (at 30 the strike took 0.4 s).
+    /// Frame rate of the notes' loop and strike. The notes animate on the stage's fixed steps, and a picture needs
+    /// strictly more than 1/FPS, so one comes every fifth step: the eight strike frames take 1/6 s, less than the 0.22 s
+    /// in which the fastest note of the top level goes from the bottom of the near zone to the character.
     /// </summary>
     public const float NoteFps = 60f;
 
@@ -37,7 +37,7 @@ public static class StageSceneBuilder
         ArgumentNullException.ThrowIfNull(layout);
         laneKeys ??= BoundLaneKeys(parent, layout);
         var root = Stretch(parent, "Rect_Game");
-        var stage = new Rect_Game();
+        var stage = new Rect_Game { Tempo = LevelTempo.LoadShipped(parent.Scene.World.Run, GameParameterData.InstanceOrNull?.MaxLevel ?? 10) };
         var character = layout.Character - CanvasCentre;
 
         // The character panel is the ground the character stands on, with the zone rings: it stays while the layers
@@ -123,6 +123,7 @@ public static class StageSceneBuilder
         var animation = imageNode.AddComponent(new SpriteAnimation().UseFigure(figure));
         // The strike must end before a note struck late in the near zone reaches the character, or its score is lost.
         animation.FPS = Math.Max(animation.FPS, NoteFps);
+        animation.OnStageSteps = true;
         node.AddComponent(new T { TheRectTransform = node, Image_Item = image, NoteAction = animation });
         return node;
     });

@@ -233,9 +233,15 @@ public abstract class NoteItem : SceneComponent
         }
     }
 
-    protected override void OnUpdate()
+    /// <summary>One fixed step of the stage: the note tracks its part, arrives or moves on by <paramref name="seconds"/>.</summary>
+    public void Step(float seconds)
     {
-        if (!m_bMove || m_pPathWay is null)
+        if (NoteAction is { OnStageSteps: true } action && action.Node.ActiveInHierarchy)
+        {
+            action.Step(seconds);
+        }
+
+        if (!m_bMove || m_pPathWay is null || !Node.ActiveSelf)
         {
             return;
         }
@@ -264,8 +270,36 @@ public abstract class NoteItem : SceneComponent
             return;
         }
 
-        Position.LocalPosition -= m_pMoveSpeed * World.Time.DeltaTime;
+        Position.LocalPosition -= m_pMoveSpeed * seconds;
     }
+
+    /// <summary>
+    /// The height above the character at which the note stands in the middle of the best-scoring part of the zone
+    /// its press (or release) is judged in: its best moment. NaN off a lane.
+    /// </summary>
+    public float BestMomentY(bool press)
+    {
+        var range = press ? PressPart : PartNear;
+        var lane = m_pPathWay;
+        if (lane is null)
+        {
+            return float.NaN;
+        }
+
+        var best = -1;
+        for (var part = 0; part < lane.RangeScore.Length; part++)
+        {
+            if (InRange(part, range) && (best < 0 || lane.RangeScore[part] > lane.RangeScore[best]))
+            {
+                best = part;
+            }
+        }
+
+        return best < 0 || best + 1 >= lane.RangePoint.Length ? float.NaN : (lane.RangePoint[best].Y + lane.RangePoint[best + 1].Y) / 2;
+    }
+
+    /// <summary>The zone a press is judged in; the release is always judged in near.</summary>
+    protected virtual Vector2 PressPart => PartNear;
 
     private void ResetUse()
     {

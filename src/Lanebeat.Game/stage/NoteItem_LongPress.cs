@@ -13,6 +13,8 @@ public sealed class NoteItem_LongPress : NoteItem
 
     public override float DuringTime => 100f / m_pMoveSpeed.Y;
 
+    protected override System.Numerics.Vector2 PressPart => PartFar;
+
     public override int PerfectScore => BestIn(PartFar) + BestIn(PartNear);
 
     public override void DealPointDown(int partIndex, int partScore) => Judge(InRange(partIndex, PartFar), NoteState.Use, partScore);

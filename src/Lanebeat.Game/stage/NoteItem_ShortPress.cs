@@ -13,6 +13,8 @@ public sealed class NoteItem_ShortPress : NoteItem
 
     public override float DuringTime => 50f / m_pMoveSpeed.Y;
 
+    protected override System.Numerics.Vector2 PressPart => PartMid;
+
     public override int PerfectScore => BestIn(PartMid) + BestIn(PartNear);
 
     public override void DealPointDown(int partIndex, int partScore) => Judge(InRange(partIndex, PartMid), NoteState.Use, partScore);

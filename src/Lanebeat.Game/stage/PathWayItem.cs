@@ -23,6 +23,7 @@ public sealed class PathWayItem : SceneComponent
 
     private readonly List<NoteItem> m_pNoteList = [];
     private readonly List<NoteItem> m_pResetList = [];
+    private readonly List<NoteItem> m_pStepList = [];
 
     private List<NoteItem> m_pAllNote => GetAddNote();
 
@@ -178,8 +179,27 @@ public sealed class PathWayItem : SceneComponent
         }
     }
 
-    protected override void OnUpdate()
+    /// <summary>One fixed step of the stage: each note moves on, then the lane shows the kind of its next one.</summary>
+    public void Step(float seconds)
     {
+        // A copy: a note that arrives ends its use, and that may reset every lane (a switch) in the middle of the walk.
+        m_pStepList.Clear();
+        m_pStepList.AddRange(m_pAllNote);
+        for (var i = 0; i < m_pStepList.Count; i++)
+        {
+            var note = m_pStepList[i];
+            if (note.Node.Parent == NoteRoot && note.Node.ActiveSelf)
+            {
+                note.Step(seconds);
+            }
+        }
+
+        m_pStepList.Clear();
+        if (!Node.ActiveInHierarchy)
+        {
+            return;
+        }
+
         NoteItem? next = null;
         foreach (var note in m_pAllNote)
         {

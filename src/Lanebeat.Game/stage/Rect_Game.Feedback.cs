@@ -16,6 +16,11 @@ public sealed partial class Rect_Game
     /// <summary>A note turned Use: a started hold shows that it is held (a first tap is no hold).</summary>
     internal void NoteHeld(NoteItem note)
     {
+        if (State == GameState.Run)
+        {
+            TempoLog.CountStrike(HalfBeatPhase);
+        }
+
         if (note.NoteItemType != NoteType.Click)
         {
             Judgements?.Show(note.PathWay, Judgement.Hold, note);

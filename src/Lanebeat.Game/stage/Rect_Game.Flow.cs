@@ -9,6 +9,7 @@ public sealed partial class Rect_Game
     private static readonly UIColor BigButtonWaiting = new(0.62f, 0.58f, 0.55f, 0.55f);
 
     private GameState m_pStateBeforePause = GameState.Run;
+    private Action? m_pPlayOn;
 
     // The step that starts play, when the flow reaches it under the pause: it runs at the resume instead.
     private Action? m_pStartPlayOnResume;
@@ -40,9 +41,12 @@ public sealed partial class Rect_Game
         Image_Pause?.Node.SetActive(false);
         StopResumeCountdown();
         Node.SetActive(true);
-        PublicFunction.PlayVoiceByIDs(Tuning.Voice_GamePanel);
+        CancelBeatWait();
         m_bEndLess = StartType == -1;
         Saves.SetGameLevel(m_bEndLess ? 1 : 0);
+        // The music of the level's tempo, after the level is known; its first bar starts the grid.
+        StartStageMusic();
+        BeginLevelFigures();
         LevelMark?.Begin(m_bEndLess);
         if (type == 0)
         {
@@ -82,7 +86,7 @@ public sealed partial class Rect_Game
 
     public void onCloseEnd()
     {
-        PublicFunction.StopVoiceByIDs(Tuning.Voice_GamePanel);
+        StopStageMusic();
         Node.SetActive(false);
         var act = m_pOnCloseEnd;
         m_pOnCloseEnd = null;
@@ -162,6 +166,12 @@ public sealed partial class Rect_Game
         Image_Pause?.Node.SetActive(true);
         // A pause during the resume countdown: the countdown starts again at the next resume.
         StopResumeCountdown();
+        if (m_pOnBeat == m_pPlayOn && m_pPlayOn is not null)
+        {
+            // Paused again while the last resume waited for its beat: the stage never played on.
+            CancelBeatWait();
+        }
+
         GameProgressManage.Instance.SetGameState(GameState.Pause);
         FreezeActiveNotes();
     }
@@ -182,6 +192,24 @@ public sealed partial class Rect_Game
     public void PauseToStart()
     {
         StopResumeCountdown();
+        if (m_pStateBeforePause == GameState.Run)
+        {
+            // The notes and the timer stand where the pause stopped them: they move again on the same phase of the beat.
+            Image_Pause?.Node.SetActive(false);
+            RunOnBeat(m_pPlayOn ??= PlayOn);
+            return;
+        }
+
+        PlayOn();
+    }
+
+    private void PlayOn()
+    {
+        if (State != GameState.Pause)
+        {
+            return;
+        }
+
         Image_Pause?.Node.SetActive(false);
         GameProgressManage.Instance.SetGameState(m_pStateBeforePause);
         foreach (var note in GetAllActiveNote())
@@ -200,6 +228,7 @@ public sealed partial class Rect_Game
     public void PauseToClose(Action? act = null)
     {
         m_pStartPlayOnResume = null;
+        CancelBeatWait();
         StopResumeCountdown();
         GameProgressManage.Instance.SetGameState(GameState.End);
         ResetAndHideAllLanes();
@@ -208,7 +237,7 @@ public sealed partial class Rect_Game
 
     public void UseBigAction()
     {
-        PublicFunction.StopVoiceByIDs(Tuning.Voice_GamePanel);
+        StopStageMusic();
         GameProgressManage.Instance.SetGameState(GameState.Big);
         Saves.SetGas(0);
         // Copied first: moving a note changes the lanes' lists.
@@ -577,7 +606,7 @@ public sealed partial class Rect_Game
 
     private void useBigEndTT()
     {
-        GameProgressManage.Instance.SetGameState(GameState.Run);
-        PublicFunction.PlayVoiceByIDs(Tuning.Voice_GamePanel);
+        StartStageMusic();
+        RunOnBeat(m_pEnterRun ??= EnterRun);
     }
 }

@@ -67,6 +67,8 @@ public sealed partial class Rect_Game : SceneComponent
     private int m_nNextType = -1;
     private float m_fLfetCreateTime;
     private bool m_bLaneReset;
+    private Action? m_pEnterRun;
+    private Action? m_pEnterRunOnBeat;
 
     // Built once: the scene sets the references before play, and the flow must not allocate at each step.
     private AlphaFade?[]? m_pFades;
@@ -196,24 +198,6 @@ public sealed partial class Rect_Game : SceneComponent
         return false;
     }
 
-    protected override void OnUpdate()
-    {
-        if (State != GameState.Run)
-        {
-            return;
-        }
-
-        if (m_fLfetCreateTime <= 0)
-        {
-            m_fLfetCreateTime = Tuning.CreatTime[Saves.CurSaveData.m_nCurLevel];
-            createNewNote(NoteType.TypeCount);
-        }
-        else
-        {
-            m_fLfetCreateTime -= World.Time.DeltaTime;
-        }
-    }
-
     /// <summary>The lanes of a stage type, in their order; any other type has the guide's.</summary>
     public static IReadOnlyList<int> LayoutOf(int type) => type is >= 0 and <= 4 ? LaneLayouts[type] : LaneLayouts[0];
 
@@ -250,6 +234,7 @@ public sealed partial class Rect_Game : SceneComponent
                 m_pActiveWayList[m_pWayFreeIndex[r % m_pWayFreeIndex.Count]].AddNoteItem(note);
                 m_nNoteNum++;
                 SpawnedTotal++;
+                TempoLog.CountSpawn();
             }
 
             busy++;
@@ -348,6 +333,7 @@ public sealed partial class Rect_Game : SceneComponent
             {
                 switchType(-1);
                 Saves.ChangeGameLevel(1);
+                BeginLevelFigures();
                 return true;
             }
 
@@ -386,6 +372,7 @@ public sealed partial class Rect_Game : SceneComponent
 
     private void switchMidT()
     {
+        ChangeStageMusicForLevel();
         ChangeToType(m_nNextType);
         ShowLayer(Rect_Normal);
         showAllRect(false, m_pSwitchEnd ??= switchEnd);
@@ -409,8 +396,20 @@ public sealed partial class Rect_Game : SceneComponent
         }
         else
         {
-            GameProgressManage.Instance.SetGameState(GameState.Run);
+            RunOnBeat(m_pEnterRun ??= EnterRun);
         }
+    }
+
+    private void EnterRun()
+    {
+        if (State == GameState.Pause)
+        {
+            // Paused while waiting for the beat: play starts at the resume, which waits for its own beat.
+            m_pStartPlayOnResume = m_pEnterRunOnBeat ??= () => RunOnBeat(m_pEnterRun!);
+            return;
+        }
+
+        GameProgressManage.Instance.SetGameState(GameState.Run);
     }
 
     private void showAllRect(bool haveMid, Action onEnd)

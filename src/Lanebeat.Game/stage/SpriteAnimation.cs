@@ -120,14 +120,26 @@ public sealed class SpriteAnimation : SceneComponent
         }
     }
 
+    /// <summary>True when the stage steps this animation (a note's), so its strike ends on the same step at any frame rate.</summary>
+    public bool OnStageSteps { get; set; }
+
     protected override void OnUpdate()
+    {
+        if (!OnStageSteps)
+        {
+            Step(World.Time.DeltaTime);
+        }
+    }
+
+    /// <summary>Advances the animation by <paramref name="seconds"/>: at most one picture, as a frame would.</summary>
+    public void Step(float seconds)
     {
         if (!IsPlaying || FrameCount == 0)
         {
             return;
         }
 
-        m_nDelta += World.Time.DeltaTime;
+        m_nDelta += seconds;
         if (m_nDelta <= 1f / FPS)
         {
             return;

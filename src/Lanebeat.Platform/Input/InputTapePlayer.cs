@@ -1,5 +1,6 @@
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Timing;
 using Lanebeat.Platform.UI;
 
 namespace Lanebeat.Platform.Input;
@@ -15,6 +16,7 @@ public sealed class InputTapePlayer : IFrameInput
     private readonly InputTape _tape;
     private readonly PlayerActionInput _input;
     private readonly PointerDispatcher _pointer;
+    private readonly FixedStepClock _steps;
     private int _next;
     private int _nextLength;
     private float _seconds;
@@ -27,6 +29,8 @@ public sealed class InputTapePlayer : IFrameInput
         _pointer = pointer ?? new PointerDispatcher(world);
         _input.DevicesIgnored = true;
         _world.FrameInput = this;
+        _steps = world.Local<FixedStepClock>();
+        _steps.StepEnded += PutInStep;
     }
 
     /// <summary>Inputs that could not go in at their frame (no driver ran then); a replay that dropped any is out of step.</summary>
@@ -59,7 +63,19 @@ public sealed class InputTapePlayer : IFrameInput
     {
         var frame = _world.Time.FrameCount;
         DropBefore(frame);
-        while (_next < _tape.Events.Count && _tape.Events[_next] is { InTick: true } e && e.Frame == frame)
+        while (_next < _tape.Events.Count && _tape.Events[_next] is { InTick: true, Step: 0 } e && e.Frame == frame)
+        {
+            _next++;
+            Put(e);
+        }
+    }
+
+    /// <summary>Puts in the inputs recorded at the fixed step that just ran (the bot plays the lanes on the steps).</summary>
+    public void PutInStep()
+    {
+        var frame = _world.Time.FrameCount;
+        var step = _steps.StepInFrame;
+        while (_next < _tape.Events.Count && _tape.Events[_next] is { InTick: true } e && e.Step == step && step > 0 && e.Frame == frame)
         {
             _next++;
             Put(e);

@@ -1,4 +1,5 @@
 using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Timing;
 using Lanebeat.Platform.UI;
 
 namespace Lanebeat.Platform.Input;
@@ -18,12 +19,14 @@ public sealed class InputTapeRecorder : IInputRecorder, IFrameInput
     private const int ReservedFrameLengths = 4_096;
 
     private readonly GameWorld _world;
+    private readonly FixedStepClock _steps;
     private float _lastSeconds = float.NaN;
 
     public InputTapeRecorder(GameWorld world)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
         _world.FrameInput = this;
+        _steps = world.Local<FixedStepClock>();
     }
 
     public InputTape Tape { get; } = new(ReservedEvents, ReservedFrameLengths);
@@ -63,11 +66,13 @@ public sealed class InputTapeRecorder : IInputRecorder, IFrameInput
         return frameSeconds;
     }
 
-    public void OnAction(in ActionContext context) => Tape.Events.Add(TapeEvent.OfAction(Frame, _world.IsTicking, context));
+    public void OnAction(in ActionContext context) => Tape.Events.Add(TapeEvent.OfAction(Frame, _world.IsTicking, context) with { Step = Step });
 
-    public void OnFocusLost() => Tape.Events.Add(TapeEvent.OfFocusLost(Frame, _world.IsTicking));
+    public void OnFocusLost() => Tape.Events.Add(TapeEvent.OfFocusLost(Frame, _world.IsTicking) with { Step = Step });
 
-    public void OnPointer(PointerChange change, PointerEvent e) => Tape.Events.Add(TapeEvent.OfPointer(Frame, _world.IsTicking, change, e));
+    public void OnPointer(PointerChange change, PointerEvent e) => Tape.Events.Add(TapeEvent.OfPointer(Frame, _world.IsTicking, change, e) with { Step = Step });
+
+    private int Step => _world.IsTicking ? _steps.StepInFrame : 0;
 
     private int Frame => _world.IsTicking ? _world.Time.FrameCount : _world.Time.FrameCount + 1;
 }

@@ -4,13 +4,17 @@ namespace Lanebeat.Platform.Input;
 
 /// <summary>
 /// One input of a recorded run: the frame it went in at and whether it went in during that frame's tick (the bot
-/// plays from inside the tick) or before it (the host feeds devices before ticking).
+/// plays from inside the tick) or before it (the host feeds devices before ticking); inside the tick, the fixed step
+/// of the stage it went in at, if any.
 /// </summary>
 public readonly record struct TapeEvent
 {
     public int Frame { get; init; }
 
     public bool InTick { get; init; }
+
+    /// <summary>The fixed step of the frame it went in at (1 for the first), or 0 where the driver stands.</summary>
+    public int Step { get; init; }
 
     public TapeEventKind Kind { get; init; }
 

@@ -27,6 +27,7 @@ public sealed class TapeEventList : IReadOnlyList<TapeEvent>
     public void Add(in TapeEvent e)
     {
         var bits = (e.InTick ? 1 : 0) | Field((int)e.Kind, 1);
+        var step = (uint)e.Step <= ushort.MaxValue ? (ushort)e.Step : throw new ArgumentOutOfRangeException(nameof(e), e.Step, "a tape stores a frame's step in 16 bits");
         switch (e.Kind)
         {
             case TapeEventKind.Action:
@@ -38,15 +39,15 @@ public sealed class TapeEventList : IReadOnlyList<TapeEvent>
                     _ => 0,
                 };
                 bits |= Field((int)a.Phase, 3) | Field((int)a.Type, 5) | Field((int)a.Control.Device, 7);
-                _events.Add(new Packed(e.Frame, a.Value, NameIndex(a.MapName, a.ActionName), control, (ushort)bits));
+                _events.Add(new Packed(e.Frame, a.Value, NameIndex(a.MapName, a.ActionName), control, (ushort)bits, step));
                 break;
             case TapeEventKind.Pointer:
                 var position = e.Pointer.Position;
                 bits |= Field((int)e.PointerChange, 9);
-                _events.Add(new Packed(e.Frame, position.X, BitConverter.SingleToInt32Bits(position.Y), e.Pointer.PointerId, (ushort)bits));
+                _events.Add(new Packed(e.Frame, position.X, BitConverter.SingleToInt32Bits(position.Y), e.Pointer.PointerId, (ushort)bits, step));
                 break;
             default:
-                _events.Add(new Packed(e.Frame, 0, 0, 0, (ushort)bits));
+                _events.Add(new Packed(e.Frame, 0, 0, 0, (ushort)bits, step));
                 break;
         }
     }
@@ -93,15 +94,16 @@ public sealed class TapeEventList : IReadOnlyList<TapeEvent>
                     _ => DeviceControl.None,
                 };
                 var (map, action) = _names[p.Name];
-                return TapeEvent.OfAction(p.Frame, inTick, new ActionContext(map, action, (ActionType)Read(p.Bits, 5), (ActionPhase)Read(p.Bits, 3), control, p.Value));
+                return TapeEvent.OfAction(p.Frame, inTick, new ActionContext(map, action, (ActionType)Read(p.Bits, 5), (ActionPhase)Read(p.Bits, 3), control, p.Value)) with { Step = p.Step };
             case TapeEventKind.Pointer:
                 var position = new Vector2(p.Value, BitConverter.Int32BitsToSingle(p.Name));
-                return TapeEvent.OfPointer(p.Frame, inTick, (PointerChange)Read(p.Bits, 9), new PointerEvent(position, p.Code));
+                return TapeEvent.OfPointer(p.Frame, inTick, (PointerChange)Read(p.Bits, 9), new PointerEvent(position, p.Code)) with { Step = p.Step };
             default:
-                return TapeEvent.OfFocusLost(p.Frame, inTick);
+                return TapeEvent.OfFocusLost(p.Frame, inTick) with { Step = p.Step };
         }
     }
 
     // An action: its value, the index of its names and its key or button. A pointer: x, the bits of y and its id.
-    private readonly record struct Packed(int Frame, float Value, int Name, int Code, ushort Bits);
+    // The step of the frame fits beside the bits in what would be padding: still 20 bytes an input.
+    private readonly record struct Packed(int Frame, float Value, int Name, int Code, ushort Bits, ushort Step);
 }

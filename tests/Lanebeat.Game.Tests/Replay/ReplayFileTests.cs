@@ -21,6 +21,8 @@ public sealed class ReplayFileTests
         tape.Events.Add(TapeEvent.OfFocusLost(9, false));
         tape.Events.Add(TapeEvent.OfPointer(12, false, PointerChange.Down, new PointerEvent(new Vector2(700.25f, -3.5f), 2)));
         tape.Events.Add(TapeEvent.OfPointer(12, false, PointerChange.ReleaseAll, default));
+        // The bot's press at the third fixed step of frame 12.
+        tape.Events.Add(TapeEvent.OfAction(12, true, a) with { Step = 3 });
         tape.Events.Add(TapeEvent.OfAction(40, false, a with { ActionName = "A", Control = DeviceControl.None }));
         return new ReplayFile
         {
@@ -63,6 +65,7 @@ public sealed class ReplayFileTests
         Assert.StartsWith("{\"format\":\"lanebeat-replay\",\"formatVersion\":1,", lines[0], StringComparison.Ordinal);
         Assert.Equal($"t 7 {BitConverter.SingleToInt32Bits(0.0171234f):x8}", lines[2]);
         Assert.Equal("a 3 t 0 c g1 00000000", lines[4]);
+        Assert.StartsWith("a 12 s3 0 s k", lines[8], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -84,7 +87,9 @@ public sealed class ReplayFileTests
     }
 
     [Theory]
-    [InlineData("\"events\":6", "\"events\":7", "lines")]
+    [InlineData("\"events\":7", "\"events\":8", "lines")]
+    [InlineData("a 12 s3 ", "a 12 s0 ", "names step 0 of a frame")]
+    [InlineData("a 12 s3 ", "a 12 s99999999 ", "names step 99999999 of a frame")]
     [InlineData("\"frames\":40", "\"frames\":2000000000", "its outcome at frame 40")]
     [InlineData("a 3 t 0 c", "a 3 t 9 c", "action 9 of 2")]
     [InlineData("a 3 p 0 s", "a 41 p 0 s", "outside 1..40")]

@@ -22,7 +22,7 @@ public sealed class StageLayoutTests
         Assert.Equal(["Lane0", "Lane1", "Lane2", "Lane3", "Lane4"], layout.Lanes.Select(l => l.ButtonName));
         Assert.Equal([45f, 90f, 0f, -90f, -45f], layout.Lanes.Select(l => l.Rotation));
         Assert.Equal([0f, 0f, 180f, 180f, 180f], layout.Lanes.Select(l => l.StartRotation));
-        Assert.All(layout.Lanes, l => Assert.Equal((new Vector3(0, 720, 0), 680f, 200f, 10), (l.StartPos, l.RangePoint[0], l.RangePoint[^1], l.RangeScore[13])));
+        Assert.All(layout.Lanes, l => Assert.Equal((new Vector3(0, 725, 0), 680f, 200f, 10), (l.StartPos, l.RangePoint[0], l.RangePoint[^1], l.RangeScore[13])));
     }
 
     [Theory]
@@ -34,8 +34,8 @@ public sealed class StageLayoutTests
     [InlineData("\"Size\": 150", "\"Size\": -150", "ButtonRow.Size")]
     [InlineData("\"Y\": 130", "\"Y\": 1e30", "ButtonRow.Y")]
     [InlineData("\"Rings\": [650, 500, 350]", "\"Rings\": [650, -1, 350]", "Rings[1]")]
-    [InlineData("\"StartPos\": [0, 720, 0]", "\"StartPos\": [0, 1e7, 0]", "LaneDefaults.StartPos")]
-    [InlineData("\"StartPos\": [0, 720, 0]", "\"StartPos\": [0, 720]", "LaneDefaults.StartPos")]
+    [InlineData("\"StartPos\": [0, 725, 0]", "\"StartPos\": [0, 1e7, 0]", "LaneDefaults.StartPos")]
+    [InlineData("\"StartPos\": [0, 725, 0]", "\"StartPos\": [0, 720]", "LaneDefaults.StartPos")]
     [InlineData("[680, 650,", "[1e6, 650,", "LaneDefaults.RangePoint[0]")]
     [InlineData("[680, 650,", "[680, 690,", "LaneDefaults.RangePoint[1]")]
     [InlineData("[0, 4, 6,", "[-3, 4, 6,", "LaneDefaults.RangeScore[0]")]

@@ -116,9 +116,11 @@ public sealed class StageTypeTests
             return StageFixture.State == GameState.Run;
         });
 
-        // Fade out and fade in of ChangeTime each, plus the frame between them.
+        // Fade out and fade in of ChangeTime each, plus the frame between them, then the wait for the next half-beat.
         var fadeFrames = GameParameterData.Instance.ChangeTime * 60f;
-        Assert.InRange(frames, (2 * fadeFrames) - 2, (2 * fadeFrames) + 4);
+        var halfBeatFrames = stage.Stage.HalfBeatSteps * 60f / Lanebeat.Platform.Timing.FixedStepClock.StepsPerSecond;
+        Assert.InRange(frames, (2 * fadeFrames) - 2, (2 * fadeFrames) + 4 + halfBeatFrames);
+        Assert.False(stage.Stage.WaitsForBeat);
         Assert.Equal(2, stage.Stage.m_nCurType);
     }
 
@@ -206,6 +208,8 @@ public sealed class StageTypeTests
     {
         using var stage = new StageFixture(slowNotes: true);
         stage.Open(1);
+        // Play began with a spawn on the one lane: the note placed here must be the first to judge.
+        stage.Lane(2).ResetAllItem();
         var note = stage.Place(2, NoteType.ShortPress, stage.MiddleOfPart(2, 8));
         stage.Stage.InputCheck(StageFixture.Action("Lane2", Lanebeat.Platform.Input.ActionPhase.Performed));
         stage.Press(1);

@@ -11,6 +11,7 @@ internal static class CueCatalog
         Music("bgm_menu", MenuTheme.Render),
         Music("bgm_intro", IntroTheme.Render),
         Music("bgm_stage", StageTheme.Render),
+        .. StageTheme.HalfBeatSteps.Where(q => q != 72).Select(q => Music(StageTheme.CueName(q), () => StageTheme.Render(StageTheme.BpmOf(q)))),
 
         Effect("sting_finish", Stingers.Win),
         Effect("sting_gameover", Stingers.Lose),

@@ -4,8 +4,9 @@ using Lanebeat.AssetGen.Sound.Instruments;
 namespace Lanebeat.AssetGen.Sound.Music;
 
 /// <summary>
-/// The stage loop: 100 BPM in E minor pentatonic, eight bars. The kick marks every beat so the
-/// player can lock on; clap and hand drum answer on 2 and 4; a fill in the last bar leads back in.
+/// The stage loop: E minor pentatonic, eight bars, rendered at each level's tempo (100 BPM for the story). The kick
+/// marks every beat so the player can lock on; clap and hand drum answer on 2 and 4; a fill in the last bar leads
+/// back in.
 /// </summary>
 internal static class StageTheme
 {
@@ -38,9 +39,20 @@ internal static class StageTheme
 
     private static readonly int[] ArpOrder = [0, 1, 2, 3, 2, 1, 3, 1];
 
-    public static AudioClip Render()
+    /// <summary>The levels' tempos, as the game's level tempo data gives them (fixed steps of 1/240 s per half-beat).</summary>
+    public static readonly int[] HalfBeatSteps = [72, 64, 60, 52, 44, 40, 36];
+
+    public static AudioClip Render() => Render(BeatsPerMinute);
+
+    /// <summary>The cue of the theme at a tempo: the story's keeps its plain name.</summary>
+    public static string CueName(int halfBeatSteps) =>
+        halfBeatSteps == 72 ? "bgm_stage" : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"bgm_stage_{Math.Round(BpmOf(halfBeatSteps))}");
+
+    public static double BpmOf(int halfBeatSteps) => 30.0 * 240 / halfBeatSteps;
+
+    public static AudioClip Render(double beatsPerMinute)
     {
-        var tempo = new Tempo(BeatsPerMinute, SampleRates.Music);
+        var tempo = new Tempo(beatsPerMinute, SampleRates.Music);
         var mix = new LoopMix(tempo.LoopSamples(Bars), tempo.SampleRate);
         var noise = new SeededNoise(0x51A6E);
         var kit = new Percussion(tempo.SampleRate, noise);

@@ -6,7 +6,7 @@ internal sealed class Tempo
     public Tempo(double beatsPerMinute, int sampleRate, int beatsPerBar = 4)
     {
         var perBeat = sampleRate * 60.0 / beatsPerMinute;
-        if (Math.Abs(perBeat - Math.Round(perBeat)) > 1e-9)
+        if (Math.Abs(perBeat - Math.Round(perBeat)) > 1e-6)
         {
             // A fractional beat would leave the loop seam off the bar line.
             throw new ArgumentException($"{beatsPerMinute} BPM is not a whole number of samples per beat at {sampleRate} Hz");
