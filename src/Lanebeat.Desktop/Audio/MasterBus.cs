@@ -20,20 +20,9 @@ internal static unsafe class MasterBus
 
     private static MasterLimiter? s_limiter;
     private static int s_periodFrames;
-    private static long s_lastMixTimestamp;
 
     /// <summary>The device's output latency as its mix calls show it: the frames of the periods it holds ahead.</summary>
     public static double LatencySeconds => Volatile.Read(ref s_periodFrames) * PeriodsAhead / DeviceRate;
-
-    /// <summary>One period of the device, seconds: a sound started now goes into the mix within that long.</summary>
-    public static double PeriodSeconds => Volatile.Read(ref s_periodFrames) / DeviceRate;
-
-    /// <summary>Seconds since the device last mixed, at most a period: how far the mix has played on since positions were read.</summary>
-    public static double SinceLastMix()
-    {
-        var last = Volatile.Read(ref s_lastMixTimestamp);
-        return last == 0 ? 0 : Math.Clamp(System.Diagnostics.Stopwatch.GetElapsedTime(last).TotalSeconds, 0, PeriodSeconds);
-    }
 
     /// <summary>Starts limiting the device's mix with <paramref name="limiter"/>; the device must be open.</summary>
     public static void Attach(MasterLimiter limiter)
@@ -61,7 +50,6 @@ internal static unsafe class MasterBus
         if (frames <= int.MaxValue)
         {
             Volatile.Write(ref s_periodFrames, (int)frames);
-            Volatile.Write(ref s_lastMixTimestamp, System.Diagnostics.Stopwatch.GetTimestamp());
         }
 
         var limiter = Volatile.Read(ref s_limiter);

@@ -180,9 +180,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         }
 
         newest.LastPlayed = played;
-        // Raylib's position moves a period at a time; between mixes it plays on. A sound started now enters the mix at the
-        // next period, half a period later on average: the clock leads by that, so strikes sound on the beat.
-        seconds = (newest.PlayedLoops * (double)length) + played + MasterBus.SinceLastMix() - OutputLatencySeconds + (MasterBus.PeriodSeconds / 2);
+        // Raylib counts a period as played once it is mixed, a period before it sounds, and a sound started now goes into
+        // the next mix: measured at the device, strikes then sound on the beat without a correction of their own.
+        seconds = (newest.PlayedLoops * (double)length) + played - OutputLatencySeconds;
         return true;
     }
 

@@ -29,7 +29,9 @@ internal static class HeardMusicTime
             return frameSeconds;
         }
 
-        return clock.Advance(frameSeconds, device.TryGetHeardSeconds(cue, out var heard) ? heard : null);
+        // The steps of a frame all sound when the frame runs, up to a frame after their moment: half a frame ahead
+        // centres them on it.
+        return clock.Advance(frameSeconds, device.TryGetHeardSeconds(cue, out var heard) ? heard + (frameSeconds / 2) : null);
     }
 
     private sealed class HitchTimer

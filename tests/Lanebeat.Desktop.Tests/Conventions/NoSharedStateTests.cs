@@ -18,8 +18,6 @@ public sealed class NoSharedStateTests
         "Lanebeat.Desktop.Audio.MasterBus.s_limiter",
         // The same device's period, written by its callback: the device's latency, one per process like the device.
         "Lanebeat.Desktop.Audio.MasterBus.s_periodFrames",
-        // And when it last mixed, so a position read between its mixes can be carried on to now.
-        "Lanebeat.Desktop.Audio.MasterBus.s_lastMixTimestamp",
     ];
 
     // Read-only static fields that still hold state, each with the reason it may.
