@@ -311,6 +311,71 @@ public sealed class HeadlessGame : IDisposable
         return File.Exists(path) ? (JsonObject)JsonNode.Parse(File.ReadAllText(path))! : [];
     }
 
+    /// <summary>The stage's state now.</summary>
+    public static GameState State => GameProgressManage.Instance.pGameState;
+
+    /// <summary>The game panel, which the test expects open (see <see cref="WithGamePanel"/>).</summary>
+    public PanelGame OpenedPanel => Panel ?? throw new InvalidOperationException("The game panel is not open.");
+
+    /// <summary>The stage of the open game panel.</summary>
+    public Rect_Game OpenedStage => OpenedPanel.Rect_Game ?? throw new InvalidOperationException("The game panel has no stage.");
+
+    /// <summary>The player's input component.</summary>
+    public PlayerActionInput PlayerInput => Input;
+
+    /// <summary>
+    /// The game as it starts, without the start-up procedures: tables and dictionary loaded, slot 0 current (as
+    /// <paramref name="record"/> leaves it), the game panel opened through the UI table with the shipped art, on the menu.
+    /// </summary>
+    /// <param name="silent">The silent output the headless program plays into, in place of a recording one.</param>
+    /// <param name="beforeOpen">Runs first, on the bare world (a slot or assets of the test's own).</param>
+    public static HeadlessGame WithGamePanel(Action<SaveData>? record = null, bool silent = false, Action<HeadlessGame>? beforeOpen = null)
+    {
+        var game = new HeadlessGame(audio: silent ? new SilentAudioOutput() : new RecordingAudioOutput(0.05));
+        beforeOpen?.Invoke(game);
+        Assert.Empty(GameSession.LoadGameData(game.World));
+        GameSession.StartMain();
+        record?.Invoke(SaveManage.Instance.CurSaveData);
+        GameSession.OpenGamePanel(game.Scene!);
+        for (var i = 0; i < 10 && game.Panel is null; i++)
+        {
+            game.Frames(1);
+        }
+
+        Assert.NotNull(game.Panel);
+        game.Frames(1);
+        return game;
+    }
+
+    /// <summary>A key pressed and released within one frame, as the key queue delivers it, and that frame run.</summary>
+    public void Key(GameKey key)
+    {
+        Tap(key);
+        Frames(1);
+    }
+
+    /// <summary>A node found by its name anywhere below the game panel, active or not.</summary>
+    public SceneNode Node(string name) => FindNode(OpenedPanel.Node, name) ?? throw new InvalidOperationException($"no node {name}");
+
+    /// <summary>True when a click at the node's centre would reach it (it is shown and nothing covers it).</summary>
+    public bool Reachable(SceneNode node)
+    {
+        for (var hit = _pointer.HitTest(Centre(node)); hit != null; hit = hit.Parent)
+        {
+            if (hit == node)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void Hover(SceneNode node) => _pointer.PointerMove(new PointerEvent(Centre(node)));
+
+    /// <summary>Every note on the stage's active lanes and its height.</summary>
+    public IReadOnlyList<(NoteItem Note, float Y)> Notes() => [.. OpenedStage.GetAllActiveNote().Select(n => (n, n.PosY))];
+
     public void Dispose()
     {
         if (_disposed)
@@ -341,6 +406,26 @@ public sealed class HeadlessGame : IDisposable
             {
             }
         }
+    }
+
+    private static Vector2 Centre(SceneNode node) => Vector2.Transform(Vector2.Zero, UITransform.Resolve(node).World);
+
+    private static SceneNode? FindNode(SceneNode node, string name)
+    {
+        if (node.Name == name)
+        {
+            return node;
+        }
+
+        foreach (var child in node.Children)
+        {
+            if (FindNode(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     private PlayerActionInput Input => World.FindComponent<PlayerActionInput>() ?? throw new InvalidOperationException("The world has no player input.");

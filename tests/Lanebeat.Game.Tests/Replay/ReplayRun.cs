@@ -92,7 +92,7 @@ internal sealed class ReplayRun : IDisposable
     public void UntilMenu()
     {
         while (Game.World.Time.FrameCount < FrameLimit
-            && !(Panel?.Rect_Menu is { } menu && menu.Node.ActiveSelf && menu.AnimaTween is not { IsPlaying: true }))
+            && Panel is not { FrontView: Rect_Menu { IsSettled: true } })
         {
             Game.Frames();
         }

@@ -75,7 +75,7 @@ public sealed class ReplayViewsTests
         Assert.True(panel.Button_Replays!.Node.ActiveSelf);
 
         run.Tap(GameKey.Y);
-        run.Until(() => panel.ReplaysView is { } v && v.Node.ActiveSelf && v.AnimaTween is { IsPlaying: false });
+        run.Until(() => panel.FrontView is ReplaysView { IsSettled: true });
 
         var list = panel.ReplaysView!;
         Assert.Equal([newest, other], list.Entries.Select(e => e.Path));

@@ -1,3 +1,4 @@
+using Lanebeat.TestSupport;
 using GameLib;
 using Lanebeat.Platform.Input;
 
@@ -5,15 +6,15 @@ namespace Lanebeat.Game.Tests.Stage;
 
 public sealed class DialogKeyTests
 {
-    private static GamePanelFixture Playing()
+    private static HeadlessGame Playing()
     {
-        var game = new GamePanelFixture(r => r.m_nPassPlotNum = 1);
-        game.Panel.OnButton_EndlissClick();
-        game.Until(() => GamePanelFixture.State == GameState.Run);
+        var game = HeadlessGame.WithGamePanel(r => r.m_nPassPlotNum = 1);
+        game.OpenedPanel.OnButton_EndlissClick();
+        game.RunUntil(() => HeadlessGame.State == GameState.Run);
         return game;
     }
 
-    private static void Settle(GamePanelFixture game) => game.Frames(60);
+    private static void Settle(HeadlessGame game) => game.Frames(60);
 
     private static bool AnyLaneHeld(Rect_Game stage) =>
         stage.ButtonType.SelectMany(g => g.Children).Any(c => c.GetComponent<EventTriggerButton>() is { IsPressed: true });
@@ -22,23 +23,23 @@ public sealed class DialogKeyTests
     public void Esc_pauses_space_does_nothing_in_the_pause_and_esc_resumes()
     {
         using var game = Playing();
-        var pause = game.Panel.Rect_Pause!;
+        var pause = game.OpenedPanel.Rect_Pause!;
 
         game.Key(GameKey.Escape);
-        Assert.Equal(GameState.Pause, GamePanelFixture.State);
+        Assert.Equal(GameState.Pause, HeadlessGame.State);
         Settle(game);
         game.Key(GameKey.Space);
         Settle(game);
         Assert.True(pause.Node.ActiveSelf);
         Assert.False(pause.IsConfirming);
-        Assert.Equal(GameState.Pause, GamePanelFixture.State);
-        Assert.False(AnyLaneHeld(game.Stage));
+        Assert.Equal(GameState.Pause, HeadlessGame.State);
+        Assert.False(AnyLaneHeld(game.OpenedStage));
 
         game.Key(GameKey.Escape);
-        game.Until(() => !pause.Node.ActiveSelf && GamePanelFixture.State == GameState.Run);
-        var spawned = game.Stage.SpawnedTotal;
-        game.Until(() => game.Stage.SpawnedTotal > spawned);
-        game.AssertNoErrors();
+        game.RunUntil(() => !pause.Node.ActiveSelf && HeadlessGame.State == GameState.Run);
+        var spawned = game.OpenedStage.SpawnedTotal;
+        game.RunUntil(() => game.OpenedStage.SpawnedTotal > spawned);
+        game.CheckLog();
     }
 
     [Theory]
@@ -46,51 +47,51 @@ public sealed class DialogKeyTests
     [InlineData(false)]
     public void Restart_in_the_pause_starts_the_same_kind_of_run_at_once_from_a_clean_count(bool endless)
     {
-        using var game = new GamePanelFixture(r => (r.m_nPassPlotNum, r.m_nGuidNum) = (1, 1));
+        using var game = HeadlessGame.WithGamePanel(r => (r.m_nPassPlotNum, r.m_nGuidNum) = (1, 1));
         if (endless)
         {
-            game.Panel.OnButton_EndlissClick();
+            game.OpenedPanel.OnButton_EndlissClick();
         }
         else
         {
-            game.Panel.OnButton_StartClick();
-            game.Until(() => game.Panel.Rect_Info!.Node.ActiveSelf && game.Panel.Rect_Info.AnimaTweenButton!.Value >= 1f);
-            game.Panel.OnButton_GoOnClick();
+            game.OpenedPanel.OnButton_StartClick();
+            game.RunUntil(() => game.OpenedPanel.Rect_Info!.Node.ActiveSelf && game.OpenedPanel.Rect_Info.AnimaTweenButton!.Value >= 1f);
+            game.OpenedPanel.OnButton_GoOnClick();
         }
 
-        game.Until(() => GamePanelFixture.State == GameState.Run);
+        game.RunUntil(() => HeadlessGame.State == GameState.Run);
         SaveDataHelper.Instance.ChangeScore(250);
-        var pause = game.Panel.Rect_Pause!;
+        var pause = game.OpenedPanel.Rect_Pause!;
         game.Key(GameKey.Escape);
         Settle(game);
         game.Key(GameKey.Tab);
         game.Key(GameKey.Tab);
-        Assert.Same(game.Panel.Node.GetComponentsInChildren<GameButton>(includeInactive: true).First(b => b.Node.Name == "Button_Restart"), game.Panel.Focused);
+        Assert.Same(game.OpenedPanel.Node.GetComponentsInChildren<GameButton>(includeInactive: true).First(b => b.Node.Name == "Button_Restart"), game.OpenedPanel.Focused);
         game.Key(GameKey.Enter);
 
         var sawMenuOrIntro = false;
-        game.Until(() =>
+        game.RunUntil(() =>
         {
-            sawMenuOrIntro |= game.Panel.Rect_Menu!.Node.ActiveSelf || game.Panel.Rect_Info!.Node.ActiveSelf;
-            return GamePanelFixture.State == GameState.Run && !pause.Node.ActiveSelf;
+            sawMenuOrIntro |= game.OpenedPanel.Rect_Menu!.Node.ActiveSelf || game.OpenedPanel.Rect_Info!.Node.ActiveSelf;
+            return HeadlessGame.State == GameState.Run && !pause.Node.ActiveSelf;
         });
         Assert.False(sawMenuOrIntro, "a restart goes straight back into play");
-        Assert.Equal(endless, game.Stage.m_bEndLess);
-        Assert.Equal(endless ? -1 : 1, game.Stage.StartType);
+        Assert.Equal(endless, game.OpenedStage.m_bEndLess);
+        Assert.Equal(endless ? -1 : 1, game.OpenedStage.StartType);
         Assert.Equal(0, SaveDataHelper.Instance.CurSaveData.m_nScore);
-        game.AssertNoErrors();
+        game.CheckLog();
     }
 
     [Fact]
     public void In_the_quit_confirmation_lane_keys_do_nothing_and_esc_goes_back()
     {
         using var game = Playing();
-        var pause = game.Panel.Rect_Pause!;
+        var pause = game.OpenedPanel.Rect_Pause!;
         game.Key(GameKey.Escape);
         Settle(game);
         game.Key(GameKey.Tab);
         game.Key(GameKey.Enter);
-        game.Until(() => pause.IsConfirming && pause.Rect_MakeSure!.Value >= 1f);
+        game.RunUntil(() => pause.IsConfirming && pause.Rect_MakeSure!.Value >= 1f);
 
         foreach (var key in new[] { GameKey.Space, GameKey.D, GameKey.F, GameKey.J, GameKey.K })
         {
@@ -99,14 +100,14 @@ public sealed class DialogKeyTests
 
         Settle(game);
         Assert.True(pause.IsConfirming);
-        Assert.Equal(GameState.Pause, GamePanelFixture.State);
-        Assert.True(game.Stage.Node.ActiveSelf);
+        Assert.Equal(GameState.Pause, HeadlessGame.State);
+        Assert.True(game.OpenedStage.Node.ActiveSelf);
 
         game.Key(GameKey.Escape);
-        game.Until(() => !pause.IsConfirming);
+        game.RunUntil(() => !pause.IsConfirming);
         Assert.True(pause.Node.ActiveSelf);
-        Assert.Equal(GameState.Pause, GamePanelFixture.State);
-        game.AssertNoErrors();
+        Assert.Equal(GameState.Pause, HeadlessGame.State);
+        game.CheckLog();
     }
 
     [Fact]
@@ -119,11 +120,11 @@ public sealed class DialogKeyTests
         game.Key(GameKey.Escape);
         game.Frames(2);
         game.Key(GameKey.Space);
-        game.Until(() => !game.Panel.Rect_Pause!.Node.ActiveSelf && GamePanelFixture.State == GameState.Run);
+        game.RunUntil(() => !game.OpenedPanel.Rect_Pause!.Node.ActiveSelf && HeadlessGame.State == GameState.Run);
         Settle(game);
 
-        Assert.True(game.Stage.Node.ActiveSelf);
-        Assert.False(game.Panel.Rect_Menu!.Node.ActiveSelf);
-        game.AssertNoErrors();
+        Assert.True(game.OpenedStage.Node.ActiveSelf);
+        Assert.False(game.OpenedPanel.Rect_Menu!.Node.ActiveSelf);
+        game.CheckLog();
     }
 }

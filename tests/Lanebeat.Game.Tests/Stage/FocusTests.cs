@@ -1,3 +1,4 @@
+using Lanebeat.TestSupport;
 using GameLib;
 using Lanebeat.Platform.Input;
 using Lanebeat.Platform.UI;
@@ -6,8 +7,8 @@ namespace Lanebeat.Game.Tests.Stage;
 
 public sealed class FocusTests
 {
-    private static GameButton[] Marked(GamePanelFixture game) =>
-        [.. game.Panel.Node.GetComponentsInChildren<GameButton>().Where(b => b.State is ButtonState.Selected or ButtonState.Highlighted)];
+    private static GameButton[] Marked(HeadlessGame game) =>
+        [.. game.OpenedPanel.Node.GetComponentsInChildren<GameButton>().Where(b => b.State is ButtonState.Selected or ButtonState.Highlighted)];
 
     public enum View
     {
@@ -25,11 +26,11 @@ public sealed class FocusTests
     public void Every_focus_mark_keeps_a_square_seal_inside_its_button_and_clear_of_every_icon()
     {
         // A fresh record: Endless is locked, so its padlock is on the menu.
-        using var game = new GamePanelFixture();
-        var buttons = game.Panel.Node.GetComponentsInChildren<GameButton>(includeInactive: true).Where(b => b.Mark is not null).ToList();
+        using var game = HeadlessGame.WithGamePanel();
+        var buttons = game.OpenedPanel.Node.GetComponentsInChildren<GameButton>(includeInactive: true).Where(b => b.Mark is not null).ToList();
         Assert.Contains(buttons, b => b.Node.Name == "Button_EndLess");
         Assert.Contains(buttons, b => b.Node.Name == "Row0");
-        var icons = game.Panel.Node.GetComponentsInChildren<UIImage>(includeInactive: true)
+        var icons = game.OpenedPanel.Node.GetComponentsInChildren<UIImage>(includeInactive: true)
             .Where(i => i.Sprite is { Name: "lock" or "title_seal" } && i.Node.Parent?.Name != ButtonFocusMark.NodeName)
             .Select(i => (i.Node.Name, Box: Box(i.Node)))
             .ToList();
@@ -58,11 +59,11 @@ public sealed class FocusTests
     [MemberData(nameof(Views))]
     public void Every_view_marks_the_one_button_that_confirm_presses_and_the_arrows_move_the_mark(View view)
     {
-        using var game = new GamePanelFixture(r => r.m_nPassPlotNum = 1);
+        using var game = HeadlessGame.WithGamePanel(r => r.m_nPassPlotNum = 1);
         Open(game, view);
 
         var marked = Assert.Single(Marked(game));
-        Assert.Same(game.Panel.Focused, marked);
+        Assert.Same(game.OpenedPanel.Focused, marked);
         Assert.True(marked.Node.ActiveInHierarchy);
 
         game.Key(GameKey.Tab);
@@ -71,7 +72,7 @@ public sealed class FocusTests
         {
             Assert.NotSame(marked, moved);
             // The mark wraps round: the menu has three entries, the other views two buttons.
-            var buttons = view switch { View.Menu => game.Panel.MenuButtons.Length, View.Pause => game.Panel.Rect_Pause!.Buttons.Length, _ => 2 };
+            var buttons = view switch { View.Menu => game.OpenedPanel.MenuButtons.Length, View.Pause => game.OpenedPanel.Rect_Pause!.Buttons.Length, _ => 2 };
             for (var i = 1; i < buttons; i++)
             {
                 game.Key(GameKey.Tab);
@@ -80,7 +81,7 @@ public sealed class FocusTests
             Assert.Same(marked, Assert.Single(Marked(game)));
         }
 
-        game.AssertNoErrors();
+        game.CheckLog();
     }
 
     public static TheoryData<View, GameKey[], string> ArrowMoves => new()
@@ -108,7 +109,7 @@ public sealed class FocusTests
     [MemberData(nameof(ArrowMoves))]
     public void Arrows_move_the_mark_the_way_they_point_over_each_view_s_layout(View view, GameKey[] keys, string expected)
     {
-        using var game = new GamePanelFixture(r => r.m_nPassPlotNum = 1);
+        using var game = HeadlessGame.WithGamePanel(r => r.m_nPassPlotNum = 1);
         Open(game, view);
 
         foreach (var key in keys)
@@ -116,14 +117,14 @@ public sealed class FocusTests
             game.Key(key);
         }
 
-        Assert.Equal(expected, game.Panel.Focused?.Node.Name);
+        Assert.Equal(expected, game.OpenedPanel.Focused?.Node.Name);
     }
 
     [Fact]
     public void Keys_typed_while_a_view_fades_in_are_kept_for_it()
     {
-        using var game = new GamePanelFixture();
-        var panel = game.Panel;
+        using var game = HeadlessGame.WithGamePanel();
+        var panel = game.OpenedPanel;
 
         // Esc asks whether to leave; Left and Enter come before the question has finished fading in.
         game.Key(GameKey.Escape);
@@ -132,124 +133,124 @@ public sealed class FocusTests
         Assert.False(panel.QuitView!.IsSettled);
         Assert.False(panel.QuitRequested);
 
-        game.Until(() => panel.QuitRequested);
+        game.RunUntil(() => panel.QuitRequested);
         Assert.Same(panel.QuitView, panel.FrontView);
     }
 
     [Fact]
     public void Keys_typed_ahead_go_in_order_to_the_view_that_settles_in_front()
     {
-        using var game = new GamePanelFixture();
-        var panel = game.Panel;
+        using var game = HeadlessGame.WithGamePanel();
+        var panel = game.OpenedPanel;
 
         // Into the intro, and Esc back out while it fades in: Enter then reaches the menu, which starts the story again.
         panel.OnButton_StartClick();
-        game.Until(() => panel.FrontView is Rect_Info);
+        game.RunUntil(() => panel.FrontView is Rect_Info);
         game.Key(GameKey.Escape);
         game.Key(GameKey.Enter);
-        game.Until(() => panel.FrontView is Rect_Menu);
-        game.Until(() => panel.FrontView is Rect_Info { IsSettled: true });
+        game.RunUntil(() => panel.FrontView is Rect_Menu);
+        game.RunUntil(() => panel.FrontView is Rect_Info { IsSettled: true });
         Assert.Equal(0, panel.MenuSelection);
     }
 
     [Fact]
     public void The_pointer_moves_the_mark_and_enter_presses_the_marked_button()
     {
-        using var game = new GamePanelFixture(r => r.m_nPassPlotNum = 1);
-        var endless = game.Panel.MenuButtons[1]!;
-        Assert.Same(game.Panel.MenuButtons[0], game.Panel.Focused);
+        using var game = HeadlessGame.WithGamePanel(r => r.m_nPassPlotNum = 1);
+        var endless = game.OpenedPanel.MenuButtons[1]!;
+        Assert.Same(game.OpenedPanel.MenuButtons[0], game.OpenedPanel.Focused);
 
         game.Hover(endless.Node);
-        Assert.Same(endless, game.Panel.Focused);
+        Assert.Same(endless, game.OpenedPanel.Focused);
         Assert.Same(endless, Assert.Single(Marked(game)));
 
         game.Key(GameKey.Enter);
-        game.Until(() => game.Stage.Node.ActiveSelf && game.Stage.m_bEndLess);
-        game.AssertNoErrors();
+        game.RunUntil(() => game.OpenedStage.Node.ActiveSelf && game.OpenedStage.m_bEndLess);
+        game.CheckLog();
     }
 
     [Fact]
     public void Enter_on_the_locked_endless_entry_shakes_the_lock_and_knocks()
     {
-        using var game = new GamePanelFixture();
-        var shake = game.Panel.EndlessLockShake!;
-        var entry = game.Panel.Rect_Menu!.Rect_EndLess!;
+        using var game = HeadlessGame.WithGamePanel();
+        var shake = game.OpenedPanel.EndlessLockShake!;
+        var entry = game.OpenedPanel.Rect_Menu!.Rect_EndLess!;
         Assert.Equal(0.2f, entry.Alpha, 3);
         game.Key(GameKey.Tab);
-        Assert.Same(game.Panel.MenuButtons[1], game.Panel.Focused);
+        Assert.Same(game.OpenedPanel.MenuButtons[1], game.OpenedPanel.Focused);
         // Dimmed as locked, but the mark on it still reads.
         Assert.True(entry.Alpha > 0.4f);
 
         game.Key(GameKey.Enter);
         Assert.True(shake.IsShaking);
-        Assert.Contains(game.Panel.VoiceRefuse, game.Audio.StartedCues);
+        Assert.Contains(game.OpenedPanel.VoiceRefuse, game.Audio.StartedCues);
         game.Frames(60);
         Assert.False(shake.IsShaking);
-        Assert.True(game.Panel.Rect_Menu!.Node.ActiveSelf);
+        Assert.True(game.OpenedPanel.Rect_Menu!.Node.ActiveSelf);
 
         // A click on the cover says the same.
         game.Click(game.Node("Button_EndLessUnUse"));
         Assert.True(shake.IsShaking);
-        game.AssertNoErrors();
+        game.CheckLog();
     }
 
     [Fact]
     public void Esc_on_the_menu_asks_and_yes_leaves_the_game_no_stays()
     {
-        using var game = new GamePanelFixture();
-        var quit = game.Panel.QuitView!;
+        using var game = HeadlessGame.WithGamePanel();
+        var quit = game.OpenedPanel.QuitView!;
 
         game.Key(GameKey.Escape);
-        game.Until(() => quit.AnimaTween!.Value >= 1f);
+        game.RunUntil(() => quit.AnimaTween!.Value >= 1f);
         // It starts on "no": Enter by reflex stays.
         game.Key(GameKey.Enter);
-        game.Until(() => !quit.Node.ActiveSelf && game.Panel.Rect_Menu!.Rect_Content!.Value >= 1f);
-        Assert.False(game.Panel.QuitRequested);
-        Assert.True(game.Panel.Rect_Menu!.Node.ActiveSelf);
+        game.RunUntil(() => !quit.Node.ActiveSelf && game.OpenedPanel.Rect_Menu!.Rect_Content!.Value >= 1f);
+        Assert.False(game.OpenedPanel.QuitRequested);
+        Assert.True(game.OpenedPanel.Rect_Menu!.Node.ActiveSelf);
 
         var left = 0;
-        game.Panel.QuitEvent += () => left++;
+        game.OpenedPanel.QuitEvent += () => left++;
         game.Key(GameKey.Escape);
-        game.Until(() => quit.AnimaTween!.Value >= 1f);
+        game.RunUntil(() => quit.AnimaTween!.Value >= 1f);
         game.Key(GameKey.Tab);
         game.Key(GameKey.Enter);
-        Assert.True(game.Panel.QuitRequested);
+        Assert.True(game.OpenedPanel.QuitRequested);
         Assert.Equal(1, left);
-        game.AssertNoErrors();
+        game.CheckLog();
     }
 
-    private static void Open(GamePanelFixture game, View view)
+    private static void Open(HeadlessGame game, View view)
     {
-        var panel = game.Panel;
+        var panel = game.OpenedPanel;
         switch (view)
         {
             case View.Menu:
                 return;
             case View.QuitGame:
                 game.Key(GameKey.Escape);
-                game.Until(() => panel.QuitView!.AnimaTween!.Value >= 1f);
+                game.RunUntil(() => panel.QuitView!.AnimaTween!.Value >= 1f);
                 return;
             case View.Intro:
                 panel.OnButton_StartClick();
-                game.Until(() => panel.Rect_Info!.AnimaTweenButton!.Value >= 1f);
+                game.RunUntil(() => panel.Rect_Info!.AnimaTweenButton!.Value >= 1f);
                 return;
         }
 
         panel.OnButton_EndlissClick();
-        game.Until(() => GamePanelFixture.State == GameState.Run);
+        game.RunUntil(() => HeadlessGame.State == GameState.Run);
         if (view == View.Result)
         {
             SaveManage.Instance.CurSaveData.m_nBlood = 0;
-            game.Until(() => panel.Rect_PlotEnd!.Node.ActiveSelf && panel.Rect_PlotEnd.AnimaTweenButton!.Value >= 1f, 5000);
+            game.RunUntil(() => panel.Rect_PlotEnd!.Node.ActiveSelf && panel.Rect_PlotEnd.AnimaTweenButton!.Value >= 1f, 5000);
             return;
         }
 
         game.Key(GameKey.Escape);
-        game.Until(() => panel.Rect_Pause!.AnimaTween!.Value >= 1f);
+        game.RunUntil(() => panel.Rect_Pause!.AnimaTween!.Value >= 1f);
         if (view == View.QuitRun)
         {
             panel.OnButton_PauseReturnMainClick();
-            game.Until(() => panel.Rect_Pause!.Rect_MakeSure!.Value >= 1f);
+            game.RunUntil(() => panel.Rect_Pause!.Rect_MakeSure!.Value >= 1f);
         }
     }
 }

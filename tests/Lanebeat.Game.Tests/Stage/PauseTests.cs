@@ -1,3 +1,4 @@
+using Lanebeat.TestSupport;
 using System.Numerics;
 using GameLib;
 using Lanebeat.Platform.Input;
@@ -50,8 +51,8 @@ public sealed class PauseTests
     public void A_pause_at_any_moment_freezes_the_notes_and_the_run_goes_on_after_the_resume(Moment moment, PausePath path)
     {
         var guide = moment is Moment.Guide or Moment.GuideOpening;
-        using var game = new GamePanelFixture(r => (r.m_nGuidNum, r.m_nPassPlotNum) = (guide ? 0 : 1, 1));
-        var stage = game.Stage;
+        using var game = HeadlessGame.WithGamePanel(r => (r.m_nGuidNum, r.m_nPassPlotNum) = (guide ? 0 : 1, 1));
+        var stage = game.OpenedStage;
         // One note ends a type, so a switch comes soon; quick notes reach the character soon.
         GameParameterData.Instance.PassNeed[1] = 1;
         GameParameterData.Instance.MaxBlood = 1000;
@@ -63,33 +64,33 @@ public sealed class PauseTests
         if (moment == Moment.BigAttack)
         {
             // Not over the attack's chain: the pause comes as soon as the attack is over.
-            Assert.Equal(GameState.Big, GamePanelFixture.State);
-            game.Until(() => GamePanelFixture.State != GameState.Big, what: "the big attack did not end");
+            Assert.Equal(GameState.Big, HeadlessGame.State);
+            game.RunUntil(() => HeadlessGame.State != GameState.Big, what: "the big attack did not end");
             game.Frames(1);
         }
 
         if (available)
         {
-            Assert.Equal(GameState.Pause, GamePanelFixture.State);
-            Assert.True(game.Panel.Rect_Pause!.Node.ActiveSelf);
+            Assert.Equal(GameState.Pause, HeadlessGame.State);
+            Assert.True(game.OpenedPanel.Rect_Pause!.Node.ActiveSelf);
             var notes = game.Notes();
             var spawned = stage.SpawnedTotal;
             game.Frames(240);
-            Assert.Equal(GameState.Pause, GamePanelFixture.State);
+            Assert.Equal(GameState.Pause, HeadlessGame.State);
             Assert.Equal(spawned, stage.SpawnedTotal);
             Assert.Equal(notes, game.Notes());
 
-            game.Panel.OnButton_GoonGame();
-            game.Until(() => !game.Panel.Rect_Pause!.Node.ActiveSelf && GamePanelFixture.State != GameState.Pause, what: "the resume did not end");
+            game.OpenedPanel.OnButton_GoonGame();
+            game.RunUntil(() => !game.OpenedPanel.Rect_Pause!.Node.ActiveSelf && HeadlessGame.State != GameState.Pause, what: "the resume did not end");
         }
         else
         {
-            Assert.False(game.Panel.Rect_Pause!.Node.ActiveSelf);
+            Assert.False(game.OpenedPanel.Rect_Pause!.Node.ActiveSelf);
         }
 
         // The run goes on: play starts (or goes on) and a note moves down its lane.
-        game.Until(() => GamePanelFixture.State == (guide ? GameState.Guid : GameState.Run), what: "play did not start again");
-        game.Until(() => stage.GetAllActiveNote().Count > 0, what: "no note came");
+        game.RunUntil(() => HeadlessGame.State == (guide ? GameState.Guid : GameState.Run), what: "play did not start again");
+        game.RunUntil(() => stage.GetAllActiveNote().Count > 0, what: "no note came");
         var note = stage.GetAllActiveNote()[0];
         var y = note.PosY;
         game.Frames(2);
@@ -97,28 +98,28 @@ public sealed class PauseTests
         if (!guide)
         {
             var spawned = stage.SpawnedTotal;
-            game.Until(() => stage.SpawnedTotal > spawned, what: "no note spawned after the resume");
+            game.RunUntil(() => stage.SpawnedTotal > spawned, what: "no note spawned after the resume");
         }
 
-        game.AssertNoErrors();
+        game.CheckLog();
     }
 
     [Fact]
     public void The_pause_is_refused_while_the_stage_ends()
     {
-        using var game = new GamePanelFixture(r => r.m_nPassPlotNum = 1);
+        using var game = HeadlessGame.WithGamePanel(r => r.m_nPassPlotNum = 1);
         Fast(3000);
-        game.Panel.OnButton_EndlissClick();
-        game.Until(() => GamePanelFixture.State == GameState.Run);
+        game.OpenedPanel.OnButton_EndlissClick();
+        game.RunUntil(() => HeadlessGame.State == GameState.Run);
         SaveManage.Instance.CurSaveData.m_nBlood = 1;
-        game.Until(() => GamePanelFixture.State == GameState.End);
+        game.RunUntil(() => HeadlessGame.State == GameState.End);
 
         game.Key(GameKey.P);
-        game.Input.FocusLost();
+        game.PlayerInput.FocusLost();
 
-        Assert.False(game.Panel.Rect_Pause!.Node.ActiveSelf);
-        game.Until(() => game.Panel.Rect_PlotEnd!.Node.ActiveSelf);
-        game.AssertNoErrors();
+        Assert.False(game.OpenedPanel.Rect_Pause!.Node.ActiveSelf);
+        game.RunUntil(() => game.OpenedPanel.Rect_PlotEnd!.Node.ActiveSelf);
+        game.CheckLog();
     }
 
     private static void Fast(float speed)
@@ -130,7 +131,7 @@ public sealed class PauseTests
         }
     }
 
-    private static void Pause(GamePanelFixture game, PausePath path)
+    private static void Pause(HeadlessGame game, PausePath path)
     {
         switch (path)
         {
@@ -141,37 +142,37 @@ public sealed class PauseTests
                 game.Key(GameKey.Escape);
                 break;
             default:
-                game.Input.FocusLost();
+                game.PlayerInput.FocusLost();
                 break;
         }
     }
 
-    private static void Reach(GamePanelFixture game, Moment moment)
+    private static void Reach(HeadlessGame game, Moment moment)
     {
-        var stage = game.Stage;
-        var panel = game.Panel;
-        bool Opening() => GamePanelFixture.State == GameState.Prepare;
+        var stage = game.OpenedStage;
+        var panel = game.OpenedPanel;
+        bool Opening() => HeadlessGame.State == GameState.Prepare;
         switch (moment)
         {
             case Moment.Guide:
             case Moment.GuideOpening:
                 panel.OnButton_StartClick();
-                game.Until(() => stage.Node.ActiveSelf && stage.Rect_Start!.ActiveSelf);
+                game.RunUntil(() => stage.Node.ActiveSelf && stage.Rect_Start!.ActiveSelf);
                 if (moment == Moment.Guide)
                 {
-                    game.Until(() => GamePanelFixture.State == GameState.Guid && stage.GetAllActiveNote().Count > 0);
+                    game.RunUntil(() => HeadlessGame.State == GameState.Guid && stage.GetAllActiveNote().Count > 0);
                 }
 
                 return;
             case Moment.TryAgainOpening:
                 Fast(3000);
                 panel.OnButton_EndlissClick();
-                game.Until(() => GamePanelFixture.State == GameState.Run);
+                game.RunUntil(() => HeadlessGame.State == GameState.Run);
                 SaveManage.Instance.CurSaveData.m_nBlood = 1;
-                game.Until(() => panel.Rect_PlotEnd!.Node.ActiveSelf && panel.Rect_PlotEnd.AnimaTweenButton!.Value >= 1f);
+                game.RunUntil(() => panel.Rect_PlotEnd!.Node.ActiveSelf && panel.Rect_PlotEnd.AnimaTweenButton!.Value >= 1f);
                 Fast(300);
                 panel.OnButton_AgainClick();
-                game.Until(() => stage.Node.ActiveSelf && stage.Rect_Start!.ActiveSelf);
+                game.RunUntil(() => stage.Node.ActiveSelf && stage.Rect_Start!.ActiveSelf);
                 return;
         }
 
@@ -180,18 +181,18 @@ public sealed class PauseTests
             // A story run from its intro: type 1 ends after one note.
             Fast(1500);
             panel.OnButton_StartClick();
-            game.Until(() => panel.Rect_Info!.Node.ActiveSelf && panel.Rect_Info.AnimaTweenButton!.Value >= 1f);
+            game.RunUntil(() => panel.Rect_Info!.Node.ActiveSelf && panel.Rect_Info.AnimaTweenButton!.Value >= 1f);
             panel.OnButton_GoOnClick();
-            game.Until(() => GamePanelFixture.State == GameState.Run);
-            game.Until(() => GamePanelFixture.State == GameState.Prepare && stage.Rect_Up!.Value < 1f);
+            game.RunUntil(() => HeadlessGame.State == GameState.Run);
+            game.RunUntil(() => HeadlessGame.State == GameState.Prepare && stage.Rect_Up!.Value < 1f);
             if (moment != Moment.SwitchFadingOut)
             {
-                game.Until(() => stage.Rect_Up!.Value <= 0f);
+                game.RunUntil(() => stage.Rect_Up!.Value <= 0f);
             }
 
             if (moment == Moment.SwitchFadingIn)
             {
-                game.Until(() => stage.Rect_Up!.Value > 0f);
+                game.RunUntil(() => stage.Rect_Up!.Value > 0f);
             }
 
             return;
@@ -201,39 +202,39 @@ public sealed class PauseTests
         switch (moment)
         {
             case Moment.OpeningCharacterFade:
-                game.Until(() => stage.Node.ActiveSelf && stage.Rect_Role!.Value > 0.2f);
+                game.RunUntil(() => stage.Node.ActiveSelf && stage.Rect_Role!.Value > 0.2f);
                 Assert.False(stage.Rect_Start!.ActiveSelf);
                 break;
             case Moment.OpeningFirstAction:
-                game.Until(() => stage.Rect_Start!.ActiveSelf && stage.Body_Start!.IsPlaying);
+                game.RunUntil(() => stage.Rect_Start!.ActiveSelf && stage.Body_Start!.IsPlaying);
                 Assert.Equal(0, stage.Body_Start!.CurrentAction);
                 break;
             case Moment.OpeningWait:
-                game.Until(() => stage.Rect_Start!.ActiveSelf && stage.Body_Start!.CurrentAction == 0 && !stage.Body_Start.IsPlaying && stage.Body_Start.CurrentFrame > 0);
+                game.RunUntil(() => stage.Rect_Start!.ActiveSelf && stage.Body_Start!.CurrentAction == 0 && !stage.Body_Start.IsPlaying && stage.Body_Start.CurrentFrame > 0);
                 break;
             case Moment.OpeningSecondAction:
-                game.Until(() => stage.Rect_Start!.ActiveSelf && stage.Body_Start!.CurrentAction == 1 && stage.Body_Start.IsPlaying);
+                game.RunUntil(() => stage.Rect_Start!.ActiveSelf && stage.Body_Start!.CurrentAction == 1 && stage.Body_Start.IsPlaying);
                 break;
             case Moment.OpeningPanelsFade:
-                game.Until(() => stage.Rect_Normal!.ActiveSelf && stage.Rect_Up!.Value > 0.2f);
+                game.RunUntil(() => stage.Rect_Normal!.ActiveSelf && stage.Rect_Up!.Value > 0.2f);
                 Assert.True(Opening());
                 break;
             case Moment.Play:
-                game.Until(() => GamePanelFixture.State == GameState.Run && stage.GetAllActiveNote().Count > 0);
+                game.RunUntil(() => HeadlessGame.State == GameState.Run && stage.GetAllActiveNote().Count > 0);
                 break;
             case Moment.ResumeCountdown:
-                game.Until(() => GamePanelFixture.State == GameState.Run && stage.GetAllActiveNote().Count > 0);
+                game.RunUntil(() => HeadlessGame.State == GameState.Run && stage.GetAllActiveNote().Count > 0);
                 panel.OnButton_PauseClick();
-                game.Until(() => panel.Rect_Pause!.AnimaTween!.Value >= 1f);
+                game.RunUntil(() => panel.Rect_Pause!.AnimaTween!.Value >= 1f);
                 panel.OnButton_GoonGame();
-                game.Until(() => stage.Pause_Start!.Node.ActiveInHierarchy && stage.Pause_Start.IsPlaying);
+                game.RunUntil(() => stage.Pause_Start!.Node.ActiveInHierarchy && stage.Pause_Start.IsPlaying);
                 break;
             case Moment.BigAttack:
-                game.Until(() => GamePanelFixture.State == GameState.Run && stage.GetAllActiveNote().Count > 0);
+                game.RunUntil(() => HeadlessGame.State == GameState.Run && stage.GetAllActiveNote().Count > 0);
                 SaveDataHelper.Instance.SetGas(GameParameterData.Instance.MaxGas);
                 panel.OnButton_UseBigClick();
                 game.Frames(2);
-                Assert.Equal(GameState.Big, GamePanelFixture.State);
+                Assert.Equal(GameState.Big, HeadlessGame.State);
                 break;
         }
     }

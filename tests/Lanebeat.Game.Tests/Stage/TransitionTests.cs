@@ -1,3 +1,5 @@
+using Lanebeat.TestSupport;
+using Lanebeat.Platform.Scenes;
 using GameLib;
 using System.Numerics;
 using Lanebeat.Platform.Input;
@@ -8,15 +10,15 @@ namespace Lanebeat.Game.Tests.Stage;
 public sealed class TransitionTests
 {
     /// <summary>Runs frames until the condition holds, checking at every frame that no text is drawn over another and the stage never shows with the menu.</summary>
-    private static void Watch(GamePanelFixture game, List<string> faults, Func<bool> until)
+    private static void Watch(HeadlessGame game, List<string> faults, Func<bool> until)
     {
         for (var i = 0; i < 3000 && !until(); i++)
         {
             game.Frames(1);
-            faults.AddRange(game.TextsOverTexts());
-            if (game.Panel.Rect_Menu!.Node.ActiveInHierarchy && game.Stage.Node.ActiveInHierarchy)
+            faults.AddRange(TextsOverTexts(game));
+            if (game.OpenedPanel.Rect_Menu!.Node.ActiveInHierarchy && game.OpenedStage.Node.ActiveInHierarchy)
             {
-                faults.Add($"frame {game.Game.World.Time.FrameCount}: the stage is drawn with the menu");
+                faults.Add($"frame {game.World.Time.FrameCount}: the stage is drawn with the menu");
             }
         }
 
@@ -26,12 +28,12 @@ public sealed class TransitionTests
     [Fact]
     public void Pausing_asking_to_quit_saying_no_then_yes_never_draws_a_text_over_another()
     {
-        using var game = new GamePanelFixture(r => r.m_nPassPlotNum = 1);
-        var panel = game.Panel;
+        using var game = HeadlessGame.WithGamePanel(r => r.m_nPassPlotNum = 1);
+        var panel = game.OpenedPanel;
         var pause = panel.Rect_Pause!;
         var faults = new List<string>();
         panel.OnButton_EndlissClick();
-        Watch(game, faults, () => GamePanelFixture.State == GameState.Run && game.Stage.GetAllActiveNote().Count > 0);
+        Watch(game, faults, () => HeadlessGame.State == GameState.Run && game.OpenedStage.GetAllActiveNote().Count > 0);
 
         game.Key(GameKey.Escape);
         Watch(game, faults, () => pause.AnimaTween!.Value >= 1f);
@@ -45,14 +47,14 @@ public sealed class TransitionTests
         Watch(game, faults, () => panel.Rect_Menu!.Node.ActiveSelf && panel.Rect_Menu.AnimaTween!.Value >= 1f);
 
         Assert.Empty(faults);
-        game.AssertNoErrors();
+        game.CheckLog();
     }
 
     [Fact]
     public void The_quit_question_over_the_menu_never_draws_a_text_over_another()
     {
-        using var game = new GamePanelFixture();
-        var panel = game.Panel;
+        using var game = HeadlessGame.WithGamePanel();
+        var panel = game.OpenedPanel;
         var faults = new List<string>();
 
         game.Key(GameKey.Escape);
@@ -61,7 +63,7 @@ public sealed class TransitionTests
         Watch(game, faults, () => !panel.QuitView!.Node.ActiveSelf && panel.Rect_Menu!.Rect_Content!.Value >= 1f);
 
         Assert.Empty(faults);
-        game.AssertNoErrors();
+        game.CheckLog();
     }
 
     [Theory]
@@ -70,7 +72,7 @@ public sealed class TransitionTests
     [InlineData("QuitView")]
     public void A_dialogs_key_hints_sit_inside_its_card_clear_of_the_cards_brush_border(string dialog)
     {
-        using var game = new GamePanelFixture();
+        using var game = HeadlessGame.WithGamePanel();
         var view = game.Node(dialog);
         // The card's own texts: the pause view keeps them in its content group.
         var holder = view.FindChild("Content") ?? view;
@@ -86,5 +88,52 @@ public sealed class TransitionTests
 
         Assert.InRange(centre.Y - (text.FontSize / 2f), bottom, top);
         Assert.InRange(centre.Y + (text.FontSize / 2f), bottom, top);
+    }
+
+    /// <summary>
+    /// Pairs of texts that are both visible and overlap on screen while they belong to different faded groups (views,
+    /// their parts, the stage's panels): one text drawn over another.
+    /// </summary>
+    private static IReadOnlyList<string> TextsOverTexts(HeadlessGame game)
+    {
+        var texts = new List<(string Name, Vector2 Min, Vector2 Max, SceneNode? Group)>();
+        foreach (var text in game.OpenedPanel.Node.GetComponentsInChildren<UIText>())
+        {
+            var alpha = text.Color.A;
+            SceneNode? group = null;
+            for (var node = text.Node; node != null; node = node.Parent)
+            {
+                alpha *= node.GetComponent<UIAlphaGroup>()?.Alpha ?? 1f;
+                if (group is null && node.GetComponent<AlphaFade>() is not null)
+                {
+                    group = node;
+                }
+            }
+
+            if (alpha < 0.02f || string.IsNullOrWhiteSpace(text.Text))
+            {
+                continue;
+            }
+
+            var (world, size, pivot) = UITransform.Resolve(text.Node);
+            var a = Vector2.Transform(-pivot * size, world);
+            var b = Vector2.Transform((Vector2.One - pivot) * size, world);
+            texts.Add((text.Node.ToString(), Vector2.Min(a, b), Vector2.Max(a, b), group));
+        }
+
+        var overlaps = new List<string>();
+        for (var i = 0; i < texts.Count; i++)
+        {
+            for (var j = i + 1; j < texts.Count; j++)
+            {
+                var (p, q) = (texts[i], texts[j]);
+                if (p.Group != q.Group && p.Min.X < q.Max.X && q.Min.X < p.Max.X && p.Min.Y < q.Max.Y && q.Min.Y < p.Max.Y)
+                {
+                    overlaps.Add($"frame {game.World.Time.FrameCount}: {p.Name} over {q.Name}");
+                }
+            }
+        }
+
+        return overlaps;
     }
 }

@@ -16,8 +16,8 @@ public sealed class ViewAllocationTests
     [MemberData(nameof(Views))]
     public void A_view_left_up_allocates_nothing_per_frame_after_it_settled(string view)
     {
-        using var game = new GamePanelFixture(r => r.m_nPassPlotNum = 1, silent: true);
-        var panel = game.Panel;
+        using var game = HeadlessGame.WithGamePanel(r => r.m_nPassPlotNum = 1, silent: true);
+        var panel = game.OpenedPanel;
         switch (view)
         {
             case "info":
@@ -25,12 +25,12 @@ public sealed class ViewAllocationTests
                 break;
             case "pause":
                 panel.OnButton_EndlissClick();
-                game.Until(() => GamePanelFixture.State == GameState.Run);
+                game.RunUntil(() => HeadlessGame.State == GameState.Run);
                 panel.OnButton_PauseClick();
                 break;
             case "result":
                 panel.OnButton_EndlissClick();
-                game.Until(() => panel.Rect_PlotEnd!.Node.ActiveSelf, 60 * 60 * 10, "the run did not end on its result card");
+                game.RunUntil(() => panel.Rect_PlotEnd!.Node.ActiveSelf, 60 * 60 * 10, "the run did not end on its result card");
                 break;
             case "settings":
                 panel.OpenSettings();
@@ -45,7 +45,7 @@ public sealed class ViewAllocationTests
 
         // The world's own ticks, as the host runs them, in three rounds of 200: the least must be nothing, so a stray
         // allocation of the test host on this thread does not fail the test while a view that allocates fails each round.
-        var world = game.Game.World;
+        var world = game.World;
         var least = long.MaxValue;
         for (var round = 0; round < 3; round++)
         {
@@ -59,6 +59,6 @@ public sealed class ViewAllocationTests
         }
 
         Assert.True(least == 0, $"{view}: {least} bytes over 200 frames ({least / 200.0:F1} per frame)");
-        game.AssertNoErrors();
+        game.CheckLog();
     }
 }

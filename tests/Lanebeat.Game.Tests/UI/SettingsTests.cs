@@ -21,7 +21,7 @@ public sealed class SettingsTests
             }
 
             Startup.Start(openGamePanel: true);
-            Startup.RunUntil(() => Panel is { } p && p.Rect_Menu!.Node.ActiveSelf && !(p.Rect_Menu.AnimaTween?.IsPlaying ?? false), 600);
+            Startup.RunToMenu();
             Game.Frames(2);
         }
 
