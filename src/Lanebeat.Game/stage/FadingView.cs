@@ -52,6 +52,19 @@ public abstract class FadingView : SceneComponent, IPanelView
 
     public virtual bool AnswerKey(string action) => false;
 
+    /// <summary>Answers back (Esc, B) with <paramref name="answer"/> on the panel; true when it was back.</summary>
+    protected bool AnswerBack(string action, Action<PanelGame> answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        if (action != CommonStaticValue.InputName.ButtonB || Panel is not { } panel)
+        {
+            return false;
+        }
+
+        answer(panel);
+        return true;
+    }
+
     public virtual void onShowEnd() => FinishShow();
 
     /// <summary>Keeps <paramref name="act"/> for the end of the opening and fades the view in.</summary>

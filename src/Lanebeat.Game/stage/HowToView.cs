@@ -17,16 +17,7 @@ public sealed class HowToView : FadingView
     public bool OnLastCard => _card >= Cards.Length - 1;
 
     /// <summary>Esc leaves the cards for the menu.</summary>
-    public override bool AnswerKey(string action)
-    {
-        if (action != CommonStaticValue.InputName.ButtonB || Panel is not { } panel)
-        {
-            return false;
-        }
-
-        panel.LeaveHowTo();
-        return true;
-    }
+    public override bool AnswerKey(string action) => AnswerBack(action, static panel => panel.LeaveHowTo());
 
     public void Show(Action? act)
     {

@@ -6,16 +6,7 @@ public sealed class QuitView : FadingView
     // Leaving is never one key away: the mark starts on "no".
     public override int DefaultFocus => 1;
 
-    public override bool AnswerKey(string action)
-    {
-        if (action != CommonStaticValue.InputName.ButtonB || Panel is not { } panel)
-        {
-            return false;
-        }
-
-        panel.CancelQuit();
-        return true;
-    }
+    public override bool AnswerKey(string action) => AnswerBack(action, static panel => panel.CancelQuit());
 
     public void Show(Action? act)
     {

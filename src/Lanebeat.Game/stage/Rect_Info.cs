@@ -4,16 +4,7 @@ namespace GameLib;
 public sealed class Rect_Info : ThreeBeatView
 {
     /// <summary>Esc goes back to the menu.</summary>
-    public override bool AnswerKey(string action)
-    {
-        if (action != CommonStaticValue.InputName.ButtonB || Panel is not { } panel)
-        {
-            return false;
-        }
-
-        panel.LeaveIntro();
-        return true;
-    }
+    public override bool AnswerKey(string action) => AnswerBack(action, static panel => panel.LeaveIntro());
 
     public void Show(Action? act)
     {

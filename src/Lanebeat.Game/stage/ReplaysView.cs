@@ -10,16 +10,7 @@ namespace GameLib;
 public sealed class ReplaysView : FadingView
 {
     /// <summary>Esc goes back to the menu.</summary>
-    public override bool AnswerKey(string action)
-    {
-        if (action != CommonStaticValue.InputName.ButtonB || Panel is not { } panel)
-        {
-            return false;
-        }
-
-        panel.CloseReplays();
-        return true;
-    }
+    public override bool AnswerKey(string action) => AnswerBack(action, static panel => panel.CloseReplays());
 
     public GameButton?[] Rows = [];
     public UIText? Text_Empty;
