@@ -19,7 +19,7 @@ internal static class HeadlessHost
         ArgumentNullException.ThrowIfNull(options);
         // A bot's run and a replay end by themselves; the limit only bounds one that never does.
         var frames = options.Frames ?? (options.Autoplay is null && options.ReplayPath is null ? DefaultFrames : AutoplayFrameLimit);
-        var run = new HostRun(options, frames, runStarted);
+        var run = new HostRun(options, runStarted);
         if (run.Start(static _ => new SilentAudioOutput()))
         {
             RunFrames(run, run.World!, frames);

@@ -28,7 +28,7 @@ internal sealed class HostRun
     private readonly GameWorld _world;
 
     /// <param name="runStarted">Told of the run's folders and log as soon as they exist (tests watch the log through it).</param>
-    public HostRun(CommandLineOptions options, int expectedFrames, Action<RunContext>? runStarted = null)
+    public HostRun(CommandLineOptions options, Action<RunContext>? runStarted = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         _options = options;

@@ -32,7 +32,7 @@ internal static class WindowHost
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stderr);
-        var run = new HostRun(options, options.Frames ?? 0, runStarted);
+        var run = new HostRun(options, runStarted);
 
         var noWindow = DisplayCheck.WhyNoWindow();
         if (noWindow is not null)
@@ -94,14 +94,14 @@ internal static class WindowHost
                 renderer!.Dispose();
                 renderer = null;
                 run.Finish(TextWriter.Null, stderr);
-                run = new HostRun(next, next.Frames ?? 0, runStarted);
+                run = new HostRun(next, runStarted);
                 var started = run.Start(static log => new RaylibAudioOutput(log));
                 if (!started && next.ReplayPath is not null)
                 {
                     // A replay that broke after it was listed: its reason is in the log, and the game comes back.
                     run.Finish(TextWriter.Null, stderr);
                     returnTo = null;
-                    run = new HostRun(options, options.Frames ?? 0, runStarted);
+                    run = new HostRun(options, runStarted);
                     if (!run.Start(static log => new RaylibAudioOutput(log)))
                     {
                         break;
