@@ -475,6 +475,11 @@ public sealed partial class Rect_Game
             Saves.CheckMaxScore();
         }
 
+        if (state == GameState.End)
+        {
+            CountLeftOnLanes();
+        }
+
         FreezeActiveNotes();
         var started = false;
         if (Rect_Up is not null && Rect_Up.Value > 0f)
