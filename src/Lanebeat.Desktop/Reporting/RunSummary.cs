@@ -32,6 +32,9 @@ internal sealed class RunSummary
 
     public ReplaySummary? Replay { get; set; }
 
+    /// <summary>The result card's counts: Perfect, Great, Good, Miss and swept by the big attack.</summary>
+    public (int Perfect, int Great, int Good, int Miss, int Swept)? Judgements { get; set; }
+
     /// <summary>The levels played (tempo, spawn interval, first frame, notes per second) and the strikes on the beat.</summary>
     public TempoSummary? Tempo { get; set; }
 
@@ -112,6 +115,17 @@ internal sealed class RunSummary
             writer.WriteNumber("spawned", notes.Spawned);
             writer.WriteNumber("struck", notes.Struck);
             writer.WriteNumber("missed", notes.Missed);
+            writer.WriteEndObject();
+        }
+
+        if (Judgements is { } judged)
+        {
+            writer.WriteStartObject("judgements");
+            writer.WriteNumber("perfect", judged.Perfect);
+            writer.WriteNumber("great", judged.Great);
+            writer.WriteNumber("good", judged.Good);
+            writer.WriteNumber("miss", judged.Miss);
+            writer.WriteNumber("swept", judged.Swept);
             writer.WriteEndObject();
         }
 

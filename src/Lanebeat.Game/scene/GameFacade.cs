@@ -183,7 +183,8 @@ public sealed class GameFacade : IHostedGame
             record,
             GameProgressManage.InstanceOrNullIn(_world)?.pGameState.ToString(),
             stage.m_nCurType,
-            new NoteCounts(stage.SpawnedTotal, stage.StruckTotal, stage.MissedTotal));
+            new NoteCounts(stage.SpawnedTotal, stage.StruckTotal, stage.MissedTotal),
+            JudgementCounts.Of(stage.Tally));
     }
 
     // After a failed start-up the failure view waits for the player's confirmation (ButtonA).

@@ -4,4 +4,11 @@ namespace GameLib;
 /// The counters of a run at one moment: the procedure in force (null before start-up began), the record in play, and
 /// once the stage exists its state, its stage type and its notes.
 /// </summary>
-public sealed record GameSnapshot(string? Procedure, SaveData Record, string? State, int? StageType, NoteCounts? Notes);
+public sealed record GameSnapshot(string? Procedure, SaveData Record, string? State, int? StageType, NoteCounts? Notes, JudgementCounts? Judgements = null);
+
+/// <summary>The result card's counts: each spawned note once, by how it ended.</summary>
+public readonly record struct JudgementCounts(int Perfect, int Great, int Good, int Miss, int Swept)
+{
+    public static JudgementCounts Of(RunTally tally) => new(
+        tally.Count(Judgement.Perfect), tally.Count(Judgement.Great), tally.Count(Judgement.Good), tally.Count(Judgement.Miss), tally.Swept);
+}

@@ -10,8 +10,13 @@ namespace GameLib;
 /// </summary>
 public static class StageFeedbackBuilder
 {
-    /// <summary>How far from the character, along its lane, a judgement word stands: inside the near ring.</summary>
-    public const float JudgementDistance = 245f;
+    /// <summary>
+    /// How far from the character, along its lane, a judgement word stands: at the lane's inner end, on the character's
+    /// side of the strikes, its chip covering the end's edge.
+    /// </summary>
+    public const float JudgementDistance = 200f;
+
+    public const float JudgementFontSize = 42f;
 
     public const float ComboFontSize = 92f;
 
@@ -21,16 +26,18 @@ public static class StageFeedbackBuilder
 
     private static UIColor Ink => StageSceneBuilder.Ink;
 
-    /// <summary>Adds the displays to a built stage: judgements and level under the play layer, the combo with the HUD.</summary>
+    /// <summary>Adds the displays to a built stage: the level and the judgements over the play layer, the combo with the HUD.</summary>
     public static void Build(Rect_Game stage, SceneNode normal, SceneNode hud, StageLayout layout, Vector2 character)
     {
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(normal);
         ArgumentNullException.ThrowIfNull(hud);
         ArgumentNullException.ThrowIfNull(layout);
-        stage.Judgements = BuildJudgements(stage, normal, layout, character);
         stage.Combo = BuildCombo(hud);
         stage.LevelMark = BuildLevel(normal, stage.Rect_Up);
+        stage.LevelMark.Source = () => stage.m_bEndLess ? SaveDataHelper.Instance.CurSaveData.m_nCurLevel : stage.m_nCurType;
+        // Last in normal play, so the words are drawn over the lanes, the notes' strikes and the character.
+        stage.Judgements = BuildJudgements(stage, normal, layout, character);
     }
 
     private static JudgementDisplay BuildJudgements(Rect_Game stage, SceneNode normal, StageLayout layout, Vector2 character)
@@ -38,6 +45,7 @@ public static class StageFeedbackBuilder
         var root = normal.CreateChild("Judgements");
         root.AddComponent<UIRect>().Stretch();
         var popups = new UIText[stage.PathWayList.Length];
+        var chips = new UIImage[popups.Length];
         var rise = new Vector2[popups.Length];
         for (var i = 0; i < popups.Length; i++)
         {
@@ -46,12 +54,14 @@ public static class StageFeedbackBuilder
             var place = character + (new Vector2(-MathF.Sin(angle), MathF.Cos(angle)) * JudgementDistance);
             rise[i] = Vector2.UnitY;
             var node = root.CreateChild($"Judgement{i}");
-            node.AddComponent<UIRect>().Centered(300, 64, place.X, place.Y);
-            popups[i] = node.AddComponent(new UIText { FontSize = 48, Color = Ink, Wrap = false });
+            node.AddComponent<UIRect>().Centered(300, JudgementFontSize * 1.3f, place.X, place.Y);
+            // The chip first: a node's picture is drawn before its text.
+            chips[i] = node.AddComponent(new UIImage { Color = JudgementDisplay.Paper, RaycastTarget = false });
+            popups[i] = node.AddComponent(new UIText { FontSize = JudgementFontSize, Color = Ink, Wrap = false });
             node.SetActive(false);
         }
 
-        return root.AddComponent(new JudgementDisplay { Lanes = stage.PathWayList, Popups = popups, Drift = rise });
+        return root.AddComponent(new JudgementDisplay { Lanes = stage.PathWayList, Popups = popups, Chips = chips, Drift = rise });
     }
 
     private static ComboDisplay BuildCombo(SceneNode hud)

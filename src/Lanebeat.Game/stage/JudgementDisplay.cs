@@ -5,22 +5,32 @@ using Lanebeat.Platform.UI;
 namespace GameLib;
 
 /// <summary>
-/// The word for each note's outcome, shown beside the character at the end of the note's lane for about half a
-/// second: it pops in, rises a little and fades. A started hold keeps its word up while the note is held. One word
-/// per lane; a newer one replaces it.
+/// The word for each note's outcome, shown at the inner end of the note's lane for about half a second: it pops in,
+/// rises a little and fades. Each word stands on its own paper chip, drawn over the lanes and the strike, so no edge or
+/// burst cuts it; Miss is set apart by shape as well as colour, paper on an ink chip. A started hold keeps its word
+/// up while the note is held. One word per lane; a newer one replaces it.
 /// </summary>
 public sealed class JudgementDisplay : SceneComponent, ILanguageRefresh
 {
     public const float ShowSeconds = 0.5f;
     private const float PopSeconds = 0.08f;
     private const float FadeSeconds = 0.2f;
-    private const float DriftDistance = 24f;
+    private const float DriftDistance = 10f;
+
+    /// <summary>Room left and right of a word on its chip, in canvas units.</summary>
+    public const float ChipPadding = 14f;
+
+    /// <summary>The paper of the chips, and the ink of Miss's.</summary>
+    public static readonly UIColor Paper = UIColor.FromHex("#F3EBDD");
 
     /// <summary>The stage's lanes, in the order of <see cref="Popups"/>.</summary>
     public PathWayItem[] Lanes = [];
 
     /// <summary>One word per lane, placed where the lane meets the character.</summary>
     public UIText[] Popups = [];
+
+    /// <summary>The chip behind each lane's word, sized to the word.</summary>
+    public UIImage[] Chips = [];
 
     /// <summary>Which way each lane's word drifts as it fades, a unit vector.</summary>
     public Vector2[] Drift = [];
@@ -29,6 +39,7 @@ public sealed class JudgementDisplay : SceneComponent, ILanguageRefresh
     public UIColor AccentColor = StageSceneBuilder.Vermilion;
 
     private readonly string[] _words = new string[NoteJudgement.TextKeys.Count];
+    private readonly float[] _widths = new float[NoteJudgement.TextKeys.Count];
     private float[] _age = [];
     private Judgement[] _shown = [];
     private NoteItem?[] _held = [];
@@ -57,6 +68,12 @@ public sealed class JudgementDisplay : SceneComponent, ILanguageRefresh
         _heldUse[index] = note?.UseSerial ?? 0;
         popup.Text = _words[(int)judgement];
         popup.Color = ColorOf(judgement);
+        if (index < Chips.Length && Chips[index].Node.GetComponent<UIRect>() is { } chip)
+        {
+            chip.SizeDelta = new Vector2(_widths[(int)judgement], chip.SizeDelta.Y);
+            Chips[index].Color = ChipOf(judgement);
+        }
+
         popup.Node.SetActive(true);
         Animate(index);
     }
@@ -77,6 +94,10 @@ public sealed class JudgementDisplay : SceneComponent, ILanguageRefresh
         for (var i = 0; i < _words.Length; i++)
         {
             _words[i] = PublicFunction.GetStringByID(NoteJudgement.TextKeys[i]);
+            // Measured once per language: words are shown during play, where nothing should be measured.
+            var size = Popups.Length > 0 ? Popups[0].FontSize : 48f;
+            var measurer = UIScreen.Of(World).Measurer;
+            _widths[i] = measurer.MeasureWidth(_words[i], size) + (2 * ChipPadding);
         }
     }
 
@@ -133,13 +154,16 @@ public sealed class JudgementDisplay : SceneComponent, ILanguageRefresh
         }
     }
 
-    private UIColor ColorOf(Judgement judgement) => judgement switch
+    /// <summary>The word's colour: every one at full strength, so each reads against its chip.</summary>
+    public UIColor ColorOf(Judgement judgement) => judgement switch
     {
         Judgement.Perfect => AccentColor,
-        Judgement.Good => InkColor.WithAlpha(0.8f),
-        Judgement.Miss => InkColor.WithAlpha(0.7f),
+        Judgement.Miss => Paper,
         _ => InkColor,
     };
+
+    /// <summary>The chip's colour: paper, and ink for Miss.</summary>
+    public UIColor ChipOf(Judgement judgement) => judgement == Judgement.Miss ? InkColor : Paper;
 
     private void Animate(int i)
     {
@@ -149,6 +173,10 @@ public sealed class JudgementDisplay : SceneComponent, ILanguageRefresh
         popup.Node.LocalScale = new Vector3(pop, pop, 1f);
         var fade = ShowSeconds - age < FadeSeconds ? (ShowSeconds - age) / FadeSeconds : 1f;
         popup.Color = popup.Color.WithAlpha(ColorOf(_shown[i]).A * fade);
+        if (i < Chips.Length)
+        {
+            Chips[i].Color = ChipOf(_shown[i]).WithAlpha(fade);
+        }
         if (_rects[i] is { } rect)
         {
             var drift = i < Drift.Length ? Drift[i] : Vector2.UnitY;

@@ -5,14 +5,14 @@ using Lanebeat.Platform.UI;
 namespace GameLib;
 
 /// <summary>
-/// The level of an endless run, beside the health bar. When the level steps up it flares seal red with "Level up!"
+/// The level of the run, story or endless, beside the health bar. When the level steps up it flares seal red with "Level up!"
 /// under it, and stays in view through the switch even while the panels around it fade.
 /// </summary>
 public sealed class LevelDisplay : SceneComponent, ILanguageRefresh
 {
     public const float MarkSeconds = 2.6f;
 
-    /// <summary>The node shown in endless play.</summary>
+    /// <summary>The node shown in play.</summary>
     public SceneNode? Body;
     public UIText? Text_Level;
     public UIText? Text_Step;
@@ -21,11 +21,17 @@ public sealed class LevelDisplay : SceneComponent, ILanguageRefresh
     /// <summary>The panel whose fade the display follows when it is not marking a step.</summary>
     public AlphaFade? Follow;
 
+    /// <summary>
+    /// The level to show: endless climbs the record's level, the story its stage types one by one (the guide has
+    /// none). Without it the record's level.
+    /// </summary>
+    public Func<int>? Source;
+
     public UIColor InkColor = StageSceneBuilder.Ink;
     public UIColor AccentColor = StageSceneBuilder.Vermilion;
 
     private string[] _texts = [];
-    private bool _endless;
+    private bool _begun;
     private int _level;
     private float _mark;
 
@@ -36,11 +42,11 @@ public sealed class LevelDisplay : SceneComponent, ILanguageRefresh
     /// <summary>The level on screen.</summary>
     public int ShownLevel => _level;
 
-    /// <summary>A run starts: shown only in endless play, at the run's first level, with no step marked.</summary>
-    public void Begin(bool endless)
+    /// <summary>A run starts, story or endless: shown at the run's first level, with no step marked.</summary>
+    public void Begin()
     {
-        _endless = endless;
-        _level = SaveDataHelper.Instance.CurSaveData.m_nCurLevel;
+        _begun = true;
+        _level = CurrentLevel();
         _mark = 0f;
         Apply();
     }
@@ -69,13 +75,13 @@ public sealed class LevelDisplay : SceneComponent, ILanguageRefresh
 
     protected override void OnUpdate()
     {
-        if (!_endless)
+        if (!_begun)
         {
             return;
         }
 
         _mark = Math.Max(0f, _mark - World.Time.DeltaTime);
-        var level = SaveDataHelper.Instance.CurSaveData.m_nCurLevel;
+        var level = CurrentLevel();
         if (level != _level)
         {
             if (level > _level)
@@ -89,10 +95,13 @@ public sealed class LevelDisplay : SceneComponent, ILanguageRefresh
         Apply();
     }
 
+    private int CurrentLevel() => Source?.Invoke() ?? SaveDataHelper.Instance.CurSaveData.m_nCurLevel;
+
     private void Apply()
     {
-        Body?.SetActive(_endless);
-        if (!_endless)
+        var shown = _begun && _level > 0;
+        Body?.SetActive(shown);
+        if (!shown)
         {
             return;
         }

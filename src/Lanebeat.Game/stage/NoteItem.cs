@@ -55,6 +55,9 @@ public abstract class NoteItem : SceneComponent
 
     public int HaveAddScore => m_nHaveAddScore;
 
+    /// <summary>This use was counted as a miss on the result card (it may still travel on to the character).</summary>
+    internal bool MissCounted { get; set; }
+
     public float Speed => m_pMoveSpeed.Y;
 
     public PathWayItem? PathWay => m_pPathWay;
@@ -306,6 +309,7 @@ public abstract class NoteItem : SceneComponent
         m_bNoteState = NoteState.Wait;
         m_nClickNum = 0;
         m_nHaveAddScore = 0;
+        MissCounted = false;
         m_nHaveClickTimes = 0;
         m_bMove = false;
         OnPartChange = null;

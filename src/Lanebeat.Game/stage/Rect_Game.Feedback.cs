@@ -30,6 +30,7 @@ public sealed partial class Rect_Game
     /// <summary>A note turned Miss: judged badly, or still held when it left the last part.</summary>
     internal void NoteMissed(NoteItem note)
     {
+        note.MissCounted = true;
         Tally.Missed(note.PerfectScore);
         Judgements?.Show(note.PathWay, Judgement.Miss, note);
     }
@@ -43,10 +44,27 @@ public sealed partial class Rect_Game
     {
         StruckTotal++;
         Tally.Combo(Saves.CurSaveData.m_nComboNum);
-        // The big attack's sweep is its own reward, not a judgement of the player.
+        // The big attack's sweep is its own reward, not a judgement of the player; a note missed before the sweep
+        // was counted when it was missed.
         if (State != GameState.Big)
         {
             Tally.Struck(note.HaveAddScore, note.PerfectScore);
+        }
+        else if (!note.MissCounted)
+        {
+            Tally.SweptOne();
+        }
+    }
+
+    /// <summary>The run was lost with notes still on the lanes: the player did not play them, so they are missed.</summary>
+    private void CountLeftOnLanes()
+    {
+        foreach (var note in GetAllActiveNote())
+        {
+            if (!note.MissCounted)
+            {
+                Tally.Missed(note.PerfectScore);
+            }
         }
     }
 

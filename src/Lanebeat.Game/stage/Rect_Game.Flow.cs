@@ -47,7 +47,7 @@ public sealed partial class Rect_Game
         // The music of the level's tempo, after the level is known; its first bar starts the grid.
         StartStageMusic();
         BeginLevelFigures();
-        LevelMark?.Begin(m_bEndLess);
+        LevelMark?.Begin();
         if (type == 0)
         {
             startShowGame();
@@ -473,6 +473,11 @@ public sealed partial class Rect_Game
             }
 
             Saves.CheckMaxScore();
+        }
+
+        if (state == GameState.End)
+        {
+            CountLeftOnLanes();
         }
 
         FreezeActiveNotes();

@@ -201,6 +201,19 @@ public sealed partial class Rect_Game : SceneComponent
     /// <summary>The lanes of a stage type, in their order; any other type has the guide's.</summary>
     public static IReadOnlyList<int> LayoutOf(int type) => type is >= 0 and <= 4 ? LaneLayouts[type] : LaneLayouts[0];
 
+    /// <summary>
+    /// A level of endless or a story type past the guide has spawned all its notes: no more come, and the switch waits
+    /// until the lanes are empty, so that every spawned note is played (and counted) before the lanes are reset.
+    /// </summary>
+    private bool TargetSpawned => TargetReached && DrainsBeforeSwitch;
+
+    private bool TargetReached => m_nTargetNum > 0 && m_nNoteNum >= m_nTargetNum;
+
+    // The guide is scripted, and the story's last type ends on the big attack, which sweeps its lanes.
+    private bool DrainsBeforeSwitch => m_bEndLess || m_nCurType is >= 1 and <= 3;
+
+    private bool ReadyToSwitch => TargetReached && (!DrainsBeforeSwitch || GetAllActiveNote().Count == 0);
+
     private void createNewNote(NoteType type)
     {
         var t = Tuning.CreatTime[Saves.CurSaveData.m_nCurLevel];
@@ -215,7 +228,7 @@ public sealed partial class Rect_Game : SceneComponent
         }
 
         var limit = Math.Min(m_pActiveWayList.Count, 2);
-        while (busy < limit)
+        while (busy < limit && !TargetSpawned)
         {
             m_pWayFreeIndex.Clear();
             for (var i = 0; i < m_pActiveWayList.Count; i++)
@@ -329,7 +342,7 @@ public sealed partial class Rect_Game : SceneComponent
 
         if (m_bEndLess)
         {
-            if (m_nTargetNum > 0 && m_nNoteNum >= m_nTargetNum)
+            if (ReadyToSwitch)
             {
                 switchType(-1);
                 Saves.ChangeGameLevel(1);
@@ -351,7 +364,7 @@ public sealed partial class Rect_Game : SceneComponent
             return false;
         }
 
-        if (m_nTargetNum > 0 && m_nNoteNum >= m_nTargetNum)
+        if (ReadyToSwitch)
         {
             switchType(m_nCurType + 1);
             return true;

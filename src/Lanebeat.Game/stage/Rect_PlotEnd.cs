@@ -92,10 +92,16 @@ public sealed class Rect_PlotEnd : ThreeBeatView
     {
         var problem = SaveManage.Instance.LastSaveProblem;
         m_pShownProblem = problem;
-        if (Text_Info is not null)
+        if (Text_Info is null)
         {
-            Text_Info.Text = PublicFunction.GetStringByID(problem?.TextKey ?? (m_bFinished ? "info00001" : "info00000"));
+            return;
         }
+
+        // An endless card names the mode and the level the run reached (the record keeps it until the next run).
+        var stage = GameParameterData.Instance.TheRect_Game;
+        Text_Info.Text = problem is null && stage is { m_bEndLess: true }
+            ? PublicFunction.GetStringByID("result00012", SaveDataHelper.Instance.CurSaveData.m_nCurLevel)
+            : PublicFunction.GetStringByID(problem?.TextKey ?? (m_bFinished ? "info00001" : "info00000"));
     }
 
     /// <summary>
@@ -156,12 +162,15 @@ public sealed class Rect_PlotEnd : ThreeBeatView
 
         if (Text_Counts is not null)
         {
-            var parts = new string[4];
-            for (var i = 0; i < parts.Length; i++)
+            var parts = new string[5];
+            for (var i = 0; i < 4; i++)
             {
                 var judgement = (Judgement)i;
                 parts[i] = $"{PublicFunction.GetStringByID(NoteJudgement.TextKeys[i])} {tally.Count(judgement).ToString(culture)}";
             }
+
+            // The notes the big attack swept have their own entry, so that the five add up to the notes spawned.
+            parts[4] = PublicFunction.GetStringByID("result00011", tally.Swept.ToString(culture));
 
             Text_Counts.Text = string.Join("   ", parts);
         }

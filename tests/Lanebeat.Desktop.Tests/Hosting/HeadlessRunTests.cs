@@ -84,6 +84,12 @@ public sealed class HeadlessRunTests
         Assert.Equal("End", summary.GetProperty("state").GetString());
         var ran = summary.GetProperty("frames").GetInt32();
         Assert.True(frames is null ? ran < 6_000 : ran == frames, $"{ran} frames");
+
+        // The result card's counts: every spawned note once, and a bot that hits nothing missed them all.
+        var judged = summary.GetProperty("judgements");
+        var counts = new[] { "perfect", "great", "good", "miss", "swept" }.Select(n => judged.GetProperty(n).GetInt32()).ToArray();
+        Assert.Equal(summary.GetProperty("notes").GetProperty("spawned").GetInt32(), counts.Sum());
+        Assert.Equal(counts.Sum(), counts[3]);
     }
 
     [Theory]

@@ -212,12 +212,19 @@ public sealed class FeedbackTests
     }
 
     [Fact]
-    public void A_story_run_shows_no_level()
+    public void A_story_run_shows_its_level_too()
     {
         using var stage = new StageFixture(texts: true);
         stage.Open(1);
         stage.Frames();
-        Assert.False(stage.Stage.LevelMark!.Visible);
+        // The story climbs its stage types: the first after the guide is level 1, and each switch marks a step.
+        var level = stage.Stage.LevelMark!;
+        Assert.True(level.Visible);
+        Assert.Equal("Level 1", level.Text_Level!.Text);
+        stage.Stage.ChangeToType(2);
+        stage.Frames();
+        Assert.Equal("Level 2", level.Text_Level.Text);
+        Assert.True(level.Marking);
     }
 
     [Theory]
@@ -234,5 +241,54 @@ public sealed class FeedbackTests
     {
         Assert.Equal(grade, RunTally.GradeOf(accuracy));
         Assert.Equal(text, Rect_PlotEnd.FormatAccuracy(accuracy));
+    }
+
+    [Fact]
+    public void Words_stand_on_chips_over_the_strikes_and_miss_reads_at_text_contrast_in_its_own_shape()
+    {
+        using var stage = new StageFixture(slowNotes: true, texts: true);
+        var shown = stage.Stage.Judgements!;
+        var normal = stage.Stage.Rect_Normal!;
+
+        // Drawn last in normal play: over the lanes, their notes' strikes and the character.
+        Assert.Same(shown.Node, normal.Children[^1]);
+        for (var i = 0; i < shown.Popups.Length; i++)
+        {
+            var components = shown.Popups[i].Node.Components.ToList();
+            Assert.True(components.IndexOf(shown.Chips[i]) < components.IndexOf(shown.Popups[i]), "the chip is drawn under its word");
+        }
+
+        foreach (var judgement in Enum.GetValues<Judgement>())
+        {
+            var contrast = Contrast(shown.ColorOf(judgement), shown.ChipOf(judgement));
+            Assert.True(judgement == Judgement.Perfect ? contrast >= 3.5 : contrast >= 4.5, $"{judgement}: {contrast:F2}:1 on its chip");
+        }
+
+        // Miss is its own shape: an ink chip, where every other word stands on paper.
+        Assert.All(Enum.GetValues<Judgement>().Where(j => j != Judgement.Miss), j => Assert.NotEqual(shown.ChipOf(Judgement.Miss), shown.ChipOf(j)));
+
+        // A word's chip takes the whole word with room either side, whatever the language.
+        var lane = stage.Lane(LaneIndex);
+        foreach (var language in new[] { Lanebeat.Platform.Services.GameLanguage.English, Lanebeat.Platform.Services.GameLanguage.Korean })
+        {
+            FrameCompoent.LocalizationCom!.Language = language;
+            shown.RefreshLanguage();
+            foreach (var judgement in Enum.GetValues<Judgement>())
+            {
+                shown.Show(lane, judgement, null);
+                var popup = shown.Popups[LaneIndex];
+                var chip = popup.Node.GetComponent<Lanebeat.Platform.UI.UIRect>()!;
+                Assert.True(chip.SizeDelta.X >= popup.PreferredWidth + 20, $"{language} {judgement}: {chip.SizeDelta.X} for {popup.PreferredWidth}");
+            }
+        }
+    }
+
+    // WCAG 2 contrast ratio of two opaque colours.
+    private static double Contrast(Lanebeat.Platform.UI.UIColor a, Lanebeat.Platform.UI.UIColor b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Lanebeat.Platform.UI.UIColor c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        var (x, y) = (Luminance(a), Luminance(b));
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
     }
 }

@@ -114,7 +114,9 @@ public sealed class HudTests
         SaveDataHelper.Instance.SetComboNum(3);
         game.Frames(1);
         Assert.Equal("콤보", stage.Combo!.Label!.Text);
-        stage.LevelMark!.Begin(endless: true);
-        Assert.Equal("레벨 " + SaveDataHelper.Instance.CurSaveData.m_nCurLevel, stage.LevelMark.Text_Level!.Text);
+        stage.m_bEndLess = true;
+        SaveDataHelper.Instance.SetGameLevel(2);
+        stage.LevelMark!.Begin();
+        Assert.Equal("레벨 2", stage.LevelMark.Text_Level!.Text);
     }
 }

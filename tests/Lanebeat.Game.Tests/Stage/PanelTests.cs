@@ -146,7 +146,8 @@ public sealed class PanelTests
         var result = panel.OpenedPanel.Rect_PlotEnd!;
         panel.RunUntil(() => result.Node.ActiveSelf && result.AnimaTweenButton!.Value >= 1f);
 
-        Assert.Equal(PublicFunction.GetStringByID("info00000"), result.Text_Info!.Text);
+        // An endless card names the mode and the level reached.
+        Assert.Equal("Endless mode · reached level 1", result.Text_Info!.Text);
         Assert.True(result.CanTryAgain);
         Assert.StartsWith(PublicFunction.GetStringByID("result00002", "").Trim(), result.Text_Score!.Text, StringComparison.Ordinal);
 
@@ -189,7 +190,7 @@ public sealed class PanelTests
         panel.Frames(2);
 
         Assert.Null(SaveManage.Instance.LastSaveProblem);
-        Assert.Equal(PublicFunction.GetStringByID("info00000"), result.Text_Info.Text);
+        Assert.Equal(PublicFunction.GetStringByID("result00012", 1), result.Text_Info.Text);
         Assert.Equal(4146, Lanebeat.Game.Tests.Save.SaveFileFormatTests.Parse(File.ReadAllBytes(panel.Slot0Path)).m_nHighestScoreEndLess);
     }
 
@@ -249,9 +250,9 @@ public sealed class PanelTests
         Assert.Equal("Score 60", result.Text_Score!.Text);
         Assert.Equal("Best 60  New best!", result.Text_Best!.Text);
         Assert.Equal("Highest combo 3", result.Text_Combo!.Text);
-        Assert.Equal("Perfect 1   Great 1   Good 1   Miss 1", result.Text_Counts!.Text);
-        // 60 credited of the 116 that perfect strikes of the same four notes would have earned.
-        Assert.Equal("Accuracy 51.7%", result.Text_Accuracy!.Text);
+        Assert.Equal("Perfect 1   Great 1   Good 1   Miss 1   Ink Burst 0", result.Text_Counts!.Text);
+        // Perfect 100%, Great 70%, Good 40% and Miss nothing, over the four notes.
+        Assert.Equal("Accuracy 52.5%", result.Text_Accuracy!.Text);
         Assert.Equal("C", result.Text_Grade!.Text);
 
         // The figures live in memory only: the slot keeps its thirteen members.

@@ -147,7 +147,7 @@ public sealed class StageTypeTests
     }
 
     [Fact]
-    public void Each_endless_switch_climbs_exactly_one_level_even_with_notes_on_the_lanes()
+    public void Each_endless_switch_waits_for_the_lanes_to_empty_and_climbs_exactly_one_level()
     {
         using var stage = new StageFixture();
         FastNotes(60f);
@@ -157,11 +157,16 @@ public sealed class StageTypeTests
         stage.RunUntil(() => stage.Stage.NoteNum >= 2);
         Assert.Equal(2, Notes(stage));
 
-        // One note reaches the character: the type is complete, and the reset of the others must not count again.
-        var first = stage.Stage.GetAllActiveNote()[0];
-        first.Node.LocalPosition = Vector3.Zero;
-        stage.Frames(2);
+        // The level has spawned its notes: no more come, and it ends only once the last has been played.
+        var notes = stage.Stage.GetAllActiveNote().ToArray();
+        notes[0].Node.LocalPosition = Vector3.Zero;
+        stage.Frames(30);
+        Assert.Equal(GameState.Run, StageFixture.State);
+        Assert.Equal(1, Notes(stage));
+        Assert.Equal(2, stage.Stage.SpawnedTotal);
 
+        notes[1].Node.LocalPosition = Vector3.Zero;
+        stage.Frames(2);
         Assert.Equal(GameState.Prepare, StageFixture.State);
         Assert.Equal(2, StageFixture.Record.m_nCurLevel);
         stage.RunUntil(() => StageFixture.State == GameState.Run);
