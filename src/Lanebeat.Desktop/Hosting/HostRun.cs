@@ -216,6 +216,7 @@ internal sealed class HostRun
             Summary.State = game.State;
             Summary.StageType = game.StageType;
             Summary.Notes = game.Notes is { } notes ? (notes.Spawned, notes.Struck, notes.Missed) : null;
+            Summary.HitError = game.HitError is { } h ? (h.Count, h.Mean, h.Median, h.UnstableRate) : null;
             Summary.Judgements = game.Judgements is { } j ? (j.Perfect, j.Great, j.Good, j.Miss, j.Swept) : null;
             Summary.Tempo = _game.TempoLog() is { } tempo
                 ? new TempoSummary(

@@ -35,6 +35,9 @@ internal sealed class RunSummary
     /// <summary>The result card's counts: Perfect, Great, Good, Miss and swept by the big attack.</summary>
     public (int Perfect, int Great, int Good, int Miss, int Swept)? Judgements { get; set; }
 
+    /// <summary>The run's timing in ms: the judged hits, mean and median error (late positive), unstable rate.</summary>
+    public (int Count, double Mean, double Median, double UnstableRate)? HitError { get; set; }
+
     /// <summary>The levels played (tempo, spawn interval, first frame, notes per second) and the strikes on the beat.</summary>
     public TempoSummary? Tempo { get; set; }
 
@@ -126,6 +129,16 @@ internal sealed class RunSummary
             writer.WriteNumber("good", judged.Good);
             writer.WriteNumber("miss", judged.Miss);
             writer.WriteNumber("swept", judged.Swept);
+            writer.WriteEndObject();
+        }
+
+        if (HitError is { } hit)
+        {
+            writer.WriteStartObject("hitError");
+            writer.WriteNumber("count", hit.Count);
+            writer.WriteNumber("mean", Math.Round(hit.Mean, 2));
+            writer.WriteNumber("median", Math.Round(hit.Median, 2));
+            writer.WriteNumber("unstableRate", Math.Round(hit.UnstableRate, 2));
             writer.WriteEndObject();
         }
 

@@ -14,6 +14,9 @@ public sealed class DisplaySettings : SceneComponent
     public const string FullscreenKey = "Setting.Fullscreen";
     public const string FrameLimitKey = "Setting.FrameLimit";
 
+    /// <summary>Whether play shows the early/late meter under the character; on unless turned off.</summary>
+    public const string HitErrorMeterKey = "Setting.HitErrorMeter";
+
     /// <summary>The frame limits offered, as stored; vsync waits for the screen, unlimited does not wait at all.</summary>
     public static readonly IReadOnlyList<string> FrameLimits = ["VSync", "60", "120", "144", "Unlimited"];
 
@@ -25,6 +28,8 @@ public sealed class DisplaySettings : SceneComponent
     public bool Fullscreen { get; private set; }
 
     public string FrameLimit { get; private set; } = DefaultFrameLimit;
+
+    public bool HitErrorMeter { get; private set; } = true;
 
     public static DisplaySettings? Of(GameWorld world) => world?.FindComponent<DisplaySettings>(includeInactive: true);
 
@@ -49,11 +54,19 @@ public sealed class DisplaySettings : SceneComponent
             changed = true;
         }
 
+        if (settings.HasSetting(HitErrorMeterKey) && settings.GetBool(HitErrorMeterKey, true) != settings.GetBool(HitErrorMeterKey, false))
+        {
+            World.Log.Warning($"The stored {HitErrorMeterKey} in {SettingService.FileName} is not true or false; the meter is shown and that is stored.");
+            settings.SetBool(HitErrorMeterKey, true);
+            changed = true;
+        }
+
         if (changed)
         {
             settings.Save();
         }
 
+        HitErrorMeter = settings.GetBool(HitErrorMeterKey, true);
         Fullscreen = settings.GetBool(FullscreenKey, false);
         FrameLimit = limit;
         ChangedEvent?.Invoke();
@@ -68,6 +81,12 @@ public sealed class DisplaySettings : SceneComponent
 
         Fullscreen = fullscreen;
         Store(s => s.SetBool(FullscreenKey, fullscreen));
+    }
+
+    public void SetHitErrorMeter(bool shown)
+    {
+        HitErrorMeter = shown;
+        Store(s => s.SetBool(HitErrorMeterKey, shown));
     }
 
     public void SetFrameLimit(string frameLimit)

@@ -184,7 +184,8 @@ public sealed class GameFacade : IHostedGame
             GameProgressManage.InstanceOrNullIn(_world)?.pGameState.ToString(),
             stage.m_nCurType,
             new NoteCounts(stage.SpawnedTotal, stage.StruckTotal, stage.MissedTotal),
-            JudgementCounts.Of(stage.Tally));
+            JudgementCounts.Of(stage.Tally),
+            new HitErrorFigures(stage.HitErrors.Count, stage.HitErrors.Mean, stage.HitErrors.Median, stage.HitErrors.UnstableRate));
     }
 
     // After a failed start-up the failure view waits for the player's confirmation (ButtonA).

@@ -276,7 +276,8 @@ public static class PanelGameBuilder
         var best = Text(textFade.Node, "Text_Best", "", new Vector2(-90, 112), new Vector2(820, 48), 34, color: StageSceneBuilder.Vermilion);
         var combo = Text(textFade.Node, "Text_Combo", "", new Vector2(-90, 45), new Vector2(820, 50), 36);
         var counts = Text(textFade.Node, "Text_Counts", "", new Vector2(-90, -12), new Vector2(820, 46), 30, color: Ink.WithAlpha(0.85f));
-        var accuracy = Text(textFade.Node, "Text_Accuracy", "", new Vector2(-90, -70), new Vector2(820, 50), 36);
+        var accuracy = Text(textFade.Node, "Text_Accuracy", "", new Vector2(-90, -64), new Vector2(820, 46), 34);
+        var timing = Text(textFade.Node, "Text_HitError", "", new Vector2(-90, -108), new Vector2(820, 36), 26, color: Ink.WithAlpha(0.85f));
 
         // The grade stands apart in an ink circle, its letter the card's one red mark.
         Localized(textFade.Node, "GradeLabel", "result00007", new Vector2(400, 150), new Vector2(220, 40), 28);
@@ -311,6 +312,7 @@ public static class PanelGameBuilder
             Text_Counts = counts,
             Text_Accuracy = accuracy,
             Text_Grade = grade,
+            Text_HitError = timing,
             Hints = hints.Node.GetComponent<BoundText>(),
             Rect_Buttons = buttonFade.Node,
             Text_ReplayEnd = replayLine,

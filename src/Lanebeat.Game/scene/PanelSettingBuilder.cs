@@ -289,6 +289,14 @@ public static class PanelSettingBuilder
                 quality.ButtonText!.Text = PublicFunction.GetStringByID(string.Create(CultureInfo.InvariantCulture, $"settings{18 + level:00000}"));
                 description.Text = PublicFunction.GetStringByID(string.Create(CultureInfo.InvariantCulture, $"settings{24 + level:00000}"));
             }));
+
+        Localized(page, "LabelHitErrorMeter", "settings00054", new Vector2(-560, -300), new Vector2(500, 70), 44, TextAlignment.MiddleLeft);
+        var meter = Button(page, art, "HitErrorMeter", new Vector2(180, -300), new Vector2(420, 96), 40, null);
+        items.Add(Item(
+            panel,
+            meter,
+            () => Display()?.SetHitErrorMeter(!(Display()?.HitErrorMeter ?? true)),
+            () => meter.ButtonText!.Text = PublicFunction.GetStringByID(Display()?.HitErrorMeter != false ? "settings00010" : "settings00011")));
         return items;
     }
 

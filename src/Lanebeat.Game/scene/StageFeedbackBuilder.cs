@@ -36,6 +36,7 @@ public static class StageFeedbackBuilder
         stage.Combo = BuildCombo(hud);
         stage.LevelMark = BuildLevel(normal, stage.Rect_Up);
         stage.LevelMark.Source = () => stage.m_bEndLess ? SaveDataHelper.Instance.CurSaveData.m_nCurLevel : stage.m_nCurType;
+        stage.Meter = BuildMeter(normal, character);
         // Last in normal play, so the words are drawn over the lanes, the notes' strikes and the character.
         stage.Judgements = BuildJudgements(stage, normal, layout, character);
     }
@@ -62,6 +63,30 @@ public static class StageFeedbackBuilder
         }
 
         return root.AddComponent(new JudgementDisplay { Lanes = stage.PathWayList, Popups = popups, Chips = chips, Drift = rise });
+    }
+
+    /// <summary>How far under the character the early/late meter stands, clear of its feet and the lane buttons.</summary>
+    public const float MeterDrop = 185f;
+
+    private static HitErrorMeter BuildMeter(SceneNode normal, Vector2 character)
+    {
+        var holder = normal.CreateChild("HitErrorMeter");
+        holder.AddComponent<UIRect>().Centered(320, 40, character.X, character.Y - MeterDrop);
+        var bar = holder.CreateChild("Bar");
+        bar.AddComponent<UIRect>().Centered(300, 3, 0, 0);
+        bar.AddComponent(new UIImage { Color = Ink.WithAlpha(0.55f), RaycastTarget = false });
+        var centre = holder.CreateChild("Centre");
+        centre.AddComponent<UIRect>().Centered(3, 26, 0, 0);
+        centre.AddComponent(new UIImage { Color = Ink, RaycastTarget = false });
+        var ticks = new UIImage[16];
+        for (var i = 0; i < ticks.Length; i++)
+        {
+            var tick = holder.CreateChild($"Tick{i}");
+            tick.AddComponent<UIRect>().Centered(4, 20, 0, 0);
+            ticks[i] = tick.AddComponent(new UIImage { Color = Ink, RaycastTarget = false });
+        }
+
+        return holder.AddComponent(new HitErrorMeter { Body = holder, Ticks = ticks, HalfWidth = 150f });
     }
 
     private static ComboDisplay BuildCombo(SceneNode hud)

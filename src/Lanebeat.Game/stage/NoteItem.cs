@@ -227,6 +227,7 @@ public abstract class NoteItem : SceneComponent
     {
         if (met)
         {
+            RecordHitError(press: next == NoteState.Use);
             SetNoteState(next);
             AddScore(partScore);
         }
@@ -300,6 +301,19 @@ public abstract class NoteItem : SceneComponent
 
         return best < 0 || best + 1 >= lane.RangePoint.Length ? float.NaN : (lane.RangePoint[best].Y + lane.RangePoint[best + 1].Y) / 2;
     }
+
+    /// <summary>
+    /// How far in ms the note stood from the best moment of the zone it is judged in: early negative, late positive.
+    /// The note comes down its lane towards the character, so one still above the best height is early.
+    /// </summary>
+    public float HitErrorMs(bool press)
+    {
+        var best = BestMomentY(press);
+        return m_pMoveSpeed.Y > 0 && float.IsFinite(best) ? (best - PosY) / m_pMoveSpeed.Y * 1000f : float.NaN;
+    }
+
+    /// <summary>A judged press or release: its timing goes to the run's figures and the meter.</summary>
+    protected void RecordHitError(bool press) => Tuning.TheRect_Game?.CountHitError(HitErrorMs(press));
 
     /// <summary>The zone a press is judged in; the release is always judged in near.</summary>
     protected virtual Vector2 PressPart => PartNear;

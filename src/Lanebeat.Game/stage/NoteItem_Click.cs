@@ -21,6 +21,7 @@ public sealed class NoteItem_Click : NoteItem
     {
         if (InRange(partIndex, PartNear))
         {
+            RecordHitError(press: false);
             m_nClickNum += 1;
             if (m_nClickNum >= 2)
             {

@@ -13,6 +13,23 @@ public sealed partial class Rect_Game
     /// <summary>The figures of the run being played or just ended, for the result card.</summary>
     public RunTally Tally { get; } = new();
 
+    /// <summary>The timing of every judged press and release of the run.</summary>
+    public HitErrors HitErrors { get; } = new();
+
+    /// <summary>The early/late meter under the character; null when the setting turns it off.</summary>
+    public HitErrorMeter? Meter;
+
+    internal void CountHitError(float milliseconds)
+    {
+        if (!float.IsFinite(milliseconds))
+        {
+            return;
+        }
+
+        HitErrors.Add(milliseconds);
+        Meter?.Add(milliseconds);
+    }
+
     /// <summary>A note turned Use: a started hold shows that it is held (a first tap is no hold).</summary>
     internal void NoteHeld(NoteItem note)
     {
@@ -81,6 +98,8 @@ public sealed partial class Rect_Game
     private void ClearFeedback()
     {
         Tally.Reset();
+        HitErrors.Clear();
+        Meter?.Clear();
         Judgements?.Clear();
         Combo?.Clear();
     }

@@ -48,6 +48,7 @@ public sealed partial class Rect_Game
         StartStageMusic();
         BeginLevelFigures();
         LevelMark?.Begin();
+        Meter?.Node.SetActive(DisplaySettings.Of(World)?.HitErrorMeter ?? true);
         if (type == 0)
         {
             startShowGame();

@@ -19,6 +19,9 @@ public sealed class Rect_PlotEnd : ThreeBeatView
     public UIText? Text_Accuracy;
     public UIText? Text_Grade;
 
+    /// <summary>The run's timing: mean and median hit error and the unstable rate.</summary>
+    public UIText? Text_HitError;
+
     /// <summary>The key hints, refreshed when what the card offers changes.</summary>
     public BoundText? Hints;
 
@@ -148,6 +151,33 @@ public sealed class Rect_PlotEnd : ThreeBeatView
         }
 
         ShowFigures(GameParameterData.Instance.TheRect_Game?.Tally);
+        ShowTiming(GameParameterData.Instance.TheRect_Game?.HitErrors);
+    }
+
+    // How early or late the presses and releases were, the figures a player tunes the offset by.
+    private void ShowTiming(HitErrors? errors)
+    {
+        if (Text_HitError is null)
+        {
+            return;
+        }
+
+        Text_HitError.Text = errors is not { Count: > 0 }
+            ? ""
+            : PublicFunction.GetStringByID(
+                "result00013",
+                Lateness(errors.Mean),
+                Lateness(errors.Median),
+                MathF.Round(errors.UnstableRate).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>An error as words: "8 ms late", "3 ms early", or on time when it rounds to nothing.</summary>
+    public static string Lateness(float milliseconds)
+    {
+        var ms = (int)MathF.Round(milliseconds);
+        return ms == 0
+            ? PublicFunction.GetStringByID("result00016")
+            : PublicFunction.GetStringByID(ms < 0 ? "result00014" : "result00015", Math.Abs(ms).ToString(CultureInfo.InvariantCulture));
     }
 
     // How the run went beside what it scored: the longest combo, each judgement's count, accuracy and its grade.

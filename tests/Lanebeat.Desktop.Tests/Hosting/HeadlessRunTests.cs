@@ -63,6 +63,11 @@ public sealed class HeadlessRunTests
         Assert.True(summary.GetProperty("frames").GetInt32() < 60 * 60, "the run did not end on the menu");
         Assert.Equal(0, summary.GetProperty("stageType").GetInt32());
         Assert.Equal(2, summary.GetProperty("notes").GetProperty("struck").GetInt32());
+        // Each struck tap was timed twice, press and release, with the bot pressing on the steps near the best moment.
+        var timing = summary.GetProperty("hitError");
+        Assert.True(timing.GetProperty("count").GetInt32() >= 4, timing.ToString());
+        Assert.InRange(timing.GetProperty("mean").GetDouble(), -10, 10);
+        Assert.True(timing.TryGetProperty("median", out _) && timing.TryGetProperty("unstableRate", out _), timing.ToString());
         Assert.Equal(1, summary.GetProperty("record").GetProperty("m_nGuidNum").GetInt32());
         Assert.False(summary.TryGetProperty("error", out _));
     }

@@ -254,6 +254,12 @@ public sealed class PanelTests
         // Perfect 100%, Great 70%, Good 40% and Miss nothing, over the four notes.
         Assert.Equal("Accuracy 52.5%", result.Text_Accuracy!.Text);
         Assert.Equal("C", result.Text_Grade!.Text);
+        // The three strikes' presses and releases were timed: the card gives their figures.
+        var errors = panel.OpenedStage.HitErrors;
+        Assert.Equal(2 + 4 + 2, errors.Count);
+        Assert.Equal(
+            $"Timing: mean {Rect_PlotEnd.Lateness(errors.Mean)} · median {Rect_PlotEnd.Lateness(errors.Median)} · unstable rate {MathF.Round(errors.UnstableRate)}",
+            result.Text_HitError!.Text);
 
         // The figures live in memory only: the slot keeps its thirteen members.
         using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(panel.Slot0Path).AsMemory(3));
