@@ -196,7 +196,7 @@ public sealed class HeadlessGame : IDisposable
     public void Click(SceneNode node, bool press = true, bool release = true)
     {
         ArgumentNullException.ThrowIfNull(node);
-        Click(Vector2.Transform(Vector2.Zero, UITransform.Resolve(node).World), press, release);
+        Click(Centre(node), press, release);
     }
 
     /// <summary>Declares that an error whose message (or whose exception's message) contains <paramref name="fragment"/> may be logged.</summary>
@@ -408,7 +408,7 @@ public sealed class HeadlessGame : IDisposable
         }
     }
 
-    private static Vector2 Centre(SceneNode node) => Vector2.Transform(Vector2.Zero, UITransform.Resolve(node).World);
+    private static Vector2 Centre(SceneNode node) => UITransform.LocalToCanvas(node, Vector2.Zero);
 
     private static SceneNode? FindNode(SceneNode node, string name)
     {

@@ -6,7 +6,8 @@ namespace Lanebeat.Desktop.Reporting;
 
 /// <summary>
 /// The JSON object a run leaves behind for scripts and benchmarks. Member names stay stable;
-/// new members go at the end of <see cref="Write"/>, and absent facts are left out rather than written as null.
+/// new members go at the end of <see cref="Write"/> (before the error, which stays last), and absent facts are left
+/// out rather than written as null.
 /// </summary>
 internal sealed class RunSummary
 {
@@ -121,40 +122,6 @@ internal sealed class RunSummary
             writer.WriteEndObject();
         }
 
-        if (Judgements is { } judged)
-        {
-            writer.WriteStartObject("judgements");
-            writer.WriteNumber("perfect", judged.Perfect);
-            writer.WriteNumber("great", judged.Great);
-            writer.WriteNumber("good", judged.Good);
-            writer.WriteNumber("miss", judged.Miss);
-            writer.WriteNumber("swept", judged.Swept);
-            writer.WriteEndObject();
-        }
-
-        if (HitError is { } hit)
-        {
-            writer.WriteStartObject("hitError");
-            writer.WriteNumber("count", hit.Count);
-            writer.WriteNumber("mean", Math.Round(hit.Mean, 2));
-            writer.WriteNumber("median", Math.Round(hit.Median, 2));
-            writer.WriteNumber("unstableRate", Math.Round(hit.UnstableRate, 2));
-            writer.WriteEndObject();
-        }
-
-        if (Tempo is { } tempo)
-        {
-            WriteTempo(writer, tempo);
-        }
-
-        if (Sync is { } sync)
-        {
-            writer.WriteStartObject("sync");
-            writer.WriteNumber("outputLatencyMs", Math.Round(sync.OutputLatencyMs, 3));
-            writer.WriteNumber("musicClockSnaps", sync.Snaps);
-            writer.WriteEndObject();
-        }
-
         // The play figures cover the same frames: every frame after the one that presented the menu.
         if (Stats is { PlayFrames: > 0 })
         {
@@ -208,6 +175,40 @@ internal sealed class RunSummary
         if (RunPlayed is not null)
         {
             writer.WriteString("runPlayed", RunPlayed);
+        }
+
+        if (Judgements is { } judged)
+        {
+            writer.WriteStartObject("judgements");
+            writer.WriteNumber("perfect", judged.Perfect);
+            writer.WriteNumber("great", judged.Great);
+            writer.WriteNumber("good", judged.Good);
+            writer.WriteNumber("miss", judged.Miss);
+            writer.WriteNumber("swept", judged.Swept);
+            writer.WriteEndObject();
+        }
+
+        if (HitError is { } hit)
+        {
+            writer.WriteStartObject("hitError");
+            writer.WriteNumber("count", hit.Count);
+            writer.WriteNumber("mean", Math.Round(hit.Mean, 2));
+            writer.WriteNumber("median", Math.Round(hit.Median, 2));
+            writer.WriteNumber("unstableRate", Math.Round(hit.UnstableRate, 2));
+            writer.WriteEndObject();
+        }
+
+        if (Tempo is { } tempo)
+        {
+            WriteTempo(writer, tempo);
+        }
+
+        if (Sync is { } sync)
+        {
+            writer.WriteStartObject("sync");
+            writer.WriteNumber("outputLatencyMs", Math.Round(sync.OutputLatencyMs, 3));
+            writer.WriteNumber("musicClockSnaps", sync.Snaps);
+            writer.WriteEndObject();
         }
 
         if (Error is not null)

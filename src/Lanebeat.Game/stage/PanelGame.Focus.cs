@@ -101,7 +101,7 @@ public sealed partial class PanelGame
         m_pPlaces.Clear();
         foreach (var button in m_pFocusList)
         {
-            m_pPlaces.Add(button is not null && Usable(button) ? System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, UITransform.Resolve(button.Node).World) : null);
+            m_pPlaces.Add(button is not null && Usable(button) ? UITransform.LocalToCanvas(button.Node, System.Numerics.Vector2.Zero) : null);
         }
 
         var from = m_pFocused is null ? -1 : Array.IndexOf(m_pFocusList, m_pFocused);

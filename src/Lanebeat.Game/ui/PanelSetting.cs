@@ -110,7 +110,7 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
         foreach (var item in m_pRing)
         {
             var node = item.Button.Node;
-            m_pPlaces.Add(node.ActiveInHierarchy ? System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, UITransform.Resolve(node).World) : null);
+            m_pPlaces.Add(node.ActiveInHierarchy ? UITransform.LocalToCanvas(node, System.Numerics.Vector2.Zero) : null);
         }
 
         var next = SpatialFocus.Next(m_pPlaces, m_nFocus, direction);

@@ -121,8 +121,8 @@ public sealed class FontConfigAnswersTests : IDisposable
     public void A_kept_answer_naming_what_fontconfig_would_not_is_asked_again(string named)
     {
         var path = named.Replace("{fonts}", FontFolder, StringComparison.Ordinal);
-        MakeFifo(Path.Combine(FontFolder, "pipe.ttf"));
-        File.CreateSymbolicLink(Path.Combine(FontFolder, "zero.ttf"), "/dev/zero");
+        SpecialFiles.Fifo(Path.Combine(FontFolder, "pipe.ttf"));
+        SpecialFiles.EndlessLink(Path.Combine(FontFolder, "zero.ttf"));
         File.WriteAllText(Path.Combine(_folder, "outside.ttf"), "x");
         Source(State()).BestFor("en");
         File.WriteAllText(AnswersFile, File.ReadAllText(AnswersFile).Replace(Sans, path, StringComparison.Ordinal));
@@ -176,12 +176,6 @@ public sealed class FontConfigAnswersTests : IDisposable
 
         Assert.DoesNotContain(source.AllFor("en"), c => c.Path.StartsWith(FontFolder, StringComparison.Ordinal));
         Assert.False(File.Exists(AnswersFile));
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
     }
 
     private string State() => FontConfigAnswers.StateOf([FontFolder], [Path.Combine(_folder, "etc")]);

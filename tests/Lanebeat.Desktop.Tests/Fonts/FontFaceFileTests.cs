@@ -26,14 +26,10 @@ public sealed class FontFaceFileTests : IDisposable
                 File.WriteAllText(path, "root:x:0:0:root:/root:/bin/bash\n");
                 break;
             case "pipe":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
-                {
-                    mkfifo.WaitForExit();
-                }
-
+                SpecialFiles.Fifo(path);
                 break;
             case "zero":
-                File.CreateSymbolicLink(path, "/dev/zero");
+                SpecialFiles.EndlessLink(path);
                 break;
             default:
                 Directory.CreateDirectory(path);

@@ -81,14 +81,10 @@ public sealed class SpecialFilesTests
         switch (kind)
         {
             case "pipe":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
-                {
-                    mkfifo.WaitForExit();
-                }
-
+                SpecialFiles.Fifo(path);
                 break;
             case "zero":
-                File.CreateSymbolicLink(path, "/dev/zero");
+                SpecialFiles.EndlessLink(path);
                 break;
             default:
                 // Sparse: one byte over the bound costs no disk.

@@ -134,17 +134,7 @@ public sealed class PanelTests
     public void Losing_a_run_shows_the_result_with_try_again_and_try_again_opens_the_same_kind()
     {
         using var panel = HeadlessGame.WithGamePanel();
-        var tuning = GameParameterData.Instance;
-        for (var i = 0; i < tuning.SpeeedStart.Length; i++)
-        {
-            tuning.SpeeedStart[i] = tuning.SpeeedEnd[i] = new Vector3(0, 3000, 0);
-        }
-
-        panel.OpenedPanel.OnButton_EndlissClick();
-        panel.RunUntil(() => GameProgressManage.Instance.pGameState == GameState.Run);
-        SaveManage.Instance.CurSaveData.m_nBlood = 1;
-        var result = panel.OpenedPanel.Rect_PlotEnd!;
-        panel.RunUntil(() => result.Node.ActiveSelf && result.AnimaTweenButton!.Value >= 1f);
+        var result = LoseAnEndlessRun(panel);
 
         // An endless card names the mode and the level reached.
         Assert.Equal("Endless mode · reached level 1", result.Text_Info!.Text);
@@ -161,17 +151,7 @@ public sealed class PanelTests
     public void A_save_that_fails_while_the_result_shows_is_said_on_the_card_and_the_next_save_writes_the_record()
     {
         using var panel = HeadlessGame.WithGamePanel();
-        var tuning = GameParameterData.Instance;
-        for (var i = 0; i < tuning.SpeeedStart.Length; i++)
-        {
-            tuning.SpeeedStart[i] = tuning.SpeeedEnd[i] = new Vector3(0, 3000, 0);
-        }
-
-        panel.OpenedPanel.OnButton_EndlissClick();
-        panel.RunUntil(() => GameProgressManage.Instance.pGameState == GameState.Run);
-        SaveManage.Instance.CurSaveData.m_nBlood = 1;
-        var result = panel.OpenedPanel.Rect_PlotEnd!;
-        panel.RunUntil(() => result.Node.ActiveSelf && result.AnimaTweenButton!.Value >= 1f);
+        var result = LoseAnEndlessRun(panel);
         var blocked = panel.UseDataDirectoryTooDeepForWrites();
         panel.ExpectError("Could not save to");
 
@@ -380,5 +360,22 @@ public sealed class PanelTests
 
         Assert.Equal(GameState.Pause, GameProgressManage.Instance.pGameState);
         Assert.True(panel.OpenedPanel.Rect_Pause!.Node.ActiveSelf);
+    }
+
+    // An endless run with notes too fast to strike and one point of health left: it falls, and its card shows whole.
+    private static Rect_PlotEnd LoseAnEndlessRun(HeadlessGame panel)
+    {
+        var tuning = GameParameterData.Instance;
+        for (var i = 0; i < tuning.SpeeedStart.Length; i++)
+        {
+            tuning.SpeeedStart[i] = tuning.SpeeedEnd[i] = new Vector3(0, 3000, 0);
+        }
+
+        panel.OpenedPanel.OnButton_EndlissClick();
+        panel.RunUntil(() => GameProgressManage.Instance.pGameState == GameState.Run);
+        SaveManage.Instance.CurSaveData.m_nBlood = 1;
+        var result = panel.OpenedPanel.Rect_PlotEnd!;
+        panel.RunUntil(() => result.Node.ActiveSelf && result.AnimaTweenButton!.Value >= 1f);
+        return result;
     }
 }
