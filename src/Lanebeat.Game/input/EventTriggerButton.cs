@@ -19,10 +19,11 @@ public sealed class EventTriggerButton : SceneComponent
 
     public bool IsPressed => m_bPress;
 
-    public void OnPointDown()
+    /// <summary>The button goes down; its lane judges the press <paramref name="secondsFromStep"/> from the latest step.</summary>
+    public void OnPointDown(float secondsFromStep = 0f)
     {
         PublicFunction.PlayEffectVoiceByNames(GameParameterData.Instance.EffectVoice_ButtonGameDown);
-        var note = ThePathWayItem?.OnPointDown();
+        var note = ThePathWayItem?.OnPointDown(secondsFromStep);
         if (note is not null)
         {
             // One delegate for the button's life: a press each beat must not allocate.
@@ -33,10 +34,10 @@ public sealed class EventTriggerButton : SceneComponent
         refreshButton(note);
     }
 
-    public void OnPointUp()
+    public void OnPointUp(float secondsFromStep = 0f)
     {
         PublicFunction.PlayEffectVoiceByNames(GameParameterData.Instance.EffectVoice_ButtonGameUp);
-        ThePathWayItem?.OnPointUp();
+        ThePathWayItem?.OnPointUp(secondsFromStep);
         m_bPress = false;
         refreshButton(null);
     }

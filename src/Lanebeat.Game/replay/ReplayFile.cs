@@ -17,7 +17,8 @@ namespace GameLib;
 public sealed class ReplayFile
 {
     public const string FormatName = "lanebeat-replay";
-    public const int FormatVersion = 1;
+    // 2: an action line may end with the age of its stamp.
+    public const int FormatVersion = 2;
     public const string Plot = "plot";
     public const string Endless = "endless";
     public const string NoRun = "none";
@@ -83,7 +84,14 @@ public sealed class ReplayFile
             {
                 case TapeEventKind.Action:
                     var a = e.Action;
-                    text.Append(CultureInfo.InvariantCulture, $"a {e.Frame} {slot} {index[(a.MapName, a.ActionName, a.Type)]} {PhaseCode(a.Phase)} {ControlCode(a.Control)} {Bits(a.Value)}\n");
+                    text.Append(CultureInfo.InvariantCulture, $"a {e.Frame} {slot} {index[(a.MapName, a.ActionName, a.Type)]} {PhaseCode(a.Phase)} {ControlCode(a.Control)} {Bits(a.Value)}");
+                    if (a.Age is { } age)
+                    {
+                        // The stamp's age, so the replay judges the press at the moment the run did.
+                        text.Append(' ').Append(Bits(age));
+                    }
+
+                    text.Append('\n');
                     break;
                 case TapeEventKind.FocusLost:
                     text.Append(CultureInfo.InvariantCulture, $"f {e.Frame} {slot}\n");

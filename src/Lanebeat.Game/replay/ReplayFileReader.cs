@@ -160,7 +160,7 @@ internal sealed class ReplayFileReader
         {
             case 'a':
                 {
-                    var f = Fields(line, 'a', 7);
+                    var f = Fields(line, 'a', 7, 8);
                     var index = Int(f[3], line);
                     if (index < 0 || index >= _actions.Count)
                     {
@@ -175,7 +175,13 @@ internal sealed class ReplayFileReader
                         "c" => ActionPhase.Canceled,
                         _ => throw Damaged($"line {line + 1} has no phase"),
                     };
-                    var context = new ActionContext(map, name, type, phase, Control(f[5], line), Float(f[6], line));
+                    var age = f.Length == 8 ? Float(f[7], line) : (float?)null;
+                    if (age is { } a && (!float.IsFinite(a) || a < 0))
+                    {
+                        throw Damaged($"line {line + 1} has a stamp of {a} s, which is not an age");
+                    }
+
+                    var context = new ActionContext(map, name, type, phase, Control(f[5], line), Float(f[6], line), age);
                     return TapeEvent.OfAction(Frame(f[1], line, frames), InTick(f[2], line), context) with { Step = Step(f[2], line) };
                 }
 
@@ -204,7 +210,9 @@ internal sealed class ReplayFileReader
         }
     }
 
-    private string[] Fields(int line, char tag, int count)
+    private string[] Fields(int line, char tag, int count) => Fields(line, tag, count, count);
+
+    private string[] Fields(int line, char tag, int count, int most)
     {
         var text = _lines[line];
         if (text.Length > ReplayFile.MaxEventLineBytes)
@@ -213,9 +221,9 @@ internal sealed class ReplayFileReader
         }
 
         var fields = text.Split(' ');
-        if (fields.Length != count || fields[0].Length != 1 || char.ToLowerInvariant(fields[0][0]) != char.ToLowerInvariant(tag))
+        if (fields.Length < count || fields.Length > most || fields[0].Length != 1 || char.ToLowerInvariant(fields[0][0]) != char.ToLowerInvariant(tag))
         {
-            throw Damaged($"line {line + 1} is not a '{char.ToLowerInvariant(tag)}' line of {count} fields");
+            throw Damaged($"line {line + 1} is not a '{char.ToLowerInvariant(tag)}' line of {(most > count ? $"{count} or {most}" : count)} fields");
         }
 
         return fields;

@@ -32,6 +32,9 @@ public abstract class NoteItem : SceneComponent
     private PathWayItem? m_pPathWay;
     private int m_nPosPart = -1;
     private int m_nBigPosPart = -1;
+
+    // While a press or release is judged: the height at its moment, which its timing is measured from.
+    private float m_fJudgedY = float.NaN;
     private readonly Vector3 m_qFlip0 = new(-1, 1, 1);
     private readonly Vector3 m_qFlip1 = new(1, -1, 1);
 
@@ -77,6 +80,49 @@ public abstract class NoteItem : SceneComponent
 
     public virtual void DealPointUp(int partIndex, int partScore)
     {
+    }
+
+    /// <summary>
+    /// Where the note stood <paramref name="secondsFromStep"/> from the latest step (negative: before it), along its
+    /// path at its speed; never above the height it was placed at. A note that does not move stands where it is.
+    /// </summary>
+    public float HeightAt(float secondsFromStep)
+    {
+        if (secondsFromStep == 0f || !m_bMove || !float.IsFinite(secondsFromStep))
+        {
+            return PosY;
+        }
+
+        var y = PosY - (m_pMoveSpeed.Y * secondsFromStep);
+        return m_pPathWay is { } lane ? MathF.Min(y, MathF.Max(PosY, lane.StartPos.Y)) : y;
+    }
+
+    /// <summary>Judges a press made when the note stood at height <paramref name="y"/> in part <paramref name="partIndex"/>.</summary>
+    public void JudgePressAt(float y, int partIndex, int partScore)
+    {
+        m_fJudgedY = y;
+        try
+        {
+            DealPointDown(partIndex, partScore);
+        }
+        finally
+        {
+            m_fJudgedY = float.NaN;
+        }
+    }
+
+    /// <summary>Judges a release made when the note stood at height <paramref name="y"/> in part <paramref name="partIndex"/>.</summary>
+    public void JudgeReleaseAt(float y, int partIndex, int partScore)
+    {
+        m_fJudgedY = y;
+        try
+        {
+            DealPointUp(partIndex, partScore);
+        }
+        finally
+        {
+            m_fJudgedY = float.NaN;
+        }
     }
 
     public void InitInfo(PathWayItem way)
@@ -306,14 +352,17 @@ public abstract class NoteItem : SceneComponent
     /// How far in ms the note stood from the best moment of the zone it is judged in: early negative, late positive.
     /// The note comes down its lane towards the character, so one still above the best height is early.
     /// </summary>
-    public float HitErrorMs(bool press)
+    public float HitErrorMs(bool press) => HitErrorMs(press, PosY);
+
+    /// <summary>The same, for the note standing at height <paramref name="y"/>.</summary>
+    public float HitErrorMs(bool press, float y)
     {
         var best = BestMomentY(press);
-        return m_pMoveSpeed.Y > 0 && float.IsFinite(best) ? (best - PosY) / m_pMoveSpeed.Y * 1000f : float.NaN;
+        return m_pMoveSpeed.Y > 0 && float.IsFinite(best) ? (best - y) / m_pMoveSpeed.Y * 1000f : float.NaN;
     }
 
-    /// <summary>A judged press or release: its timing goes to the run's figures and the meter.</summary>
-    protected void RecordHitError(bool press) => Tuning.TheRect_Game?.CountHitError(HitErrorMs(press));
+    /// <summary>A judged press or release: its timing, at its moment, goes to the run's figures and the meter.</summary>
+    protected void RecordHitError(bool press) => Tuning.TheRect_Game?.CountHitError(HitErrorMs(press, float.IsNaN(m_fJudgedY) ? PosY : m_fJudgedY));
 
     /// <summary>The zone a press is judged in; the release is always judged in near.</summary>
     protected virtual Vector2 PressPart => PartNear;

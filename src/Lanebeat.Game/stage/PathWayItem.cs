@@ -52,7 +52,12 @@ public sealed class PathWayItem : SceneComponent
     public int GetCurPart(NoteItem tranObj)
     {
         ArgumentNullException.ThrowIfNull(tranObj);
-        var y = tranObj.PosY;
+        return GetCurPart(tranObj.PosY);
+    }
+
+    /// <summary>The part a note at height <paramref name="y"/> stands in; -1 above the lane.</summary>
+    public int GetCurPart(float y)
+    {
         var n = RangePoint.Length;
         for (var i = 0; i < n; i++)
         {
@@ -74,9 +79,10 @@ public sealed class PathWayItem : SceneComponent
 
     /// <summary>
     /// A press is judged on the first note still to be played (waiting or held). A note already striking or missed is
-    /// passed over, so an extra press during a strike cannot turn a struck note into a miss.
+    /// passed over, so an extra press during a strike cannot turn a struck note into a miss. The note is judged where
+    /// it stood at the press's moment, <paramref name="secondsFromStep"/> from the latest step (see <see cref="JudgingClock"/>).
     /// </summary>
-    public NoteItem? OnPointDown()
+    public NoteItem? OnPointDown(float secondsFromStep = 0f)
     {
         NoteItem? note = null;
         foreach (var candidate in m_pAllNote)
@@ -94,16 +100,18 @@ public sealed class PathWayItem : SceneComponent
             return null;
         }
 
-        var part = GetCurPart(note);
+        var y = note.HeightAt(secondsFromStep);
+        var part = GetCurPart(y);
         if (part >= 0)
         {
-            note.DealPointDown(part, RangeScore[part]);
+            note.JudgePressAt(y, part, RangeScore[part]);
         }
 
         return note;
     }
 
-    public void OnPointUp()
+    /// <summary>A release, judged on the held note where it stood at the release's moment.</summary>
+    public void OnPointUp(float secondsFromStep = 0f)
     {
         NoteItem? note = null;
         foreach (var candidate in m_pAllNote)
@@ -120,10 +128,11 @@ public sealed class PathWayItem : SceneComponent
             return;
         }
 
-        var part = GetCurPart(note);
+        var y = note.HeightAt(secondsFromStep);
+        var part = GetCurPart(y);
         if (part >= 0)
         {
-            note.DealPointUp(part, RangeScore[part]);
+            note.JudgeReleaseAt(y, part, RangeScore[part]);
         }
 
         if (note.GetNoteState() == NoteState.Finish)

@@ -185,11 +185,11 @@ public sealed partial class Rect_Game : SceneComponent
 
             if (started)
             {
-                button.OnPointDown();
+                button.OnPointDown(Judging.SecondsFromLatestStep(info));
             }
             else if (cancelled)
             {
-                button.OnPointUp();
+                button.OnPointUp(Judging.SecondsFromLatestStep(info));
             }
 
             break;

@@ -3,14 +3,14 @@ using System.Collections;
 namespace Lanebeat.Platform.Input;
 
 /// <summary>
-/// A list of values that grows by chunks of 4,096: past the first chunk, adding never copies what is already there
+/// A list of values that grows by chunks of 2,048: past the first chunk, adding never copies what is already there
 /// (a growing <see cref="List{T}"/> copies it all at each doubling), and room can be reserved before a run begins.
 /// </summary>
 public sealed class ChunkedList<T> : IReadOnlyList<T>
     where T : struct
 {
-    // 4,096 values of up to 20 bytes stay below the large-object heap's threshold.
-    private const int Shift = 12;
+    // 2,048 values of up to 40 bytes stay below the large-object heap's threshold.
+    private const int Shift = 11;
     private const int ChunkSize = 1 << Shift;
     private const int Mask = ChunkSize - 1;
 

@@ -10,6 +10,11 @@ public interface IInputFeed
 
     void KeyUp(GameKey key);
 
+    /// <summary>A key went down <paramref name="age"/> seconds before the host sampled the devices for this frame.</summary>
+    void KeyDown(GameKey key, float age);
+
+    void KeyUp(GameKey key, float age);
+
     void PadButtonDown(PadButton button);
 
     void PadButtonUp(PadButton button);

@@ -11,8 +11,8 @@ namespace Lanebeat.Platform.Input;
 public sealed class InputTapeRecorder : IInputRecorder, IFrameInput
 {
     // Room for about two hours of a bot's endless play (some 27,000 inputs in 100 minutes), reserved before the first
-    // frame so that recording allocates nothing while the game is played: 640 KB packed, less than half of what 16,384
-    // unpacked inputs took. A longer session adds a chunk of 4,096 (80 KB) at a time.
+    // frame so that recording allocates nothing while the game is played: 768 KB packed, a third of what they would take
+    // unpacked. A longer session adds a chunk of 2,048 (48 KB) at a time.
     private const int ReservedEvents = 32_768;
 
     // A fixed-step run holds one length; a window's frames each differ, so it gets room for a minute at 60 Hz.

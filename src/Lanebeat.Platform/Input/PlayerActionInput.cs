@@ -110,13 +110,17 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
         return index >= 0 && _heldCount[index] > 0;
     }
 
-    public void KeyDown(GameKey key) => Press(DeviceControl.OfKey(key));
+    public void KeyDown(GameKey key) => Press(DeviceControl.OfKey(key), null);
 
-    public void KeyUp(GameKey key) => Release(DeviceControl.OfKey(key));
+    public void KeyUp(GameKey key) => Release(DeviceControl.OfKey(key), null);
 
-    public void PadButtonDown(PadButton button) => Press(DeviceControl.OfPadButton(button));
+    public void KeyDown(GameKey key, float age) => Press(DeviceControl.OfKey(key), StampOf(age));
 
-    public void PadButtonUp(PadButton button) => Release(DeviceControl.OfPadButton(button));
+    public void KeyUp(GameKey key, float age) => Release(DeviceControl.OfKey(key), StampOf(age));
+
+    public void PadButtonDown(PadButton button) => Press(DeviceControl.OfPadButton(button), null);
+
+    public void PadButtonUp(PadButton button) => Release(DeviceControl.OfPadButton(button), null);
 
     public void FocusLost()
     {
@@ -156,7 +160,10 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
         }
     }
 
-    private void Press(DeviceControl control)
+    // A stamp that is no duration says nothing about the moment: the change counts as read when it was polled.
+    private static float? StampOf(float age) => float.IsFinite(age) ? Math.Max(0f, age) : null;
+
+    private void Press(DeviceControl control, float? age)
     {
         if (DevicesIgnored)
         {
@@ -169,12 +176,12 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
             if (ControlCapture is { } capture && control.Device != ControlDevice.None)
             {
                 // Recorded like an action, so a replay, which shuts the devices out, still binds what was bound.
-                Recorder?.OnAction(new ActionContext(_currentMap?.Name ?? Asset.Maps[0].Name, CapturedActionName, ActionType.PassThrough, ActionPhase.Performed, control, 1f));
+                Recorder?.OnAction(new ActionContext(_currentMap?.Name ?? Asset.Maps[0].Name, CapturedActionName, ActionType.PassThrough, ActionPhase.Performed, control, 1f, age));
                 capture(control);
                 return;
             }
 
-            PressBindings(control);
+            PressBindings(control, age);
         }
         finally
         {
@@ -182,7 +189,7 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
         }
     }
 
-    private void PressBindings(DeviceControl control)
+    private void PressBindings(DeviceControl control, float? age)
     {
         var map = _currentMap;
         if (map is null || IsDestroyed || control.Device == ControlDevice.None)
@@ -204,17 +211,17 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
             _heldCount[index]++;
             if (action.Type == ActionType.PassThrough)
             {
-                Raise(map, action, ActionPhase.Performed, control, 1f);
+                Raise(map, action, ActionPhase.Performed, control, 1f, age);
             }
             else if (_heldCount[index] == 1)
             {
-                Raise(map, action, ActionPhase.Started, control, 1f);
+                Raise(map, action, ActionPhase.Started, control, 1f, age);
                 if (generation != _generation)
                 {
                     return;
                 }
 
-                Raise(map, action, ActionPhase.Performed, control, 1f);
+                Raise(map, action, ActionPhase.Performed, control, 1f, age);
             }
 
             // A listener switched maps or let everything go: the rest of this scan belongs to a state that is gone.
@@ -225,7 +232,7 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
         }
     }
 
-    private void Release(DeviceControl control)
+    private void Release(DeviceControl control, float? age)
     {
         if (DevicesIgnored)
         {
@@ -235,7 +242,7 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
         _feeding++;
         try
         {
-            ReleaseBindings(control);
+            ReleaseBindings(control, age);
         }
         finally
         {
@@ -243,7 +250,7 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
         }
     }
 
-    private void ReleaseBindings(DeviceControl control)
+    private void ReleaseBindings(DeviceControl control, float? age)
     {
         var map = _currentMap;
         if (map is null || IsDestroyed || control.Device == ControlDevice.None)
@@ -265,11 +272,11 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
             _heldCount[index]--;
             if (action.Type == ActionType.PassThrough)
             {
-                Raise(map, action, ActionPhase.Performed, control, 0f);
+                Raise(map, action, ActionPhase.Performed, control, 0f, age);
             }
             else if (_heldCount[index] == 0)
             {
-                Raise(map, action, ActionPhase.Canceled, control, 0f);
+                Raise(map, action, ActionPhase.Canceled, control, 0f, age);
             }
 
             if (generation != _generation)
@@ -306,14 +313,14 @@ public sealed class PlayerActionInput : SceneComponent, IInputFeed
             if (_cancelPending[i])
             {
                 _cancelPending[i] = false;
-                Raise(map, map.Actions[i], ActionPhase.Canceled, DeviceControl.None, 0f);
+                Raise(map, map.Actions[i], ActionPhase.Canceled, DeviceControl.None, 0f, null);
             }
         }
     }
 
-    private void Raise(ActionMap map, ActionDefinition action, ActionPhase phase, DeviceControl control, float value)
+    private void Raise(ActionMap map, ActionDefinition action, ActionPhase phase, DeviceControl control, float value, float? age)
     {
-        var context = new ActionContext(map.Name, action.Name, action.Type, phase, control, value);
+        var context = new ActionContext(map.Name, action.Name, action.Type, phase, control, value, age);
         if (_feeding > 0)
         {
             Recorder?.OnAction(context);

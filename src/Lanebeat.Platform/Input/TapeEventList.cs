@@ -5,7 +5,7 @@ using Lanebeat.Platform.UI;
 namespace Lanebeat.Platform.Input;
 
 /// <summary>
-/// The inputs of a tape, packed: 20 bytes an input in place of the event's 64, in chunks that never copy. Map and
+/// The inputs of a tape, packed: 24 bytes an input in place of the event's 72, in chunks that never copy. Map and
 /// action names are kept once in a table and each input holds its index; an event read back equals the one put in.
 /// </summary>
 public sealed class TapeEventList : IReadOnlyList<TapeEvent>
@@ -39,15 +39,15 @@ public sealed class TapeEventList : IReadOnlyList<TapeEvent>
                     _ => 0,
                 };
                 bits |= Field((int)a.Phase, 3) | Field((int)a.Type, 5) | Field((int)a.Control.Device, 7);
-                _events.Add(new Packed(e.Frame, a.Value, NameIndex(a.MapName, a.ActionName), control, (ushort)bits, step));
+                _events.Add(new Packed(e.Frame, a.Value, NameIndex(a.MapName, a.ActionName), control, (ushort)bits, step, a.Age ?? float.NaN));
                 break;
             case TapeEventKind.Pointer:
                 var position = e.Pointer.Position;
                 bits |= Field((int)e.PointerChange, 9);
-                _events.Add(new Packed(e.Frame, position.X, BitConverter.SingleToInt32Bits(position.Y), e.Pointer.PointerId, (ushort)bits, step));
+                _events.Add(new Packed(e.Frame, position.X, BitConverter.SingleToInt32Bits(position.Y), e.Pointer.PointerId, (ushort)bits, step, float.NaN));
                 break;
             default:
-                _events.Add(new Packed(e.Frame, 0, 0, 0, (ushort)bits, step));
+                _events.Add(new Packed(e.Frame, 0, 0, 0, (ushort)bits, step, float.NaN));
                 break;
         }
     }
@@ -94,7 +94,7 @@ public sealed class TapeEventList : IReadOnlyList<TapeEvent>
                     _ => DeviceControl.None,
                 };
                 var (map, action) = _names[p.Name];
-                return TapeEvent.OfAction(p.Frame, inTick, new ActionContext(map, action, (ActionType)Read(p.Bits, 5), (ActionPhase)Read(p.Bits, 3), control, p.Value)) with { Step = p.Step };
+                return TapeEvent.OfAction(p.Frame, inTick, new ActionContext(map, action, (ActionType)Read(p.Bits, 5), (ActionPhase)Read(p.Bits, 3), control, p.Value, float.IsNaN(p.Age) ? null : p.Age)) with { Step = p.Step };
             case TapeEventKind.Pointer:
                 var position = new Vector2(p.Value, BitConverter.Int32BitsToSingle(p.Name));
                 return TapeEvent.OfPointer(p.Frame, inTick, (PointerChange)Read(p.Bits, 9), new PointerEvent(position, p.Code)) with { Step = p.Step };
@@ -103,7 +103,7 @@ public sealed class TapeEventList : IReadOnlyList<TapeEvent>
         }
     }
 
-    // An action: its value, the index of its names and its key or button. A pointer: x, the bits of y and its id.
-    // The step of the frame fits beside the bits in what would be padding: still 20 bytes an input.
-    private readonly record struct Packed(int Frame, float Value, int Name, int Code, ushort Bits, ushort Step);
+    // An action: its value, the index of its names, its key or button and its stamp's age (NaN for none). A pointer:
+    // x, the bits of y and its id. The step of the frame fits beside the bits in what would be padding.
+    private readonly record struct Packed(int Frame, float Value, int Name, int Code, ushort Bits, ushort Step, float Age);
 }

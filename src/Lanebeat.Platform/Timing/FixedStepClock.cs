@@ -18,6 +18,9 @@ public sealed class FixedStepClock
     /// <summary>Steps run since the world began.</summary>
     public long Steps { get; private set; }
 
+    /// <summary>The frame time past the latest step, carried on to the next frame (less than a step).</summary>
+    public double CarriedSeconds => _carry;
+
     /// <summary>Which step of the running frame is running (1 for the first); 0 outside the steps.</summary>
     public int StepInFrame { get; private set; }
 

@@ -24,6 +24,8 @@ public sealed class ReplayFileTests
         // The bot's press at the third fixed step of frame 12.
         tape.Events.Add(TapeEvent.OfAction(12, true, a) with { Step = 3 });
         tape.Events.Add(TapeEvent.OfAction(40, false, a with { ActionName = "A", Control = DeviceControl.None }));
+        // A key the X server stamped 4.2 ms before the frame's sampling.
+        tape.Events.Add(TapeEvent.OfAction(40, false, a with { Age = 0.0042f }));
         return new ReplayFile
         {
             GameVersion = version ?? GameVersion.Current,
@@ -62,10 +64,13 @@ public sealed class ReplayFileTests
         Assert.Equal(written.Outcome.Digest, read.Outcome.Digest);
         Assert.Equal(written.Outcome with { Record = read.Outcome.Record }, read.Outcome);
         var lines = Encoding.UTF8.GetString(written.Write()).Split('\n');
-        Assert.StartsWith("{\"format\":\"lanebeat-replay\",\"formatVersion\":1,", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("{\"format\":\"lanebeat-replay\",\"formatVersion\":2,", lines[0], StringComparison.Ordinal);
         Assert.Equal($"t 7 {BitConverter.SingleToInt32Bits(0.0171234f):x8}", lines[2]);
         Assert.Equal("a 3 t 0 c g1 00000000", lines[4]);
         Assert.StartsWith("a 12 s3 0 s k", lines[8], StringComparison.Ordinal);
+        Assert.EndsWith($" 3f800000 {BitConverter.SingleToInt32Bits(0.0042f):x8}", lines[10], StringComparison.Ordinal);
+        Assert.Equal(0.0042f, read.Tape.Events[^1].Action.Age);
+        Assert.Null(read.Tape.Events[^2].Action.Age);
     }
 
     [Fact]
@@ -87,7 +92,7 @@ public sealed class ReplayFileTests
     }
 
     [Theory]
-    [InlineData("\"events\":7", "\"events\":8", "lines")]
+    [InlineData("\"events\":8", "\"events\":9", "lines")]
     [InlineData("a 12 s3 ", "a 12 s0 ", "names step 0 of a frame")]
     [InlineData("a 12 s3 ", "a 12 s99999999 ", "names step 99999999 of a frame")]
     [InlineData("\"frames\":40", "\"frames\":2000000000", "its outcome at frame 40")]
@@ -100,7 +105,9 @@ public sealed class ReplayFileTests
     [InlineData("t 7 ", "t 0 ", "outside")]
     [InlineData("c g1 ", "c g999 ", "no key or button")]
     [InlineData("\"Button\"]", "\"Lever\"]", "is not an action")]
-    [InlineData("\"formatVersion\":1", "\"formatVersion\":2", "format 2; this game reads format 1")]
+    [InlineData("\"formatVersion\":2", "\"formatVersion\":1", "format 1; this game reads format 2")]
+    [InlineData(" 3f800000 3b89a027", " 3f800000 bf800000", "not an age")]
+    [InlineData(" 3f800000 3b89a027", " 3f800000 3b89a027 0", "line of 7 or 8 fields")]
     [InlineData("\"format\":\"lanebeat-replay\"", "\"format\":\"other\"", "not a Lanebeat replay")]
     [InlineData("\"spawned\":9", "\"spawned\":10", "digest")]
     [InlineData("\"score\":321", "\"score\":322", "score")]

@@ -14,6 +14,8 @@ public sealed class TapeEventListTests
         { "a pad button's action inside the tick", TapeEvent.OfAction(7, true, Hit with { Phase = ActionPhase.Canceled, Control = DeviceControl.OfPadButton(PadButton.FaceDown), Value = 0f }) },
         { "an action of no control with an odd value", TapeEvent.OfAction(int.MaxValue, false, Hit with { Type = ActionType.PassThrough, Phase = ActionPhase.Performed, Control = DeviceControl.None, Value = -0.123456789f }) },
         { "an action of the other map", TapeEvent.OfAction(3, true, new ActionContext("Menu", "Confirm", ActionType.Value, ActionPhase.Waiting, DeviceControl.OfKey(GameKey.Escape), float.NegativeInfinity)) },
+        { "a stamped key press", TapeEvent.OfAction(4, false, Hit with { Age = 0.0123456f }) },
+        { "a stamped release at the sampling moment", TapeEvent.OfAction(5, false, Hit with { Phase = ActionPhase.Canceled, Value = 0f, Age = 0f }) },
         { "a focus loss", TapeEvent.OfFocusLost(9, true) },
         { "a touch pressed off the canvas", TapeEvent.OfPointer(12, false, PointerChange.Down, new PointerEvent(new Vector2(700.25f, -3.5f), 2)) },
         { "a pointer released with a large id", TapeEvent.OfPointer(12, true, PointerChange.Up, new PointerEvent(new Vector2(float.MaxValue, float.Epsilon), int.MinValue)) },
@@ -60,7 +62,7 @@ public sealed class TapeEventListTests
     [Fact]
     public void Inputs_into_reserved_room_allocate_nothing_and_a_longer_run_adds_a_chunk_without_copying()
     {
-        var list = new TapeEventList(reserve: 3 * 4_096);
+        var list = new TapeEventList(reserve: 3 * 2_048);
         var next = 0;
         void AddInputs(int count)
         {
@@ -73,14 +75,14 @@ public sealed class TapeEventListTests
         // The first thousand run the code once (type set-up belongs to the first run, not to recording); then the least
         // of three rounds, so that a stray allocation of the test host on this thread does not count.
         AddInputs(1_000);
-        var inRoom = new[] { Allocated(() => AddInputs(3_000)), Allocated(() => AddInputs(3_000)), Allocated(() => AddInputs(3_000)) }.Min();
-        AddInputs((3 * 4_096) - next);
+        var inRoom = new[] { Allocated(() => AddInputs(1_500)), Allocated(() => AddInputs(1_500)), Allocated(() => AddInputs(1_500)) }.Min();
+        AddInputs((3 * 2_048) - next);
         var past = Allocated(() => AddInputs(1));
 
-        // The next input past the room takes a new chunk of 4,096 packed inputs and copies nothing.
+        // The next input past the room takes a new chunk of 2,048 packed inputs (24 bytes each) and copies nothing.
         Assert.Equal(0, inRoom);
-        Assert.InRange(past, 4_096 * 20, (4_096 * 20) + 64);
-        Assert.Equal((3 * 4_096) + 1, list.Count);
+        Assert.InRange(past, 2_048 * 24, (2_048 * 24) + 64);
+        Assert.Equal((3 * 2_048) + 1, list.Count);
     }
 
     private static long Allocated(Action action)
