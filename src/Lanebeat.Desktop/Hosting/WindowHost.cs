@@ -166,9 +166,9 @@ internal static class WindowHost
     private static ReplayControls? RunFrames(HostRun run, GameWorld world, int? frameLimit, SceneRenderer renderer)
     {
         var game = run.Game!;
-        var input = new InputPoller(world);
-        var dispatcher = new PointerDispatcher(world);
         using var clicks = X11ButtonQueue.TryOpen(world.Log);
+        var input = new InputPoller(world, stamps: clicks);
+        var dispatcher = new PointerDispatcher(world);
         var pointer = new MousePointerFeed(new PointerFeed(world, dispatcher), clicks);
         run.Replay?.AttachPointer(dispatcher);
         var replayControls = run.IsReplay ? new ReplayControls(game) : null;

@@ -14,7 +14,9 @@ internal static class InputEventLog
     public static bool Enabled { get; } = Environment.GetEnvironmentVariable(VariableName) == "1";
 
     public static void Write(Log log, ActionContext context) =>
-        log.Info($"Input: {context.ActionName} {context.Phase} ({context.Control}, map {context.MapName})");
+        log.Info(context.Age is { } age
+            ? $"Input: {context.ActionName} {context.Phase} ({context.Control}, map {context.MapName}), stamped {age * 1000:0.0} ms before the poll"
+            : $"Input: {context.ActionName} {context.Phase} ({context.Control}, map {context.MapName})");
 
     public static void Note(Log log, string message)
     {

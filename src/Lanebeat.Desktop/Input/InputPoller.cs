@@ -8,12 +8,14 @@ namespace Lanebeat.Desktop.Input;
 /// (Raylib's in the window, a scripted set in tests). Raylib polls key states once a frame, so a press and its release
 /// inside one frame leave no state change; the key queue still holds that press, and it is fed as a press and a
 /// release. F11 and Alt+Enter switch fullscreen and never reach the game. Losing the window focus lets go of
-/// everything held. Polling allocates nothing.
+/// everything held. Where the platform stamps keys (X11), each change the poll reads carries the age of its stamp, so
+/// the stage judges it at its own moment; gamepads have no stamps. Polling allocates nothing.
 /// </summary>
 internal sealed class InputPoller
 {
     private readonly GameWorld _world;
     private readonly IInputDevices _devices;
+    private readonly IKeyStamps? _stamps;
     private readonly bool[] _keyHeld = new bool[Enum.GetValues<GameKey>().Max(k => (int)k) + 1];
     private readonly bool[] _padHeld = new bool[Enum.GetValues<PadButton>().Max(b => (int)b) + 1];
     private static readonly GameKey[] AllKeys = [.. Enum.GetValues<GameKey>().Where(k => k != GameKey.None)];
@@ -27,13 +29,27 @@ internal sealed class InputPoller
     private bool _focused;
     private bool _gamepadAvailable;
 
-    public InputPoller(GameWorld world, IInputDevices? devices = null)
+    public InputPoller(GameWorld world, IInputDevices? devices = null, IKeyStamps? stamps = null)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
         _devices = devices ?? new RaylibInputDevices();
+        _stamps = stamps;
     }
 
     public void Poll()
+    {
+        _stamps?.BeginPoll();
+        try
+        {
+            PollDevices();
+        }
+        finally
+        {
+            _stamps?.EndPoll();
+        }
+    }
+
+    private void PollDevices()
     {
         var target = ResolveTarget();
         var focused = _devices.IsWindowFocused;
@@ -190,7 +206,14 @@ internal sealed class InputPoller
     private void Down(PlayerActionInput target, GameKey key)
     {
         _keyHeld[(int)key] = true;
-        target.KeyDown(key);
+        if (_stamps?.AgeOf(key, down: true) is { } age)
+        {
+            target.KeyDown(key, age);
+        }
+        else
+        {
+            target.KeyDown(key);
+        }
     }
 
     private void Up(PlayerActionInput target, GameKey key)
@@ -198,7 +221,14 @@ internal sealed class InputPoller
         if (_keyHeld[(int)key])
         {
             _keyHeld[(int)key] = false;
-            target.KeyUp(key);
+            if (_stamps?.AgeOf(key, down: false) is { } age)
+            {
+                target.KeyUp(key, age);
+            }
+            else
+            {
+                target.KeyUp(key);
+            }
         }
     }
 

@@ -1,39 +1,69 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Lanebeat.Platform.Diagnostics;
+using Lanebeat.Platform.Input;
 
 namespace Lanebeat.Desktop.Input;
 
 /// <summary>
-/// Counts the left mouse button's presses and releases as the X server reports them (XInput2 raw events on a
-/// connection of our own), so a click whose press and release fall within one frame, which Raylib's once-a-frame
-/// button state cannot show, still reaches the game. Without X (Wayland, no libXi) it counts nothing and the feed
-/// relies on Raylib alone.
+/// The X server's own account of the keys and the left mouse button, read as XInput2 raw events on a connection of
+/// our own. It counts the button's presses and releases, so a click whose press and release fall within one frame,
+/// which Raylib's once-a-frame button state cannot show, still reaches the game; and it keeps the moment of every key
+/// press and release, mapped from the server's clock to ours, so the poll can stamp the changes Raylib reports. A
+/// property changed on a window of our own now and then samples the server's clock when no key is pressed. Without
+/// X (Wayland, no libXi) there is none: clicks rely on Raylib alone and presses are judged at the step that reads them.
 /// </summary>
-internal sealed partial class X11ButtonQueue : IDisposable
+internal sealed partial class X11ButtonQueue : IKeyStamps, IDisposable
 {
+    private const int PropertyNotify = 28;
     private const int GenericEvent = 35;
+    private const int XIRawKeyPress = 13;
+    private const int XIRawKeyRelease = 14;
     private const int XIRawButtonPress = 15;
     private const int XIRawButtonRelease = 16;
     private const int XIAllMasterDevices = 1;
     private const int LeftButton = 1;
     private const int XEventSize = 192;
+    private const long PropertyChangeMask = 1L << 22;
+    private const int PropModeAppend = 2;
+    private const int XaInteger = 19;
+
+    // The server's clock sampled by a round trip this often, so the mapping stays fresh between key presses.
+    private const double PingSeconds = 0.5;
 
     private readonly IntPtr _display;
     private readonly IntPtr _event;
     private readonly int _opcode;
+    private readonly UIntPtr _window;
+    private readonly UIntPtr _atom;
+    private readonly XServerClock _clock = new(Stopwatch.Frequency);
+    private readonly KeyStampQueue _keys = new();
+    private long _nextPing;
+    private long _pinged;
+    private long _sampled;
+    private int _presses;
+    private int _releases;
 
     private X11ButtonQueue(IntPtr display, int opcode)
     {
         _display = display;
         _opcode = opcode;
         _event = Marshal.AllocHGlobal(XEventSize);
+        var root = XDefaultRootWindow(display);
+        _window = XCreateSimpleWindow(display, root, 0, 0, 1, 1, 0, 0, 0);
+        XSelectInput(display, _window, (IntPtr)PropertyChangeMask);
+        _atom = XInternAtom(display, "LANEBEAT_CLOCK", 0);
     }
+
+    /// <summary>Key stamps taken and given to the game since the window opened (the log's evidence that they arrive).</summary>
+    public int StampsGiven { get; private set; }
 
     /// <summary>The queue, or null where there is no X server with XInput 2 to ask.</summary>
     public static X11ButtonQueue? TryOpen(Log log)
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
+            log.Info("Input timing: no X display; presses are judged at the frame that reads them.");
             return null;
         }
 
@@ -42,6 +72,7 @@ internal sealed partial class X11ButtonQueue : IDisposable
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
             {
+                log.Info("Input timing: the X display did not open a second connection; presses are judged at the frame that reads them.");
                 return null;
             }
 
@@ -49,17 +80,17 @@ internal sealed partial class X11ButtonQueue : IDisposable
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
                 XCloseDisplay(display);
-                log.Info("Quick clicks: the X server has no XInput 2; a click within one frame may be lost.");
+                log.Info("Input timing: the X server has no XInput 2; presses are judged at the frame that reads them, and a click within one frame may be lost.");
                 return null;
             }
 
             var queue = new X11ButtonQueue(display, opcode);
-            queue.SelectRawButtons();
+            queue.SelectRawEvents();
             return queue;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            log.Info($"Quick clicks: {ex.Message}; a click within one frame may be lost.");
+            log.Info($"Input timing: {ex.Message}; presses are judged at the frame that reads them, and a click within one frame may be lost.");
             return null;
         }
     }
@@ -67,53 +98,113 @@ internal sealed partial class X11ButtonQueue : IDisposable
     /// <summary>Presses and releases of the left button since the last call.</summary>
     public (int Presses, int Releases) Drain()
     {
-        var presses = 0;
-        var releases = 0;
+        Pump();
+        var counts = (_presses, _releases);
+        (_presses, _releases) = (0, 0);
+        return counts;
+    }
+
+    public void BeginPoll()
+    {
+        Pump();
+        _sampled = Stopwatch.GetTimestamp();
+    }
+
+    public float? AgeOf(GameKey key, bool down)
+    {
+        if (!_keys.TryTake(key, down, out var at))
+        {
+            return null;
+        }
+
+        StampsGiven++;
+        return (float)((double)(_sampled - at) / Stopwatch.Frequency);
+    }
+
+    public void EndPoll() => _keys.EndPoll();
+
+    public void Dispose()
+    {
+        XDestroyWindow(_display, _window);
+        XCloseDisplay(_display);
+        Marshal.FreeHGlobal(_event);
+    }
+
+    // Reads what the server sent: button counts, key stamps and the clock's samples.
+    private void Pump()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (now >= _nextPing)
+        {
+            Ping();
+            _nextPing = now + (long)(PingSeconds * Stopwatch.Frequency);
+        }
+
         while (XPending(_display) > 0)
         {
             XNextEvent(_display, _event);
-            if (Marshal.ReadInt32(_event, 0) != GenericEvent || Marshal.ReadInt32(_event, 32) != _opcode)
+            var type = Marshal.ReadInt32(_event, 0);
+            if (type == PropertyNotify)
+            {
+                // XPropertyEvent: the window at 32, the time at 48. The round trip ended at _pinged, after the server's time.
+                if ((UIntPtr)(ulong)Marshal.ReadInt64(_event, 32) == _window)
+                {
+                    _clock.Observe(unchecked((uint)Marshal.ReadInt64(_event, 48)), _pinged);
+                }
+
+                continue;
+            }
+
+            if (type != GenericEvent || Marshal.ReadInt32(_event, 32) != _opcode)
             {
                 continue;
             }
 
             var kind = Marshal.ReadInt32(_event, 36);
-            if ((kind != XIRawButtonPress && kind != XIRawButtonRelease) || XGetEventData(_display, _event) == 0)
+            if (kind is < XIRawKeyPress or > XIRawButtonRelease || XGetEventData(_display, _event) == 0)
             {
                 continue;
             }
 
-            // XIRawEvent: the button number sits after the header, the time and the two device ids.
+            // XIRawEvent: the time after the header, then the two device ids and the key code or button number.
             var data = Marshal.ReadIntPtr(_event, 48);
-            if (Marshal.ReadInt32(data, 56) == LeftButton)
-            {
-                if (kind == XIRawButtonPress)
-                {
-                    presses++;
-                }
-                else
-                {
-                    releases++;
-                }
-            }
-
+            var time = unchecked((uint)Marshal.ReadInt64(data, 40));
+            var detail = Marshal.ReadInt32(data, 56);
             XFreeEventData(_display, _event);
+            var received = Stopwatch.GetTimestamp();
+            _clock.Observe(time, received);
+            switch (kind)
+            {
+                case XIRawKeyPress or XIRawKeyRelease:
+                    _keys.Add(X11KeyCodes.ToGameKey(detail), kind == XIRawKeyPress, _clock.ToHostTicks(time, received));
+                    break;
+                case XIRawButtonPress when detail == LeftButton:
+                    _presses++;
+                    break;
+                case XIRawButtonRelease when detail == LeftButton:
+                    _releases++;
+                    break;
+            }
         }
-
-        return (presses, releases);
     }
 
-    public void Dispose()
+    // A zero-length append still makes the server send a PropertyNotify with its time; the sync bounds its arrival.
+    private unsafe void Ping()
     {
-        XCloseDisplay(_display);
-        Marshal.FreeHGlobal(_event);
+        byte nothing = 0;
+        XChangeProperty(_display, _window, _atom, (UIntPtr)XaInteger, 8, PropModeAppend, &nothing, 0);
+        XSync(_display, 0);
+        _pinged = Stopwatch.GetTimestamp();
     }
 
-    private unsafe void SelectRawButtons()
+    private unsafe void SelectRawEvents()
     {
         var bits = stackalloc byte[4];
-        bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
-        bits[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
+        foreach (var kind in (ReadOnlySpan<int>)[XIRawKeyPress, XIRawKeyRelease, XIRawButtonPress, XIRawButtonRelease])
+        {
+            bits[kind >> 3] |= (byte)(1 << (kind & 7));
+        }
+
         var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = (IntPtr)bits };
         XISelectEvents(_display, XDefaultRootWindow(_display), ref mask, 1);
         XFlush(_display);
@@ -135,6 +226,24 @@ internal sealed partial class X11ButtonQueue : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial UIntPtr XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial UIntPtr XCreateSimpleWindow(IntPtr display, UIntPtr parent, int x, int y, uint width, uint height, uint borderWidth, nuint border, nuint background);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDestroyWindow(IntPtr display, UIntPtr window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSelectInput(IntPtr display, UIntPtr window, IntPtr mask);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial UIntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XChangeProperty(IntPtr display, UIntPtr window, UIntPtr property, UIntPtr type, int format, int mode, byte* data, int elements);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(IntPtr display, int discard);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
