@@ -176,27 +176,30 @@ public sealed class HeadlessGame : IDisposable
 
     public void ReleaseAction(string actionName) => Release(KeyOf(actionName));
 
-    /// <summary>The pointer goes down (and with <paramref name="release"/> up again) at a point of the 1920x1080 canvas.</summary>
-    public void Click(Vector2 canvasPoint, bool press = true, bool release = true)
+    /// <summary>
+    /// The pointer goes down (and with <paramref name="release"/> up again) at a point of the 1920x1080 canvas; with
+    /// <paramref name="age"/>, stamped that many seconds before the frame's sampling, as the X server stamps the mouse.
+    /// </summary>
+    public void Click(Vector2 canvasPoint, bool press = true, bool release = true, float? age = null)
     {
         if (press)
         {
-            _pointer.PointerDown(new PointerEvent(canvasPoint));
+            _pointer.PointerDown(new PointerEvent(canvasPoint, 0, age));
         }
 
         if (release)
         {
-            _pointer.PointerUp(new PointerEvent(canvasPoint));
+            _pointer.PointerUp(new PointerEvent(canvasPoint, 0, age));
         }
 
         CheckLog();
     }
 
     /// <summary>Clicks the centre of a node.</summary>
-    public void Click(SceneNode node, bool press = true, bool release = true)
+    public void Click(SceneNode node, bool press = true, bool release = true, float? age = null)
     {
         ArgumentNullException.ThrowIfNull(node);
-        Click(Centre(node), press, release);
+        Click(Centre(node), press, release, age);
     }
 
     /// <summary>Declares that an error whose message (or whose exception's message) contains <paramref name="fragment"/> may be logged.</summary>

@@ -5,7 +5,7 @@ namespace Lanebeat.Desktop.Input;
 
 /// <summary>
 /// Reads the mouse from Raylib once a frame, before the update, with the X server's count of presses and releases
-/// (when there is one), and hands it to the <see cref="PointerFeed"/>.
+/// and their stamps (when there is one), and hands it to the <see cref="PointerFeed"/>.
 /// </summary>
 internal sealed class MousePointerFeed
 {
@@ -21,6 +21,7 @@ internal sealed class MousePointerFeed
     public void Poll()
     {
         var (serverPresses, serverReleases) = _clicks?.Drain() ?? (0, 0);
+        _feed.Stamps = _clicks;
         _feed.Update(new MouseState(
             Raylib.IsWindowFocused(),
             Raylib.GetMousePosition(),
@@ -30,5 +31,6 @@ internal sealed class MousePointerFeed
             Raylib.IsCursorOnScreen(),
             serverPresses,
             serverReleases));
+        _clicks?.EndMousePoll();
     }
 }

@@ -22,6 +22,9 @@ internal sealed class PointerFeed
     private Vector2 _lastScreen = new(float.NaN);
     private bool _held;
 
+    /// <summary>The X server's stamps of the button, which time the presses and releases fed; none without X.</summary>
+    public IButtonStamps? Stamps { get; set; }
+
     public PointerFeed(GameWorld world, PointerDispatcher dispatcher)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
@@ -67,22 +70,25 @@ internal sealed class PointerFeed
         for (var i = 0; i < unseen; i++)
         {
             InputEventLog.Note(_world.Log, "a click pressed and released within one frame");
-            _dispatcher.PointerDown(e);
-            _dispatcher.PointerUp(e);
+            _dispatcher.PointerDown(Stamped(e, down: true));
+            _dispatcher.PointerUp(Stamped(e, down: false));
         }
 
         if (mouse.LeftPressed)
         {
             _held = true;
-            _dispatcher.PointerDown(e);
+            _dispatcher.PointerDown(Stamped(e, down: true));
         }
 
         if (mouse.LeftReleased && _held)
         {
             _held = false;
-            _dispatcher.PointerUp(e);
+            _dispatcher.PointerUp(Stamped(e, down: false));
         }
     }
+
+    // A stamp only times a press or release the window reported; one without a stamp happened when it was read.
+    private PointerEvent Stamped(PointerEvent e, bool down) => Stamps?.AgeOf(down) is { } age ? e with { Age = age } : e;
 
     /// <summary>A window pixel (y down) in canvas units (y up), by the fit of the bottom canvas (the one drawn first).</summary>
     public Vector2 ScreenToCanvas(Vector2 screenPoint, Vector2 windowSize)

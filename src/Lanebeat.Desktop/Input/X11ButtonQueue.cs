@@ -13,7 +13,7 @@ namespace Lanebeat.Desktop.Input;
 /// property changed on a window of our own now and then samples the server's clock when no key is pressed. Without
 /// X (Wayland, no libXi) there is none: clicks rely on Raylib alone and presses are judged at the step that reads them.
 /// </summary>
-internal sealed partial class X11ButtonQueue : IKeyStamps, IDisposable
+internal sealed partial class X11ButtonQueue : IKeyStamps, IButtonStamps, IDisposable
 {
     private const int PropertyNotify = 28;
     private const int GenericEvent = 35;
@@ -37,10 +37,12 @@ internal sealed partial class X11ButtonQueue : IKeyStamps, IDisposable
     private readonly UIntPtr _window;
     private readonly UIntPtr _atom;
     private readonly XServerClock _clock = new(Stopwatch.Frequency);
-    private readonly KeyStampQueue _keys = new();
+    private readonly StampQueue _keys = new();
+    private readonly StampQueue _button = new();
     private long _nextPing;
     private long _pinged;
     private long _sampled;
+    private long _mouseSampled;
     private int _presses;
     private int _releases;
 
@@ -95,10 +97,11 @@ internal sealed partial class X11ButtonQueue : IKeyStamps, IDisposable
         }
     }
 
-    /// <summary>Presses and releases of the left button since the last call.</summary>
+    /// <summary>Presses and releases of the left button since the last call; their stamps wait for <see cref="AgeOf(bool)"/> until <see cref="EndMousePoll"/>.</summary>
     public (int Presses, int Releases) Drain()
     {
         Pump();
+        _mouseSampled = Stopwatch.GetTimestamp();
         var counts = (_presses, _releases);
         (_presses, _releases) = (0, 0);
         return counts;
@@ -112,16 +115,21 @@ internal sealed partial class X11ButtonQueue : IKeyStamps, IDisposable
 
     public float? AgeOf(GameKey key, bool down)
     {
-        if (!_keys.TryTake(key, down, out var at))
+        if (!_keys.TryTake((int)key, down, out var at))
         {
             return null;
         }
 
         StampsGiven++;
-        return (float)((double)(_sampled - at) / Stopwatch.Frequency);
+        return AgeAt(_sampled, at);
     }
 
+    public float? AgeOf(bool down) => _button.TryTake(LeftButton, down, out var at) ? AgeAt(_mouseSampled, at) : null;
+
     public void EndPoll() => _keys.EndPoll();
+
+    /// <summary>The mouse's poll has fed the frame's presses and releases; stamps left over wait through one more.</summary>
+    public void EndMousePoll() => _button.EndPoll();
 
     public void Dispose()
     {
@@ -129,6 +137,8 @@ internal sealed partial class X11ButtonQueue : IKeyStamps, IDisposable
         XCloseDisplay(_display);
         Marshal.FreeHGlobal(_event);
     }
+
+    private static float AgeAt(long sampled, long at) => (float)Math.Max(0.0, (double)(sampled - at) / Stopwatch.Frequency);
 
     // Reads what the server sent: button counts, key stamps and the clock's samples.
     private void Pump()
@@ -176,13 +186,15 @@ internal sealed partial class X11ButtonQueue : IKeyStamps, IDisposable
             switch (kind)
             {
                 case XIRawKeyPress or XIRawKeyRelease:
-                    _keys.Add(X11KeyCodes.ToGameKey(detail), kind == XIRawKeyPress, _clock.ToHostTicks(time, received));
+                    _keys.Add((int)X11KeyCodes.ToGameKey(detail), kind == XIRawKeyPress, _clock.ToHostTicks(time, received));
                     break;
                 case XIRawButtonPress when detail == LeftButton:
                     _presses++;
+                    _button.Add(LeftButton, down: true, _clock.ToHostTicks(time, received));
                     break;
                 case XIRawButtonRelease when detail == LeftButton:
                     _releases++;
+                    _button.Add(LeftButton, down: false, _clock.ToHostTicks(time, received));
                     break;
             }
         }

@@ -34,6 +34,11 @@ public sealed class EventTriggerButton : SceneComponent
         refreshButton(note);
     }
 
+    /// <summary>A pointer pressed the button: judged at the moment the platform stamped, if it did.</summary>
+    public void OnPointerDown(PointerEvent e) => OnPointDown(FromStep(e));
+
+    public void OnPointerUp(PointerEvent e) => OnPointUp(FromStep(e));
+
     public void OnPointUp(float secondsFromStep = 0f)
     {
         PublicFunction.PlayEffectVoiceByNames(GameParameterData.Instance.EffectVoice_ButtonGameUp);
@@ -41,6 +46,9 @@ public sealed class EventTriggerButton : SceneComponent
         m_bPress = false;
         refreshButton(null);
     }
+
+    private static float FromStep(PointerEvent e) =>
+        e.Age is null ? 0f : GameParameterData.Instance.TheRect_Game?.Judging.SecondsFromLatestStep(e.Age) ?? 0f;
 
     private void refreshButton(NoteItem? item)
     {

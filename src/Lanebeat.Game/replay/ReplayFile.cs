@@ -17,7 +17,7 @@ namespace GameLib;
 public sealed class ReplayFile
 {
     public const string FormatName = "lanebeat-replay";
-    // 2: an action line may end with the age of its stamp.
+    // 2: an action or pointer line may end with the age of its stamp.
     public const int FormatVersion = 2;
     public const string Plot = "plot";
     public const string Endless = "endless";
@@ -98,7 +98,13 @@ public sealed class ReplayFile
                     break;
                 default:
                     var change = e.PointerChange switch { PointerChange.Down => 'd', PointerChange.Up => 'u', _ => 'r' };
-                    text.Append(CultureInfo.InvariantCulture, $"p {e.Frame} {slot} {change} {e.Pointer.PointerId} {Bits(e.Pointer.Position.X)} {Bits(e.Pointer.Position.Y)}\n");
+                    text.Append(CultureInfo.InvariantCulture, $"p {e.Frame} {slot} {change} {e.Pointer.PointerId} {Bits(e.Pointer.Position.X)} {Bits(e.Pointer.Position.Y)}");
+                    if (e.Pointer.Age is { } pointerAge)
+                    {
+                        text.Append(' ').Append(Bits(pointerAge));
+                    }
+
+                    text.Append('\n');
                     break;
             }
         }

@@ -175,12 +175,7 @@ internal sealed class ReplayFileReader
                         "c" => ActionPhase.Canceled,
                         _ => throw Damaged($"line {line + 1} has no phase"),
                     };
-                    var age = f.Length == 8 ? Float(f[7], line) : (float?)null;
-                    if (age is { } a && (!float.IsFinite(a) || a < 0))
-                    {
-                        throw Damaged($"line {line + 1} has a stamp of {a} s, which is not an age");
-                    }
-
+                    var age = f.Length == 8 ? Age(f[7], line) : null;
                     var context = new ActionContext(map, name, type, phase, Control(f[5], line), Float(f[6], line), age);
                     return TapeEvent.OfAction(Frame(f[1], line, frames), InTick(f[2], line), context) with { Step = Step(f[2], line) };
                 }
@@ -193,7 +188,7 @@ internal sealed class ReplayFileReader
 
             case 'p':
                 {
-                    var f = Fields(line, 'p', 7);
+                    var f = Fields(line, 'p', 7, 8);
                     var change = f[3] switch
                     {
                         "d" => PointerChange.Down,
@@ -201,13 +196,19 @@ internal sealed class ReplayFileReader
                         "r" => PointerChange.ReleaseAll,
                         _ => throw Damaged($"line {line + 1} has no pointer change"),
                     };
-                    var e = new PointerEvent(new Vector2(Float(f[5], line), Float(f[6], line)), Int(f[4], line));
+                    var e = new PointerEvent(new Vector2(Float(f[5], line), Float(f[6], line)), Int(f[4], line), f.Length == 8 ? Age(f[7], line) : null);
                     return TapeEvent.OfPointer(Frame(f[1], line, frames), InTick(f[2], line), change, e) with { Step = Step(f[2], line) };
                 }
 
             default:
                 throw Damaged($"line {line + 1} is not an input");
         }
+    }
+
+    private float? Age(string field, int line)
+    {
+        var age = Float(field, line);
+        return float.IsFinite(age) && age >= 0 ? age : throw Damaged($"line {line + 1} has a stamp of {age} s, which is not an age");
     }
 
     private string[] Fields(int line, char tag, int count) => Fields(line, tag, count, count);

@@ -286,8 +286,8 @@ public static class StageSceneBuilder
             ThePathWayItem = lane,
         });
         var trigger = image.Node.AddComponent<PointerTrigger>();
-        trigger.PointerDownEvent += _ => button.OnPointDown();
-        trigger.PointerUpEvent += _ => button.OnPointUp();
+        trigger.PointerDownEvent += button.OnPointerDown;
+        trigger.PointerUpEvent += button.OnPointerUp;
         Label(image.Node, "Key", key, Vector2.Zero, layout.ButtonSize * 0.8f, 40, key.Length > 2 ? 26 : 40, Ink);
     }
 

@@ -24,9 +24,12 @@ public sealed class JudgingClock
     }
 
     /// <summary>Seconds from the latest step to the moment at which <paramref name="input"/> is judged.</summary>
-    public float SecondsFromLatestStep(in ActionContext input)
+    public float SecondsFromLatestStep(in ActionContext input) => SecondsFromLatestStep(input.Age);
+
+    /// <summary>The same for a stamp's age (seconds before the frame's sampling of the devices); null for none.</summary>
+    public float SecondsFromLatestStep(float? stampAge)
     {
-        if (input.Age is not { } age)
+        if (stampAge is not { } age)
         {
             return 0f;
         }

@@ -44,7 +44,7 @@ public sealed class TapeEventList : IReadOnlyList<TapeEvent>
             case TapeEventKind.Pointer:
                 var position = e.Pointer.Position;
                 bits |= Field((int)e.PointerChange, 9);
-                _events.Add(new Packed(e.Frame, position.X, BitConverter.SingleToInt32Bits(position.Y), e.Pointer.PointerId, (ushort)bits, step, float.NaN));
+                _events.Add(new Packed(e.Frame, position.X, BitConverter.SingleToInt32Bits(position.Y), e.Pointer.PointerId, (ushort)bits, step, e.Pointer.Age ?? float.NaN));
                 break;
             default:
                 _events.Add(new Packed(e.Frame, 0, 0, 0, (ushort)bits, step, float.NaN));
@@ -97,13 +97,13 @@ public sealed class TapeEventList : IReadOnlyList<TapeEvent>
                 return TapeEvent.OfAction(p.Frame, inTick, new ActionContext(map, action, (ActionType)Read(p.Bits, 5), (ActionPhase)Read(p.Bits, 3), control, p.Value, float.IsNaN(p.Age) ? null : p.Age)) with { Step = p.Step };
             case TapeEventKind.Pointer:
                 var position = new Vector2(p.Value, BitConverter.Int32BitsToSingle(p.Name));
-                return TapeEvent.OfPointer(p.Frame, inTick, (PointerChange)Read(p.Bits, 9), new PointerEvent(position, p.Code)) with { Step = p.Step };
+                return TapeEvent.OfPointer(p.Frame, inTick, (PointerChange)Read(p.Bits, 9), new PointerEvent(position, p.Code, float.IsNaN(p.Age) ? null : p.Age)) with { Step = p.Step };
             default:
                 return TapeEvent.OfFocusLost(p.Frame, inTick) with { Step = p.Step };
         }
     }
 
     // An action: its value, the index of its names, its key or button and its stamp's age (NaN for none). A pointer:
-    // x, the bits of y and its id. The step of the frame fits beside the bits in what would be padding.
+    // x, the bits of y, its id and its stamp's age. The step of the frame fits beside the bits in what would be padding.
     private readonly record struct Packed(int Frame, float Value, int Name, int Code, ushort Bits, ushort Step, float Age);
 }

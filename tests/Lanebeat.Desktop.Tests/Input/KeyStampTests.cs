@@ -32,8 +32,8 @@ public sealed class KeyStampTests : IDisposable
     [Fact]
     public void A_tap_within_a_frame_takes_its_press_and_release_stamps_in_order()
     {
-        _stamps.Queue.Add(GameKey.D, down: true, Ms(2));
-        _stamps.Queue.Add(GameKey.D, down: false, Ms(9));
+        _stamps.Queue.Add((int)GameKey.D, down: true, Ms(2));
+        _stamps.Queue.Add((int)GameKey.D, down: false, Ms(9));
         _stamps.SampleAt = Ms(16);
         _devices.Queue.Enqueue(GameKey.D);
 
@@ -49,8 +49,8 @@ public sealed class KeyStampTests : IDisposable
     public void A_change_reported_a_poll_after_its_stamp_still_takes_it_and_an_unreported_one_is_dropped_after()
     {
         // K pressed in another window: the server saw it, Raylib never reports it. D's stamp came a poll early.
-        _stamps.Queue.Add(GameKey.K, down: true, Ms(1));
-        _stamps.Queue.Add(GameKey.D, down: true, Ms(12));
+        _stamps.Queue.Add((int)GameKey.K, down: true, Ms(1));
+        _stamps.Queue.Add((int)GameKey.D, down: true, Ms(12));
         _stamps.SampleAt = Ms(14);
         _poller.Poll();
         Assert.Empty(_actions);
@@ -75,7 +75,7 @@ public sealed class KeyStampTests : IDisposable
     {
         _devices.PadAvailable = true;
         _devices.PadPressed.Add(PadButton.FaceDown);
-        _stamps.Queue.Add(GameKey.D, down: true, Ms(3));
+        _stamps.Queue.Add((int)GameKey.D, down: true, Ms(3));
 
         _poller.Poll();
 
@@ -90,7 +90,7 @@ public sealed class KeyStampTests : IDisposable
     // The stamps as the X connection keeps them, with a sampling moment the test sets.
     private sealed class Stamps : IKeyStamps
     {
-        public KeyStampQueue Queue { get; } = new();
+        public StampQueue Queue { get; } = new();
 
         public long SampleAt { get; set; }
 
@@ -99,7 +99,7 @@ public sealed class KeyStampTests : IDisposable
         }
 
         public float? AgeOf(GameKey key, bool down) =>
-            Queue.TryTake(key, down, out var at) ? (float)((SampleAt - at) / 1e9) : null;
+            Queue.TryTake((int)key, down, out var at) ? (float)((SampleAt - at) / 1e9) : null;
 
         public void EndPoll() => Queue.EndPoll();
     }

@@ -24,8 +24,9 @@ public sealed class ReplayFileTests
         // The bot's press at the third fixed step of frame 12.
         tape.Events.Add(TapeEvent.OfAction(12, true, a) with { Step = 3 });
         tape.Events.Add(TapeEvent.OfAction(40, false, a with { ActionName = "A", Control = DeviceControl.None }));
-        // A key the X server stamped 4.2 ms before the frame's sampling.
+        // A key and a mouse press the X server stamped before the frame's sampling.
         tape.Events.Add(TapeEvent.OfAction(40, false, a with { Age = 0.0042f }));
+        tape.Events.Add(TapeEvent.OfPointer(40, false, PointerChange.Down, new PointerEvent(new Vector2(1, 2), 0, 0.0087f)));
         return new ReplayFile
         {
             GameVersion = version ?? GameVersion.Current,
@@ -69,8 +70,10 @@ public sealed class ReplayFileTests
         Assert.Equal("a 3 t 0 c g1 00000000", lines[4]);
         Assert.StartsWith("a 12 s3 0 s k", lines[8], StringComparison.Ordinal);
         Assert.EndsWith($" 3f800000 {BitConverter.SingleToInt32Bits(0.0042f):x8}", lines[10], StringComparison.Ordinal);
-        Assert.Equal(0.0042f, read.Tape.Events[^1].Action.Age);
-        Assert.Null(read.Tape.Events[^2].Action.Age);
+        Assert.Equal(0.0042f, read.Tape.Events[^2].Action.Age);
+        Assert.Null(read.Tape.Events[^3].Action.Age);
+        Assert.Equal(0.0087f, read.Tape.Events[^1].Pointer.Age);
+        Assert.Null(read.Tape.Events[5].Pointer.Age);
     }
 
     [Fact]
@@ -92,7 +95,7 @@ public sealed class ReplayFileTests
     }
 
     [Theory]
-    [InlineData("\"events\":8", "\"events\":9", "lines")]
+    [InlineData("\"events\":9", "\"events\":10", "lines")]
     [InlineData("a 12 s3 ", "a 12 s0 ", "names step 0 of a frame")]
     [InlineData("a 12 s3 ", "a 12 s99999999 ", "names step 99999999 of a frame")]
     [InlineData("\"frames\":40", "\"frames\":2000000000", "its outcome at frame 40")]

@@ -58,6 +58,23 @@ public sealed class StampedPressTests
     }
 
     [Fact]
+    public void A_lane_button_pressed_by_a_stamped_pointer_is_judged_at_the_pointer_s_moment()
+    {
+        using var game = EndlessRun();
+        var (note, _) = NextNote(game);
+        var button = game.OpenedStage.ButtonType[game.OpenedStage.m_nCurType].Children
+            .Select(c => c.GetComponent<EventTriggerButton>())
+            .First(b => b is not null && b.ThePathWayItem == note.PathWay)!;
+
+        var age = AgeAtMoment(game, note, press: true, errorMs: 7f, fromStepMs: -9f);
+        game.Click(button.Node, press: true, release: false, age: age);
+
+        Assert.Equal(NoteState.Use, note.GetNoteState());
+        Assert.Equal(7f, game.OpenedStage.HitErrors.Last, ToleranceMs);
+        game.CheckLog();
+    }
+
+    [Fact]
     public void A_press_without_a_stamp_is_judged_at_the_step_as_before()
     {
         using var game = EndlessRun();
@@ -115,6 +132,23 @@ public sealed class StampedPressTests
     /// </summary>
     private static float KeyAtMoment(HeadlessGame game, NoteItem note, GameKey key, bool press, float errorMs, float fromStepMs)
     {
+        var age = AgeAtMoment(game, note, press, errorMs, fromStepMs);
+        var fromStep = (float)((game.OpenedStage.Steps.CarriedSeconds + (game.World.Time.DeltaTime / 2) - age) * 1000);
+        if (press)
+        {
+            game.PlayerInput.KeyDown(key, age);
+        }
+        else
+        {
+            game.PlayerInput.KeyUp(key, age);
+        }
+
+        return fromStep;
+    }
+
+    // Runs the stage as above and returns the age a stamp at that moment has at the next sampling.
+    private static float AgeAtMoment(HeadlessGame game, NoteItem note, bool press, float errorMs, float fromStepMs)
+    {
         // Seconds from the latest step to the moment: the note still has to come down to the height it stood at then.
         float ToGo() => (note.PosY - (note.BestMomentY(press) - (note.Speed * errorMs / 1000f))) / note.Speed;
         game.RunUntil(() => ToGo() < 0.07f, what: "the moment nearing");
@@ -125,19 +159,9 @@ public sealed class StampedPressTests
         // (and the part of a step carried), and the stamp says how long before the sampling the key went.
         var frame = game.World.Time.DeltaTime;
         var sampled = game.OpenedStage.Steps.CarriedSeconds + (frame / 2);
-        var toGo = ToGo();
-        var age = (float)(sampled - toGo);
+        var age = (float)(sampled - ToGo());
         Assert.InRange(age, 0f, frame);
-        if (press)
-        {
-            game.PlayerInput.KeyDown(key, age);
-        }
-        else
-        {
-            game.PlayerInput.KeyUp(key, age);
-        }
-
-        return toGo * 1000f;
+        return age;
     }
 
     private static int FirstPressPart(NoteItem note) => note.NoteItemType == NoteType.LongPress ? 1 : 6;

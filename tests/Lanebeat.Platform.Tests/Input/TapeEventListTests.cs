@@ -20,6 +20,7 @@ public sealed class TapeEventListTests
         { "a touch pressed off the canvas", TapeEvent.OfPointer(12, false, PointerChange.Down, new PointerEvent(new Vector2(700.25f, -3.5f), 2)) },
         { "a pointer released with a large id", TapeEvent.OfPointer(12, true, PointerChange.Up, new PointerEvent(new Vector2(float.MaxValue, float.Epsilon), int.MinValue)) },
         { "every pointer released", TapeEvent.OfPointer(13, false, PointerChange.ReleaseAll, default) },
+        { "a stamped mouse press", TapeEvent.OfPointer(14, false, PointerChange.Down, new PointerEvent(new Vector2(5, 6), 0, 0.0087f)) },
     };
 
     [Theory]

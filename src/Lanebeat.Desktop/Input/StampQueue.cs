@@ -1,14 +1,13 @@
-using Lanebeat.Platform.Input;
-
 namespace Lanebeat.Desktop.Input;
 
 /// <summary>
-/// The X server's stamped key presses and releases, waiting for the window to report them. The server reports keys
-/// on every window, so a stamp never makes a press: it only times one that Raylib reports for our window, the oldest
-/// stamp of the same key and direction first. Raylib may report a change one poll after the stamp came in, so a stamp
+/// The X server's stamped presses and releases (of keys, by their <see cref="Lanebeat.Platform.Input.GameKey"/>, or
+/// of a mouse button), waiting for the window to report them. The server reports them on every window, so a stamp
+/// never makes a press: it only times one that Raylib reports for our window, the oldest stamp of the same control and
+/// direction first. Raylib may report a change one poll after the stamp came in, so a stamp
 /// waits through the poll after its own and is then dropped (a key pressed in another window). Allocates nothing.
 /// </summary>
-internal sealed class KeyStampQueue
+internal sealed class StampQueue
 {
     public const int Capacity = 64;
 
@@ -18,9 +17,10 @@ internal sealed class KeyStampQueue
 
     public int Count => _count;
 
-    public void Add(GameKey key, bool down, long hostTicks)
+    /// <summary>A press (or release) of a control at a moment of the host's clock; code 0 is no control and is dropped.</summary>
+    public void Add(int code, bool down, long hostTicks)
     {
-        if (key == GameKey.None)
+        if (code == 0)
         {
             return;
         }
@@ -31,15 +31,15 @@ internal sealed class KeyStampQueue
             RemoveAt(0);
         }
 
-        _entries[_count++] = new Entry(key, down, hostTicks, _poll);
+        _entries[_count++] = new Entry(code, down, hostTicks, _poll);
     }
 
-    /// <summary>Takes the oldest stamp of this key going down (or up); false when there is none.</summary>
-    public bool TryTake(GameKey key, bool down, out long hostTicks)
+    /// <summary>Takes the oldest stamp of this control going down (or up); false when there is none.</summary>
+    public bool TryTake(int code, bool down, out long hostTicks)
     {
         for (var i = 0; i < _count; i++)
         {
-            if (_entries[i].Key == key && _entries[i].Down == down)
+            if (_entries[i].Code == code && _entries[i].Down == down)
             {
                 hostTicks = _entries[i].HostTicks;
                 RemoveAt(i);
@@ -51,7 +51,7 @@ internal sealed class KeyStampQueue
         return false;
     }
 
-    /// <summary>A poll has read the window's keys: stamps that waited through two polls will never be asked for.</summary>
+    /// <summary>A poll has read the window's controls: stamps that waited through two polls will never be asked for.</summary>
     public void EndPoll()
     {
         var kept = 0;
@@ -73,5 +73,5 @@ internal sealed class KeyStampQueue
         _count--;
     }
 
-    private readonly record struct Entry(GameKey Key, bool Down, long HostTicks, int Poll);
+    private readonly record struct Entry(int Code, bool Down, long HostTicks, int Poll);
 }
