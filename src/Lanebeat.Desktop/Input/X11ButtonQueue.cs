@@ -31,6 +31,7 @@ internal sealed partial class X11ButtonQueue : IKeyStamps, IButtonStamps, IDispo
     // The server's clock sampled by a round trip this often, so the mapping stays fresh between key presses.
     private const double PingSeconds = 0.5;
 
+    private readonly Log _log;
     private readonly IntPtr _display;
     private readonly IntPtr _event;
     private readonly int _opcode;
@@ -46,8 +47,9 @@ internal sealed partial class X11ButtonQueue : IKeyStamps, IButtonStamps, IDispo
     private int _presses;
     private int _releases;
 
-    private X11ButtonQueue(IntPtr display, int opcode)
+    private X11ButtonQueue(Log log, IntPtr display, int opcode)
     {
+        _log = log;
         _display = display;
         _opcode = opcode;
         _event = Marshal.AllocHGlobal(XEventSize);
@@ -57,7 +59,7 @@ internal sealed partial class X11ButtonQueue : IKeyStamps, IButtonStamps, IDispo
         _atom = XInternAtom(display, "LANEBEAT_CLOCK", 0);
     }
 
-    /// <summary>Key stamps taken and given to the game since the window opened (the log's evidence that they arrive).</summary>
+    /// <summary>Presses and releases given a stamp since the window opened; the log says how many at the end.</summary>
     public int StampsGiven { get; private set; }
 
     /// <summary>The queue, or null where there is no X server with XInput 2 to ask.</summary>
@@ -86,7 +88,7 @@ internal sealed partial class X11ButtonQueue : IKeyStamps, IButtonStamps, IDispo
                 return null;
             }
 
-            var queue = new X11ButtonQueue(display, opcode);
+            var queue = new X11ButtonQueue(log, display, opcode);
             queue.SelectRawEvents();
             return queue;
         }
@@ -124,7 +126,16 @@ internal sealed partial class X11ButtonQueue : IKeyStamps, IButtonStamps, IDispo
         return AgeAt(_sampled, at);
     }
 
-    public float? AgeOf(bool down) => _button.TryTake(LeftButton, down, out var at) ? AgeAt(_mouseSampled, at) : null;
+    public float? AgeOf(bool down)
+    {
+        if (!_button.TryTake(LeftButton, down, out var at))
+        {
+            return null;
+        }
+
+        StampsGiven++;
+        return AgeAt(_mouseSampled, at);
+    }
 
     public void EndPoll() => _keys.EndPoll();
 
@@ -133,6 +144,7 @@ internal sealed partial class X11ButtonQueue : IKeyStamps, IButtonStamps, IDispo
 
     public void Dispose()
     {
+        _log.Info($"Input timing: {StampsGiven} key and mouse presses and releases carried the X server's stamp of their moment.");
         XDestroyWindow(_display, _window);
         XCloseDisplay(_display);
         Marshal.FreeHGlobal(_event);
