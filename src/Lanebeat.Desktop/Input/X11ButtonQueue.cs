@@ -31,6 +31,9 @@ internal sealed partial class X11ButtonQueue : IKeyStamps, IButtonStamps, IDispo
     // The server's clock sampled by a round trip this often, so the mapping stays fresh between key presses.
     private const double PingSeconds = 0.5;
 
+    // A round trip longer than this (a server across a network) would stall frames: the events' own times must do.
+    private const double SlowPingSeconds = 0.004;
+
     private readonly Log _log;
     private readonly IntPtr _display;
     private readonly IntPtr _event;
@@ -41,6 +44,8 @@ internal sealed partial class X11ButtonQueue : IKeyStamps, IButtonStamps, IDispo
     private readonly StampQueue _keys = new();
     private readonly StampQueue _button = new();
     private long _nextPing;
+    private bool _pingsStopped;
+    private int _slowPings;
     private long _pinged;
     private long _sampled;
     private long _mouseSampled;
@@ -156,10 +161,18 @@ internal sealed partial class X11ButtonQueue : IKeyStamps, IButtonStamps, IDispo
     private void Pump()
     {
         var now = Stopwatch.GetTimestamp();
-        if (now >= _nextPing)
+        if (now >= _nextPing && !_pingsStopped)
         {
             Ping();
             _nextPing = now + (long)(PingSeconds * Stopwatch.Frequency);
+            var roundTrip = (double)(_pinged - now) / Stopwatch.Frequency;
+            // Three in a row: one slow answer is a busy moment, not a far server.
+            _slowPings = roundTrip > SlowPingSeconds ? _slowPings + 1 : 0;
+            if (_slowPings >= 3)
+            {
+                _pingsStopped = true;
+                _log.Info($"Input timing: a round trip to the X server took {roundTrip * 1000:0.0} ms; its clock is read from the input events alone.");
+            }
         }
 
         while (XPending(_display) > 0)
