@@ -171,25 +171,24 @@ internal static class TempoSearch
             size <<= 1;
         }
 
-        var buffer = new System.Numerics.Complex[size];
-        for (var i = 0; i < e.Length; i++)
-        {
-            buffer[i] = e[i];
-        }
-
-        FftSharp.FFT.Forward(buffer);
+        var padded = new double[size];
+        e.CopyTo(padded, 0);
+        var re = new double[size];
+        var im = new double[size];
+        var fft = new NWaves.Transforms.RealFft64(size);
+        fft.Direct(padded, re, im);
         cancel.ThrowIfCancellationRequested();
         for (var i = 0; i < size; i++)
         {
-            var z = buffer[i];
-            buffer[i] = (z.Real * z.Real) + (z.Imaginary * z.Imaginary);
+            re[i] = (re[i] * re[i]) + (im[i] * im[i]);
+            im[i] = 0;
         }
 
-        FftSharp.FFT.Inverse(buffer);
+        fft.Inverse(re, im, padded);
         var ac = new double[e.Length];
         for (var lag = 0; lag < ac.Length; lag++)
         {
-            ac[lag] = buffer[lag].Real / (e.Length - lag);
+            ac[lag] = padded[lag] / (e.Length - lag);
         }
 
         return ac;
