@@ -4,13 +4,15 @@ using Raylib_cs;
 namespace Lanebeat.Desktop.Audio;
 
 /// <summary>
-/// Decodes the player's songs with raylib's own decoders (Ogg Vorbis, MP3, FLAC, QOA); WAV goes through the managed
-/// decoder. The format is told by the file's bytes, never its name, and its header is checked first
+/// Decodes the player's songs with raylib's own decoders (Ogg Vorbis, MP3, QOA); WAV goes through the managed
+/// decoder. The raylib we ship is built without FLAC (it neither plays nor decodes it), so FLAC is refused by name. The format is told by the file's bytes, never its name, and its header is checked first
 /// (<see cref="SongHeader"/>): raylib's loaders are native code and are only handed files whose structure is sound.
 /// Decoding needs no audio device, so it runs on a worker, headless too.
 /// </summary>
 internal sealed class RaylibSongDecoder : ISongDecoder
 {
+    public const string FlacUnsupported = "FLAC, which this build cannot play";
+
     public DecodedSong Decode(string path, CancellationToken cancel)
     {
         byte[] bytes;
@@ -66,7 +68,7 @@ internal sealed class RaylibSongDecoder : ISongDecoder
         {
             SongFormat.OggVorbis => ".ogg",
             SongFormat.Mp3 => ".mp3",
-            SongFormat.Flac => ".flac",
+            SongFormat.Flac => throw new SongDecodeException(FlacUnsupported),
             SongFormat.Qoa => ".qoa",
             _ => throw new SongDecodeException(SongFile.NotAudio),
         };

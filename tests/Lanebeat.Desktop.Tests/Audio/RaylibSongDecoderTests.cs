@@ -56,6 +56,35 @@ public sealed class RaylibSongDecoderTests : IDisposable
         Assert.Equal(new WavSongDecoder().Decode(path, CancellationToken.None).Mono, song.Mono);
     }
 
+    [Fact]
+    public void A_flac_is_refused_by_name_for_this_raylib_has_no_flac()
+    {
+        var path = Path.Combine(_folder, "song.flac");
+        File.WriteAllBytes(path, SongFlac.Encode(new TestTrack(140, Seconds: 3, SampleRate: 22050).Render(), 1, 22050));
+
+        Assert.Equal(RaylibSongDecoder.FlacUnsupported, Assert.Throws<SongDecodeException>(() => _decoder.Decode(path, CancellationToken.None)).Message);
+    }
+
+    [Fact]
+    public void An_mp3_decodes_through_raylib_to_its_length()
+    {
+        // A hundred frames of digital silence (no side information, no main data): 128 kbit/s at 44.1 kHz.
+        var frame = new byte[417];
+        frame[0] = 0xFF;
+        frame[1] = 0xFB;
+        frame[2] = 0x90;
+        frame[3] = 0xC0;
+        var path = Path.Combine(_folder, "song.ogg");
+        File.WriteAllBytes(path, [.. Enumerable.Repeat(frame, 100).SelectMany(f => f)]);
+
+        var song = _decoder.Decode(path, CancellationToken.None);
+
+        Assert.Equal(22050, song.SampleRate);
+        Assert.InRange(song.LengthSeconds, 99 * 1152 / 44100.0, 100 * 1152 / 44100.0);
+        Assert.All(song.Mono, v => Assert.Equal(0f, v));
+        Assert.Equal(TempoAnalyzer.Unknown, TempoAnalyzer.Analyze(song.Mono, song.SampleRate));
+    }
+
     public static TheoryData<string, string, byte[]> RefusedFiles()
     {
         var qoa = Shipped("bgm_intro");
