@@ -39,6 +39,11 @@ public sealed class TempoAnalyzerTests(ITestOutputHelper output)
         new(186.4, OffbeatAt: 2 / 3.0),
         new(200, QuietIntroBeats: 8, LeadSilence: 0.8),
         new(200, TrackSound.Tones),
+        new(61, TrackSound.Tones, LeadSilence: 0.41, QuietIntroBeats: 4),
+        new(83, Seconds: 60, OffbeatAt: 0.58),
+        new(118.25, SampleRate: 32000, LeadSilence: 1.111),
+        new(174.6, SampleRate: 32000, OffbeatAt: 2 / 3.0, Seed: 7),
+        new(199, TrackSound.Clicks, QuietIntroBeats: 8, Seconds: 15),
     ];
 
     [Fact]
