@@ -28,10 +28,10 @@ internal static class BeatGrid
         return new Result(phase, period, share);
     }
 
-    // Where the rise to a peak passes half its height: a slow attack (a flute) peaks late, but starts on time.
+    // Where the rise to a peak passes 30 % of its height: a slow attack (a flute) peaks late, but starts on time.
     private static double LeadingEdge(float[] envelope, int peak, int limit)
     {
-        var half = envelope[peak] * 0.5f;
+        var half = envelope[peak] * 0.3f;
         for (var f = peak; f > limit; f--)
         {
             if (envelope[f - 1] <= half)

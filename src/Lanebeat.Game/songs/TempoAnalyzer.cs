@@ -56,8 +56,8 @@ public static class TempoAnalyzer
     }
 
     // The flux of a frame rises while a hit enters its window, so the rise that marks a beat comes before the hit:
-    // 10 to 12 ms on the generated tracks (clicks the most, plucked tones the least).
-    internal const double OnsetBias = 0.0123;
+    // 13 to 16 ms on the generated tracks and the themes (clicks the most, plucked tones the least).
+    internal const double OnsetBias = 0.0149;
 
     // The first beat is the first one of the grid where the music is playing: a pickup before it does not count,
     // and a hit that starts a hair early (its first sample before the grid's time) still does.

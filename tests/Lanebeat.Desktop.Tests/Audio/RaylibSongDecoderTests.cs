@@ -15,19 +15,18 @@ public sealed class RaylibSongDecoderTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     // The themes as the asset generator renders them: the stage theme at each level's tempo (half-beats of 1/240 s
-    // steps), the menu and story themes at theirs; every loop starts on a beat. The story theme's beats are a
-    // bamboo flute's slow swell, which is heard (and found) some 25 ms after the note begins.
+    // steps), the menu and story themes at theirs; every loop starts on a beat.
     [Theory]
-    [InlineData("bgm_stage", 100.0, 0.010)]
-    [InlineData("bgm_stage_112", 112.5, 0.010)]
-    [InlineData("bgm_stage_120", 120.0, 0.010)]
-    [InlineData("bgm_stage_138", 7200 / 52.0, 0.010)]
-    [InlineData("bgm_stage_164", 7200 / 44.0, 0.010)]
-    [InlineData("bgm_stage_180", 180.0, 0.010)]
-    [InlineData("bgm_stage_200", 200.0, 0.010)]
-    [InlineData("bgm_menu", 75.0, 0.010)]
-    [InlineData("bgm_intro", 60.0, 0.030)]
-    public void The_games_own_themes_are_found_at_their_tempo(string theme, double bpm, double phaseTolerance)
+    [InlineData("bgm_stage", 100.0)]
+    [InlineData("bgm_stage_112", 112.5)]
+    [InlineData("bgm_stage_120", 120.0)]
+    [InlineData("bgm_stage_138", 7200 / 52.0)]
+    [InlineData("bgm_stage_164", 7200 / 44.0)]
+    [InlineData("bgm_stage_180", 180.0)]
+    [InlineData("bgm_stage_200", 200.0)]
+    [InlineData("bgm_menu", 75.0)]
+    [InlineData("bgm_intro", 60.0)]
+    public void The_games_own_themes_are_found_at_their_tempo(string theme, double bpm)
     {
         var song = _decoder.Decode(AppPaths.ResolveAsset(AppPaths.ShippedAssetsDirectory, $"Assets/Game/Audio/Music/{theme}.qoa"), CancellationToken.None);
 
@@ -40,7 +39,7 @@ public sealed class RaylibSongDecoderTests : IDisposable
         Assert.True(Math.Abs(found.Bpm - nearest) <= 0.5, $"{theme}: {found.Bpm:F3} BPM found, {bpm} BPM played");
         var grid = 60 / Math.Max(nearest, bpm);
         var phase = found.FirstBeatSeconds - (Math.Round(found.FirstBeatSeconds / grid) * grid);
-        Assert.True(Math.Abs(phase) <= phaseTolerance, $"{theme}: the beat found {phase * 1000:F1} ms off the loop's beat");
+        Assert.True(Math.Abs(phase) <= 0.010, $"{theme}: the beat found {phase * 1000:F1} ms off the loop's beat");
     }
 
     [Fact]
