@@ -67,14 +67,8 @@ public sealed class RaylibSongDecoderTests : IDisposable
     [Fact]
     public void An_mp3_decodes_through_raylib_to_its_length()
     {
-        // A hundred frames of digital silence (no side information, no main data): 128 kbit/s at 44.1 kHz.
-        var frame = new byte[417];
-        frame[0] = 0xFF;
-        frame[1] = 0xFB;
-        frame[2] = 0x90;
-        frame[3] = 0xC0;
         var path = Path.Combine(_folder, "song.ogg");
-        File.WriteAllBytes(path, [.. Enumerable.Repeat(frame, 100).SelectMany(f => f)]);
+        File.WriteAllBytes(path, SilentMp3(100));
 
         var song = _decoder.Decode(path, CancellationToken.None);
 
@@ -124,13 +118,13 @@ public sealed class RaylibSongDecoderTests : IDisposable
     }
 
     [Fact]
-    public void Mutations_of_a_shipped_theme_decode_or_give_a_song_decode_error()
+    public void Mutations_of_a_shipped_theme_and_an_mp3_decode_or_give_a_song_decode_error()
     {
         var path = Path.Combine(_folder, "fuzz.qoa");
         var report = DataFuzz.Run(
             seed: 2502,
-            inputs: 300,
-            [Shipped("bgm_stage_200")],
+            inputs: 600,
+            [Shipped("bgm_stage_200"), SilentMp3(40)],
             input =>
             {
                 File.WriteAllBytes(path, input);
@@ -140,6 +134,17 @@ public sealed class RaylibSongDecoderTests : IDisposable
 
         Assert.True(report.FaultCount == 0, report.ToString());
         Assert.True(report.Accepted > 0 && report.Refused > 0, report.ToString());
+    }
+
+    // Frames of digital silence (no side information, no main data): 128 kbit/s at 44.1 kHz, mono.
+    private static byte[] SilentMp3(int frames)
+    {
+        var frame = new byte[417];
+        frame[0] = 0xFF;
+        frame[1] = 0xFB;
+        frame[2] = 0x90;
+        frame[3] = 0xC0;
+        return [.. Enumerable.Repeat(frame, frames).SelectMany(f => f)];
     }
 
     private static byte[] Shipped(string theme) => File.ReadAllBytes(AppPaths.ResolveAsset(AppPaths.ShippedAssetsDirectory, $"Assets/Game/Audio/Music/{theme}.qoa"));
