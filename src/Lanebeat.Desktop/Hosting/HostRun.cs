@@ -36,6 +36,7 @@ internal sealed class HostRun
         // The run's folders, log and clock, and its world, made current here once: the start-up worker and
         // everything else this run starts afterwards find the same world.
         Context = RunContext.ForProgram(options.DataDirectory, options.AssetsDirectory, TimeProvider.System);
+        Context.SongDecoder = new RaylibSongDecoder();
         runStarted?.Invoke(Context);
         _world = GameWorld.Begin(Context, Seed);
         Stats = new FrameStats();

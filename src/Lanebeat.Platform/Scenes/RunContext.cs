@@ -1,3 +1,4 @@
+using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Files;
 
@@ -12,6 +13,7 @@ public sealed class RunContext
 {
     private string _dataDirectory;
     private string _assetsDirectory;
+    private ISongDecoder _songDecoder = new WavSongDecoder();
 
     public RunContext(string dataDirectory, string assetsDirectory, TimeProvider wallClock)
     {
@@ -37,6 +39,16 @@ public sealed class RunContext
     public TimeProvider WallClock { get; }
 
     public Log Log { get; }
+
+    /// <summary>
+    /// Decodes the player's song files for analysis: managed WAV by default (headless tests), the host's own decoder
+    /// (raylib's) where the host has one. Set once by the host before the world starts.
+    /// </summary>
+    public ISongDecoder SongDecoder
+    {
+        get => Volatile.Read(ref _songDecoder);
+        set => Volatile.Write(ref _songDecoder, value ?? throw new ArgumentNullException(nameof(value)));
+    }
 
     /// <summary>A run of the program on <paramref name="wallClock"/>: the given folders, or the standard data folder and the shipped assets.</summary>
     public static RunContext ForProgram(string? dataDirectory, string? assetsDirectory, TimeProvider wallClock) =>
