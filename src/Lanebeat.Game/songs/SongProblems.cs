@@ -1,0 +1,37 @@
+namespace GameLib;
+
+/// <summary>
+/// The reasons a file of the Music folder cannot be played, in the decoder's words, and the text each shows in the
+/// list. A reason the table does not know is shown as it came.
+/// </summary>
+public static class SongProblems
+{
+    public const string NotAudio = "not an audio file";
+    public const string Empty = "empty";
+    public const string CutShort = "cut short";
+    public const string TooLong = "longer than 30 minutes";
+    public const string TooLarge = "larger than 500 MB";
+    public const string Gone = "the file is gone";
+    public const string Unopenable = "the file cannot be opened";
+    public const string Unexpected = "an unexpected fault (see the log)";
+
+    private static readonly Dictionary<string, string> Keys = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [NotAudio] = "songs00020",
+        [Empty] = "songs00021",
+        [CutShort] = "songs00022",
+        [TooLong] = "songs00023",
+        [TooLarge] = "songs00024",
+        [Gone] = "songs00025",
+        [Unopenable] = "songs00026",
+        [Unexpected] = "songs00027",
+    };
+
+    /// <summary>"cannot be read: …" in the language shown now.</summary>
+    public static string Line(string problem)
+    {
+        ArgumentNullException.ThrowIfNull(problem);
+        var reason = Keys.TryGetValue(problem, out var key) ? PublicFunction.GetStringByID(key) : problem;
+        return PublicFunction.GetStringByID("songs00019", reason);
+    }
+}
