@@ -84,7 +84,7 @@ public static class GameSession
     /// replay's player gets its driver where the bot would stand, so inputs recorded inside a frame go in at the same
     /// point of the frame.
     /// </summary>
-    public static void OpenGamePanel(Scene scene, float? autoplayHitChance = null, bool endless = false, int seed = 0, InputTapePlayer? replay = null, bool howTo = false)
+    public static void OpenGamePanel(Scene scene, float? autoplayHitChance = null, bool endless = false, int seed = 0, InputTapePlayer? replay = null, bool howTo = false, FreePlaySong? freePlay = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var forms = FrameCompoent.UICom ?? throw new InvalidOperationException("No UI-form service.");
@@ -119,7 +119,7 @@ public static class GameSession
         }
         else if (autoplayHitChance is { } chance)
         {
-            var bot = scene.CreateRoot("Autoplay").AddComponent(new AutoplayBot { HitChance = chance, Endless = endless, HowTo = howTo });
+            var bot = scene.CreateRoot("Autoplay").AddComponent(new AutoplayBot { HitChance = chance, Endless = endless, HowTo = howTo, FreePlaySong = freePlay });
             bot.Attach(scene.World.FindComponent<PlayerActionInput>()!, seed);
         }
     }

@@ -78,6 +78,9 @@ public abstract class FadingView : SceneComponent, IPanelView
         ViewFade.Play(AnimaTween, forward: true, onShowEnd);
     }
 
+    /// <summary>Fades the view out for something else to start (a free play from the menu or the songs), then runs <paramref name="then"/>.</summary>
+    public void Leave(Action? then) => BeginClose(then);
+
     /// <summary>Keeps <paramref name="act"/> for the end of the closing and fades the view out.</summary>
     protected void BeginClose(Action? act)
     {

@@ -129,7 +129,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     public void OnButton_UseBigClick()
     {
-        if (SaveDataHelper.Instance.CurSaveData.m_nGas >= Tuning.MaxGas)
+        if (SaveDataHelper.Instance.CurSaveData.m_nGas >= Tuning.MaxGas && Rect_Game is not { CanUseBigNow: false })
         {
             Rect_Game?.UseBigAction();
         }
