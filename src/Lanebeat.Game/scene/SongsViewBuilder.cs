@@ -40,6 +40,9 @@ public static class SongsViewBuilder
             var length = PanelGameBuilder.Text(item, "Length", "", new Vector2(90, 0), new Vector2(120, 54), 28);
             var tempo = PanelGameBuilder.Text(item, "Tempo", "", new Vector2(320, 0), new Vector2(320, 54), 28);
             var best = PanelGameBuilder.Text(item, "Best", "", new Vector2(600, 0), new Vector2(230, 54), 28);
+            var problem = PanelGameBuilder.Text(item, "Problem", "", new Vector2(370, 0), new Vector2(690, 54), 28, color: Ink.WithAlpha(0.75f));
+            problem.Wrap = false;
+            problem.Node.SetActive(false);
             var button = item.AddComponent(new GameButton
             {
                 ButtonText = name,
@@ -48,7 +51,7 @@ public static class SongsViewBuilder
             });
             ButtonFocusMark.Attach(button, art, new Vector2(RowWidth, RowHeight));
             button.ClickEvent += () => panel.SongsView?.Choose(row);
-            rows[i] = new SongRow { Button = button, Name = name, Length = length, Tempo = tempo, Best = best };
+            rows[i] = new SongRow { Button = button, Name = name, Length = length, Tempo = tempo, Best = best, Problem = problem };
             buttons.Add(button);
         }
 

@@ -12,6 +12,9 @@ public sealed class SongRow
     public UIText? Tempo;
     public UIText? Best;
 
+    /// <summary>The line that takes the place of length, tempo and best score when the file cannot be read.</summary>
+    public UIText? Problem;
+
     /// <summary>What the row shows now; null hides it.</summary>
     public SongItem? Item { get; private set; }
 
@@ -39,12 +42,15 @@ public sealed class SongRow
 
         _shown = shown;
 
-        Set(Name, item.Artist is { } artist ? PublicFunction.GetStringByID("songs00006", item.ShownTitle, artist) : item.ShownTitle);
-        if (item.State == SongState.Failed)
+        Cut(Name, item.Artist is { } artist ? PublicFunction.GetStringByID("songs00006", item.ShownTitle, artist) : item.ShownTitle);
+        var failed = item.State == SongState.Failed;
+        Problem?.Node.SetActive(failed);
+        Length?.Node.SetActive(!failed);
+        Tempo?.Node.SetActive(!failed);
+        Best?.Node.SetActive(!failed);
+        if (failed)
         {
-            Set(Length, "");
-            Set(Best, "");
-            Set(Tempo, SongProblems.Line(item.Problem ?? SongProblems.Unexpected));
+            Cut(Problem, SongProblems.Line(item.Problem ?? SongProblems.Unexpected));
             return;
         }
 
@@ -67,6 +73,14 @@ public sealed class SongRow
         return entry.Corrected is null && entry.Found.Confidence < SongsView.SureConfidence
             ? PublicFunction.GetStringByID("songs00013", bpm)
             : PublicFunction.GetStringByID("songs00007", bpm);
+    }
+
+    private static void Cut(UIText? text, string value)
+    {
+        if (text?.Node.GetComponent<UIRect>() is { } rect)
+        {
+            TextFit.SetCut(text, value, rect.SizeDelta.X);
+        }
     }
 
     private static void Set(UIText? text, string value)

@@ -63,9 +63,9 @@ public sealed class SongTempoView : FadingView
         _draft = item.Entry?.Effective ?? default;
         _taps.Clear();
         Node.SetActive(true);
-        if (Text_Title is not null)
+        if (Text_Title?.Node.GetComponent<UIRect>() is { } titleBox)
         {
-            Text_Title.Text = item.ShownTitle;
+            TextFit.SetCut(Text_Title, item.Artist is { } artist ? PublicFunction.GetStringByID("songs00006", item.ShownTitle, artist) : item.ShownTitle, titleBox.SizeDelta.X);
         }
 
         if (Text_Found is not null && item.Entry is { } entry)
