@@ -42,8 +42,9 @@ public sealed class SongRow
 
         _shown = shown;
 
-        Cut(Name, item.Artist is { } artist ? PublicFunction.GetStringByID("songs00006", item.ShownTitle, artist) : item.ShownTitle);
         var failed = item.State == SongState.Failed;
+        // A file that cannot be read is named as the player will find it in the folder.
+        Cut(Name, failed ? item.FileName : item.Artist is { } artist ? PublicFunction.GetStringByID("songs00006", item.ShownTitle, artist) : item.ShownTitle);
         Problem?.Node.SetActive(failed);
         Length?.Node.SetActive(!failed);
         Tempo?.Node.SetActive(!failed);
