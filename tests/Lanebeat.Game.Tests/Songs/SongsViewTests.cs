@@ -202,4 +202,36 @@ public sealed class SongsViewTests
         Assert.False(panel.SongTempoView.Listening);
         Assert.DoesNotContain(audio.Playing, p => p.CueName == "song_preview");
     }
+
+    [Fact]
+    public void A_song_chosen_before_its_analysis_is_analysed_first_and_then_played()
+    {
+        var (game, worker) = Game(folder =>
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                GeneratedSong.Write(Path.Combine(folder, $"song{i:D2}.wav"), 120, 0.25, 8);
+            }
+        });
+        using var _ = game;
+        var panel = game.OpenedPanel;
+        game.Click(panel.Button_Songs!.Node);
+        game.RunUntil(() => panel.FrontView is SongsView { IsSettled: true }, 300, "the Songs list");
+        var view = panel.SongsView!;
+        // Listed, with only the first song's analysis under way.
+        worker.RunOne();
+        worker.RunOne();
+        game.Frames(2);
+        Assert.Equal(SongState.Listed, view.ItemAt(5)!.State);
+
+        game.Click(view.Rows[5].Button!.Node);
+        game.Frames(1);
+        Assert.Equal("song05.wav", view.Library!.Analysing?.FileName);
+        Assert.True(view.Rect_ProgressBack!.Node.ActiveSelf);
+        worker.RunAll();
+        game.RunUntil(() => HeadlessGame.State == GameState.Run, 600, "the free play");
+
+        Assert.False(view.Node.ActiveSelf);
+        Assert.False(view.Library.IsOpen);
+    }
 }
