@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Diagnostics;
@@ -19,7 +20,7 @@ public sealed class SongLibrary
     public const long MaxBytes = 500L * 1024 * 1024;
 
     /// <summary>The formats the audio layer decodes, by extension; anything else is listed as not audio.</summary>
-    public static readonly IReadOnlySet<string> AudioExtensions = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { ".ogg", ".mp3", ".flac", ".wav", ".qoa" };
+    public static readonly FrozenSet<string> AudioExtensions = new[] { ".ogg", ".mp3", ".flac", ".wav", ".qoa" }.ToFrozenSet(StringComparer.OrdinalIgnoreCase);
 
     private readonly RunContext _run;
     private readonly BackgroundWork _work;

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace GameLib;
 
 /// <summary>
@@ -15,7 +17,7 @@ public static class SongProblems
     public const string Unopenable = "the file cannot be opened";
     public const string Unexpected = "an unexpected fault (see the log)";
 
-    private static readonly Dictionary<string, string> Keys = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, string> Keys = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
     {
         [NotAudio] = "songs00020",
         [Empty] = "songs00021",
@@ -25,7 +27,7 @@ public static class SongProblems
         [Gone] = "songs00025",
         [Unopenable] = "songs00026",
         [Unexpected] = "songs00027",
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>"cannot be read: …" in the language shown now.</summary>
     public static string Line(string problem)
