@@ -106,8 +106,9 @@ public sealed class SongsView : FadingView
         Node.SetActive(true);
         if (!keepPlace || _library is null)
         {
+            // A fresh library each time: the best scores may have changed in the run just played.
             _library?.Close();
-            _library ??= SongLibrary.For(World);
+            _library = SongLibrary.For(World);
             _library.Open();
             _top = 0;
             _wanted = null;

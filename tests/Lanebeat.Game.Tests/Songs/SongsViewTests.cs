@@ -76,6 +76,14 @@ public sealed class SongsViewTests
         Assert.False(view.Rows[2].Button!.Node.ActiveSelf);
         Assert.Equal("2 files", view.Text_Status!.Text);
 
+        // A best score kept since (a free play just ended) shows the next time the list opens.
+        Assert.True(new SongScores(SongFolders.Scores(game.Run), game.Run.Log).Offer(view.ItemAt(0)!.Hash!, 1234));
+        game.Key(GameKey.Escape);
+        game.RunUntil(() => game.OpenedPanel.FrontView is Rect_Menu { IsSettled: true }, 300, "the menu");
+        view = OpenSongs(game, worker);
+        Assert.Equal("Best 1234", view.Rows[0].Best!.Text);
+        broken = view.Rows[1];
+
         // Choosing the bad file refuses; Esc goes back to the menu and the listing stops.
         game.Click(broken.Button!.Node);
         game.Frames(1);
