@@ -27,7 +27,8 @@ internal sealed record CommandLineOptions
           --scene NAME          open a named scene instead of the game: gallery (the art gallery)
           --record FILE         write a replay of this run to FILE at exit (with --autoplay too)
           --replay FILE         play the replay in FILE (in the window or --headless); the slot is never touched
-          --song FILE           with --autoplay: the bot plays a free play on this song file (its tempo found first)
+          --song FILE           with --autoplay: the bot plays a free play on this song file (its tempo found first);
+                                with --replay: the file the replay's free play is played against (checked by its hash)
 
         """;
 
@@ -140,7 +141,7 @@ internal sealed record CommandLineOptions
             return;
         }
 
-        foreach (var clash in new[] { "--record", "--autoplay", "--seed", "--mode", "--language", "--song" })
+        foreach (var clash in new[] { "--record", "--autoplay", "--seed", "--mode", "--language" })
         {
             if (seen.Contains(clash))
             {
@@ -157,9 +158,10 @@ internal sealed record CommandLineOptions
             return;
         }
 
-        if (options.Autoplay is null)
+        // Beside --replay it names the file the replay's song is played from.
+        if (options.Autoplay is null && options.ReplayPath is null)
         {
-            throw new CommandLineException("--song plays a free play with the bot: give --autoplay too");
+            throw new CommandLineException("--song plays a free play with the bot (give --autoplay too) or names a replay's song (with --replay)");
         }
 
         foreach (var clash in new[] { "--mode", "--scene" })

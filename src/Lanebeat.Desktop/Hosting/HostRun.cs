@@ -27,6 +27,7 @@ internal sealed class HostRun
     private ReplayHook? _replay;
     private readonly GameWorld _world;
     private FreePlaySong? _song;
+    private IReadOnlyList<(int Frame, FreePlaySong Song)>? _replaySongs;
 
     /// <param name="runStarted">Told of the run's folders and log as soon as they exist (tests watch the log through it).</param>
     public HostRun(CommandLineOptions options, Action<RunContext>? runStarted = null)
@@ -151,13 +152,15 @@ internal sealed class HostRun
             _replay = ReplayHook.For(_options);
             if (_replay?.Replay is { } replay)
             {
+                // A free play's replay plays only against its song's own file.
+                _replaySongs = ReplaySongs.Resolve(replay, _options.ReplayPath!, Path.Combine(Context.DataDirectory, "Music"), _options.SongPath);
                 Seed = replay.Seed;
                 Summary.Seed = Seed;
                 _world.Reseed(Seed);
             }
 
             // The song is read, and analysed the first time, before the game runs: a bad file ends the run with its reason.
-            _song = _options.SongPath is { } songPath ? FreePlaySongFile.Prepare(Context, songPath) : null;
+            _song = _options.SongPath is { } songPath && _replay?.Replay is null ? FreePlaySongFile.Prepare(Context, songPath) : null;
             Audio = createAudio(Context.Log);
             var scene = GameAdapter.BuildGameScene(_world, Audio);
             var world = scene.World;
@@ -282,7 +285,7 @@ internal sealed class HostRun
     private void OpenGamePanel(Scene scene)
     {
         _replay?.OnMainStarted();
-        GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed, _replay?.Player, _options.Mode == RunMode.HowTo, _song);
+        GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed, _replay?.Player, _options.Mode == RunMode.HowTo, _song, _replaySongs);
     }
 
     private static SongSummary SongFigures(FreePlaySong song, FreePlayRun? run, int? best) => new(

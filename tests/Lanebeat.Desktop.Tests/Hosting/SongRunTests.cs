@@ -53,4 +53,49 @@ public sealed class SongRunTests
         Assert.Contains(song, error, StringComparison.Ordinal);
         Assert.Contains("not an audio file", error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_free_play_s_replay_names_its_song_plays_against_that_file_and_refuses_another()
+    {
+        using var scope = new RunScope();
+        var song = Path.Combine(scope.Root, "a.wav");
+        var other = Path.Combine(scope.Root, "b.wav");
+        GeneratedSong.Write(song, 140, 0.2, 25);
+        GeneratedSong.Write(other, 140, 0.25, 25);
+        var replay = Path.Combine(scope.Root, "run.replay");
+        Assert.Equal(0, scope.Run("--headless", "--autoplay", "1", "--song", song, "--seed", "8", "--data-dir", scope.DataDirectory, "--record", replay));
+        var hash = Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(song)));
+        Assert.Contains($"\"hash\":\"{hash}\"", File.ReadAllText(replay), StringComparison.Ordinal);
+
+        // Against the song's own file, named or found in the Music folder: the run plays out as recorded.
+        using (var watch = new RunScope())
+        {
+            Assert.Equal(0, watch.Run("--headless", "--replay", replay, "--song", song, "--data-dir", watch.DataDirectory, "--summary", "-"));
+            Assert.True(RunScope.ParseJson(watch.Stdout.ToString()).GetProperty("replay").GetProperty("matched").GetBoolean());
+        }
+
+        using (var watch = new RunScope())
+        {
+            Directory.CreateDirectory(Path.Combine(watch.DataDirectory, "Music"));
+            File.Copy(song, Path.Combine(watch.DataDirectory, "Music", "a.wav"));
+            Assert.Equal(0, watch.Run("--headless", "--replay", replay, "--data-dir", watch.DataDirectory, "--summary", "-"));
+            Assert.True(RunScope.ParseJson(watch.Stdout.ToString()).GetProperty("replay").GetProperty("matched").GetBoolean());
+        }
+
+        // Another file, or none: refused before a frame runs, naming the song's hash.
+        var otherHash = Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(other)));
+        foreach (var (given, says) in new[] { ((string?)other, otherHash), (null, "Put the song's file 'a.wav' into") })
+        {
+            using var watch = new RunScope();
+            watch.ExpectError(hash);
+            string[] args = given is null
+                ? ["--headless", "--replay", replay, "--data-dir", watch.DataDirectory, "--summary", "-"]
+                : ["--headless", "--replay", replay, "--song", given, "--data-dir", watch.DataDirectory, "--summary", "-"];
+            Assert.Equal(1, watch.Run(args));
+            var error = RunScope.ParseJson(watch.Stdout.ToString()).GetProperty("error").GetString()!;
+            Assert.Contains(hash, error, StringComparison.Ordinal);
+            Assert.Contains(says, error, StringComparison.Ordinal);
+            Assert.Equal(0, RunScope.ParseJson(watch.Stdout.ToString()).GetProperty("frames").GetInt32());
+        }
+    }
 }
