@@ -57,7 +57,7 @@ public sealed partial class Rect_Game
         if (Text_FreePlay is not null)
         {
             Text_FreePlay.Node.SetActive(FreeRun is not null);
-            Text_FreePlay.Text = FreeRun is { } run ? PublicFunction.GetStringByID("freeplay00001", run.Song.Title) : "";
+            Text_FreePlay.Text = FreeRun is { } run ? Rect_PlotEnd.SongLine("freeplay00001", run.Song.Title) : "";
         }
 
         return FreeRun is not null;

@@ -105,7 +105,7 @@ public sealed class Rect_PlotEnd : ThreeBeatView
         if (problem is null && stage?.FreeRun is { } song)
         {
             // A free play's card names the mode and the song; its best is the song's own, not the slot's.
-            Text_Info.Text = PublicFunction.GetStringByID(m_bFinished ? "freeplay00002" : "freeplay00003", song.Song.Title);
+            Text_Info.Text = SongLine(m_bFinished ? "freeplay00002" : "freeplay00003", song.Song.Title);
             return;
         }
 
@@ -113,6 +113,9 @@ public sealed class Rect_PlotEnd : ThreeBeatView
             ? PublicFunction.GetStringByID("result00012", SaveDataHelper.Instance.CurSaveData.m_nCurLevel)
             : PublicFunction.GetStringByID(problem?.TextKey ?? (m_bFinished ? "info00001" : "info00000"));
     }
+
+    /// <summary>A text of the dictionary with its line breaks and the song's title in place of {0} (a title may hold braces).</summary>
+    public static string SongLine(string key, string title) => PublicFunction.GetStringByID(key).Replace("{0}", title, StringComparison.Ordinal);
 
     /// <summary>
     /// A replay stops on the frame its card opened: the card is shown whole at once, marked as a replay, with

@@ -74,8 +74,9 @@ public sealed class FreePlayTests(ITestOutputHelper output)
         Assert.Equal(stage.SpawnedTotal, tally.Counted);
         Assert.True(tally.Count(Judgement.Miss) > 0);
         var card = game.OpenedPanel.Rect_PlotEnd!;
-        Assert.Contains(song.Title, card.Text_Info!.Text, StringComparison.Ordinal);
-        Assert.Equal(PublicFunction.GetStringByID("freeplay00003", song.Title), card.Text_Info.Text);
+        // The mode and the song on the first line, the ending under it.
+        Assert.Contains(song.Title + "\n", card.Text_Info!.Text, StringComparison.Ordinal);
+        Assert.Equal(Rect_PlotEnd.SongLine("freeplay00003", song.Title), card.Text_Info.Text);
         // The song's best lives in its own file; the slot's bytes are as they were.
         var score = HeadlessGame.Record.m_nScore;
         Assert.Equal(score, FreePlay.Scores(game.World).Best(song.Hash));
@@ -92,7 +93,7 @@ public sealed class FreePlayTests(ITestOutputHelper output)
         game.RunUntil(() => CardUp(game), 60 * 60, "the first card");
         var first = HeadlessGame.Record.m_nScore;
         var card = game.OpenedPanel.Rect_PlotEnd!;
-        Assert.Equal(PublicFunction.GetStringByID("freeplay00002", song.Title), card.Text_Info!.Text);
+        Assert.Equal(Rect_PlotEnd.SongLine("freeplay00002", song.Title), card.Text_Info!.Text);
         Assert.Contains(PublicFunction.GetStringByID("result00004"), card.Text_Best!.Text, StringComparison.Ordinal);
         Assert.Equal(first, scores.Best(song.Hash));
         Assert.True(File.Exists(Path.Combine(game.DataDirectory, "Scores", song.Hash + ".json")));
