@@ -90,7 +90,7 @@ public static class GameSession
     /// replay's player gets its driver where the bot would stand, so inputs recorded inside a frame go in at the same
     /// point of the frame.
     /// </summary>
-    public static void OpenGamePanel(Scene scene, float? autoplayHitChance = null, bool endless = false, int seed = 0, InputTapePlayer? replay = null, bool howTo = false, FreePlaySong? freePlay = null)
+    public static void OpenGamePanel(Scene scene, float? autoplayHitChance = null, bool endless = false, int seed = 0, InputTapePlayer? replay = null, bool howTo = false, FreePlaySong? freePlay = null, IReadOnlyList<(int Frame, FreePlaySong Song)>? replaySongs = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var forms = FrameCompoent.UICom ?? throw new InvalidOperationException("No UI-form service.");
@@ -121,7 +121,12 @@ public static class GameSession
                 settings.SavesHeld = true;
             }
 
-            scene.CreateRoot("Replay").AddComponent(new InputTapeDriver { Player = replay });
+            var root = scene.CreateRoot("Replay");
+            root.AddComponent(new InputTapeDriver { Player = replay });
+            if (replaySongs is { Count: > 0 })
+            {
+                root.AddComponent(new FreePlayReplayStarter { Songs = replaySongs });
+            }
         }
         else if (autoplayHitChance is { } chance)
         {

@@ -26,6 +26,8 @@ public static class FreePlay
 
         var run = new FreePlayRun(song, GameParameterData.InstanceOrNullIn(world)?.MaxLevel ?? 10);
         panel!.StartFreePlay(run);
+        // A replay of this session names the song and the frame it began at.
+        world.Local<FreePlayStarts>().Add(world.Time.FrameCount, song);
         world.Log.Info(string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
             $"Free play on '{song.Title}' ({song.Hash}): {song.Tempo.Bpm:0.###} BPM, first beat at {song.Tempo.FirstBeatSeconds:0.###} s, {song.LengthSeconds:0.##} s long."));

@@ -154,7 +154,7 @@ public sealed class SongScores
                 return "its \"hash\" is not this song's";
             }
 
-            if (!root.TryGetProperty("best", out var value) || !value.TryGetInt32(out best) || best < 0)
+            if (!root.TryGetProperty("best", out var value) || value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out best) || best < 0)
             {
                 return "its \"best\" is not a whole number of 0 or more";
             }

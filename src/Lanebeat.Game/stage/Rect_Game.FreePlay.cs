@@ -1,4 +1,5 @@
 using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.UI;
 
 namespace GameLib;
 
@@ -17,6 +18,9 @@ public sealed partial class Rect_Game
     public const double BigAttackSeconds = 6;
 
     private long m_nFrozenStep;
+
+    /// <summary>The play view's line naming the mode and the song; shown in free play only.</summary>
+    public UIText? Text_FreePlay;
 
     /// <summary>
     /// False in the last seconds of a song: the run ends with the song, and a big attack or a switch begun there would
@@ -39,20 +43,24 @@ public sealed partial class Rect_Game
 
     private bool IsFreePlayShow(int type)
     {
-        if (type != FreePlayType)
-        {
-            FreeRun = null;
-            return false;
-        }
-
-        if (FreeRun is null)
+        if (type == FreePlayType && FreeRun is null)
         {
             World.Log.Warning("A free play was asked for with no song; an endless run starts instead.");
             StartType = -1;
-            return false;
         }
 
-        return true;
+        if (type != FreePlayType)
+        {
+            FreeRun = null;
+        }
+
+        if (Text_FreePlay is not null)
+        {
+            Text_FreePlay.Node.SetActive(FreeRun is not null);
+            Text_FreePlay.Text = FreeRun is { } run ? Rect_PlotEnd.SongLine("freeplay00001", run.Song.Title) : "";
+        }
+
+        return FreeRun is not null;
     }
 
     private void StartFreePlayMusic(FreePlayRun run)
