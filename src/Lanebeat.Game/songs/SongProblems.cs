@@ -27,13 +27,26 @@ public static class SongProblems
         [Gone] = "songs00025",
         [Unopenable] = "songs00026",
         [Unexpected] = "songs00027",
+        ["the file cannot be read"] = "songs00046",
+        ["the audio cannot be decoded"] = "songs00047",
+        ["FLAC, which this build cannot play"] = "songs00048",
+        ["Ogg Opus, which cannot be read"] = "songs00049",
+        ["not a regular file"] = "songs00050",
     }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>"cannot be read: …" in the language shown now.</summary>
     public static string Line(string problem)
     {
         ArgumentNullException.ThrowIfNull(problem);
-        var reason = Keys.TryGetValue(problem, out var key) ? PublicFunction.GetStringByID(key) : problem;
+        var reason = Keys.TryGetValue(problem, out var key) ? PublicFunction.GetStringByID(key)
+            : Damaged(problem) is { } format ? PublicFunction.GetStringByID("songs00051", format)
+            : problem;
         return PublicFunction.GetStringByID("songs00019", reason);
     }
+
+    // "the WAV header is damaged": the format's name is kept, the rest is said in the player's language.
+    private static string? Damaged(string problem) =>
+        problem.StartsWith("the ", StringComparison.Ordinal) && problem.EndsWith(" header is damaged", StringComparison.Ordinal) && problem.Length > 22
+            ? problem[4..^18]
+            : null;
 }
