@@ -9,7 +9,7 @@ namespace GameLib;
 public static class SongsViewBuilder
 {
     public const int RowCount = 8;
-    private const float RowWidth = 1480;
+    private const float RowWidth = 1440;
     private const float RowHeight = 66;
     private const float RowTop = 235;
     private const float RowStep = 74;
@@ -21,7 +21,8 @@ public static class SongsViewBuilder
         ArgumentNullException.ThrowIfNull(art);
         ArgumentNullException.ThrowIfNull(panel);
         var node = PanelGameBuilder.View(root, "SongsView", out var fade);
-        PanelGameBuilder.Picture(node, "Card", art.Frame("panel_large"), new Vector2(0, 20), new Vector2(1700, 900));
+        // Tall enough that the status line and the progress bar sit inside the card's brushed edge.
+        PanelGameBuilder.Picture(node, "Card", art.Frame("panel_large"), new Vector2(0, 5), new Vector2(1700, 930));
         PanelGameBuilder.Localized(node, "Title", "songs00000", new Vector2(0, 392), new Vector2(900, 80), 60);
         var folder = PanelGameBuilder.Text(node, "Text_Folder", "", new Vector2(0, 322), new Vector2(1500, 40), 28, color: Ink.WithAlpha(0.8f));
 
@@ -32,14 +33,14 @@ public static class SongsViewBuilder
             var row = i;
             var item = node.CreateChild("Row" + i.ToString(CultureInfo.InvariantCulture));
             var y = RowTop - (i * RowStep);
-            item.AddComponent<UIRect>().Centered(RowWidth, RowHeight, -30, y);
+            item.AddComponent<UIRect>().Centered(RowWidth, RowHeight, -50, y);
             item.AddComponent(new UIImage { Sprite = art.Frame("button_wide") });
             // Name on the left (after the focus seal), then length, tempo and best score in their columns.
-            var name = PanelGameBuilder.Text(item, "Name", "", new Vector2(-330, 0), new Vector2(700, 54), 30, TextAlignment.MiddleLeft);
+            var name = PanelGameBuilder.Text(item, "Name", "", new Vector2(-320, 0), new Vector2(680, 54), 30, TextAlignment.MiddleLeft);
             name.Wrap = false;
             var length = PanelGameBuilder.Text(item, "Length", "", new Vector2(90, 0), new Vector2(120, 54), 28);
             var tempo = PanelGameBuilder.Text(item, "Tempo", "", new Vector2(320, 0), new Vector2(320, 54), 28);
-            var best = PanelGameBuilder.Text(item, "Best", "", new Vector2(600, 0), new Vector2(230, 54), 28);
+            var best = PanelGameBuilder.Text(item, "Best", "", new Vector2(590, 0), new Vector2(230, 54), 28);
             var problem = PanelGameBuilder.Text(item, "Problem", "", new Vector2(370, 0), new Vector2(690, 54), 28, color: Ink.WithAlpha(0.75f));
             problem.Wrap = false;
             problem.Node.SetActive(false);
@@ -129,9 +130,9 @@ public static class SongsViewBuilder
 
     private static GameButton ScrollButton(SceneNode parent, GameArt art, string name, string key, float y, Action click)
     {
-        var size = new Vector2(110, RowHeight);
+        var size = new Vector2(100, RowHeight);
         var node = parent.CreateChild(name);
-        node.AddComponent<UIRect>().Centered(size.X, size.Y, 780, y);
+        node.AddComponent<UIRect>().Centered(size.X, size.Y, 735, y);
         node.AddComponent(new UIImage { Sprite = art.Frame("button_wide") });
         var label = PanelGameBuilder.Localized(node, "Label", key, Vector2.Zero, size - new Vector2(10, 6), 30);
         var button = node.AddComponent(new GameButton

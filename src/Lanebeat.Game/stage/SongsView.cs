@@ -241,7 +241,7 @@ public sealed class SongsView : FadingView
         if (Text_Status is not null && library is not null && StatusKey(library) is var key && key != _status)
         {
             _status = key;
-            Text_Status.Text = Status(library);
+            TextFit.SetCut(Text_Status, Status(library), Text_Status.Node.GetComponent<UIRect>()?.SizeDelta.X ?? float.MaxValue);
         }
 
         var analysing = library?.Analysing;

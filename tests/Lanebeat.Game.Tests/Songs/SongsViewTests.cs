@@ -126,6 +126,15 @@ public sealed class SongsViewTests
         game.Key(GameKey.UpArrow);
         Assert.Equal((files - rows, rows - 1), (view.Top, Array.FindIndex(view.Rows, r => r.Button == panel.Focused)));
         Assert.Equal("file11.txt", view.ItemAt(rows - 1)!.FileName);
+
+        // The mouse pages with the buttons beside the rows; each shows only where there is more that way.
+        Assert.True(view.Button_Up!.Node.ActiveSelf);
+        Assert.False(view.Button_Down!.Node.ActiveSelf);
+        game.Click(view.Button_Up.Node);
+        Assert.Equal(0, view.Top);
+        Assert.False(view.Button_Up.Node.ActiveSelf);
+        game.Click(view.Button_Down.Node);
+        Assert.Equal(files - rows, view.Top);
     }
 
     [Fact]
