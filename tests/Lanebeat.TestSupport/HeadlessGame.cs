@@ -117,12 +117,13 @@ public sealed class HeadlessGame : IDisposable
     /// Starts the built scene from launch as the program does: the start-up procedures run frame by frame up to the
     /// main procedure, which opens the game panel (with the autoplay bot when a hit chance is given).
     /// </summary>
-    public void Start(GameLanguage? language = null, bool openGamePanel = true, float? autoplay = null, bool endless = false)
+    /// <param name="freePlay">With a hit chance: the bot plays a free play on this song from the menu.</param>
+    public void Start(GameLanguage? language = null, bool openGamePanel = true, float? autoplay = null, bool endless = false, FreePlaySong? freePlay = null)
     {
         var scene = Scene ?? throw new InvalidOperationException("The world has no game scene to start.");
         var seed = World.Random.Seed;
         Procedures.ProcedureChangedEvent += (_, next) => Changes.Add((World.Time.FrameCount, next.Name));
-        GameLaunch.Start(scene, language, openGamePanel ? () => GameSession.OpenGamePanel(scene, autoplay, endless, seed) : static () => { });
+        GameLaunch.Start(scene, language, openGamePanel ? () => GameSession.OpenGamePanel(scene, autoplay, endless, seed, freePlay: freePlay) : static () => { });
         CheckLog();
     }
 

@@ -27,6 +27,8 @@ internal sealed record CommandLineOptions
           --scene NAME          open a named scene instead of the game: gallery (the art gallery)
           --record FILE         write a replay of this run to FILE at exit (with --autoplay too)
           --replay FILE         play the replay in FILE (in the window or --headless); the slot is never touched
+          --song FILE           with --autoplay: the bot plays a free play on this song file (its tempo found first);
+                                with --replay: the file the replay's free play is played against (checked by its hash)
 
         """;
 
@@ -66,6 +68,9 @@ internal sealed record CommandLineOptions
 
     /// <summary>Where the replay of this run goes at exit.</summary>
     public string? RecordPath { get; init; }
+
+    /// <summary>The song file the bot plays a free play on.</summary>
+    public string? SongPath { get; init; }
 
     /// <summary>The replay to play instead of taking input.</summary>
     public string? ReplayPath { get; init; }
@@ -113,11 +118,13 @@ internal sealed record CommandLineOptions
                 "--save-loop" => options with { SaveLoop = true },
                 "--record" => options with { RecordPath = TakeValue(args, ref i, "FILE") },
                 "--replay" => options with { ReplayPath = TakeValue(args, ref i, "FILE") },
+                "--song" => options with { SongPath = TakeValue(args, ref i, "FILE") },
                 _ => throw new CommandLineException($"unknown option '{name}'"),
             };
         }
 
         CheckReplayOptions(options, seen);
+        CheckSongOptions(options, seen);
         return options;
     }
 
@@ -139,6 +146,29 @@ internal sealed record CommandLineOptions
             if (seen.Contains(clash))
             {
                 throw new CommandLineException($"--replay cannot go with {clash}: the replay holds what drove its run");
+            }
+        }
+    }
+
+    // A free play is a run of its own: the bot plays it, and no other run or scene can be asked for beside it.
+    private static void CheckSongOptions(CommandLineOptions options, HashSet<string> seen)
+    {
+        if (options.SongPath is null)
+        {
+            return;
+        }
+
+        // Beside --replay it names the file the replay's song is played from.
+        if (options.Autoplay is null && options.ReplayPath is null)
+        {
+            throw new CommandLineException("--song plays a free play with the bot (give --autoplay too) or names a replay's song (with --replay)");
+        }
+
+        foreach (var clash in new[] { "--mode", "--scene" })
+        {
+            if (seen.Contains(clash))
+            {
+                throw new CommandLineException($"--song cannot go with {clash}: it plays a free play on the song");
             }
         }
     }

@@ -26,6 +26,8 @@ internal sealed class HostRun
     private StartupFailureReport? _failure;
     private ReplayHook? _replay;
     private readonly GameWorld _world;
+    private FreePlaySong? _song;
+    private IReadOnlyList<(int Frame, FreePlaySong Song)>? _replaySongs;
 
     /// <param name="runStarted">Told of the run's folders and log as soon as they exist (tests watch the log through it).</param>
     public HostRun(CommandLineOptions options, Action<RunContext>? runStarted = null)
@@ -44,7 +46,7 @@ internal sealed class HostRun
         {
             Seed = Seed,
             Stats = Stats,
-            RunAsked = options.Autoplay is null ? null : options.Mode switch
+            RunAsked = options.Autoplay is null ? null : options.SongPath is not null ? "freeplay" : options.Mode switch
             {
                 RunMode.Endless => "endless",
                 RunMode.HowTo => "howto",
@@ -150,11 +152,15 @@ internal sealed class HostRun
             _replay = ReplayHook.For(_options);
             if (_replay?.Replay is { } replay)
             {
+                // A free play's replay plays only against its song's own file.
+                _replaySongs = ReplaySongs.Resolve(replay, _options.ReplayPath!, Path.Combine(Context.DataDirectory, "Music"), _options.SongPath);
                 Seed = replay.Seed;
                 Summary.Seed = Seed;
                 _world.Reseed(Seed);
             }
 
+            // The song is read, and analysed the first time, before the game runs: a bad file ends the run with its reason.
+            _song = _options.SongPath is { } songPath && _replay?.Replay is null ? FreePlaySongFile.Prepare(Context, songPath) : null;
             Audio = createAudio(Context.Log);
             var scene = GameAdapter.BuildGameScene(_world, Audio);
             var world = scene.World;
@@ -178,6 +184,10 @@ internal sealed class HostRun
             return true;
         }
         catch (ReplayFormatException ex)
+        {
+            Fail(ex.Message, null);
+        }
+        catch (SongUnplayableException ex)
         {
             Fail(ex.Message, null);
         }
@@ -227,6 +237,11 @@ internal sealed class HostRun
                 : null;
         }
 
+        if (_song is { } song)
+        {
+            Summary.Song = SongFigures(song, _game?.FreeRun(), World is null ? null : FreePlay.Scores(World).Best(song.Hash));
+        }
+
         if (Audio is RaylibAudioOutput { IsDeviceReady: true } device && World is { } world)
         {
             Summary.Sync = (device.OutputLatencySeconds * 1000, world.Local<Lanebeat.Platform.Audio.MusicClock>().TotalSnaps);
@@ -270,8 +285,21 @@ internal sealed class HostRun
     private void OpenGamePanel(Scene scene)
     {
         _replay?.OnMainStarted();
-        GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed, _replay?.Player, _options.Mode == RunMode.HowTo);
+        GameSession.OpenGamePanel(scene, (float?)_options.Autoplay, _options.Mode == RunMode.Endless, Seed, _replay?.Player, _options.Mode == RunMode.HowTo, _song, _replaySongs);
     }
+
+    private static SongSummary SongFigures(FreePlaySong song, FreePlayRun? run, int? best) => new(
+        song.Path,
+        song.Hash,
+        song.Tempo.Bpm,
+        song.Tempo.Confidence,
+        song.Tempo.FirstBeatSeconds,
+        song.LengthSeconds,
+        run?.Levels.GridBeats ?? new FreePlayLevels(song.Tempo.Bpm, 0).GridBeats,
+        run?.StrikeSeconds.Count ?? 0,
+        run is null ? 0 : FreePlayRun.Coherence(run.StrikeSeconds, run.Levels.GridSeconds, song.Tempo.FirstBeatSeconds),
+        best,
+        run?.NewBest ?? false);
 
     private void WarnAboutIgnoredOptions()
     {

@@ -47,6 +47,9 @@ internal sealed class RunSummary
 
     public RecordingSummary? Recorded { get; set; }
 
+    /// <summary>A free play's song: its file, hash, tempo found and how the strikes sat on its grid.</summary>
+    public SongSummary? Song { get; set; }
+
     /// <summary>What the command line asked the bot for ("plot", "endless" or "howto"); null when a player chooses.</summary>
     public string? RunAsked { get; set; }
 
@@ -210,6 +213,8 @@ internal sealed class RunSummary
             writer.WriteNumber("musicClockSnaps", sync.Snaps);
             writer.WriteEndObject();
         }
+
+        Song?.Write(writer);
 
         if (Error is not null)
         {

@@ -33,6 +33,11 @@ public sealed class AutoplayBot : SceneComponent
     /// <summary>Which entry the bot picks on the menu.</summary>
     public bool Endless { get; set; }
 
+    /// <summary>A song to play a free play on from the menu, in place of the story or endless.</summary>
+    public FreePlaySong? FreePlaySong { get; set; }
+
+    private bool _freePlayAsked;
+
     /// <summary>Takes How to play from the menu instead of a run, reads each card for a while, and stops on the menu after.</summary>
     public bool HowTo { get; set; }
 
@@ -114,7 +119,7 @@ public sealed class AutoplayBot : SceneComponent
             return;
         }
 
-        if (UseBigAttack && state == GameState.Run && SaveDataHelper.Instance.CurSaveData.m_nGas >= GameParameterData.Instance.MaxGas)
+        if (UseBigAttack && state == GameState.Run && SaveDataHelper.Instance.CurSaveData.m_nGas >= GameParameterData.Instance.MaxGas && stage.CanUseBigNow)
         {
             Tap(_bigKey);
             return;
@@ -170,6 +175,18 @@ public sealed class AutoplayBot : SceneComponent
                     if (!_howToDone && settled && World.Time.FrameCount % 10 == 0)
                     {
                         Tap(panel.MenuSelection == 2 ? _confirmKey : _nextKey);
+                    }
+
+                    return true;
+                }
+
+                if (FreePlaySong is { } song)
+                {
+                    // One try: a song that cannot be played is said once, and the bot waits on the menu.
+                    if (settled && !_freePlayAsked)
+                    {
+                        _freePlayAsked = true;
+                        FreePlay.Start(World, song);
                     }
 
                     return true;

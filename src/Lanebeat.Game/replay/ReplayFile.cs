@@ -22,6 +22,10 @@ public sealed class ReplayFile
     public const string Plot = "plot";
     public const string Endless = "endless";
     public const string NoRun = "none";
+    public const string FreePlay = "freeplay";
+
+    /// <summary>At most this many free plays are named in one replay's header.</summary>
+    public const int MaxSongs = 64;
 
     /// <summary>Bounds on what a reader accepts, so a damaged length can never ask for more than a long run needs.</summary>
     /// <summary>An hour of play at 240 frames a second, with a frame-length line each frame and twenty inputs a second, writes about 18 MB.</summary>
@@ -54,6 +58,9 @@ public sealed class ReplayFile
     public SaveData StartRecord { get; init; } = new();
 
     public InputTape Tape { get; init; } = new();
+
+    /// <summary>The free plays of the session, each with its song's hash; a replay plays only against those files.</summary>
+    public IReadOnlyList<ReplaySong> Songs { get; init; } = [];
 
     public ReplayOutcome Outcome { get; init; } = new();
 
@@ -241,6 +248,26 @@ public sealed class ReplayFile
             }
 
             w.WriteEndArray();
+            if (Songs.Count > 0)
+            {
+                w.WriteStartArray("songs");
+                foreach (var song in Songs)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("frame", song.Frame);
+                    w.WriteString("hash", song.Hash);
+                    w.WriteString("file", song.File);
+                    w.WriteString("title", song.Title);
+                    w.WriteNumber("bpm", song.Tempo.Bpm);
+                    w.WriteNumber("firstBeatSeconds", song.Tempo.FirstBeatSeconds);
+                    w.WriteNumber("confidence", song.Tempo.Confidence);
+                    w.WriteNumber("lengthSeconds", song.LengthSeconds);
+                    w.WriteEndObject();
+                }
+
+                w.WriteEndArray();
+            }
+
             w.WriteNumber("frames", Tape.EndFrame);
             w.WriteNumber("frameLengths", Tape.FrameLengths.Count);
             w.WriteNumber("events", Tape.Events.Count);

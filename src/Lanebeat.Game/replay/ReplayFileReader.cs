@@ -113,9 +113,67 @@ internal sealed class ReplayFileReader
             Language = settings.TryGetProperty("language", out var language) && language.ValueKind == JsonValueKind.String ? language.GetString() : null,
             StartRecord = Record(h),
             Tape = tape,
+            Songs = Songs(h, frames),
             Outcome = outcome,
         };
     }
+
+    // The songs of the session's free plays: a hash of the right form, a plain file name, figures a run can play on.
+    private List<ReplaySong> Songs(JsonElement header, int frames)
+    {
+        var songs = new List<ReplaySong>();
+        if (!header.TryGetProperty("songs", out var list))
+        {
+            return songs;
+        }
+
+        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > ReplayFile.MaxSongs)
+        {
+            throw Damaged($"its songs are not a list of at most {ReplayFile.MaxSongs}");
+        }
+
+        foreach (var s in list.EnumerateArray())
+        {
+            if (s.ValueKind != JsonValueKind.Object)
+            {
+                throw Damaged("a song of its list is not an object");
+            }
+
+            var hash = String(s, "hash");
+            var file = String(s, "file");
+            var frame = Int(s, "frame");
+            if (!SongScores.IsSongHash(hash))
+            {
+                throw Damaged("a song's hash is not 64 lowercase hex digits");
+            }
+
+            if (file.Length == 0 || file != Path.GetFileName(file) || file is "." or ".." || file.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || file.Contains('\\'))
+            {
+                throw Damaged("a song's file is not a plain file name");
+            }
+
+            if (frame < 1 || frame > frames)
+            {
+                throw Damaged($"a song starts at frame {frame}, outside its frames");
+            }
+
+            var tempo = new SongTempo(Number(s, "bpm"), Number(s, "firstBeatSeconds"), Number(s, "confidence"));
+            var length = Number(s, "lengthSeconds");
+            if (tempo.Bpm is < 30 or > 400 || tempo.FirstBeatSeconds < 0 || length <= tempo.FirstBeatSeconds)
+            {
+                throw Damaged("a song's tempo or length is not one a run can be played on");
+            }
+
+            songs.Add(new ReplaySong(frame, hash, file, String(s, "title"), tempo, length));
+        }
+
+        return songs;
+    }
+
+    private double Number(JsonElement parent, string name) =>
+        parent.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d) && double.IsFinite(d)
+            ? d
+            : throw Damaged($"it has no number '{name}'");
 
     private void ReadActions(JsonElement header)
     {

@@ -56,7 +56,7 @@ public sealed record ReplayOutcome
         {
             Frame = world.Time.FrameCount,
             State = GameProgressManage.InstanceOrNull?.pGameState.ToString() ?? "",
-            Kind = stage is null || stage.m_nCurType < 0 ? ReplayFile.NoRun : stage.m_bEndLess ? ReplayFile.Endless : ReplayFile.Plot,
+            Kind = stage is null || stage.m_nCurType < 0 ? ReplayFile.NoRun : stage.FreeRun is not null ? ReplayFile.FreePlay : stage.m_bEndLess ? ReplayFile.Endless : ReplayFile.Plot,
             StageType = stage?.m_nCurType ?? -1,
             Score = record.m_nScore,
             Spawned = stage?.SpawnedTotal ?? 0,

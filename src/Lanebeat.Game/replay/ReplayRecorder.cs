@@ -58,6 +58,7 @@ public sealed class ReplayRecorder
         Language = FrameCompoent.LocalizationCom?.Language.ToString(),
         StartRecord = _startRecord ?? new SaveData(),
         Tape = tape,
+        Songs = _world.Local<FreePlayStarts>().UpTo(tape.EndFrame),
         Outcome = ReplayOutcome.Capture(_world),
     };
 

@@ -61,7 +61,10 @@ public sealed class GameFacade : IHostedGame
     // The view in front says when it has settled, as it does for the keys and the bot.
     public bool ResultShown => Panel is { FrontView: Rect_PlotEnd { IsSettled: true } };
 
-    public string? RunInPlay => Panel?.Rect_Game is { } stage && stage.Node.ActiveInHierarchy ? (stage.m_bEndLess ? "endless" : "plot") : null;
+    public string? RunInPlay => Panel?.Rect_Game is { } stage && stage.Node.ActiveInHierarchy ? (stage.FreeRun is not null ? "freeplay" : stage.m_bEndLess ? "endless" : "plot") : null;
+
+    /// <summary>The free play in progress or last played; null when the last run was no free play.</summary>
+    public FreePlayRun? FreeRun() => Panel?.Rect_Game?.FreeRun;
 
     public bool HowToFinished => Bot is { HowToFinished: true };
 

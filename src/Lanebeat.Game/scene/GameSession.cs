@@ -76,6 +76,12 @@ public static class GameSession
         saves.LoadAllSaveData();
         saves.AddSaveInfo(0);
         saves.SetCurSaveDataByIndex(0);
+        // The player's songs go here: made on the first launch, so the folder the Songs list names is there to find.
+        var run = Lanebeat.Platform.Scenes.GameWorld.Current.Run;
+        if (!SongFolders.EnsureMusic(run, out var problem))
+        {
+            run.Log.Warning($"The Music folder '{SongFolders.Music(run)}' cannot be made: {problem}");
+        }
     }
 
     /// <summary>
@@ -84,7 +90,7 @@ public static class GameSession
     /// replay's player gets its driver where the bot would stand, so inputs recorded inside a frame go in at the same
     /// point of the frame.
     /// </summary>
-    public static void OpenGamePanel(Scene scene, float? autoplayHitChance = null, bool endless = false, int seed = 0, InputTapePlayer? replay = null, bool howTo = false)
+    public static void OpenGamePanel(Scene scene, float? autoplayHitChance = null, bool endless = false, int seed = 0, InputTapePlayer? replay = null, bool howTo = false, FreePlaySong? freePlay = null, IReadOnlyList<(int Frame, FreePlaySong Song)>? replaySongs = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var forms = FrameCompoent.UICom ?? throw new InvalidOperationException("No UI-form service.");
@@ -115,11 +121,16 @@ public static class GameSession
                 settings.SavesHeld = true;
             }
 
-            scene.CreateRoot("Replay").AddComponent(new InputTapeDriver { Player = replay });
+            var root = scene.CreateRoot("Replay");
+            root.AddComponent(new InputTapeDriver { Player = replay });
+            if (replaySongs is { Count: > 0 })
+            {
+                root.AddComponent(new FreePlayReplayStarter { Songs = replaySongs });
+            }
         }
         else if (autoplayHitChance is { } chance)
         {
-            var bot = scene.CreateRoot("Autoplay").AddComponent(new AutoplayBot { HitChance = chance, Endless = endless, HowTo = howTo });
+            var bot = scene.CreateRoot("Autoplay").AddComponent(new AutoplayBot { HitChance = chance, Endless = endless, HowTo = howTo, FreePlaySong = freePlay });
             bot.Attach(scene.World.FindComponent<PlayerActionInput>()!, seed);
         }
     }

@@ -37,6 +37,7 @@ public static class StageFeedbackBuilder
         stage.LevelMark = BuildLevel(normal, stage.Rect_Up);
         stage.LevelMark.Source = () => stage.m_bEndLess ? SaveDataHelper.Instance.CurSaveData.m_nCurLevel : stage.m_nCurType;
         stage.Meter = BuildMeter(normal, character);
+        stage.Text_FreePlay = BuildFreePlayMark(normal);
         // Last in normal play, so the words are drawn over the lanes, the notes' strikes and the character.
         stage.Judgements = BuildJudgements(stage, normal, layout, character);
     }
@@ -111,6 +112,17 @@ public static class StageFeedbackBuilder
         var step = Text(body, "Text_Step", new Vector2(0, -38), new Vector2(520, 40), 32);
         step.Color = StageSceneBuilder.Vermilion;
         return holder.AddComponent(new LevelDisplay { Body = body, Text_Level = level, Text_Step = step, Group = group, Follow = follow });
+    }
+
+    /// <summary>Where the free play's line stands: under the level, on the same side.</summary>
+    public static readonly Vector2 FreePlayPlace = new(-660, 275);
+
+    private static UIText BuildFreePlayMark(SceneNode normal)
+    {
+        var text = Text(normal, "Text_FreePlay", FreePlayPlace, new Vector2(560, 44), 30);
+        text.Color = StageSceneBuilder.Vermilion;
+        text.Node.SetActive(false);
+        return text;
     }
 
     private static UIText Text(SceneNode parent, string name, Vector2 centre, Vector2 size, float fontSize)

@@ -52,6 +52,10 @@ public abstract class FadingView : SceneComponent, IPanelView
 
     public virtual bool AnswerKey(string action) => false;
 
+    public virtual bool AnswerPress(Lanebeat.Platform.Input.ActionContext context) => AnswerKey(context.ActionName);
+
+    public virtual bool AnswerMove(FocusDirection direction) => false;
+
     /// <summary>Answers back (Esc, B) with <paramref name="answer"/> on the panel; true when it was back.</summary>
     protected bool AnswerBack(string action, Action<PanelGame> answer)
     {
@@ -73,6 +77,9 @@ public abstract class FadingView : SceneComponent, IPanelView
         m_pOnShowEnd = act;
         ViewFade.Play(AnimaTween, forward: true, onShowEnd);
     }
+
+    /// <summary>Fades the view out for something else to start (a free play from the menu or the songs), then runs <paramref name="then"/>.</summary>
+    public void Leave(Action? then) => BeginClose(then);
 
     /// <summary>Keeps <paramref name="act"/> for the end of the closing and fades the view out.</summary>
     protected void BeginClose(Action? act)

@@ -139,6 +139,11 @@ public abstract class NoteItem : SceneComponent
         ResetUse();
         var level = Saves.CurSaveData.m_nCurLevel;
         m_pMoveSpeed = new Vector3(0, PublicFunction.RandomValue(Tuning.SpeeedStart[level].Y, Tuning.SpeeedEnd[level].Y), 0);
+        // A free play's speed is its song's: each zone's best moment a whole number of grid units after the spawn.
+        if (Tuning.TheRect_Game?.FreeRun is { } freeRun)
+        {
+            m_pMoveSpeed = new Vector3(0, freeRun.Levels.Speed(level), 0);
+        }
     }
 
     public void SetMoveState(bool state)

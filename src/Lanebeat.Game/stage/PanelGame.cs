@@ -129,7 +129,7 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
 
     public void OnButton_UseBigClick()
     {
-        if (SaveDataHelper.Instance.CurSaveData.m_nGas >= Tuning.MaxGas)
+        if (SaveDataHelper.Instance.CurSaveData.m_nGas >= Tuning.MaxGas && Rect_Game is not { CanUseBigNow: false })
         {
             Rect_Game?.UseBigAction();
         }
@@ -304,8 +304,11 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         QuitView?.Node.SetActive(false);
         HowToView?.Node.SetActive(false);
         ReplaysView?.Node.SetActive(false);
+        SongsView?.Node.SetActive(false);
+        SongTempoView?.Node.SetActive(false);
         // Inside a replay there is nothing to list: the saved ones are watched from the game itself.
         Button_Replays?.Node.SetActive(Desk is not { Replaying: true });
+        Button_Songs?.Node.SetActive(Desk is not { Replaying: true });
         Rect_Menu?.Hints?.RefreshLanguage();
         ShowHowToMark();
         RefreshFocus();

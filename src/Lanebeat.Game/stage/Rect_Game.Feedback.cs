@@ -35,7 +35,16 @@ public sealed partial class Rect_Game
     {
         if (State == GameState.Run)
         {
-            TempoLog.CountStrike(HalfBeatPhase);
+            // A free play's strikes are counted against its song's grid, which need not fall on whole steps.
+            if (FreeRun is { } freeRun)
+            {
+                freeRun.CountStrike(Steps.Steps);
+                TempoLog.CountStrike(freeRun.GridPhase(Steps.Steps));
+            }
+            else
+            {
+                TempoLog.CountStrike(HalfBeatPhase);
+            }
         }
 
         if (note.NoteItemType != NoteType.Click)

@@ -42,7 +42,9 @@ public sealed partial class Rect_Game
         StopResumeCountdown();
         Node.SetActive(true);
         CancelBeatWait();
-        m_bEndLess = StartType == -1;
+        // A free play climbs like endless, on its song's tempo.
+        var freePlay = IsFreePlayShow(type);
+        m_bEndLess = StartType == -1 || freePlay;
         Saves.SetGameLevel(m_bEndLess ? 1 : 0);
         // The music of the level's tempo, after the level is known; its first bar starts the grid.
         StartStageMusic();
@@ -162,6 +164,10 @@ public sealed partial class Rect_Game
         if (State != GameState.Pause)
         {
             m_pStateBeforePause = State;
+            if (State == GameState.Run)
+            {
+                m_nFrozenStep = Steps.Steps;
+            }
         }
 
         Image_Pause?.Node.SetActive(true);
@@ -238,7 +244,12 @@ public sealed partial class Rect_Game
 
     public void UseBigAction()
     {
-        StopStageMusic();
+        // A song plays on through the attack: the run ends with it.
+        if (FreeRun is null)
+        {
+            StopStageMusic();
+        }
+
         GameProgressManage.Instance.SetGameState(GameState.Big);
         Saves.SetGas(0);
         // Copied first: moving a note changes the lanes' lists.
@@ -357,7 +368,7 @@ public sealed partial class Rect_Game
     private void startShowGameT()
     {
         ShowLayer(Rect_Normal);
-        ChangeToType(StartType);
+        ChangeToType(StartType == FreePlayType ? -1 : StartType);
         showAllRect(false, m_pShowEndCall ??= onShowEnd);
     }
 
@@ -462,7 +473,11 @@ public sealed partial class Rect_Game
     private void endGame(GameState state)
     {
         GameProgressManage.Instance.SetGameState(state);
-        if (m_bEndLess)
+        if (FreeRun is { } freeRun)
+        {
+            FinishFreePlay(freeRun, state);
+        }
+        else if (m_bEndLess)
         {
             Saves.CheckEndLessMaxScore();
         }
@@ -612,7 +627,11 @@ public sealed partial class Rect_Game
 
     private void useBigEndTT()
     {
-        StartStageMusic();
+        if (FreeRun is null)
+        {
+            StartStageMusic();
+        }
+
         RunOnBeat(m_pEnterRun ??= EnterRun);
     }
 }

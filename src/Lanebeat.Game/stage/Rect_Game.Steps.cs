@@ -79,6 +79,12 @@ public sealed partial class Rect_Game
         }
 
         TempoLog.CountRunStep();
+        if (FreeRun is { } freeRun)
+        {
+            StepFreePlay(freeRun);
+            return;
+        }
+
         if (m_fLfetCreateTime <= 0)
         {
             m_fLfetCreateTime = Tuning.CreatTime[Saves.CurSaveData.m_nCurLevel];
@@ -124,6 +130,12 @@ public sealed partial class Rect_Game
     /// </summary>
     private void RunOnBeat(Action act)
     {
+        if (FreeRun is { } freeRun)
+        {
+            RunOnSongGrid(freeRun, act);
+            return;
+        }
+
         // Steps until the timer ticks once it runs again, by its own arithmetic.
         var left = m_fLfetCreateTime;
         var toTick = 0;
@@ -147,6 +159,12 @@ public sealed partial class Rect_Game
     {
         var level = Saves.CurSaveData.m_nCurLevel;
         StopStageMusic();
+        if (FreeRun is { } freeRun)
+        {
+            StartFreePlayMusic(freeRun);
+            return;
+        }
+
         if (Tempo is null)
         {
             PublicFunction.PlayVoiceByIDs(Tuning.Voice_GamePanel);
@@ -170,6 +188,11 @@ public sealed partial class Rect_Game
         {
             PublicFunction.StopVoiceByIDs(Tuning.Voice_GamePanel);
         }
+        else if (m_sMusicCue == FreePlayRun.MusicCue)
+        {
+            PublicFunction.StopVoiceByNames(m_sMusicCue, 0.3f, null);
+            m_sMusicCue = null;
+        }
         else
         {
             PublicFunction.StopVoiceByNamesAs(m_sMusicCue, Tuning.Voice_GamePanel);
@@ -182,7 +205,7 @@ public sealed partial class Rect_Game
     /// <summary>A level step changes the music inside the switch's fades, the new tempo from its first bar.</summary>
     private void ChangeStageMusicForLevel()
     {
-        if (Tempo is not null && !string.Equals(Tempo.MusicOf(Saves.CurSaveData.m_nCurLevel), m_sMusicCue, StringComparison.Ordinal))
+        if (FreeRun is null && Tempo is not null && !string.Equals(Tempo.MusicOf(Saves.CurSaveData.m_nCurLevel), m_sMusicCue, StringComparison.Ordinal))
         {
             StartStageMusic();
         }
@@ -194,7 +217,7 @@ public sealed partial class Rect_Game
     private void BeginLevelFigures()
     {
         var level = Saves.CurSaveData.m_nCurLevel;
-        var bpm = Tempo?.Bpm(level) ?? (30.0 * FixedStepClock.StepsPerSecond / FallbackHalfBeatSteps);
-        TempoLog.BeginLevel(level, bpm, Tuning.CreatTime[level], World.Time.FrameCount);
+        var bpm = FreeRun?.Song.Tempo.Bpm ?? Tempo?.Bpm(level) ?? (30.0 * FixedStepClock.StepsPerSecond / FallbackHalfBeatSteps);
+        TempoLog.BeginLevel(level, bpm, CreatTimeAt(level), World.Time.FrameCount);
     }
 }

@@ -115,6 +115,10 @@ public sealed partial class Rect_Game : SceneComponent
             var r = PublicFunction.RandomValue(0, 1000);
             m_nCurType = m_pRangeIndex[r % m_pRangeIndex.Count];
             m_nTargetNum = PublicFunction.RandomValue(Tuning.NeedRange[0], Tuning.NeedRange[1]);
+            if (FreeRun is not null)
+            {
+                m_nTargetNum = FreePlayTarget(m_nTargetNum);
+            }
         }
         else
         {
@@ -216,7 +220,7 @@ public sealed partial class Rect_Game : SceneComponent
 
     private void createNewNote(NoteType type)
     {
-        var t = Tuning.CreatTime[Saves.CurSaveData.m_nCurLevel];
+        var t = CreatTimeAt(Saves.CurSaveData.m_nCurLevel);
         var busy = 0;
         foreach (var lane in m_pActiveWayList)
         {
@@ -342,6 +346,12 @@ public sealed partial class Rect_Game : SceneComponent
 
         if (m_bEndLess)
         {
+            // Near the song's end no note can be played out any more: the run stays where it is until the song ends.
+            if (FreeRun is { } freeRun && SwitchesOver(freeRun))
+            {
+                return false;
+            }
+
             if (ReadyToSwitch)
             {
                 switchType(-1);

@@ -102,10 +102,20 @@ public sealed class Rect_PlotEnd : ThreeBeatView
 
         // An endless card names the mode and the level the run reached (the record keeps it until the next run).
         var stage = GameParameterData.Instance.TheRect_Game;
+        if (problem is null && stage?.FreeRun is { } song)
+        {
+            // A free play's card names the mode and the song; its best is the song's own, not the slot's.
+            Text_Info.Text = SongLine(m_bFinished ? "freeplay00002" : "freeplay00003", song.Song.Title);
+            return;
+        }
+
         Text_Info.Text = problem is null && stage is { m_bEndLess: true }
             ? PublicFunction.GetStringByID("result00012", SaveDataHelper.Instance.CurSaveData.m_nCurLevel)
             : PublicFunction.GetStringByID(problem?.TextKey ?? (m_bFinished ? "info00001" : "info00000"));
     }
+
+    /// <summary>A text of the dictionary with its line breaks and the song's title in place of {0} (a title may hold braces).</summary>
+    public static string SongLine(string key, string title) => PublicFunction.GetStringByID(key).Replace("{0}", title, StringComparison.Ordinal);
 
     /// <summary>
     /// A replay stops on the frame its card opened: the card is shown whole at once, marked as a replay, with
@@ -144,7 +154,13 @@ public sealed class Rect_PlotEnd : ThreeBeatView
             Text_Score.Text = PublicFunction.GetStringByID("result00002", record.m_nScore.ToString(CultureInfo.InvariantCulture));
         }
 
-        if (Text_Best is not null)
+        if (Text_Best is not null && GameParameterData.Instance.TheRect_Game?.FreeRun is { } song)
+        {
+            var songBest = Math.Max(song.BestBefore ?? 0, record.m_nScore).ToString(CultureInfo.InvariantCulture);
+            var text = PublicFunction.GetStringByID("freeplay00004", songBest);
+            Text_Best.Text = song.NewBest ? $"{text}  {PublicFunction.GetStringByID("result00004")}" : text;
+        }
+        else if (Text_Best is not null)
         {
             var text = PublicFunction.GetStringByID("result00003", best.ToString(CultureInfo.InvariantCulture));
             Text_Best.Text = record.m_nScore >= best && record.m_nScore > 0 ? $"{text}  {PublicFunction.GetStringByID("result00004")}" : text;

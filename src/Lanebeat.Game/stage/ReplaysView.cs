@@ -50,7 +50,12 @@ public sealed class ReplaysView : FadingView
     public static string RowText(ReplayEntry entry)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        var kind = PublicFunction.GetStringByID(entry.Kind == ReplayFile.Endless ? "menu00002" : "menu00001");
+        var kind = PublicFunction.GetStringByID(entry.Kind switch
+        {
+            ReplayFile.Endless => "menu00002",
+            ReplayFile.FreePlay => "freeplay00005",
+            _ => "menu00001",
+        });
         var ending = PublicFunction.GetStringByID(entry.State switch
         {
             "Finish" => "replay00002",

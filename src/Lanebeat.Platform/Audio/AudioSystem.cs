@@ -15,6 +15,7 @@ public sealed class AudioSystem : IFrameService
     private readonly List<ActivePlayback> _playing = [];
     private readonly Dictionary<string, AudioClipId> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedUnknownCues = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioCue> _fileCues = new(StringComparer.Ordinal);
     private float _musicVolume = 1f;
     private float _soundeffectVolume = 1f;
     private float _interfaceVolume = 1f;
@@ -53,6 +54,7 @@ public sealed class AudioSystem : IFrameService
         CueSheet = sheet;
         _clips.Clear();
         _reportedUnknownCues.Clear();
+        _fileCues.Clear();
         foreach (var cue in sheet.Cues)
         {
             if (!File.Exists(cue.FullPath))
@@ -70,6 +72,28 @@ public sealed class AudioSystem : IFrameService
 
             _clips[cue.Name] = clip;
         }
+    }
+
+    /// <summary>
+    /// Makes a sound file outside the cue sheet playable as the music cue <paramref name="cueName"/> (a player's own
+    /// song): the output loads it as music, and it plays, stops and is followed by the music clock like any cue. False,
+    /// with the reason logged, when the output cannot load it.
+    /// </summary>
+    public bool UseMusicFile(string cueName, string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(cueName);
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var clip = Output.LoadClip(path, AudioClipKind.Music);
+        if (!clip.IsValid)
+        {
+            _log.Warning($"The song '{path}' could not be loaded for playing; it plays nothing.");
+            return false;
+        }
+
+        _clips[cueName] = clip;
+        _fileCues[cueName] = new AudioCue(cueName, Path.GetFileName(path), path, AudioCategory.Music);
+        _reportedUnknownCues.Remove(cueName);
+        return true;
     }
 
     /// <summary>True while some playback of a cue of the category has not ended.</summary>
@@ -149,7 +173,7 @@ public sealed class AudioSystem : IFrameService
 
     internal void Play(AudioCueSource source, string cueName)
     {
-        var cue = CueSheet.Find(cueName);
+        var cue = CueSheet.Find(cueName) ?? _fileCues.GetValueOrDefault(cueName);
         if (cue is null)
         {
             if (_reportedUnknownCues.Add(cueName))

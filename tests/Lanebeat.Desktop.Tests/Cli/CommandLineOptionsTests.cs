@@ -29,6 +29,8 @@ public sealed class CommandLineOptionsTests
         },
         { "--autoplay --record r.replay", new CommandLineOptions { Autoplay = 1.0, RecordPath = "r.replay" } },
         { "--replay r.replay --headless --frames 9", new CommandLineOptions { ReplayPath = "r.replay", Headless = true, Frames = 9 } },
+        { "--autoplay 0.9 --song s.ogg --headless", new CommandLineOptions { Autoplay = 0.9, SongPath = "s.ogg", Headless = true } },
+        { "--replay r.replay --song s.ogg", new CommandLineOptions { ReplayPath = "r.replay", SongPath = "s.ogg" } },
         { "--frames abc --help", new CommandLineOptions { ShowHelp = true } },
         { "-h", new CommandLineOptions { ShowHelp = true } },
     };
@@ -73,6 +75,9 @@ public sealed class CommandLineOptionsTests
     [InlineData("--replay r --language Korean", "--replay cannot go with --language")]
     [InlineData("--replay r --record s", "--replay cannot go with --record")]
     [InlineData("--record s --scene gallery", "not a named scene")]
+    [InlineData("--song s.ogg", "--song plays a free play with the bot (give --autoplay too)")]
+    [InlineData("--song --autoplay", "--song needs a value")]
+    [InlineData("--autoplay --song s.ogg --mode endless", "--song cannot go with --mode")]
     public void Rejects_bad_command_lines_naming_the_problem(string commandLine, string expectedMessage)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(Split(commandLine)));

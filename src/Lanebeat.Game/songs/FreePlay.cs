@@ -1,0 +1,95 @@
+using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Scenes;
+
+namespace GameLib;
+
+/// <summary>A run on a song of the player's own: its music, its tempo, its length.</summary>
+public static class FreePlay
+{
+    /// <summary>Scores/ in the data folder: one best score per song.</summary>
+    public const string ScoresFolder = "Scores";
+
+    /// <summary>
+    /// Leaves the menu (or the Songs view) and starts a free play on <paramref name="song"/>; false, with the reason
+    /// logged, when no run can start now. Main thread only.
+    /// </summary>
+    public static bool Start(GameWorld world, FreePlaySong song)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(song);
+        var reason = WhyNot(world, song, out var panel);
+        if (reason is not null)
+        {
+            world.Log.Warning($"Free play on '{song.Title}' cannot start: {reason}.");
+            return false;
+        }
+
+        var run = new FreePlayRun(song, GameParameterData.InstanceOrNullIn(world)?.MaxLevel ?? 10);
+        panel!.StartFreePlay(run);
+        // A replay of this session names the song and the frame it began at.
+        world.Local<FreePlayStarts>().Add(world.Time.FrameCount, song);
+        world.Log.Info(string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"Free play on '{song.Title}' ({song.Hash}): {song.Tempo.Bpm:0.###} BPM, first beat at {song.Tempo.FirstBeatSeconds:0.###} s, {song.LengthSeconds:0.##} s long."));
+        return true;
+    }
+
+    /// <summary>The world's best scores per song; one instance per world, so every view sees the same bests.</summary>
+    public static SongScores Scores(GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var holder = world.Local<ScoresHolder>();
+        return holder.Scores ??= new SongScores(Path.Combine(world.Run.DataDirectory, ScoresFolder), world.Log);
+    }
+
+    private static string? WhyNot(GameWorld world, FreePlaySong song, out PanelGame? panel)
+    {
+        panel = world.FindComponent<PanelGame>();
+        if (!SongScores.IsSongHash(song.Hash))
+        {
+            return $"'{song.Hash}' is not a song hash";
+        }
+
+        if (!double.IsFinite(song.Tempo.Bpm) || song.Tempo.Bpm is < 30 or > 400)
+        {
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"its tempo ({song.Tempo.Bpm} BPM) is not one a run can be played on");
+        }
+
+        if (!double.IsFinite(song.Tempo.FirstBeatSeconds) || song.Tempo.FirstBeatSeconds < 0)
+        {
+            return "its first beat is not at a time in the song";
+        }
+
+        if (!double.IsFinite(song.LengthSeconds) || song.LengthSeconds <= song.Tempo.FirstBeatSeconds)
+        {
+            return "it ends before its first beat";
+        }
+
+        if (panel is null || panel.Rect_Game is null)
+        {
+            return "the game panel is not open";
+        }
+
+        if (panel.Rect_Game.Node.ActiveInHierarchy)
+        {
+            return "a run is in play";
+        }
+
+        if (world.Services.Get<AudioSystem>() is not { } audio)
+        {
+            return "there is no audio system to play it";
+        }
+
+        if (!audio.UseMusicFile(FreePlayRun.MusicCue, song.Path))
+        {
+            return $"the file '{song.Path}' could not be loaded for playing";
+        }
+
+        return null;
+    }
+
+    private sealed class ScoresHolder
+    {
+        public SongScores? Scores { get; set; }
+    }
+}
