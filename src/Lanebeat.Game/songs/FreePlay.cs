@@ -75,6 +75,11 @@ public static class FreePlay
             return "a run is in play";
         }
 
+        if (panel.FreePlayStarting)
+        {
+            return "another free play is starting";
+        }
+
         if (world.Services.Get<AudioSystem>() is not { } audio)
         {
             return "there is no audio system to play it";
