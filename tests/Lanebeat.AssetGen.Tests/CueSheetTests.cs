@@ -18,7 +18,7 @@ public sealed class CueSheetTests
     ];
 
     // The menus' own sounds, which the player sets apart from the stage's effects.
-    private static readonly string[] InterfaceCues = ["ui_button_down", "ui_button_up", "ui_start_plot", "ui_start_endless", "纸张翻页1"];
+    private static readonly string[] InterfaceCues = ["ui_button_down", "ui_button_up", "ui_start_plot", "ui_start_endless", "纸张翻页1", "song_metronome_click"];
 
     [Fact]
     public void Shipped_cue_sheet_names_every_cue_once_with_its_category_and_an_existing_file()

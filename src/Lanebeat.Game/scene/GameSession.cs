@@ -76,6 +76,12 @@ public static class GameSession
         saves.LoadAllSaveData();
         saves.AddSaveInfo(0);
         saves.SetCurSaveDataByIndex(0);
+        // The player's songs go here: made on the first launch, so the folder the Songs list names is there to find.
+        var run = Lanebeat.Platform.Scenes.GameWorld.Current.Run;
+        if (!SongFolders.EnsureMusic(run, out var problem))
+        {
+            run.Log.Warning($"The Music folder '{SongFolders.Music(run)}' cannot be made: {problem}");
+        }
     }
 
     /// <summary>

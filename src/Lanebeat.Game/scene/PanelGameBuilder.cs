@@ -56,14 +56,16 @@ public static class PanelGameBuilder
         panel.Rect_Pause = BuildPause(root, art, panel);
         panel.QuitView = BuildQuit(root, art, panel);
         panel.ReplaysView = BuildReplays(root, art, panel);
+        panel.SongsView = SongsViewBuilder.BuildList(root, art, panel);
+        panel.SongTempoView = SongsViewBuilder.BuildTempo(root, art, panel);
         // Front first: a question over a view, the view, the menu under them all. A new view takes its place here.
-        panel.Views = [panel.Rect_Pause, panel.QuitView, panel.Rect_PlotEnd, panel.HowToView, panel.Rect_Info, panel.ReplaysView, panel.Rect_Menu];
+        panel.Views = [panel.Rect_Pause, panel.QuitView, panel.Rect_PlotEnd, panel.HowToView, panel.Rect_Info, panel.ReplaysView, panel.SongTempoView, panel.SongsView, panel.Rect_Menu];
         root.AddComponent(panel);
         return panel;
     }
 
     // A hint names the first key its action is bound to now, in the language shown now; keyName says which action.
-    private static (string Key, string KeyName) Keys(string key, string keyName) => (key, keyName);
+    internal static (string Key, string KeyName) Keys(string key, string keyName) => (key, keyName);
 
     private static string HintLine(SceneNode node, (string Key, string KeyName)[] hints)
     {
@@ -80,7 +82,7 @@ public static class PanelGameBuilder
         return string.Join("    ·    ", hints.Select(h => PublicFunction.GetStringByID(h.Key, Bound(h.KeyName))));
     }
 
-    private static UIText HintText(SceneNode parent, Vector2 centre, Vector2 size, params (string Key, string KeyName)[] hints) =>
+    internal static UIText HintText(SceneNode parent, Vector2 centre, Vector2 size, params (string Key, string KeyName)[] hints) =>
         HintText(parent, centre, size, () => hints);
 
     // A line whose hints depend on what the view offers now; its BoundText is refreshed when that changes.
@@ -91,7 +93,7 @@ public static class PanelGameBuilder
         return text;
     }
 
-    private static SceneNode View(SceneNode parent, string name, out AlphaFade fade, bool dim = false)
+    internal static SceneNode View(SceneNode parent, string name, out AlphaFade fade, bool dim = false)
     {
         var node = parent.CreateChild(name);
         node.AddComponent<UIRect>().Stretch();
@@ -121,13 +123,13 @@ public static class PanelGameBuilder
         return content;
     }
 
-    private static UIText Text(SceneNode parent, string name, string text, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null) =>
+    internal static UIText Text(SceneNode parent, string name, string text, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null) =>
         ViewTexts.Text(parent, name, text, centre, size, fontSize, alignment, color ?? Ink);
 
-    private static UIText Localized(SceneNode parent, string name, string key, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null) =>
+    internal static UIText Localized(SceneNode parent, string name, string key, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null) =>
         ViewTexts.Localized(parent, name, key, centre, size, fontSize, alignment, color ?? Ink);
 
-    private static GameButton Button(SceneNode parent, GameArt art, string name, string key, Vector2 centre, Action onClick, float scale = 1f)
+    internal static GameButton Button(SceneNode parent, GameArt art, string name, string key, Vector2 centre, Action onClick, float scale = 1f)
     {
         var node = parent.CreateChild(name);
         node.AddComponent<UIRect>().Centered(420 * scale, 110 * scale, centre.X, centre.Y);
@@ -144,14 +146,14 @@ public static class PanelGameBuilder
         return button;
     }
 
-    private static void Picture(SceneNode parent, string name, Sprite sprite, Vector2 centre, Vector2? size = null)
+    internal static void Picture(SceneNode parent, string name, Sprite sprite, Vector2 centre, Vector2? size = null)
     {
         var node = parent.CreateChild(name);
         node.AddComponent<UIRect>().Centered(size?.X ?? sprite.Width, size?.Y ?? sprite.Height, centre.X, centre.Y);
         node.AddComponent(new UIImage { Sprite = sprite, RaycastTarget = false });
     }
 
-    private static void Hint(SceneNode parent, params (string Key, string KeyName)[] hints) =>
+    internal static void Hint(SceneNode parent, params (string Key, string KeyName)[] hints) =>
         HintText(parent, new Vector2(0, -520), new Vector2(1600, 40), hints);
 
     // The play line names the keys as bound, so it follows the action data and the player's own bindings.
@@ -225,13 +227,15 @@ public static class PanelGameBuilder
         var best = Text(node, "Text_MaxScore", "0", new Vector2(-260, -230), new Vector2(420, 70), 60);
         Localized(node, "BestEndlessLabel", "menu00004", new Vector2(260, -170), new Vector2(420, 44), 32);
         var bestEndless = Text(node, "Text_MaxScoreEndLess", "0", new Vector2(260, -230), new Vector2(420, 70), 60);
-        // How to play, the settings and the replays share the row under the scores.
-        var howTo = Button(node, art, "Button_HowTo", "menu00008", new Vector2(-440, -360), panel.StartHowTo);
-        var settings = Button(node, art, "Button_Setting", "settings00000", new Vector2(0, -360), panel.OpenSettings);
-        var replays = Button(node, art, "Button_Replays", "menu00010", new Vector2(440, -360), panel.OpenReplays);
+        // How to play, the settings, the replays and the player's own songs share the row under the scores.
+        var howTo = Button(node, art, "Button_HowTo", "menu00008", new Vector2(-570, -360), panel.StartHowTo, scale: 0.86f);
+        var settings = Button(node, art, "Button_Setting", "settings00000", new Vector2(-190, -360), panel.OpenSettings, scale: 0.86f);
+        var replays = Button(node, art, "Button_Replays", "menu00010", new Vector2(190, -360), panel.OpenReplays, scale: 0.86f);
+        var songs = Button(node, art, "Button_Songs", "songs00000", new Vector2(570, -360), panel.OpenSongs, scale: 0.86f);
         panel.Button_Replays = replays;
+        panel.Button_Songs = songs;
         var mark = node.CreateChild("HowToMark");
-        mark.AddComponent<UIRect>().Centered(600, 40, -440, -288);
+        mark.AddComponent<UIRect>().Centered(600, 40, -570, -295);
         mark.AddComponent(new UIText { Text = PublicFunction.GetStringByID("menu00009"), FontSize = 28, Color = StageSceneBuilder.Vermilion, Wrap = false });
         mark.AddComponent(new LanguageText { m_sLanguageListID = "menu00009" });
         mark.SetActive(false);
@@ -244,7 +248,7 @@ public static class PanelGameBuilder
         return view.AddComponent(new Rect_Menu
         {
             AnimaTween = fade,
-            Buttons = [story, endless, howTo, settings, replays],
+            Buttons = [story, endless, howTo, settings, replays, songs],
             Rect_Content = content,
             Hints = menuHint.Node.GetComponent<BoundText>(),
             Rect_EndLess = endlessGroup,

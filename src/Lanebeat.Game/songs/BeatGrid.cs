@@ -28,6 +28,22 @@ internal static class BeatGrid
         return new Result(phase, period, share);
     }
 
+    // Where the rise to a peak passes half its height: a slow attack (a flute) peaks late, but starts on time.
+    private static double LeadingEdge(float[] envelope, int peak, int limit)
+    {
+        var half = envelope[peak] * 0.5f;
+        for (var f = peak; f > limit; f--)
+        {
+            if (envelope[f - 1] <= half)
+            {
+                var rise = envelope[f] - envelope[f - 1];
+                return f - (rise > 0 ? (envelope[f] - half) / rise : 0);
+            }
+        }
+
+        return peak;
+    }
+
     private static double CombPhase(float[] envelope, double period, double startFrame, double endFrame)
     {
         const double step = 0.5;
@@ -78,7 +94,7 @@ internal static class BeatGrid
 
             if (best >= 0)
             {
-                peaks.Add((k, best + Smoothing.PeakOffset(envelope[best - 1], envelope[best], envelope[best + 1]), envelope[best]));
+                peaks.Add((k, LeadingEdge(envelope, best, Math.Max(1, centre - (2 * reach))), envelope[best]));
             }
         }
 

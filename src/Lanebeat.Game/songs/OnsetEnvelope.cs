@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace GameLib;
 
 /// <summary>
@@ -46,51 +44,34 @@ internal sealed class OnsetEnvelope
         var flux = new float[frames];
         var window = Hann(size);
         var bins = size / 2;
+        var fft = new NWaves.Transforms.RealFft(size);
+        var frame = new float[size];
+        var re = new float[size];
+        var im = new float[size];
         var previous = new float[bins];
         var current = new float[bins];
-        var second = new float[bins];
-        var buffer = new Complex[size];
-        var first = true;
-
-        // Two real frames go through one complex transform (one as the real part, one as the imaginary) and are
-        // parted afterwards: half the transforms.
-        for (var k = 0; k < frames; k += 2)
+        for (var k = 0; k < frames; k++)
         {
-            if ((k & 1023) == 0)
+            if ((k & 2047) == 0)
             {
                 cancel.ThrowIfCancellationRequested();
                 progress?.Invoke(k / (double)frames);
             }
 
-            var startA = (k * hop) - (size / 2);
-            var startB = startA + hop;
+            var start = (k * hop) - (size / 2);
             for (var j = 0; j < size; j++)
             {
-                buffer[j] = new Complex(window[j] * Sample(low, startA + j), window[j] * Sample(low, startB + j));
+                frame[j] = window[j] * Sample(low, start + j);
             }
 
-            FftSharp.FFT.Forward(buffer);
+            fft.Direct(frame, re, im);
             for (var b = 1; b < bins; b++)
             {
-                var z = buffer[b];
-                var mirror = Complex.Conjugate(buffer[size - b]);
-                var a = (z + mirror) * 0.5;
-                var c = (z - mirror) * 0.5;
-                current[b] = Compress(a.Real, a.Imaginary);
-                second[b] = Compress(c.Imaginary, c.Real);
+                current[b] = Compress(re[b], im[b]);
             }
 
-            flux[k] = first ? 0 : Flux(previous, current);
-            first = false;
-            if (k + 1 < frames)
-            {
-                flux[k + 1] = Flux(current, second);
-                (previous, second) = (second, previous);
-            }
-            else
-            {
-                (previous, current) = (current, previous);
-            }
+            flux[k] = k == 0 ? 0 : Flux(previous, current);
+            (previous, current) = (current, previous);
         }
 
         // The centre of frame 0 is the centre of the first low-rate sample less half a sample (the window is even).
@@ -98,7 +79,7 @@ internal sealed class OnsetEnvelope
         return new OnsetEnvelope(RemoveLocalMean(flux, (int)Math.Round(0.1 / (hop / rate))), hop / rate, firstFrame);
     }
 
-    private static float Compress(double re, double im) => MathF.Pow((float)((re * re) + (im * im)), Compression * 0.5f);
+    private static float Compress(float re, float im) => MathF.Pow((re * re) + (im * im), Compression * 0.5f);
 
     private static float Flux(float[] before, float[] after)
     {

@@ -55,9 +55,9 @@ public static class TempoAnalyzer
         return new SongTempo(60 / period, first, confidence);
     }
 
-    // The flux of a frame rises while a hit enters its window, so its peak comes a little before the hit: 1 to 4 ms
-    // on the generated tracks, sharp hits the most.
-    internal const double OnsetBias = 0.0025;
+    // The flux of a frame rises while a hit enters its window, so the rise that marks a beat comes before the hit:
+    // 10 to 12 ms on the generated tracks (clicks the most, plucked tones the least).
+    internal const double OnsetBias = 0.0123;
 
     // The first beat is the first one of the grid where the music is playing: a pickup before it does not count,
     // and a hit that starts a hair early (its first sample before the grid's time) still does.

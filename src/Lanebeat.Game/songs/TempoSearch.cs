@@ -9,7 +9,8 @@ namespace GameLib;
 /// octaves, and scores at least half as well, the octave is taken. A tempo found thus lies in 85–170 BPM unless
 /// nothing marks the beats between (or the other half of) the pulse.</item>
 /// </list>
-/// The length is then refined on the peaks at 4, 16 and 64 beats, where an error of a frame is a sixty-fourth as large.
+/// The length is then refined on the correlation at its multiples (up to 64 beats), where an error of a frame is a
+/// sixty-fourth as large.
 /// </summary>
 internal static class TempoSearch
 {
@@ -42,21 +43,11 @@ internal static class TempoSearch
             e[i] = envelope[i] - mean;
         }
 
-        var zero = Correlation(e, 0);
+        var ac = Autocorrelation(e, cancel);
+        var zero = ac[0];
         if (zero <= 1e-12)
         {
             return null;
-        }
-
-        var ac = new double[maxLag + 2];
-        for (var lag = 1; lag < ac.Length; lag++)
-        {
-            if ((lag & 31) == 0)
-            {
-                cancel.ThrowIfCancellationRequested();
-            }
-
-            ac[lag] = Correlation(e, lag);
         }
 
         var best = -1;
@@ -102,35 +93,7 @@ internal static class TempoSearch
             }
         }
 
-        var lagFound = pulse.Lag;
-        foreach (var beats in (ReadOnlySpan<int>)[4, 16, 64])
-        {
-            cancel.ThrowIfCancellationRequested();
-            var at = lagFound * beats;
-            if (at + 3 >= e.Length / 2)
-            {
-                break;
-            }
-
-            var centre = (int)Math.Round(at);
-            double before = Correlation(e, centre - 1), mid = Correlation(e, centre), after = Correlation(e, centre + 1);
-            // Walk up to the peak if the estimate was a frame or two off.
-            for (var steps = 0; steps < 3 && (before > mid || after > mid); steps++)
-            {
-                centre += before > mid ? -1 : 1;
-                before = Correlation(e, centre - 1);
-                mid = Correlation(e, centre);
-                after = Correlation(e, centre + 1);
-            }
-
-            if (before > mid || after > mid || mid <= 0)
-            {
-                break;
-            }
-
-            lagFound = (centre + Smoothing.PeakOffset(before, mid, after)) / beats;
-        }
-
+        var lagFound = Refine(ac, pulse.Lag, envelope.Length);
         return new Pulse(lagFound, pulse.Value / zero);
     }
 
@@ -160,22 +123,74 @@ internal static class TempoSearch
         return (lag + offset, b - (0.25 * (a - c) * offset));
     }
 
-    private static double Correlation(double[] e, int lag)
+    // The beat length that lines the most correlation up at its multiples, as many as a third of the song holds
+    // (up to 64 beats): an error of a hundredth of a frame a beat is 64 hundredths at the 64th.
+    private static double Refine(double[] ac, double lag, int length)
     {
-        if (lag < 0 || lag >= e.Length)
+        var multiples = (int)Math.Clamp(Math.Floor(length / 3.0 / lag), 1, 64);
+        var best = lag;
+        var bestScore = double.NegativeInfinity;
+        const double step = 0.01;
+        var span = Math.Max(1.5, lag * 0.02);
+        for (var candidate = lag - span; candidate <= lag + span; candidate += step)
+        {
+            double score = 0;
+            for (var m = 1; m <= multiples; m++)
+            {
+                score += At(ac, candidate * m);
+            }
+
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+
+        return best;
+    }
+
+    private static double At(double[] ac, double lag)
+    {
+        var i = (int)lag;
+        if (i + 1 >= ac.Length)
         {
             return 0;
         }
 
-        var count = e.Length - lag;
-        var a = e.AsSpan(0, count);
-        var b = e.AsSpan(lag, count);
-        double sum = 0;
-        for (var i = 0; i < count; i++)
+        var t = lag - i;
+        return ac[i] + ((ac[i + 1] - ac[i]) * t);
+    }
+
+    // The unbiased autocorrelation at every lag, by the transform of the zero-padded envelope's power spectrum.
+    private static double[] Autocorrelation(double[] e, CancellationToken cancel)
+    {
+        var size = 1;
+        while (size < 2 * e.Length)
         {
-            sum += a[i] * b[i];
+            size <<= 1;
         }
 
-        return sum / count;
+        var padded = new double[size];
+        e.CopyTo(padded, 0);
+        var re = new double[size];
+        var im = new double[size];
+        var fft = new NWaves.Transforms.RealFft64(size);
+        fft.Direct(padded, re, im);
+        cancel.ThrowIfCancellationRequested();
+        for (var i = 0; i < size; i++)
+        {
+            re[i] = (re[i] * re[i]) + (im[i] * im[i]);
+            im[i] = 0;
+        }
+
+        fft.Inverse(re, im, padded);
+        var ac = new double[e.Length];
+        for (var lag = 0; lag < ac.Length; lag++)
+        {
+            ac[lag] = padded[lag] / (e.Length - lag);
+        }
+
+        return ac;
     }
 }

@@ -52,6 +52,10 @@ public abstract class FadingView : SceneComponent, IPanelView
 
     public virtual bool AnswerKey(string action) => false;
 
+    public virtual bool AnswerPress(Lanebeat.Platform.Input.ActionContext context) => AnswerKey(context.ActionName);
+
+    public virtual bool AnswerMove(FocusDirection direction) => false;
+
     /// <summary>Answers back (Esc, B) with <paramref name="answer"/> on the panel; true when it was back.</summary>
     protected bool AnswerBack(string action, Action<PanelGame> answer)
     {

@@ -26,4 +26,10 @@ public interface IPanelView
 
     /// <summary>A key other than confirm or a move of the mark (back, pause, X, Y); true when the view answered it.</summary>
     bool AnswerKey(string action);
+
+    /// <summary>A key as it came, with the control that sent it; views that tell keys apart by their control answer here.</summary>
+    bool AnswerPress(Lanebeat.Platform.Input.ActionContext context) => AnswerKey(context.ActionName);
+
+    /// <summary>A move of the mark the view takes itself (a list scrolling past its last row); false leaves it to the panel.</summary>
+    bool AnswerMove(Lanebeat.Platform.UI.FocusDirection direction) => false;
 }

@@ -304,8 +304,11 @@ public sealed partial class PanelGame : GamePanelBase, IStageHost
         QuitView?.Node.SetActive(false);
         HowToView?.Node.SetActive(false);
         ReplaysView?.Node.SetActive(false);
+        SongsView?.Node.SetActive(false);
+        SongTempoView?.Node.SetActive(false);
         // Inside a replay there is nothing to list: the saved ones are watched from the game itself.
         Button_Replays?.Node.SetActive(Desk is not { Replaying: true });
+        Button_Songs?.Node.SetActive(Desk is not { Replaying: true });
         Rect_Menu?.Hints?.RefreshLanguage();
         ShowHowToMark();
         RefreshFocus();

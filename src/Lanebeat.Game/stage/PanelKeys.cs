@@ -82,11 +82,15 @@ internal sealed class PanelKeys(PanelGame panel)
 
         if (FocusKeys.DirectionOf(context) is var direction and not FocusDirection.None)
         {
-            panel.MoveFocus(direction);
+            if (!view.AnswerMove(direction))
+            {
+                panel.MoveFocus(direction);
+            }
+
             return;
         }
 
-        view.AnswerKey(action);
+        view.AnswerPress(context);
     }
 
     private void StageKeys(string action)

@@ -1,3 +1,4 @@
+using Lanebeat.Platform.Jobs;
 using Lanebeat.Platform.Scenes;
 
 namespace Lanebeat.Platform.Services;
@@ -32,5 +33,6 @@ public static class StandardServices
         registry.Register(new SoundService());
         registry.Register(new UIFormService(world.Log));
         registry.Register(new WebRequestService());
+        registry.Register(new BackgroundWork(world.Log));
     }
 }

@@ -59,6 +59,62 @@ public sealed class TempoAnalyzerTests(ITestOutputHelper output)
         Assert.True(hits >= Table.Length * 0.9, $"{hits} of {Table.Length} tracks found:\n{report}");
     }
 
+    [Fact]
+    public void Silence_noise_and_a_blip_give_no_confidence_worth_trusting()
+    {
+        var noise = new float[44100 * 20];
+        var random = new Random(25);
+        for (var i = 0; i < noise.Length; i++)
+        {
+            noise[i] = (float)((random.NextDouble() * 2) - 1) * 0.3f;
+        }
+
+        var silent = TempoAnalyzer.Analyze(new float[44100 * 20], 44100);
+        var blip = TempoAnalyzer.Analyze(new TestTrack(120, Seconds: 1).Render(), 44100);
+        var hiss = TempoAnalyzer.Analyze(noise, 44100);
+        var clean = TempoAnalyzer.Analyze(new TestTrack(120).Render(), 44100);
+
+        Assert.Equal(TempoAnalyzer.Unknown, silent);
+        Assert.Equal(TempoAnalyzer.Unknown, blip);
+        Assert.True(hiss.Confidence < 0.2, $"white noise: {hiss}");
+        Assert.True(clean.Confidence > 0.7, $"a clean beat: {clean}");
+        Assert.InRange(hiss.Bpm, TempoAnalyzer.MinBpm, TempoAnalyzer.MaxBpm);
+    }
+
+    [Fact]
+    public void Progress_climbs_to_one_and_a_cancelled_analysis_stops()
+    {
+        var song = new TestTrack(97.3, Seconds: 20).Render();
+        var reported = new List<double>();
+
+        TempoAnalyzer.Analyze(song, 44100, reported.Add);
+
+        Assert.Equal(0, reported[0]);
+        Assert.Equal(1, reported[^1]);
+        Assert.True(reported.Zip(reported.Skip(1)).All(p => p.Second >= p.First), string.Join(", ", reported));
+        Assert.True(reported.Count > 3);
+        using var cancel = new CancellationTokenSource();
+        Assert.ThrowsAny<OperationCanceledException>(() => TempoAnalyzer.Analyze(song, 44100, p =>
+        {
+            if (p > 0.2)
+            {
+                cancel.Cancel();
+            }
+        }, cancel.Token));
+    }
+
+    [Fact]
+    public void Analyses_on_many_threads_at_once_agree_with_one_alone()
+    {
+        var tracks = Table.Take(6).ToArray();
+        var alone = tracks.Select(t => TempoAnalyzer.Analyze(t.Render(), t.SampleRate)).ToArray();
+
+        var together = new SongTempo[tracks.Length];
+        Parallel.For(0, tracks.Length, i => together[i] = TempoAnalyzer.Analyze(tracks[i].Render(), tracks[i].SampleRate));
+
+        Assert.Equal(alone, together);
+    }
+
     // The tempo is the truth or the octave the rule may pick (the one nearer 120 BPM); the phase is compared on the
     // finer of the two grids.
     private static (bool Ok, string Why) Judge(TestTrack track, SongTempo found)

@@ -86,12 +86,15 @@ public sealed class FocusTests
 
     public static TheoryData<View, GameKey[], string> ArrowMoves => new()
     {
-        // The menu: story and endless side by side, How to play, the settings and the replays in the row below.
+        // The menu: story and endless side by side, How to play, the settings, the replays and the songs in the row
+        // below, the settings under the story and the replays under endless.
         { View.Menu, [GameKey.RightArrow], "Button_EndLess" },
-        { View.Menu, [GameKey.DownArrow], "Button_HowTo" },
+        { View.Menu, [GameKey.DownArrow], "Button_Setting" },
         { View.Menu, [GameKey.LeftArrow], "Button_Start" },
         { View.Menu, [GameKey.RightArrow, GameKey.DownArrow], "Button_Replays" },
-        { View.Menu, [GameKey.DownArrow, GameKey.RightArrow, GameKey.UpArrow], "Button_Start" },
+        { View.Menu, [GameKey.DownArrow, GameKey.RightArrow, GameKey.UpArrow], "Button_EndLess" },
+        { View.Menu, [GameKey.DownArrow, GameKey.LeftArrow, GameKey.UpArrow], "Button_Start" },
+        { View.Menu, [GameKey.RightArrow, GameKey.DownArrow, GameKey.RightArrow], "Button_Songs" },
         { View.Intro, [GameKey.LeftArrow, GameKey.DownArrow], "Button_GoOn" },
         // The pause card: continue and quit, restart and the settings under them.
         { View.Pause, [GameKey.RightArrow], "Button_Quit" },

@@ -10,7 +10,7 @@ namespace Lanebeat.Game.Tests.Stage;
 public sealed class ViewAllocationTests
 {
     // Play is left out: its note pool grows as the levels climb, which the CI bound on a whole run covers.
-    public static TheoryData<string> Views => ["menu", "info", "pause", "result", "settings", "replays"];
+    public static TheoryData<string> Views => ["menu", "info", "pause", "result", "settings", "replays", "songs"];
 
     [Theory]
     [MemberData(nameof(Views))]
@@ -37,6 +37,10 @@ public sealed class ViewAllocationTests
                 break;
             case "replays":
                 panel.OpenReplays();
+                break;
+            case "songs":
+                // An empty Music folder: the listing ends at once and the list stays up with its line.
+                panel.OpenSongs();
                 break;
         }
 

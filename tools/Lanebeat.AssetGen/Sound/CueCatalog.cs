@@ -51,6 +51,7 @@ internal static class CueCatalog
         Interface("ui_start_endless", UiSounds.StartEndless),
         // The game asks for the page turn by this name; the file gets a plain one.
         new Cue("纸张翻页1", "Sfx/page_turn.wav", Cue.Interface, SoundFormat.Pcm16, UiSounds.PageTurn),
+        Interface("song_metronome_click", SongSounds.MetronomeClick),
     ];
 
     public static Cue Get(string name) =>

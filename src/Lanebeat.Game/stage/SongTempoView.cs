@@ -1,0 +1,293 @@
+using System.Globalization;
+using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Input;
+using Lanebeat.Platform.UI;
+
+namespace GameLib;
+
+/// <summary>
+/// The player's word on a song's tempo: tap it (eight taps or more of a lane key, or of the Tap button), halve or
+/// double it, move the first beat by 10 ms, and listen to the song with a metronome click on the beats to check.
+/// Keep stores the change with the song's analysis; Reset goes back to the tempo found; Play keeps it and plays.
+/// </summary>
+public sealed class SongTempoView : FadingView
+{
+    public const string ClickCue = "song_metronome_click";
+    private const string PreviewCue = "song_preview";
+
+    public UIText? Text_Title;
+    public UIText? Text_Found;
+    public UIText? Text_Bpm;
+    public UIText? Text_FirstBeat;
+    public UIText? Text_Taps;
+    public GameButton? Button_Listen;
+
+    private readonly TapTempo _taps = new();
+    private SongsView? _list;
+    private SongItem? _item;
+    private SongTempo _draft;
+    private bool _listening;
+    private AudioPlaybackHandle _preview;
+    private double _listenStart;
+    private long _lastBeat;
+
+    /// <summary>The tempo as the player has it now; stored only by Keep or Play.</summary>
+    public SongTempo Draft => _draft;
+
+    public SongItem? Item => _item;
+
+    public bool Listening => _listening;
+
+    public int Taps => _taps.Count;
+
+    /// <summary>Esc goes back to the list without keeping the change.</summary>
+    public override bool AnswerKey(string action) => AnswerBack(action, static panel => panel.CloseSongTempo());
+
+    /// <summary>A lane key that is not also a menu key (D F J K) taps; Space and the arrows keep their menu meaning.</summary>
+    public override bool AnswerPress(ActionContext context)
+    {
+        if (context.ActionName.StartsWith("Lane", StringComparison.Ordinal) && !IsMenuControl(context.Control))
+        {
+            Tap();
+            return true;
+        }
+
+        return AnswerKey(context.ActionName);
+    }
+
+    public void Show(SongsView list, SongItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        _list = list;
+        _item = item;
+        _draft = item.Entry?.Effective ?? default;
+        _taps.Clear();
+        Node.SetActive(true);
+        if (Text_Title?.Node.GetComponent<UIRect>() is { } titleBox)
+        {
+            TextFit.SetCut(Text_Title, item.Artist is { } artist ? PublicFunction.GetStringByID("songs00006", item.ShownTitle, artist) : item.ShownTitle, titleBox.SizeDelta.X);
+        }
+
+        if (Text_Found is not null && item.Entry is { } entry)
+        {
+            Text_Found.Text = PublicFunction.GetStringByID(
+                "songs00031",
+                Bpm(entry.Found.Bpm),
+                Seconds(entry.Found.FirstBeatSeconds),
+                ((int)Math.Round(entry.Found.Confidence * 100)).ToString(CultureInfo.InvariantCulture));
+        }
+
+        Redraw();
+        BeginShow(null);
+    }
+
+    public void Close(Action? act)
+    {
+        StopListening();
+        BeginClose(act);
+    }
+
+    public void Tap()
+    {
+        _taps.Tap(World.Time.UnscaledTime);
+        _draft = TempoCorrection.Tapped(_draft, _taps.Bpm);
+        Redraw();
+    }
+
+    public void Halve() => Change(TempoCorrection.Halve(_draft));
+
+    public void Double() => Change(TempoCorrection.Double(_draft));
+
+    public void Earlier() => Change(TempoCorrection.Nudge(_draft, -1));
+
+    public void Later() => Change(TempoCorrection.Nudge(_draft, 1));
+
+    /// <summary>Keeps the tempo as it stands with the song's analysis and goes back to the list.</summary>
+    public void Keep()
+    {
+        Store();
+        Panel?.CloseSongTempo();
+    }
+
+    /// <summary>Forgets the player's correction: the song plays by the tempo found again.</summary>
+    public void Reset()
+    {
+        if (_item is { Entry: { } entry } item)
+        {
+            _list?.Library?.Correct(item, null);
+            _draft = entry.Found;
+            _taps.Clear();
+            Redraw();
+        }
+    }
+
+    /// <summary>Keeps the tempo and starts a free play on the song.</summary>
+    public void Play()
+    {
+        Store();
+        if (_item?.ForPlay() is { } song && _list?.Library is { } library)
+        {
+            if (!library.StillThere(_item))
+            {
+                PublicFunction.PlayEffectVoiceByNames(Panel?.VoiceRefuse);
+                Panel?.CloseSongTempo();
+                return;
+            }
+
+            StopListening();
+            if (FreePlay.Start(World, song))
+            {
+                library.Close();
+            }
+        }
+    }
+
+    /// <summary>Starts (or stops) the song with a click on every beat of the tempo as it stands.</summary>
+    public void ToggleListen()
+    {
+        if (_listening)
+        {
+            StopListening();
+        }
+        else
+        {
+            StartListening();
+        }
+
+        Redraw();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_listening || _draft.Bpm <= 0)
+        {
+            return;
+        }
+
+        // The frame clock from the song's start stands for its position: near enough to judge a beat by ear.
+        var at = World.Time.UnscaledTime - _listenStart;
+        var beat = (long)Math.Floor((at - _draft.FirstBeatSeconds) / (60.0 / _draft.Bpm));
+        if (beat > _lastBeat && at >= _draft.FirstBeatSeconds)
+        {
+            _lastBeat = beat;
+            PublicFunction.PlayEffectVoiceByNames(ClickCue);
+        }
+    }
+
+    protected override void onCloeEnd()
+    {
+        StopListening();
+        base.onCloeEnd();
+    }
+
+    private void Store()
+    {
+        if (_item is { Entry: { } entry } item && _draft != entry.Effective)
+        {
+            _list?.Library?.Correct(item, _draft with { Confidence = 1 });
+        }
+    }
+
+    private void Change(SongTempo tempo)
+    {
+        _draft = tempo;
+        RestartBeats();
+        Redraw();
+    }
+
+    private void StartListening()
+    {
+        if (_item is null || World.Services.Get<AudioSystem>() is not { } audio)
+        {
+            return;
+        }
+
+        var clip = audio.Output.LoadClip(_item.Path, AudioClipKind.Music);
+        var volume = audio.GetCategoryVolume(AudioCategory.Music);
+        _preview = clip.IsValid ? audio.Output.Start(clip, PreviewCue, volume, loop: true) : AudioPlaybackHandle.None;
+        if (!_preview.IsValid)
+        {
+            World.Log.Warning($"'{_item.Path}' cannot be played for the metronome; the clicks sound alone.");
+        }
+
+        _listening = true;
+        _listenStart = World.Time.UnscaledTime;
+        _lastBeat = long.MinValue;
+    }
+
+    // A change of tempo re-counts the beats from the song's start, so the next click falls on the new grid.
+    private void RestartBeats()
+    {
+        if (_listening)
+        {
+            var at = World.Time.UnscaledTime - _listenStart;
+            _lastBeat = (long)Math.Floor((at - _draft.FirstBeatSeconds) / (60.0 / _draft.Bpm));
+        }
+    }
+
+    private void StopListening()
+    {
+        if (_preview.IsValid && World.Services.Get<AudioSystem>() is { } audio)
+        {
+            audio.Output.Stop(_preview);
+        }
+
+        _preview = AudioPlaybackHandle.None;
+        _listening = false;
+    }
+
+    private bool IsMenuControl(DeviceControl control)
+    {
+        if (Panel?.Input?.CurrentActionMap is not { } map)
+        {
+            return false;
+        }
+
+        foreach (var action in MenuActions)
+        {
+            if (map.FindAction(action) is { } definition && definition.Bindings.Contains(control))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static readonly string[] MenuActions =
+    [
+        CommonStaticValue.InputName.ButtonA,
+        CommonStaticValue.InputName.ButtonB,
+        CommonStaticValue.InputName.LeftRow,
+        CommonStaticValue.InputName.RightRow,
+    ];
+
+    private void Redraw()
+    {
+        if (Text_Bpm is not null)
+        {
+            Text_Bpm.Text = PublicFunction.GetStringByID("songs00007", Bpm(_draft.Bpm));
+        }
+
+        if (Text_FirstBeat is not null)
+        {
+            Text_FirstBeat.Text = PublicFunction.GetStringByID("songs00032", Seconds(_draft.FirstBeatSeconds));
+        }
+
+        if (Text_Taps is not null)
+        {
+            Text_Taps.Text = _taps.Count == 0
+                ? PublicFunction.GetStringByID("songs00033")
+                : PublicFunction.GetStringByID("songs00034", _taps.Count.ToString(CultureInfo.InvariantCulture), TapTempo.MinTaps.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (Button_Listen?.ButtonText is { } listen)
+        {
+            listen.Text = PublicFunction.GetStringByID(_listening ? "songs00042" : "songs00041");
+        }
+    }
+
+    private static string Bpm(double bpm) => bpm.ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static string Seconds(double seconds) => seconds.ToString("0.000", CultureInfo.InvariantCulture);
+}
