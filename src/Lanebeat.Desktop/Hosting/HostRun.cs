@@ -153,7 +153,7 @@ internal sealed class HostRun
             if (_replay?.Replay is { } replay)
             {
                 // A free play's replay plays only against its song's own file.
-                _replaySongs = ReplaySongs.Resolve(replay, _options.ReplayPath!, Path.Combine(Context.DataDirectory, "Music"), _options.SongPath);
+                _replaySongs = ReplaySongs.Resolve(replay, _options.ReplayPath!, SongFolders.Music(Context), _options.SongPath);
                 Seed = replay.Seed;
                 Summary.Seed = Seed;
                 _world.Reseed(Seed);

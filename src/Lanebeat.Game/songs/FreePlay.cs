@@ -6,9 +6,6 @@ namespace GameLib;
 /// <summary>A run on a song of the player's own: its music, its tempo, its length.</summary>
 public static class FreePlay
 {
-    /// <summary>Scores/ in the data folder: one best score per song.</summary>
-    public const string ScoresFolder = "Scores";
-
     /// <summary>
     /// Leaves the menu (or the Songs view) and starts a free play on <paramref name="song"/>; false, with the reason
     /// logged, when no run can start now. Main thread only.
@@ -39,7 +36,7 @@ public static class FreePlay
     {
         ArgumentNullException.ThrowIfNull(world);
         var holder = world.Local<ScoresHolder>();
-        return holder.Scores ??= new SongScores(Path.Combine(world.Run.DataDirectory, ScoresFolder), world.Log);
+        return holder.Scores ??= new SongScores(SongFolders.Scores(world.Run), world.Log);
     }
 
     private static string? WhyNot(GameWorld world, FreePlaySong song, out PanelGame? panel)
