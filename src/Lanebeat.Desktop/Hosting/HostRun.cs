@@ -27,7 +27,7 @@ internal sealed class HostRun
     private ReplayHook? _replay;
     private readonly GameWorld _world;
     private FreePlaySong? _song;
-    private IReadOnlyList<(int Frame, FreePlaySong Song)>? _replaySongs;
+    private IReadOnlyList<(int Frame, bool InTick, FreePlaySong Song)>? _replaySongs;
 
     /// <param name="runStarted">Told of the run's folders and log as soon as they exist (tests watch the log through it).</param>
     public HostRun(CommandLineOptions options, Action<RunContext>? runStarted = null)
