@@ -27,7 +27,7 @@ internal sealed class HostRun
     private ReplayHook? _replay;
     private readonly GameWorld _world;
     private FreePlaySong? _song;
-    private IReadOnlyList<(int Frame, FreePlaySong Song)>? _replaySongs;
+    private IReadOnlyList<(int Frame, bool InTick, FreePlaySong Song)>? _replaySongs;
 
     /// <param name="runStarted">Told of the run's folders and log as soon as they exist (tests watch the log through it).</param>
     public HostRun(CommandLineOptions options, Action<RunContext>? runStarted = null)
@@ -153,7 +153,7 @@ internal sealed class HostRun
             if (_replay?.Replay is { } replay)
             {
                 // A free play's replay plays only against its song's own file.
-                _replaySongs = ReplaySongs.Resolve(replay, _options.ReplayPath!, Path.Combine(Context.DataDirectory, "Music"), _options.SongPath);
+                _replaySongs = ReplaySongs.Resolve(replay, _options.ReplayPath!, SongFolders.Music(Context), _options.SongPath);
                 Seed = replay.Seed;
                 Summary.Seed = Seed;
                 _world.Reseed(Seed);

@@ -3,24 +3,22 @@ using Lanebeat.Platform.Scenes;
 namespace GameLib;
 
 /// <summary>
-/// Starts a replay's free plays at their frames, where the bot or the player started them: the start is no input,
-/// so the tape cannot bring it back. It stands beside the replay's driver, where the bot would stand.
+/// Starts a replay's free plays at their frames, as the bot did (the start is no input, so the tape cannot bring it
+/// back); it stands beside the replay's driver, where the bot would stand. A start the player made with a key is
+/// taken by the replayed keys themselves before the tick; one they did not reach (the watcher's list differs) is
+/// started here, in the same frame.
 /// </summary>
 public sealed class FreePlayReplayStarter : SceneComponent
 {
-    public IReadOnlyList<(int Frame, FreePlaySong Song)> Songs { get; init; } = [];
-
-    private int _next;
-
     protected override void OnUpdate()
     {
+        var starts = World.Local<FreePlayStarts>();
         var frame = World.Time.FrameCount;
-        while (_next < Songs.Count && Songs[_next].Frame <= frame)
+        while (starts.HasReplayedAt(frame))
         {
-            var (at, song) = Songs[_next++];
-            if (at == frame && !FreePlay.Start(World, song))
+            if (!FreePlay.StartReplayed(World, frame))
             {
-                World.Log.Warning($"The replay's free play on '{song.Title}' did not start at frame {at}; the replay goes on without it.");
+                World.Log.Warning($"The replay's free play at frame {frame} did not start; the replay goes on without it.");
             }
         }
     }

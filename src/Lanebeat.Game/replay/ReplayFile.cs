@@ -262,6 +262,11 @@ public sealed class ReplayFile
                     w.WriteNumber("firstBeatSeconds", song.Tempo.FirstBeatSeconds);
                     w.WriteNumber("confidence", song.Tempo.Confidence);
                     w.WriteNumber("lengthSeconds", song.LengthSeconds);
+                    if (!song.InTick)
+                    {
+                        w.WriteBoolean("inTick", false);
+                    }
+
                     w.WriteEndObject();
                 }
 

@@ -164,7 +164,8 @@ internal sealed class ReplayFileReader
                 throw Damaged("a song's tempo or length is not one a run can be played on");
             }
 
-            songs.Add(new ReplaySong(frame, hash, file, String(s, "title"), tempo, length));
+            var inTick = !s.TryGetProperty("inTick", out var slot) || slot.ValueKind != JsonValueKind.False;
+            songs.Add(new ReplaySong(frame, hash, file, String(s, "title"), tempo, length, inTick));
         }
 
         return songs;

@@ -8,11 +8,11 @@ namespace GameLib;
 public static class ReplaySongs
 {
     /// <summary>The songs with their files; throws <see cref="ReplayFormatException"/> naming the song and the hash when one is missing or another file.</summary>
-    public static IReadOnlyList<(int Frame, FreePlaySong Song)> Resolve(ReplayFile replay, string replayName, string musicFolder, string? givenFile)
+    public static IReadOnlyList<(int Frame, bool InTick, FreePlaySong Song)> Resolve(ReplayFile replay, string replayName, string musicFolder, string? givenFile)
     {
         ArgumentNullException.ThrowIfNull(replay);
         ArgumentException.ThrowIfNullOrEmpty(musicFolder);
-        var found = new List<(int, FreePlaySong)>();
+        var found = new List<(int, bool, FreePlaySong)>();
         foreach (var song in replay.Songs)
         {
             var path = Path.GetFullPath(givenFile ?? Path.Combine(musicFolder, song.File));
@@ -36,7 +36,7 @@ public static class ReplaySongs
                     "it is another file, and a replay plays only against the song it was recorded on.");
             }
 
-            found.Add((song.Frame, song.At(path)));
+            found.Add((song.Frame, song.InTick, song.At(path)));
         }
 
         return found;

@@ -90,7 +90,7 @@ public static class GameSession
     /// replay's player gets its driver where the bot would stand, so inputs recorded inside a frame go in at the same
     /// point of the frame.
     /// </summary>
-    public static void OpenGamePanel(Scene scene, float? autoplayHitChance = null, bool endless = false, int seed = 0, InputTapePlayer? replay = null, bool howTo = false, FreePlaySong? freePlay = null, IReadOnlyList<(int Frame, FreePlaySong Song)>? replaySongs = null)
+    public static void OpenGamePanel(Scene scene, float? autoplayHitChance = null, bool endless = false, int seed = 0, InputTapePlayer? replay = null, bool howTo = false, FreePlaySong? freePlay = null, IReadOnlyList<(int Frame, bool InTick, FreePlaySong Song)>? replaySongs = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var forms = FrameCompoent.UICom ?? throw new InvalidOperationException("No UI-form service.");
@@ -125,7 +125,8 @@ public static class GameSession
             root.AddComponent(new InputTapeDriver { Player = replay });
             if (replaySongs is { Count: > 0 })
             {
-                root.AddComponent(new FreePlayReplayStarter { Songs = replaySongs });
+                scene.World.Local<FreePlayStarts>().UseReplay(replaySongs);
+                root.AddComponent(new FreePlayReplayStarter());
             }
         }
         else if (autoplayHitChance is { } chance)

@@ -6,9 +6,6 @@ namespace GameLib;
 /// <summary>A run on a song of the player's own: its music, its tempo, its length.</summary>
 public static class FreePlay
 {
-    /// <summary>Scores/ in the data folder: one best score per song.</summary>
-    public const string ScoresFolder = "Scores";
-
     /// <summary>
     /// Leaves the menu (or the Songs view) and starts a free play on <paramref name="song"/>; false, with the reason
     /// logged, when no run can start now. Main thread only.
@@ -17,6 +14,33 @@ public static class FreePlay
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(song);
+        var starts = world.Local<FreePlayStarts>();
+        // As the tape counts frames: an input before the tick belongs to the frame about to run.
+        var frame = world.IsTicking ? world.Time.FrameCount : world.Time.FrameCount + 1;
+        if (starts.Replaying)
+        {
+            // Inside a replay the recorded song plays, whatever the watcher's own list holds.
+            if (starts.TakeReplayed(frame, world.IsTicking) is not { } recorded)
+            {
+                world.Log.Info($"A free play on '{song.Title}' was asked for at frame {frame}; the replay starts none there.");
+                return false;
+            }
+
+            song = recorded;
+        }
+
+        return Begin(world, song, starts, frame);
+    }
+
+    /// <summary>Starts the replay's free play of <paramref name="frame"/> that nobody asked for yet (the bot's, in play).</summary>
+    internal static bool StartReplayed(GameWorld world, int frame)
+    {
+        var starts = world.Local<FreePlayStarts>();
+        return starts.TakeReplayed(frame, null) is { } song && Begin(world, song, starts, frame);
+    }
+
+    private static bool Begin(GameWorld world, FreePlaySong song, FreePlayStarts starts, int frame)
+    {
         var reason = WhyNot(world, song, out var panel);
         if (reason is not null)
         {
@@ -27,7 +51,7 @@ public static class FreePlay
         var run = new FreePlayRun(song, GameParameterData.InstanceOrNullIn(world)?.MaxLevel ?? 10);
         panel!.StartFreePlay(run);
         // A replay of this session names the song and the frame it began at.
-        world.Local<FreePlayStarts>().Add(world.Time.FrameCount, song);
+        starts.Add(frame, world.IsTicking, song);
         world.Log.Info(string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
             $"Free play on '{song.Title}' ({song.Hash}): {song.Tempo.Bpm:0.###} BPM, first beat at {song.Tempo.FirstBeatSeconds:0.###} s, {song.LengthSeconds:0.##} s long."));
@@ -39,7 +63,7 @@ public static class FreePlay
     {
         ArgumentNullException.ThrowIfNull(world);
         var holder = world.Local<ScoresHolder>();
-        return holder.Scores ??= new SongScores(Path.Combine(world.Run.DataDirectory, ScoresFolder), world.Log);
+        return holder.Scores ??= new SongScores(SongFolders.Scores(world.Run), world.Log);
     }
 
     private static string? WhyNot(GameWorld world, FreePlaySong song, out PanelGame? panel)
@@ -73,6 +97,11 @@ public static class FreePlay
         if (panel.Rect_Game.Node.ActiveInHierarchy)
         {
             return "a run is in play";
+        }
+
+        if (panel.FreePlayStarting)
+        {
+            return "another free play is starting";
         }
 
         if (world.Services.Get<AudioSystem>() is not { } audio)

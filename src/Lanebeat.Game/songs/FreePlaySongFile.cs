@@ -27,7 +27,7 @@ public static class FreePlaySongFile
             throw new SongUnplayableException(full, ex is FileNotFoundException ? "there is no such file" : ex.Message, ex);
         }
 
-        var cache = new SongCache(Path.Combine(run.DataDirectory, "SongCache"), run.Log);
+        var cache = new SongCache(SongFolders.Cache(run), run.Log);
         if (!cache.TryLoad(hash, out var entry))
         {
             DecodedSong decoded;

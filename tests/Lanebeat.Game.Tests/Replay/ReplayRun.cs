@@ -61,17 +61,21 @@ internal sealed class ReplayRun : IDisposable
     }
 
     /// <summary>Plays a replay's bytes from launch, as --replay does, on a data folder that may hold a slot of its own.</summary>
-    public static ReplayRun Play(byte[] bytes, byte[]? slot = null)
+    /// <param name="songFile">The file a free play's replay is played against, as --song names it.</param>
+    /// <param name="betweenFrames">Runs before each frame with the frame about to run (a player's key would go in there).</param>
+    public static ReplayRun Play(byte[] bytes, byte[]? slot = null, string? songFile = null, Action<ReplayRun, int>? betweenFrames = null)
     {
         var replay = ReplayFile.Read(bytes, "test.replay");
         var run = new ReplayRun(slot);
         run.Game.World.Reseed(replay.Seed);
         run.Playback = new ReplayPlayback(run.Game.World, replay);
         run.Desk = ReplayDesk.Install(run.Scene, null, replaying: true, run.Requested.Add);
+        var songs = ReplaySongs.Resolve(replay, "test.replay", SongFolders.Music(run.Game.Run), songFile);
         GameLanguage? language = ProcedureLaunch.TryParseLanguageName(replay.Language ?? "", ignoreCase: false, out var parsed) ? parsed : null;
-        GameLaunch.Start(run.Scene, language, () => GameSession.OpenGamePanel(run.Scene, null, false, replay.Seed, run.Playback.Player));
+        GameLaunch.Start(run.Scene, language, () => GameSession.OpenGamePanel(run.Scene, null, false, replay.Seed, run.Playback.Player, replaySongs: songs));
         while (!run.Playback.Finished && run.Game.World.Time.FrameCount < FrameLimit)
         {
+            betweenFrames?.Invoke(run, run.Game.World.Time.FrameCount + 1);
             run.Game.Frames();
         }
 

@@ -9,7 +9,12 @@ public sealed class FreePlayTests(ITestOutputHelper output)
 {
     private const double FirstBeat = 0.37;
 
-    public static TheoryData<double> Tempos => new() { 72, 100, 128.3, 174 };
+    // The tempo as made, and as the analysis finds it (its octave rule may take a fast song at half its tempo).
+    public static TheoryData<double, bool> Tempos => new()
+    {
+        { 72, false }, { 100, false }, { 128.3, false }, { 174, false },
+        { 72, true }, { 100, true }, { 128.3, true }, { 174, true },
+    };
 
     internal static FreePlaySong WriteSong(HeadlessGame game, double bpm, double firstBeat = FirstBeat, double seconds = 60, string name = "song.wav")
     {
@@ -18,10 +23,15 @@ public sealed class FreePlayTests(ITestOutputHelper output)
         return new FreePlaySong(path, SongHash.OfFile(path), Path.GetFileNameWithoutExtension(name), new SongTempo(bpm, firstBeat, 1), length);
     }
 
-    internal static HeadlessGame StartFreePlay(float hitChance, double bpm, out FreePlaySong song, double seconds = 60, int seed = 5)
+    internal static HeadlessGame StartFreePlay(float hitChance, double bpm, out FreePlaySong song, double seconds = 60, int seed = 5, bool analysed = false)
     {
         var game = new HeadlessGame(seed: seed);
         song = WriteSong(game, bpm, seconds: seconds);
+        if (analysed)
+        {
+            song = FreePlaySongFile.Prepare(game.Run, song.Path);
+        }
+
         game.Start(autoplay: hitChance, freePlay: song);
         return game;
     }
@@ -30,9 +40,9 @@ public sealed class FreePlayTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Tempos))]
-    public void The_bot_s_strikes_land_on_the_song_s_true_grid_and_the_run_ends_with_the_song(double bpm)
+    public void The_bot_s_strikes_land_on_the_song_s_true_grid_and_the_run_ends_with_the_song(double bpm, bool analysed)
     {
-        using var game = StartFreePlay(1f, bpm, out var song);
+        using var game = StartFreePlay(1f, bpm, out var song, analysed: analysed);
         game.RunUntil(() => HeadlessGame.State == GameState.Finish, 60 * 90, "the song's end");
         var stage = game.OpenedStage;
         var run = stage.FreeRun!;
@@ -41,10 +51,12 @@ public sealed class FreePlayTests(ITestOutputHelper output)
 
         Assert.Equal(GameState.Finish, HeadlessGame.State);
         Assert.True(run.StrikeSeconds.Count > 20, $"{run.StrikeSeconds.Count} strikes");
-        // Against the true beat as the song was made, at the run's grid (the half-beat; the quarter-beat when slow).
-        var coherence = FreePlayRun.Coherence(run.StrikeSeconds, 60 / bpm * run.Levels.GridBeats, FirstBeat);
+        // Against the true beat as the song was made, cut to the run's grid (the half-beat; the quarter-beat when slow;
+        // a half-tempo octave's quarter-beat is the true half-beat).
+        var trueGrid = 60 / bpm / Math.Pow(2, Math.Round(Math.Log2(60 / bpm / run.Levels.GridSeconds)));
+        var coherence = FreePlayRun.Coherence(run.StrikeSeconds, trueGrid, FirstBeat);
         var halfBeat = FreePlayRun.Coherence(run.StrikeSeconds, 30 / bpm, FirstBeat);
-        output.WriteLine($"{bpm} BPM: {run.StrikeSeconds.Count} strikes, coherence {coherence:F4} at {run.Levels.GridBeats} beat, {halfBeat:F4} at the half-beat; " +
+        output.WriteLine($"{bpm} BPM ({(analysed ? $"found {song.Tempo.Bpm:F2}, first beat {song.Tempo.FirstBeatSeconds:F4}" : "given")}): {run.StrikeSeconds.Count} strikes, coherence {coherence:F4} at {trueGrid * bpm / 60} true beat, {halfBeat:F4} at the true half-beat; " +
             $"levels {string.Join(" ", stage.TempoLog.Levels.Select(l => $"{l.Level}:{l.NotesPerSecond:F2}/s"))}; ended at {endedAt:F3} s of {song.LengthSeconds:F2}");
         Assert.True(coherence >= 0.95, $"coherence {coherence:F4} over {run.StrikeSeconds.Count} strikes at {bpm} BPM");
         // The run ended with the song, not before it.
