@@ -250,7 +250,10 @@ public abstract class NoteItem : SceneComponent
             return;
         }
 
-        var part = m_pPathWay.GetCurPart(this);
+        // The part and the arrival go by the judging clock, which runs behind the steps by the audio offset.
+        var clock = JudgingClock.Of(World);
+        var judged = clock.JudgedHeight(this);
+        var part = m_pPathWay.GetCurPart(judged);
         if (part != m_nPosPart)
         {
             if (part == 0 && m_nPosPart > 0 && m_bNoteState == NoteState.Use)
@@ -268,13 +271,17 @@ public abstract class NoteItem : SceneComponent
             }
         }
 
-        if (PosY <= 0)
+        if (judged <= 0)
         {
             onMoveEnd();
             return;
         }
 
         Position.LocalPosition -= m_pMoveSpeed * seconds;
+        if (Image_Item is { } image && image.Node != Node)
+        {
+            image.Node.LocalPosition = clock.DrawnShift(this, Position.LocalRotation);
+        }
     }
 
     /// <summary>
@@ -306,14 +313,20 @@ public abstract class NoteItem : SceneComponent
     /// How far in ms the note stood from the best moment of the zone it is judged in: early negative, late positive.
     /// The note comes down its lane towards the character, so one still above the best height is early.
     /// </summary>
-    public float HitErrorMs(bool press)
+    public float HitErrorMs(bool press) => HitErrorMs(press, PosY);
+
+    /// <summary>The error of a press or release judged with the note at <paramref name="height"/>.</summary>
+    public float HitErrorMs(bool press, float height)
     {
         var best = BestMomentY(press);
-        return m_pMoveSpeed.Y > 0 && float.IsFinite(best) ? (best - PosY) / m_pMoveSpeed.Y * 1000f : float.NaN;
+        return m_pMoveSpeed.Y > 0 && float.IsFinite(best) ? (best - height) / m_pMoveSpeed.Y * 1000f : float.NaN;
     }
 
+    /// <summary>The height the press or release being dealt is judged at (its lane sets it before dealing).</summary>
+    internal float JudgedAt { get; set; } = float.NaN;
+
     /// <summary>A judged press or release: its timing goes to the run's figures and the meter.</summary>
-    protected void RecordHitError(bool press) => Tuning.TheRect_Game?.CountHitError(HitErrorMs(press));
+    protected void RecordHitError(bool press) => Tuning.TheRect_Game?.CountHitError(HitErrorMs(press, float.IsNaN(JudgedAt) ? PosY : JudgedAt));
 
     /// <summary>The zone a press is judged in; the release is always judged in near.</summary>
     protected virtual Vector2 PressPart => PartNear;

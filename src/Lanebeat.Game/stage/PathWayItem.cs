@@ -52,7 +52,12 @@ public sealed class PathWayItem : SceneComponent
     public int GetCurPart(NoteItem tranObj)
     {
         ArgumentNullException.ThrowIfNull(tranObj);
-        var y = tranObj.PosY;
+        return GetCurPart(tranObj.PosY);
+    }
+
+    /// <summary>The part a note at height <paramref name="y"/> stands in; -1 above the lane.</summary>
+    public int GetCurPart(float y)
+    {
         var n = RangePoint.Length;
         for (var i = 0; i < n; i++)
         {
@@ -76,7 +81,10 @@ public sealed class PathWayItem : SceneComponent
     /// A press is judged on the first note still to be played (waiting or held). A note already striking or missed is
     /// passed over, so an extra press during a strike cannot turn a struck note into a miss.
     /// </summary>
-    public NoteItem? OnPointDown()
+    public NoteItem? OnPointDown() => OnPointDown(null);
+
+    /// <summary>A press made at a stage moment of its own (a stamp); without one, at the latest step.</summary>
+    public NoteItem? OnPointDown(double? inputMoment)
     {
         NoteItem? note = null;
         foreach (var candidate in m_pAllNote)
@@ -94,7 +102,7 @@ public sealed class PathWayItem : SceneComponent
             return null;
         }
 
-        var part = GetCurPart(note);
+        var part = GetCurPart(JudgeAt(note, inputMoment));
         if (part >= 0)
         {
             note.DealPointDown(part, RangeScore[part]);
@@ -103,7 +111,9 @@ public sealed class PathWayItem : SceneComponent
         return note;
     }
 
-    public void OnPointUp()
+    public void OnPointUp() => OnPointUp(null);
+
+    public void OnPointUp(double? inputMoment)
     {
         NoteItem? note = null;
         foreach (var candidate in m_pAllNote)
@@ -120,7 +130,7 @@ public sealed class PathWayItem : SceneComponent
             return;
         }
 
-        var part = GetCurPart(note);
+        var part = GetCurPart(JudgeAt(note, inputMoment));
         if (part >= 0)
         {
             note.DealPointUp(part, RangeScore[part]);
@@ -131,6 +141,17 @@ public sealed class PathWayItem : SceneComponent
             GameParameterData.Instance.TheRect_Game?.NoteStruck(note);
             note.OnStrikeEnd();
         }
+    }
+
+    // The note's height on the judging clock at the input's moment; the note keeps it for the error it records.
+    private float JudgeAt(NoteItem note, double? inputMoment)
+    {
+        var steps = World.Local<Lanebeat.Platform.Timing.FixedStepClock>();
+        var now = JudgingClock.LatestStepMoment(steps);
+        var clock = JudgingClock.Of(World);
+        var height = JudgingClock.HeightAt(note, clock.JudgedMoment(inputMoment ?? now), now);
+        note.JudgedAt = height;
+        return height;
     }
 
     public void AddNoteItem(NoteItem item)

@@ -1,0 +1,126 @@
+using Lanebeat.Platform.Scenes;
+using Lanebeat.Platform.Services;
+
+namespace GameLib;
+
+/// <summary>
+/// The player's two timing offsets, in whole ms, stored under "Setting.AudioOffset" and "Setting.VisualOffset".
+/// A positive audio offset says the player hears the music that much later than the game plays it (a slow device or
+/// a wireless headset): judgement, and the notes with it, run that much behind the stage's steps. A positive visual
+/// offset says the player sees the picture that much late: notes are drawn that much further along. The visual offset
+/// moves drawing only, never judgement. Also keeps, for this session only, the timing of the last run that had
+/// enough hits to calibrate from.
+/// </summary>
+public sealed class TimingSettings : SceneComponent
+{
+    public const string AudioOffsetKey = "Setting.AudioOffset";
+    public const string VisualOffsetKey = "Setting.VisualOffset";
+    public const int MaxOffsetMs = 300;
+
+    /// <summary>A run with fewer judged hits says too little to set the offset from.</summary>
+    public const int MinRunHits = 20;
+
+    public int AudioOffsetMs { get; private set; }
+
+    public int VisualOffsetMs { get; private set; }
+
+    /// <summary>The median hit error of the last run with <see cref="MinRunHits"/> or more judged hits; null before one.</summary>
+    public float? LastRunMedianMs { get; private set; }
+
+    public int LastRunHits { get; private set; }
+
+    /// <summary>Raised after either offset changed.</summary>
+    public event Action? ChangedEvent;
+
+    public static TimingSettings? Of(GameWorld world) => world?.FindComponent<TimingSettings>(includeInactive: true);
+
+    /// <summary>Reads the stored offsets; one that is not a whole number from −300 to 300 gets one warning and is replaced by 0.</summary>
+    public void LoadStored(SettingService settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var audio = Read(settings, AudioOffsetKey, out var audioBad);
+        var visual = Read(settings, VisualOffsetKey, out var visualBad);
+        if (audioBad || visualBad)
+        {
+            settings.Save();
+        }
+
+        AudioOffsetMs = audio;
+        VisualOffsetMs = visual;
+        JudgingClock.Of(World).SetOffsets(AudioOffsetMs, VisualOffsetMs);
+        ChangedEvent?.Invoke();
+    }
+
+    public void SetAudioOffset(int ms)
+    {
+        AudioOffsetMs = Math.Clamp(ms, -MaxOffsetMs, MaxOffsetMs);
+        Store(AudioOffsetKey, AudioOffsetMs);
+    }
+
+    public void SetVisualOffset(int ms)
+    {
+        VisualOffsetMs = Math.Clamp(ms, -MaxOffsetMs, MaxOffsetMs);
+        Store(VisualOffsetKey, VisualOffsetMs);
+    }
+
+    /// <summary>A run ended: its timing is kept to calibrate from when it had enough hits; a shorter run leaves the last one.</summary>
+    public void NoteRun(HitErrors? errors)
+    {
+        if (errors is { Count: >= MinRunHits })
+        {
+            LastRunMedianMs = errors.Median;
+            LastRunHits = errors.Count;
+        }
+    }
+
+    /// <summary>
+    /// Moves the audio offset by the last run's median error: the run was judged with the offset in force, so a run
+    /// 12 ms late on the whole means the player hears 12 ms later still. False, with nothing changed, without such a run.
+    /// </summary>
+    public bool CalibrateFromLastRun()
+    {
+        if (LastRunMedianMs is not { } median)
+        {
+            return false;
+        }
+
+        SetAudioOffset(AudioOffsetMs + (int)MathF.Round(median));
+        // The run's figure is spent: calibrating twice from it would move the offset twice.
+        LastRunMedianMs = null;
+        LastRunHits = 0;
+        return true;
+    }
+
+    private int Read(SettingService settings, string key, out bool bad)
+    {
+        bad = false;
+        if (!settings.HasSetting(key))
+        {
+            return 0;
+        }
+
+        // A whole number reads the same whatever the fallback; anything else reads as the fallback each time.
+        var value = settings.GetInt(key, int.MinValue);
+        if (value == int.MinValue || value != settings.GetInt(key, int.MaxValue) || Math.Abs(value) > MaxOffsetMs)
+        {
+            World.Log.Warning($"The stored {key} in {SettingService.FileName} is not a whole number of ms from -{MaxOffsetMs} to {MaxOffsetMs}; 0 is used and stored.");
+            settings.SetInt(key, 0);
+            bad = true;
+            return 0;
+        }
+
+        return value;
+    }
+
+    private void Store(string key, int ms)
+    {
+        if (FrameCompoent.SettingCom is { } settings)
+        {
+            settings.SetInt(key, ms);
+            settings.Save();
+        }
+
+        JudgingClock.Of(World).SetOffsets(AudioOffsetMs, VisualOffsetMs);
+        ChangedEvent?.Invoke();
+    }
+}
