@@ -52,20 +52,20 @@ public static class TimingPageBuilder
         dim.AddComponent<UIRect>().Stretch();
         dim.AddComponent(new UIImage { Color = Ink.WithAlpha(0.45f) });
         PanelSettingBuilder.Picture(node, "Card", art.Frame("panel_large"), new Vector2(0, 0), new Vector2(1300, 760));
-        var title = PanelSettingBuilder.Text(node, "Title", "", new Vector2(0, 260), new Vector2(1100, 110), 44);
-        var count = PanelSettingBuilder.Text(node, "Count", "", new Vector2(0, -140), new Vector2(1100, 50), 34);
+        var title = PanelSettingBuilder.Text(node, "Title", "", new Vector2(0, 250), new Vector2(1100, 110), 44);
+        var count = PanelSettingBuilder.Text(node, "Count", "", new Vector2(0, -110), new Vector2(1100, 50), 34);
         var mark = node.CreateChild("Mark");
-        mark.AddComponent<UIRect>().Centered(200, 200, 0, 60);
+        mark.AddComponent<UIRect>().Centered(200, 200, 0, 70);
         mark.AddComponent(new UIImage { Sprite = art.Frame("title_seal"), RaycastTarget = false });
         // A click or touch anywhere on the card is a tap too, for a player on the mouse.
         var tapArea = node.CreateChild("TapArea");
-        tapArea.AddComponent<UIRect>().Centered(1200, 420, 0, 60);
+        tapArea.AddComponent<UIRect>().Centered(1200, 360, 0, 60);
         tapArea.AddComponent(new UIImage { Color = Ink.WithAlpha(0f) });
         var view = node.AddComponent(new TimingCalibrationView { Text_Title = title, Text_Count = count, Mark = mark });
         tapArea.AddComponent<PointerTrigger>().PointerDownEvent += _ => view.Tap();
-        var stop = PanelSettingBuilder.Button(node, art, "Button_Stop", new Vector2(0, -240), new Vector2(400, 96), 40, "timing00014");
+        var stop = PanelSettingBuilder.Button(node, art, "Button_Stop", new Vector2(0, -200), new Vector2(400, 96), 40, "timing00014");
         stop.ClickEvent += view.End;
-        var hints = PanelSettingBuilder.Text(node, "Hints", "", new Vector2(0, -330), new Vector2(1100, 40), 26, color: Ink.WithAlpha(0.75f));
+        var hints = PanelSettingBuilder.Text(node, "Hints", "", new Vector2(0, -285), new Vector2(1100, 40), 26, color: Ink.WithAlpha(0.75f));
         hints.Node.AddComponent(new BoundText
         {
             Refresh = () => hints.Text = PublicFunction.GetStringByID(
@@ -77,8 +77,8 @@ public static class TimingPageBuilder
         panel.Calibration = view;
     }
 
-    /// <summary>The offset as the page shows it: signed, in ms.</summary>
-    public static string OffsetText(int ms) => string.Create(CultureInfo.InvariantCulture, $"{(ms > 0 ? "+" : "")}{ms} ms");
+    /// <summary>The offset as the page shows it: signed (a true minus, as on the step buttons), in ms.</summary>
+    public static string OffsetText(int ms) => string.Create(CultureInfo.InvariantCulture, $"{(ms > 0 ? "+" : ms < 0 ? "−" : "")}{Math.Abs(ms)} ms");
 
     /// <summary>Ends a calibration: a good one sets its offset, one with too few taps changes nothing; the line says which.</summary>
     public static void Finish(PanelSetting panel, bool byEar, CalibrationResult result, double outputLatencySeconds)

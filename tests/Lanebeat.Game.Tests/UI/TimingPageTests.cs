@@ -65,7 +65,7 @@ public sealed class TimingPageTests
         game.Game.Click(Node(settings, "StepVisual0"));
         game.Game.Frames(1);
         Assert.Equal(-10, Timing(game).VisualOffsetMs);
-        Assert.Equal("-10 ms", Text(settings, "ValueVisual"));
+        Assert.Equal("−10 ms", Text(settings, "ValueVisual"));
         for (var i = 0; i < 35; i++)
         {
             game.Game.Click(Node(settings, "StepVisual0"));
