@@ -20,6 +20,12 @@ public sealed class TimingSettings : SceneComponent
     /// <summary>A run with fewer judged hits says too little to set the offset from.</summary>
     public const int MinRunHits = 20;
 
+    /// <summary>A device that has reported no latency after this long of play reports none.</summary>
+    public const float LatencyWaitSeconds = 2f;
+
+    private float m_fLatencyWait;
+    private bool m_bLatencyLogged;
+
     public int AudioOffsetMs { get; private set; }
 
     public int VisualOffsetMs { get; private set; }
@@ -89,6 +95,29 @@ public sealed class TimingSettings : SceneComponent
         LastRunMedianMs = null;
         LastRunHits = 0;
         return true;
+    }
+
+    // The output latency the audio device reports goes to the log once; it measures it from its first mixes, so a
+    // device still silent after a while is said to report none, and a figure that comes later is still logged.
+    protected override void OnUpdate()
+    {
+        if (m_bLatencyLogged)
+        {
+            return;
+        }
+
+        var seconds = TimingPageBuilder.OutputLatencySeconds(World);
+        if (seconds > 0)
+        {
+            m_bLatencyLogged = true;
+            World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The audio device reports an output latency of {seconds * 1000:0.0} ms."));
+            return;
+        }
+
+        if (m_fLatencyWait < LatencyWaitSeconds && (m_fLatencyWait += World.Time.UnscaledDeltaTime) >= LatencyWaitSeconds)
+        {
+            World.Log.Info("The audio device reports no output latency.");
+        }
     }
 
     private int Read(SettingService settings, string key, out bool bad)

@@ -223,6 +223,24 @@ public sealed class TimingPageTests
         Assert.Equal(25, timing.AudioOffsetMs);
     }
 
+    [Fact]
+    public void A_reported_latency_is_shown_logged_once_and_taken_off_a_calibration_by_ear()
+    {
+        using var game = new SettingsGame(audio: new Lanebeat.Platform.Audio.RecordingAudioOutput { OutputLatencySeconds = 0.023 });
+        var settings = game.OpenSettings();
+        game.Page(PanelSetting.TimingPage);
+        game.Game.Frames(2);
+        Assert.Equal("Output latency reported by the audio device: 23 ms", Text(settings, "Latency"));
+
+        // Taps 40 ms after the click started are 17 ms after it was heard: the stage's clock takes the 23 off already.
+        game.Use(ByEar);
+        TapOnEachBeat(game, 40f, TapCalibration.TapsAsked);
+        Assert.InRange(Timing(game).AudioOffsetMs, 15, 19);
+        game.Game.Frames(200);
+        Assert.Single(game.Game.Logs.Entries, e => e.Message.Contains("output latency", StringComparison.Ordinal));
+        Assert.Contains(game.Game.Logs.Entries, e => e.Message == "The audio device reports an output latency of 23.0 ms.");
+    }
+
     private static HitErrors Errors(int count, float ms)
     {
         var errors = new HitErrors();
@@ -235,7 +253,7 @@ public sealed class TimingPageTests
     }
 
     [Fact]
-    public void The_page_shows_the_latency_the_device_reports_and_logs_it_once()
+    public void The_page_shows_that_a_device_reports_no_latency_and_the_log_says_it_once()
     {
         using var game = new SettingsGame();
         var settings = game.OpenSettings();
@@ -244,7 +262,7 @@ public sealed class TimingPageTests
         Assert.Equal("The audio device reports no output latency", Text(settings, "Latency"));
         game.Page(PanelSetting.SoundPage);
         game.Page(PanelSetting.TimingPage);
-        game.Game.Frames(2);
-        Assert.Single(game.Game.Logs.Entries, e => e.Message.Contains("output latency", StringComparison.Ordinal));
+        game.Game.Frames((int)(TimingSettings.LatencyWaitSeconds * 60) + 10);
+        Assert.Single(game.Game.Logs.Entries, e => e.Message == "The audio device reports no output latency.");
     }
 }
