@@ -24,6 +24,7 @@ public sealed class TimingSettings : SceneComponent
     public const float LatencyWaitSeconds = 2f;
 
     private float m_fLatencyWait;
+    private (int Audio, int Visual)? m_pPinned;
     private bool m_bLatencyLogged;
 
     public int AudioOffsetMs { get; private set; }
@@ -44,6 +45,15 @@ public sealed class TimingSettings : SceneComponent
     public void LoadStored(SettingService settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        if (m_pPinned is { } pinned)
+        {
+            AudioOffsetMs = pinned.Audio;
+            VisualOffsetMs = pinned.Visual;
+            JudgingClock.Of(World).SetOffsets(AudioOffsetMs, VisualOffsetMs);
+            ChangedEvent?.Invoke();
+            return;
+        }
+
         var audio = Read(settings, AudioOffsetKey, out var audioBad);
         var visual = Read(settings, VisualOffsetKey, out var visualBad);
         if (audioBad || visualBad)
@@ -55,6 +65,15 @@ public sealed class TimingSettings : SceneComponent
         VisualOffsetMs = visual;
         JudgingClock.Of(World).SetOffsets(AudioOffsetMs, VisualOffsetMs);
         ChangedEvent?.Invoke();
+    }
+
+    /// <summary>A replay plays with the offsets it was recorded with, whatever the settings file says.</summary>
+    public void PinForReplay(int audioMs, int visualMs)
+    {
+        m_pPinned = (Math.Clamp(audioMs, -MaxOffsetMs, MaxOffsetMs), Math.Clamp(visualMs, -MaxOffsetMs, MaxOffsetMs));
+        AudioOffsetMs = m_pPinned.Value.Audio;
+        VisualOffsetMs = m_pPinned.Value.Visual;
+        JudgingClock.Of(World).SetOffsets(AudioOffsetMs, VisualOffsetMs);
     }
 
     public void SetAudioOffset(int ms)
