@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Scenes;
 using Lanebeat.Platform.UI;
 
@@ -6,7 +7,7 @@ namespace GameLib;
 
 /// <summary>
 /// The calibration over the Timing page. By ear: a click on each beat and nothing on screen moves with it. By eye: a
-/// mark flashes on each beat and nothing sounds. Any lane key (or lane button) is a tap; back stops. It ends by itself
+/// mark flashes on each beat and nothing sounds. The music is hushed meanwhile. Any lane key (or lane button) is a tap; back stops. It ends by itself
 /// after <see cref="TapCalibration.TapsAsked"/> taps and hands its result on.
 /// </summary>
 public sealed class TimingCalibrationView : SceneComponent
@@ -25,6 +26,7 @@ public sealed class TimingCalibrationView : SceneComponent
     private readonly TapCalibration m_pTaps = new();
     private Action<bool, CalibrationResult>? m_pOnEnd;
     private double m_fFlashUntil;
+    private float? m_fMusicVolume;
 
     /// <summary>True while a calibration runs.</summary>
     public bool IsRunning { get; private set; }
@@ -42,6 +44,7 @@ public sealed class TimingCalibrationView : SceneComponent
         IsRunning = true;
         m_pTaps.Begin(World.Time.UnscaledTime);
         m_fFlashUntil = double.NegativeInfinity;
+        HushMusic();
         Node.SetActive(true);
         Mark?.SetActive(false);
         if (Text_Title is not null)
@@ -77,6 +80,7 @@ public sealed class TimingCalibrationView : SceneComponent
         }
 
         IsRunning = false;
+        RestoreMusic();
         Node.SetActive(false);
         var onEnd = m_pOnEnd;
         m_pOnEnd = null;
@@ -87,6 +91,7 @@ public sealed class TimingCalibrationView : SceneComponent
     public void Cancel()
     {
         IsRunning = false;
+        RestoreMusic();
         m_pOnEnd = null;
         Node.SetActive(false);
     }
@@ -121,6 +126,27 @@ public sealed class TimingCalibrationView : SceneComponent
         }
 
         Mark?.SetActive(!ByEar && now < m_fFlashUntil);
+    }
+
+    // The menu's music has a beat of its own: it would pull the taps off the click (or the flash). Its volume is
+    // the audio system's only, not the stored setting, and comes back when the calibration ends.
+    private void HushMusic()
+    {
+        if (m_fMusicVolume is null && World.Services.Get<AudioSystem>() is { } audio)
+        {
+            m_fMusicVolume = audio.GetCategoryVolume(AudioCategory.Music);
+            audio.SetCategoryVolume(AudioCategory.Music, 0f);
+        }
+    }
+
+    private void RestoreMusic()
+    {
+        if (m_fMusicVolume is { } volume && World.Services.Get<AudioSystem>() is { } audio)
+        {
+            audio.SetCategoryVolume(AudioCategory.Music, volume);
+        }
+
+        m_fMusicVolume = null;
     }
 
     private void ShowCount()

@@ -111,7 +111,11 @@ public sealed class TimingPageTests
         game.Use(ByEar);
         Assert.True(settings.IsCalibrating);
         var mark = settings.Calibration!.Mark!;
+        var audio = game.Game.World.Services.Get<Lanebeat.Platform.Audio.AudioSystem>()!;
+        // The menu's music is hushed while the clicks play: its own beat would pull the taps.
+        Assert.Equal(0f, audio.GetCategoryVolume(Lanebeat.Platform.Audio.AudioCategory.Music));
         TapOnEachBeat(game, 40f, TapCalibration.TapsAsked);
+        Assert.True(audio.GetCategoryVolume(Lanebeat.Platform.Audio.AudioCategory.Music) > 0f);
 
         Assert.False(settings.IsCalibrating);
         Assert.InRange(Timing(game).AudioOffsetMs, 38, 42);
