@@ -147,9 +147,9 @@ public sealed class TimingSettings : SceneComponent
             return 0;
         }
 
-        // A whole number reads the same whatever the fallback; anything else reads as the fallback each time.
+        // Anything but a whole number (a string, 12.5, true) reads as the fallback.
         var value = settings.GetInt(key, int.MinValue);
-        if (value == int.MinValue || value != settings.GetInt(key, int.MaxValue) || Math.Abs(value) > MaxOffsetMs)
+        if (value == int.MinValue || Math.Abs(value) > MaxOffsetMs)
         {
             World.Log.Warning($"The stored {key} in {SettingService.FileName} is not a whole number of ms from -{MaxOffsetMs} to {MaxOffsetMs}; 0 is used and stored.");
             settings.SetInt(key, 0);
