@@ -72,8 +72,9 @@ public sealed class TimingCalibrationView : SceneComponent
     }
 
     /// <summary>
-    /// A stamped tap's moment on the frame clock, counted back from the devices' sampling as the judging clock does
-    /// (half a frame past the last tick, where a beat played at a tick is heard on average); null without a stamp.
+    /// A stamped tap's moment on the frame clock; null without a stamp. The devices are sampled just before the next
+    /// tick, about a frame past the last one, and a beat is counted at the tick that gave it, so the stamp's age counts
+    /// back from there (no further than the last tick, whose sampling would have read it).
     /// </summary>
     public double? MomentOf(float? stampAge)
     {
@@ -83,7 +84,7 @@ public sealed class TimingCalibrationView : SceneComponent
         }
 
         double frame = Math.Max(0f, World.Time.UnscaledDeltaTime);
-        return m_pTaps.Now + (frame / 2) - Math.Clamp(age, 0.0, frame);
+        return m_pTaps.Now + frame - Math.Clamp(age, 0.0, frame);
     }
 
     /// <summary>Stops now: with enough taps they are used, with fewer nothing changes.</summary>

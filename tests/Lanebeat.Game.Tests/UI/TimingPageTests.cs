@@ -51,6 +51,50 @@ public sealed class TimingPageTests
         }
     }
 
+    /// <summary>
+    /// Taps stamped by the platform <paramref name="lateMs"/> after each beat was given, read at the frames' sampling
+    /// (a frame or more after the beat, as a real key press would be).
+    /// </summary>
+    private static void StampedTapOnEachBeat(SettingsGame game, float lateMs, int taps)
+    {
+        var view = game.Settings!.Calibration!;
+        var frame = 1f / 60f;
+        var given = view.Taps.BeatsGiven;
+        for (var frames = 0; view.IsRunning && view.Taps.Taps < taps; frames++)
+        {
+            Assert.True(frames < 60 * 60, "the calibration gave no beat for a minute");
+            game.Game.Frames(1);
+            if (view.Taps.BeatsGiven == given)
+            {
+                continue;
+            }
+
+            given = view.Taps.BeatsGiven;
+            var late = lateMs / 1000f;
+            var whole = (int)MathF.Floor(late / frame);
+            game.Game.Frames(whole);
+            var age = frame - (late - (whole * frame));
+            game.Input.KeyDown(GameKey.F, age);
+            game.Input.KeyUp(GameKey.F, age);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(10f)]
+    [InlineData(40f)]
+    public void Stamped_taps_calibrate_to_their_own_moment_not_the_frame_that_reads_them(float lateMs)
+    {
+        using var game = new SettingsGame();
+        game.OpenSettings();
+        game.Page(PanelSetting.TimingPage);
+        game.Use(ByEar);
+        StampedTapOnEachBeat(game, lateMs, TapCalibration.TapsAsked);
+
+        // Read unstamped, each of these taps would count at the frame before its sampling: 0, 0 and 33 ms.
+        Assert.InRange(Timing(game).AudioOffsetMs, lateMs - 2, lateMs + 2);
+    }
+
     [Fact]
     public void The_offsets_step_by_one_and_ten_ms_by_keys_and_pointer_and_hold_after_a_restart()
     {
