@@ -26,6 +26,9 @@ internal static class GameAdapter
     /// <summary>The languages the game ships, by their option names.</summary>
     public static IReadOnlyList<string> ShippedLanguageNames => [.. ProcedureLaunch.ShippedLanguages.Select(l => l.ToString())];
 
+    /// <summary>The languages the game ships.</summary>
+    public static IReadOnlyList<GameLanguage> ShippedLanguages => ProcedureLaunch.ShippedLanguages;
+
     /// <summary>Whether an option's language name (any case) is one the game ships.</summary>
     public static bool IsShippedLanguage(string name) =>
         ProcedureLaunch.TryParseLanguageName(name, ignoreCase: true, out var language) && ProcedureLaunch.IsSupported(language);
