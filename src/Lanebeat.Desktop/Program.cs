@@ -8,7 +8,7 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
-        StartupJitProfile.Enabled = true;
+        StartupJitProfile.Enable();
         return Run(args, Console.Out, Console.Error);
     }
 
