@@ -19,6 +19,10 @@ import numpy as np
 RATE = 48000
 WITHIN_MS = 10.0
 SHARE = 0.95
+REFINE_MS = 15.0
+LOCAL_WINDOW_S = 1.5
+LOCAL_SEARCH_S = 0.04
+LOCAL_MIN_SCORE = 0.35
 
 
 def read_wav(path):
@@ -40,8 +44,8 @@ def read_wav(path):
     return mono
 
 
-def correlate(signal, template):
-    """Normalised cross-correlation of template against every lag of signal (FFT)."""
+def correlate(signal, template, raw_too=False):
+    """Normalised cross-correlation of template against every lag of signal (FFT); with raw_too, the plain one too."""
     n = 1
     while n < len(signal) + len(template):
         n *= 2
@@ -49,7 +53,8 @@ def correlate(signal, template):
     raw = np.fft.irfft(spectrum, n)[: len(signal) - len(template) + 1]
     sums = np.concatenate(([0.0], np.cumsum(signal * signal)))
     energy = sums[len(template):] - sums[: len(sums) - len(template)]
-    return raw / (np.sqrt(np.maximum(energy, 1e-12)) * np.linalg.norm(template))
+    score = raw / (np.sqrt(np.maximum(energy, 1e-12)) * np.linalg.norm(template))
+    return (score, raw) if raw_too else score
 
 
 def peaks(score, threshold, spacing):
@@ -64,6 +69,39 @@ def peaks(score, threshold, spacing):
         found.append(int(i))
         taken[max(0, i - spacing): i + spacing] = True
     return sorted(found)
+
+
+def loop_positions(rec, music, starts):
+    """For each bar line found, where in the loop it is: the theme's opening comes back in later bars too."""
+    tiled = np.concatenate((music, music))
+    positions = []
+    for g in starts:
+        a = int((g + 0.5) * RATE)
+        chunk = rec[a: a + 4 * RATE]
+        if len(chunk) < 4 * RATE:
+            positions.append(0)
+            continue
+        positions.append((int(np.argmax(correlate(tiled, chunk))) - RATE // 2) % len(music))
+    return positions
+
+
+def local_start(rec, music, strike, start, position):
+    """Where the bar line at start (position frames into the loop) is, as the music just before the strike says: a
+    gap in the device's output (an underrun on a busy machine) shifts all that follows, music and strikes alike."""
+    window, gap, search = int(LOCAL_WINDOW_S * RATE), int(0.06 * RATE), int(LOCAL_SEARCH_S * RATE)
+    b = int(strike * RATE) - gap
+    a = b - window
+    if a < 0:
+        return start
+    loop = len(music)
+    expected = (position + int(round((a / RATE - start) * RATE))) % loop
+    tiled = np.concatenate((music, music, music))
+    lo = loop + expected - search
+    score = correlate(tiled[lo: lo + window + 2 * search], rec[a:b])
+    best = int(np.argmax(score))
+    if score[best] < LOCAL_MIN_SCORE:
+        return start
+    return start + (search - best) / RATE
 
 
 def main(argv):
@@ -91,15 +129,24 @@ def main(argv):
 
     # Strikes: the hit sound's first 40 ms, which rise above the music.
     head = hit[: int(0.04 * RATE)]
-    hit_score = correlate(rec, head)
-    strikes = [p / RATE for p in peaks(hit_score, 0.35, int(0.08 * RATE))]
+    hit_score, hit_raw = correlate(rec, head, raw_too=True)
+    # The normalised score finds the strikes; the plain matched filter places them. Where another sound starts with the
+    # hit, the normalisation favours a lag that leaves out part of it, some 9 ms late (each peak of the hit's ring is
+    # a candidate); the plain correlation's highest peak is the hit's own start.
+    near = int(REFINE_MS / 1000 * RATE)
+    strikes = []
+    for p in peaks(hit_score, 0.35, int(0.08 * RATE)):
+        lo = max(0, p - near)
+        strikes.append((lo + int(np.argmax(hit_raw[lo:p + near + 1]))) / RATE)
 
+    positions = loop_positions(rec, music, starts)
     offsets = []
     for s in strikes:
-        before = [g for g in starts if g <= s + half_beat / 2]
+        before = [i for i, g in enumerate(starts) if g <= s + half_beat / 2]
         if not before:
             continue
-        phase = ((s - before[-1]) / half_beat) % 1.0
+        start = local_start(rec, music, s, starts[before[-1]], positions[before[-1]])
+        phase = ((s - start) / half_beat) % 1.0
         if phase >= 0.5:
             phase -= 1.0
         offsets.append(phase * half_beat - latency)

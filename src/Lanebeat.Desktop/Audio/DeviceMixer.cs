@@ -1,0 +1,288 @@
+using Lanebeat.Platform.Diagnostics;
+
+namespace Lanebeat.Desktop.Audio;
+
+/// <summary>
+/// The game's own mix, run on the device's thread inside Raylib's mix call: every music and sound plays here from a
+/// <see cref="MixClip"/>, so the music never waits for the main thread (a stalled frame cannot run it dry) and a sound
+/// can start at an exact frame of the device's output, timed against the music's own frames. The main thread hands
+/// its starts, stops and volumes over through a <see cref="SpscRing{T}"/>; the device's side never locks, allocates
+/// or throws. Voices are slots the main thread owns; each playback in a slot has its own serial.
+/// </summary>
+internal sealed class DeviceMixer
+{
+    public const int Channels = 2;
+
+    public const string QueueFullMessage = "The audio device's queue was full; some sounds did not start, stop or change volume.";
+
+    /// <summary>A start with no moment of its own: it plays from the next period mixed.</summary>
+    public const long AtOnce = long.MinValue;
+
+    private const float SampleScale = 1f / 32768f;
+
+    private readonly SpscRing<Command> _commands;
+    private readonly Voice[] _voices;
+
+    // Written by the device's thread, read by the main thread.
+    private readonly long[] _played;
+    private readonly long[] _startedAt;
+    private readonly int[] _startedSerial;
+    private readonly int[] _endedSerial;
+    private long _mixedFrames;
+    private int _periodFrames;
+    private long _lateStarts;
+
+    private readonly Log _log;
+    private long _refused;
+
+    /// <param name="log">Where a full queue is reported, once.</param>
+    public DeviceMixer(int sampleRate, Log log, int voices = 256, int queue = 1024)
+    {
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(voices);
+        SampleRate = sampleRate;
+        _commands = new SpscRing<Command>(queue);
+        _voices = new Voice[voices];
+        _played = new long[voices];
+        _startedAt = new long[voices];
+        _startedSerial = new int[voices];
+        _endedSerial = new int[voices];
+    }
+
+    /// <summary>The device's frames per second: a clip's frame and a mixed frame are the same length.</summary>
+    public int SampleRate { get; }
+
+    public int VoiceCount => _voices.Length;
+
+    /// <summary>Frames mixed since the device opened: the frame the next period starts at.</summary>
+    public long MixedFrames => Volatile.Read(ref _mixedFrames);
+
+    /// <summary>The frames of the latest period mixed; 0 before the first.</summary>
+    public int PeriodFrames => Volatile.Read(ref _periodFrames);
+
+    /// <summary>Starts whose moment had already been mixed when they arrived: they played at once.</summary>
+    public long LateStarts => Volatile.Read(ref _lateStarts);
+
+    /// <summary>Starts, stops and volume changes the full queue refused (main thread).</summary>
+    public long Refused => _refused;
+
+    // Main thread.
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> in <paramref name="voice"/> as playback <paramref name="serial"/> from mixed frame
+    /// <paramref name="dueFrame"/> (or <see cref="AtOnce"/>); a moment already mixed plays at once. False when the
+    /// queue was full and nothing was handed over.
+    /// </summary>
+    public bool Start(int voice, int serial, MixClip clip, float volume, bool loop, long dueFrame) =>
+        Push(new Command(CommandKind.Start, voice, serial, clip, volume, loop, dueFrame));
+
+    public bool SetVolume(int voice, int serial, float volume) => Push(new Command(CommandKind.Volume, voice, serial, null, volume, false, 0));
+
+    public bool Stop(int voice, int serial) => Push(new Command(CommandKind.Stop, voice, serial, null, 0, false, 0));
+
+    /// <summary>
+    /// The frames a playback has played (loops counted on) and the mixed frame its first frame went out at (-1 while
+    /// it waits for its moment); false until the device has taken its start.
+    /// </summary>
+    public bool TryGetPlayback(int voice, int serial, out long playedFrames, out long startedAtFrame)
+    {
+        if ((uint)voice >= (uint)_voices.Length || serial == 0 || Volatile.Read(ref _startedSerial[voice]) != serial)
+        {
+            playedFrames = 0;
+            startedAtFrame = -1;
+            return false;
+        }
+
+        playedFrames = Volatile.Read(ref _played[voice]);
+        startedAtFrame = Volatile.Read(ref _startedAt[voice]);
+        return true;
+    }
+
+    /// <summary>True once a one-shot playback has played to its end (or was stopped) on the device.</summary>
+    public bool HasEnded(int voice, int serial) =>
+        (uint)voice < (uint)_voices.Length && serial != 0 && Volatile.Read(ref _endedSerial[voice]) == serial;
+
+    // Device thread.
+
+    /// <summary>Adds every playing voice into <paramref name="buffer"/> (interleaved stereo floats), one period.</summary>
+    public unsafe void Mix(Span<float> buffer)
+    {
+        var frames = buffer.Length / Channels;
+        var periodStart = _mixedFrames;
+        Volatile.Write(ref _periodFrames, frames);
+        while (_commands.TryPop(out var command))
+        {
+            Apply(in command, periodStart);
+        }
+
+        for (var i = 0; i < _voices.Length; i++)
+        {
+            ref var voice = ref _voices[i];
+            if (voice.Playing)
+            {
+                MixVoice(ref voice, i, buffer, frames, periodStart);
+            }
+        }
+
+        Volatile.Write(ref _mixedFrames, periodStart + frames);
+    }
+
+    private bool Push(in Command command)
+    {
+        if (_commands.TryPush(command))
+        {
+            return true;
+        }
+
+        if (_refused++ == 0)
+        {
+            _log.Warning(QueueFullMessage);
+        }
+
+        return false;
+    }
+
+    private void Apply(in Command command, long periodStart)
+    {
+        if ((uint)command.Voice >= (uint)_voices.Length)
+        {
+            return;
+        }
+
+        ref var voice = ref _voices[command.Voice];
+        switch (command.Kind)
+        {
+            case CommandKind.Start:
+                voice = new Voice
+                {
+                    Clip = command.Clip,
+                    Serial = command.Serial,
+                    Volume = command.Volume,
+                    Loop = command.Loop,
+                    Due = command.DueFrame,
+                    Playing = command.Clip is { FrameCount: > 0 },
+                };
+                if (command.DueFrame != AtOnce && command.DueFrame < periodStart)
+                {
+                    _lateStarts++;
+                }
+
+                Volatile.Write(ref _played[command.Voice], 0);
+                Volatile.Write(ref _startedAt[command.Voice], -1);
+                Volatile.Write(ref _startedSerial[command.Voice], command.Serial);
+                if (!voice.Playing)
+                {
+                    Volatile.Write(ref _endedSerial[command.Voice], command.Serial);
+                }
+
+                break;
+            case CommandKind.Volume when voice.Serial == command.Serial:
+                voice.Volume = command.Volume;
+                break;
+            case CommandKind.Stop when voice.Serial == command.Serial:
+                voice.Playing = false;
+                voice.Clip = null;
+                Volatile.Write(ref _endedSerial[command.Voice], command.Serial);
+                break;
+        }
+    }
+
+    private unsafe void MixVoice(ref Voice voice, int slot, Span<float> buffer, int frames, long periodStart)
+    {
+        var first = 0;
+        if (!voice.Started)
+        {
+            if (voice.Due != AtOnce && voice.Due > periodStart)
+            {
+                var ahead = voice.Due - periodStart;
+                if (ahead >= frames)
+                {
+                    return;
+                }
+
+                first = (int)ahead;
+            }
+
+            voice.Started = true;
+            Volatile.Write(ref _startedAt[slot], periodStart + first);
+        }
+
+        var clip = voice.Clip;
+        var samples = clip is null ? null : clip.Samples;
+        var length = clip?.FrameCount ?? 0;
+        if (samples is null || length <= 0)
+        {
+            End(ref voice, slot);
+            return;
+        }
+
+        var gain = voice.Volume * SampleScale;
+        var index = voice.Index;
+        var played = voice.Played;
+        for (var f = first; f < frames; f++)
+        {
+            if (index >= length)
+            {
+                if (!voice.Loop)
+                {
+                    voice.Index = index;
+                    voice.Played = played;
+                    Volatile.Write(ref _played[slot], played);
+                    End(ref voice, slot);
+                    return;
+                }
+
+                index = 0;
+            }
+
+            var s = samples + (index * Channels);
+            buffer[f * Channels] += s[0] * gain;
+            buffer[(f * Channels) + 1] += s[1] * gain;
+            index++;
+            played++;
+        }
+
+        if (index >= length && !voice.Loop)
+        {
+            voice.Index = index;
+            voice.Played = played;
+            Volatile.Write(ref _played[slot], played);
+            End(ref voice, slot);
+            return;
+        }
+
+        voice.Index = index;
+        voice.Played = played;
+        Volatile.Write(ref _played[slot], played);
+    }
+
+    private void End(ref Voice voice, int slot)
+    {
+        voice.Playing = false;
+        voice.Clip = null;
+        Volatile.Write(ref _endedSerial[slot], voice.Serial);
+    }
+
+    private enum CommandKind : byte
+    {
+        Start,
+        Volume,
+        Stop,
+    }
+
+    private readonly record struct Command(CommandKind Kind, int Voice, int Serial, MixClip? Clip, float Volume, bool Loop, long DueFrame);
+
+    private struct Voice
+    {
+        public MixClip? Clip;
+        public int Serial;
+        public float Volume;
+        public bool Loop;
+        public bool Playing;
+        public bool Started;
+        public long Due;
+        public int Index;
+        public long Played;
+    }
+}
