@@ -17,11 +17,12 @@ audio=assets/Assets/Game/Audio
 dotnet "$decode" "$audio/Music/bgm_stage.qoa" "$out/music.wav"
 dotnet "$decode" "$audio/Sfx/note_hit.wav" "$out/hit.wav"
 
-# A story run needs a fresh record. The frame limit is the player's setting (LANEBEAT_PROBE_FRAME_LIMIT: "60", "144",
-# "VSync"; no limit by default): strikes are placed at their moments in the music, so it should not matter.
+# A story run needs a fresh record. The frame limit is the player's setting (LANEBEAT_PROBE_FRAME_LIMIT: 60 by
+# default, or "120", "144", "Unlimited"): strikes are placed at their moments in the music, so it should not matter,
+# and without a limit the window's drawing takes every core, which starves the sound device on a busy machine.
 rm -rf "$out/data"
 mkdir -p "$out/data"
-echo "{\"Setting.FrameLimit\": \"${LANEBEAT_PROBE_FRAME_LIMIT:-Unlimited}\"}" >"$out/data/settings.json"
+echo "{\"Setting.FrameLimit\": \"${LANEBEAT_PROBE_FRAME_LIMIT:-60}\"}" >"$out/data/settings.json"
 parec -d null_out.monitor --file-format=wav --rate=48000 --channels=2 "$out/run.wav" &
 parec_pid=$!
 set +e

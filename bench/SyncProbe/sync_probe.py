@@ -5,12 +5,11 @@ usage: sync_probe.py RECORDING.wav SUMMARY.json MUSIC.wav HIT.wav [--check | --c
 
 RECORDING is a parec recording of the device's output during a windowed autoplay story run, SUMMARY that run's
 --summary, MUSIC the stage theme and HIT the sound a note makes when a press takes it (both decoded to WAV by
-Lanebeat.WaveDecode). The music is found in the recording by its waveform (each start of the loop is a bar line),
-the strikes by the hit sound; each strike's offset from its nearest half-beat, less the output latency that the
-game reports (the strike's sound leaves the game when the music is heard, so it reaches the ear that much later),
-should be within 10 ms. With --check it exits 1 when fewer than 95 % of the strikes are, or too few were found;
-with --check-median MS, when the median offset is further than MS from the half-beat or too few were found (the
-window's frames and the device's mixing periods still spread single strikes by some 20 ms either way).
+Lanebeat.WaveDecode). The music is found in the recording by its waveform, the strikes by the hit sound; each
+strike's offset from its nearest half-beat of the music heard just before it, less the output latency that the game
+reports (a stage sound is heard that long after its step), should be within 10 ms. With --check it exits 1 when
+fewer than 95 % of the strikes are, or too few were found; with --check-median MS, when the median offset is further
+than MS from the half-beat or too few were found.
 """
 import json, struct, sys
 
@@ -20,8 +19,8 @@ RATE = 48000
 WITHIN_MS = 10.0
 SHARE = 0.95
 REFINE_MS = 15.0
-LOCAL_WINDOW_S = 1.5
-LOCAL_SEARCH_S = 0.04
+LOCAL_WINDOW_S = 0.75
+LOCAL_SEARCH_S = 0.06
 LOCAL_MIN_SCORE = 0.35
 
 
@@ -85,19 +84,35 @@ def loop_positions(rec, music, starts):
     return positions
 
 
-def local_start(rec, music, strike, start, position):
-    """Where the bar line at start (position frames into the loop) is, as the music just before the strike says: a
-    gap in the device's output (an underrun on a busy machine) shifts all that follows, music and strikes alike."""
-    window, gap, search = int(LOCAL_WINDOW_S * RATE), int(0.06 * RATE), int(LOCAL_SEARCH_S * RATE)
-    b = int(strike * RATE) - gap
-    a = b - window
-    if a < 0:
+def output_gaps(rec):
+    """Stretches of digital silence of a millisecond or more: the device's output ran dry (an underrun on a busy
+    machine) and the sink played nothing. All that follows is heard that much later, music and strikes alike."""
+    silent = np.concatenate(([0], (rec == 0).astype(np.int8), [0]))
+    edges = np.diff(silent)
+    begins, ends = np.where(edges == 1)[0], np.where(edges == -1)[0]
+    keep = ends - begins >= RATE // 1000
+    return list(zip(begins[keep], ends[keep]))
+
+
+def local_start(rec, music, gaps, strike, start, position):
+    """Where the bar line at start (position frames into the loop) is, as the music next to the strike says: within
+    the unbroken stretch of output that holds the strike, the second before it (or, too close after a gap, after it)."""
+    window, near, search = int(LOCAL_WINDOW_S * RATE), int(0.06 * RATE), int(LOCAL_SEARCH_S * RATE)
+    at = int(strike * RATE)
+    lo = max([e for _, e in gaps if e <= at], default=0)
+    hi = min([g for g, _ in gaps if g > at], default=len(rec))
+    b = at - near
+    a = max(lo, b - window)
+    if b - a < window // 3:
+        a = at + 2 * near
+        b = min(hi, a + window)
+    if b - a < window // 3:
         return start
     loop = len(music)
     expected = (position + int(round((a / RATE - start) * RATE))) % loop
     tiled = np.concatenate((music, music, music))
-    lo = loop + expected - search
-    score = correlate(tiled[lo: lo + window + 2 * search], rec[a:b])
+    first = loop + expected - search
+    score = correlate(tiled[first: first + (b - a) + 2 * search], rec[a:b])
     best = int(np.argmax(score))
     if score[best] < LOCAL_MIN_SCORE:
         return start
@@ -140,16 +155,19 @@ def main(argv):
         strikes.append((lo + int(np.argmax(hit_raw[lo:p + near + 1]))) / RATE)
 
     positions = loop_positions(rec, music, starts)
+    gaps = [(g, e) for g, e in output_gaps(rec) if starts and g / RATE > starts[0]]
     offsets = []
+    heard_at = []
     for s in strikes:
         before = [i for i, g in enumerate(starts) if g <= s + half_beat / 2]
         if not before:
             continue
-        start = local_start(rec, music, s, starts[before[-1]], positions[before[-1]])
+        start = local_start(rec, music, gaps, s, starts[before[-1]], positions[before[-1]])
         phase = ((s - start) / half_beat) % 1.0
         if phase >= 0.5:
             phase -= 1.0
         offsets.append(phase * half_beat - latency)
+        heard_at.append(s)
 
     offsets_ms = np.array(offsets) * 1000.0
     within = float(np.mean(np.abs(offsets_ms) <= WITHIN_MS)) if len(offsets_ms) else 0.0
@@ -162,6 +180,10 @@ def main(argv):
         "medianOffsetMs": round(float(np.median(offsets_ms)), 3) if len(offsets_ms) else None,
         "p95AbsOffsetMs": round(float(np.percentile(np.abs(offsets_ms), 95)), 3) if len(offsets_ms) else None,
         "withinShare": round(within, 4),
+        "outputGaps": len(gaps),
+        "outputGapsMs": round(sum(e - g for g, e in gaps) * 1000 / RATE, 1),
+        # The strikes furthest off, [seconds into the recording, ms], to find them in the recording.
+        "worst": [[round(heard_at[i], 3), round(float(offsets_ms[i]), 2)] for i in np.argsort(-np.abs(offsets_ms))[:5]],
     }
     print(json.dumps(report))
     if out:

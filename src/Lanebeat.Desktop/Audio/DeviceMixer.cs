@@ -29,6 +29,8 @@ internal sealed class DeviceMixer
     private readonly int[] _startedSerial;
     private readonly int[] _endedSerial;
     private long _mixedFrames;
+    private long _mixedAtTicks;
+    private int _published;
     private int _periodFrames;
     private long _lateStarts;
 
@@ -99,17 +101,73 @@ internal sealed class DeviceMixer
         return true;
     }
 
+    /// <summary>
+    /// The frames a playback has played as of <paramref name="nowTicks"/> (a <see cref="System.Diagnostics.Stopwatch"/>
+    /// timestamp): what the device had mixed of it at its latest period, and the time since, up to a period, so the
+    /// reading moves on smoothly between the device's calls. False until the device has taken its start.
+    /// </summary>
+    public bool TryGetPlayedNow(int voice, int serial, long nowTicks, out double playedFrames)
+    {
+        playedFrames = 0;
+        if ((uint)voice >= (uint)_voices.Length || serial == 0)
+        {
+            return false;
+        }
+
+        long played, startedAt, at;
+        int period, ended;
+        var tries = 0;
+        while (true)
+        {
+            var before = Volatile.Read(ref _published);
+            played = Volatile.Read(ref _played[voice]);
+            startedAt = Volatile.Read(ref _startedAt[voice]);
+            ended = Volatile.Read(ref _endedSerial[voice]);
+            at = Volatile.Read(ref _mixedAtTicks);
+            period = Volatile.Read(ref _periodFrames);
+            Interlocked.MemoryBarrier();
+            // The device publishes in a few stores; a read that overlapped one is taken again (it never waits on us).
+            if ((before & 1) == 0 && before == Volatile.Read(ref _published))
+            {
+                break;
+            }
+
+            if (++tries > 1000)
+            {
+                break;
+            }
+        }
+
+        if (Volatile.Read(ref _startedSerial[voice]) != serial)
+        {
+            return false;
+        }
+
+        playedFrames = played;
+        if (startedAt >= 0 && ended != serial && at != 0)
+        {
+            var since = (nowTicks - at) * (double)SampleRate / System.Diagnostics.Stopwatch.Frequency;
+            playedFrames += Math.Clamp(since, 0, period);
+        }
+
+        return true;
+    }
+
     /// <summary>True once a one-shot playback has played to its end (or was stopped) on the device.</summary>
     public bool HasEnded(int voice, int serial) =>
         (uint)voice < (uint)_voices.Length && serial != 0 && Volatile.Read(ref _endedSerial[voice]) == serial;
 
     // Device thread.
 
-    /// <summary>Adds every playing voice into <paramref name="buffer"/> (interleaved stereo floats), one period.</summary>
-    public unsafe void Mix(Span<float> buffer)
+    /// <summary>
+    /// Adds every playing voice into <paramref name="buffer"/> (interleaved stereo floats), one period, mixed at
+    /// <paramref name="nowTicks"/> (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).
+    /// </summary>
+    public unsafe void Mix(Span<float> buffer, long nowTicks)
     {
         var frames = buffer.Length / Channels;
         var periodStart = _mixedFrames;
+        Interlocked.Increment(ref _published);
         Volatile.Write(ref _periodFrames, frames);
         while (_commands.TryPop(out var command))
         {
@@ -126,6 +184,8 @@ internal sealed class DeviceMixer
         }
 
         Volatile.Write(ref _mixedFrames, periodStart + frames);
+        Volatile.Write(ref _mixedAtTicks, nowTicks);
+        Volatile.Write(ref _published, _published + 1);
     }
 
     private bool Push(in Command command)

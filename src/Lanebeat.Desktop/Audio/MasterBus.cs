@@ -54,7 +54,7 @@ internal static unsafe class MasterBus
         }
 
         var samples = new Span<float>(buffer, (int)frames * MasterLimiter.Channels);
-        Volatile.Read(ref s_mixer)?.Mix(samples);
+        Volatile.Read(ref s_mixer)?.Mix(samples, System.Diagnostics.Stopwatch.GetTimestamp());
         limiter.Process(samples);
     }
 }

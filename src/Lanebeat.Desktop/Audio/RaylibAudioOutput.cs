@@ -149,7 +149,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput
 
     /// <summary>
     /// What the listener hears of the newest playback of a music cue now: the frames the device has mixed of it (loops
-    /// counted on, so it never runs back) less <see cref="DeviceLatencySeconds"/>. False when the cue is not playing.
+    /// counted on, so it never runs back), moved on by the time since its latest period, less
+    /// <see cref="DeviceLatencySeconds"/>. False when the cue is not playing.
     /// </summary>
     public bool TryGetHeardSeconds(string cueName, out double seconds)
     {
@@ -161,8 +162,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         }
 
         // A start the device has not taken yet has played nothing.
-        _mixer.TryGetPlayback(newest.MixerVoice, newest.Serial, out var played, out _);
-        seconds = ((double)played / _mixer.SampleRate) - DeviceLatencySeconds;
+        _mixer.TryGetPlayedNow(newest.MixerVoice, newest.Serial, System.Diagnostics.Stopwatch.GetTimestamp(), out var played);
+        seconds = (played / _mixer.SampleRate) - DeviceLatencySeconds;
         return true;
     }
 

@@ -15,6 +15,8 @@ public sealed class DeviceMixerTests : IDisposable
     // Full scale in a 16-bit clip mixes to 1 - 1/32768.
     private const float One = 32767f / 32768f;
 
+    private static readonly long TicksPerPeriod = System.Diagnostics.Stopwatch.Frequency * Period / Rate;
+
     private readonly TestWorld _test = new();
     private readonly List<MixClip> _clips = [];
 
@@ -98,6 +100,20 @@ public sealed class DeviceMixerTests : IDisposable
         Assert.Equal(5 * Period, played);
         Assert.Equal(0, startedAt);
         Assert.False(mixer.HasEnded(3, 7));
+
+        // Between the device's calls the reading moves on with the time since the latest period, a period at most.
+        var mixedAt = 5 * TicksPerPeriod;
+        foreach (var (ticks, frames) in new[] { (mixedAt, 5.0 * Period), (mixedAt + (TicksPerPeriod / 2), 5.5 * Period), (mixedAt + (3 * TicksPerPeriod), 6.0 * Period), (mixedAt - 100, 5.0 * Period) })
+        {
+            Assert.True(mixer.TryGetPlayedNow(3, 7, ticks, out var now));
+            Assert.Equal(frames, now, 0.01);
+        }
+
+        Assert.False(mixer.TryGetPlayedNow(3, 8, mixedAt, out _));
+        mixer.Stop(3, 7);
+        MixPeriods(mixer, 1);
+        Assert.True(mixer.TryGetPlayedNow(3, 7, mixedAt + (10 * TicksPerPeriod), out var stopped));
+        Assert.Equal(5.0 * Period, stopped);
     }
 
     [Fact]
@@ -157,7 +173,7 @@ public sealed class DeviceMixerTests : IDisposable
         var clip = Clip(Constant(1000, 100));
         var buffer = new float[Period * 2];
         mixer.Start(0, 1, clip, 1f, loop: true, DeviceMixer.AtOnce);
-        mixer.Mix(buffer);
+        mixer.Mix(buffer, 1);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
@@ -165,7 +181,7 @@ public sealed class DeviceMixerTests : IDisposable
             mixer.Start(1 + (i % 7), i + 2, clip, 0.5f, loop: false, (i + 2) * Period);
             mixer.SetVolume(0, 1, i / 100f);
             Array.Clear(buffer);
-            mixer.Mix(buffer);
+            mixer.Mix(buffer, 1);
         }
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
@@ -227,7 +243,7 @@ public sealed class DeviceMixerTests : IDisposable
         var all = new float[periods * Period * 2];
         for (var p = 0; p < periods; p++)
         {
-            mixer.Mix(all.AsSpan(p * Period * 2, Period * 2));
+            mixer.Mix(all.AsSpan(p * Period * 2, Period * 2), (p + 1) * TicksPerPeriod);
         }
 
         return all;
