@@ -16,22 +16,36 @@ public sealed class StageSoundMomentTests
     [Fact]
     public void Strike_sounds_belong_on_half_beats_of_the_followed_music_and_other_sounds_play_at_once()
     {
+        // An endless run into level 2, whose new tempo restarts the music (and its grid) at a step of its own.
         var output = new MomentRecorder();
         using var game = new HeadlessGame(seed: 3, audio: output);
+        game.WriteSlot0(SaveFileFormat.Write(new SaveData { m_nPassPlotNum = 1 }));
         output.Moment = StageSoundMoment.Of(game.World);
-        game.Start(autoplay: 1f);
-        game.RunUntil(() => game.Stage is { } s && s.StruckTotal >= 12, 20000, "a dozen strikes");
-        var stage = game.Stage!;
+        output.HalfBeatSteps = () => game.Stage?.HalfBeatSteps ?? 0;
+        game.Start(autoplay: 1f, endless: true);
+        var strikesAtLevel2 = 0;
+        game.RunUntil(
+            () =>
+            {
+                if (HeadlessGame.Record.m_nCurLevel < 2)
+                {
+                    strikesAtLevel2 = game.Stage?.StruckTotal ?? 0;
+                }
+
+                return game.Stage is { } s && HeadlessGame.Record.m_nCurLevel >= 2 && s.StruckTotal >= strikesAtLevel2 + 8;
+            },
+            60000,
+            "eight strikes at level 2");
 
         var hits = output.Starts.Where(s => s.Cue == GameParameterData.Instance.Voice_HitNote).ToList();
-        Assert.True(hits.Count >= 12, $"{hits.Count} strike sounds");
+        Assert.True(hits.Count >= 20, $"{hits.Count} strike sounds");
+        Assert.True(hits.Select(h => h.Music).Distinct().Count() >= 2, "the strikes followed one music only");
         foreach (var hit in hits)
         {
             Assert.True(hit.Music is not null, "a strike outside the stage's steps");
-            Assert.Equal(game.World.Local<MusicClock>().FollowedCue, hit.Music);
             var steps = hit.Seconds * FixedStepClock.StepsPerSecond;
             Assert.Equal(Math.Round(steps), steps, 6);
-            Assert.Equal(0, (long)Math.Round(steps) % stage.HalfBeatSteps);
+            Assert.True((long)Math.Round(steps) % hit.HalfBeatSteps == 0, $"a strike {steps} steps into {hit.Music}, off its half-beats of {hit.HalfBeatSteps} steps");
         }
 
         // The menu's and the stage's opening sounds were started outside any step.
@@ -45,7 +59,9 @@ public sealed class StageSoundMomentTests
 
         public StageSoundMoment? Moment { get; set; }
 
-        public List<(string Cue, string? Music, double Seconds)> Starts { get; } = [];
+        public Func<int> HalfBeatSteps { get; set; } = static () => 0;
+
+        public List<(string Cue, string? Music, double Seconds, int HalfBeatSteps)> Starts { get; } = [];
 
         public AudioClipId LoadClip(string path, AudioClipKind kind) => _inner.LoadClip(path, kind);
 
@@ -53,11 +69,11 @@ public sealed class StageSoundMomentTests
         {
             if (Moment is { } moment && moment.TryGetMusicMoment(out var music, out var seconds))
             {
-                Starts.Add((cueName, music, seconds));
+                Starts.Add((cueName, music, seconds, HalfBeatSteps()));
             }
             else
             {
-                Starts.Add((cueName, null, 0));
+                Starts.Add((cueName, null, 0, 0));
             }
 
             return _inner.Start(clip, cueName, volume, loop);
