@@ -33,6 +33,7 @@ internal sealed class DeviceMixer
     private int _published;
     private int _periodFrames;
     private long _lateStarts;
+    private long _tightestAhead = long.MaxValue;
 
     private readonly Log _log;
     private long _refused;
@@ -65,6 +66,12 @@ internal sealed class DeviceMixer
 
     /// <summary>Starts whose moment had already been mixed when they arrived: they played at once.</summary>
     public long LateStarts => Volatile.Read(ref _lateStarts);
+
+    /// <summary>
+    /// The fewest frames a timed start arrived ahead of the period holding its moment (negative: late); null before
+    /// the first. Says how much of the lead the frames used up.
+    /// </summary>
+    public long? TightestAheadFrames => Volatile.Read(ref _tightestAhead) is var f and not long.MaxValue ? f : null;
 
     /// <summary>Starts, stops and volume changes the full queue refused (main thread).</summary>
     public long Refused => _refused;
@@ -223,9 +230,17 @@ internal sealed class DeviceMixer
                     Due = command.DueFrame,
                     Playing = command.Clip is { FrameCount: > 0 },
                 };
-                if (command.DueFrame != AtOnce && command.DueFrame < periodStart)
+                if (command.DueFrame != AtOnce)
                 {
-                    _lateStarts++;
+                    if (command.DueFrame < periodStart)
+                    {
+                        _lateStarts++;
+                    }
+
+                    if (command.DueFrame - periodStart < _tightestAhead)
+                    {
+                        Volatile.Write(ref _tightestAhead, command.DueFrame - periodStart);
+                    }
                 }
 
                 Volatile.Write(ref _played[command.Voice], 0);

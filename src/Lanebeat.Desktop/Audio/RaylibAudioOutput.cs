@@ -229,7 +229,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         $"Audio mix: peak {MasterLimiter.GainToDb(limiter.InputPeak):F1} dBFS before the master bus, {MasterLimiter.GainToDb(limiter.OutputPeak):F1} dBFS after; " +
         $"the limiter took off up to {-MasterLimiter.GainToDb(limiter.LowestGain):F1} dB and acted on {limiter.ReducedFrames} of {limiter.Frames} frames " +
         $"({limiter.ClampedSamples} samples clamped); device {mixer.SampleRate} Hz, periods of {mixer.PeriodFrames} frames; " +
-        $"{mixer.LateStarts} timed sounds came too late for their moment and played at once, {mixer.Refused} requests found the queue full.");
+        $"{mixer.LateStarts} timed sounds came too late for their moment and played at once " +
+        $"(the tightest arrived {(mixer.TightestAheadFrames is { } ahead ? (ahead * 1000.0 / mixer.SampleRate).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) : "-")} ms ahead), " +
+        $"{mixer.Refused} requests found the queue full.");
 
     // The mixed frame a sound started now belongs at: its step's moment in the followed music, the output latency on.
     private long DueFrame()
