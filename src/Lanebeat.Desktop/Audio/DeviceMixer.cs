@@ -18,7 +18,13 @@ internal sealed class DeviceMixer
     /// <summary>A start with no moment of its own: it plays from the next period mixed.</summary>
     public const long AtOnce = long.MinValue;
 
-    private const float SampleScale = 1f / 32768f;
+    /// <summary>
+    /// Raylib's pan law at the centre (0.5·x·(3 − x²) at x = 0.5), which every sound had when Raylib mixed it: the
+    /// shipped mix and the limiter's work were set against that level.
+    /// </summary>
+    public const float CentrePanGain = 0.6875f;
+
+    private const float SampleScale = CentrePanGain / 32768f;
 
     private readonly SpscRing<Command> _commands;
     private readonly Voice[] _voices;

@@ -12,8 +12,10 @@ public sealed class DeviceMixerTests : IDisposable
     private const int Rate = 48_000;
     private const int Period = 64;
 
-    // Full scale in a 16-bit clip mixes to 1 - 1/32768.
-    private const float One = 32767f / 32768f;
+    // Every voice has Raylib's centre pan: a full-scale 16-bit sample mixes to that gain less a hair.
+    private const float One = 32767f * DeviceMixer.CentrePanGain / 32768f;
+
+    private const float Scale = DeviceMixer.CentrePanGain / 32768f;
 
     private static readonly long TicksPerPeriod = System.Diagnostics.Stopwatch.Frequency * Period / Rate;
 
@@ -93,8 +95,8 @@ public sealed class DeviceMixerTests : IDisposable
 
         for (var f = 0; f < 5 * Period; f++)
         {
-            Assert.Equal((f % 100) * 100 / 32768f, heard[f * 2]);
-            Assert.Equal(-(f % 100) * 100 / 32768f, heard[(f * 2) + 1]);
+            Assert.Equal((f % 100) * 100 * Scale, heard[f * 2]);
+            Assert.Equal(-(f % 100) * 100 * Scale, heard[(f * 2) + 1]);
         }
 
         Assert.True(mixer.TryGetPlayback(3, 7, out var played, out var startedAt));
@@ -124,10 +126,10 @@ public sealed class DeviceMixerTests : IDisposable
         mixer.Start(0, 1, Clip(Constant(Period + 10, 1000)), 0.5f, loop: false, DeviceMixer.AtOnce);
 
         var first = MixPeriods(mixer, 1);
-        Assert.Equal(500 / 32768f, first[0]);
+        Assert.Equal(500 * Scale, first[0]);
         Assert.False(mixer.HasEnded(0, 1));
         var second = MixPeriods(mixer, 1);
-        Assert.Equal(500 / 32768f, second[9 * 2]);
+        Assert.Equal(500 * Scale, second[9 * 2]);
         Assert.Equal(0f, second[10 * 2]);
         Assert.True(mixer.HasEnded(0, 1));
         Assert.True(mixer.TryGetPlayback(0, 1, out var played, out _));
@@ -137,10 +139,10 @@ public sealed class DeviceMixerTests : IDisposable
         mixer.Start(0, 2, Clip(Constant(1000, 1000)), 1f, loop: true, DeviceMixer.AtOnce);
         mixer.Stop(0, 1);
         mixer.SetVolume(0, 1, 0f);
-        Assert.Equal(1000 / 32768f, MixPeriods(mixer, 1)[0]);
+        Assert.Equal(1000 * Scale, MixPeriods(mixer, 1)[0]);
         Assert.False(mixer.HasEnded(0, 2));
         mixer.SetVolume(0, 2, 0.25f);
-        Assert.Equal(250 / 32768f, MixPeriods(mixer, 1)[0]);
+        Assert.Equal(250 * Scale, MixPeriods(mixer, 1)[0]);
         mixer.Stop(0, 2);
         Assert.Equal(0f, MixPeriods(mixer, 1).Max(MathF.Abs));
         Assert.True(mixer.HasEnded(0, 2));
