@@ -38,7 +38,7 @@ if ((status != 0)); then
   exit "$status"
 fi
 
-"$py" bench/SyncProbe/sync_probe.py "$out/run.wav" "$out/run.json" "$out/music.wav" "$out/hit.wav" --json "$out/probe.json" "$@"
+"$py" bench/SyncProbe/sync_probe.py "$out/run.wav" "$out/run.json" "$out/music.wav" "$out/hit.wav" --json "$out/probe.json" --log "$out/data/lanebeat.log" "$@"
 
 timeout 300 dotnet "$dll" --headless --replay "$out/run.replay" --summary "$out/replay.json" >/dev/null
 "$py" - "$out/replay.json" <<'PY'

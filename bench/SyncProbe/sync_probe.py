@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """How close the strikes' sounds fall to the music's half-beats, as heard at the sound device.
 
-usage: sync_probe.py RECORDING.wav SUMMARY.json MUSIC.wav HIT.wav [--check | --check-median MS] [--json OUT]
+usage: sync_probe.py RECORDING.wav SUMMARY.json MUSIC.wav HIT.wav [--check | --check-median MS] [--json OUT] [--log LOG]
 
 RECORDING is a parec recording of the device's output during a windowed autoplay story run, SUMMARY that run's
 --summary, MUSIC the stage theme and HIT the sound a note makes when a press takes it (both decoded to WAV by
@@ -9,9 +9,11 @@ Lanebeat.WaveDecode). The music is found in the recording by its waveform, the s
 strike's offset from its nearest half-beat of the music heard just before it, less the output latency that the game
 reports (a stage sound is heard that long after its step), should be within 10 ms. With --check it exits 1 when
 fewer than 95 % of the strikes are, or too few were found; with --check-median MS, when the median offset is further
-than MS from the half-beat or too few were found.
+than MS from the half-beat or too few were found. With --log (the run's lanebeat.log), the strikes whose sound the
+game reports it had to play late (their moment fell inside a stall of the main thread) are counted apart and left
+out of the share.
 """
-import json, struct, sys
+import json, re, struct, sys
 
 import numpy as np
 
@@ -22,6 +24,9 @@ REFINE_MS = 15.0
 LOCAL_WINDOW_S = 0.75
 LOCAL_SEARCH_S = 0.06
 LOCAL_MIN_SCORE = 0.35
+MUSIC_CUE = "bgm_stage"
+# A late sound plays when the stall ends: up to the stall's 200 ms after its moment, and a period more.
+STALL_S = 0.25
 
 
 def read_wav(path):
@@ -119,12 +124,28 @@ def local_start(rec, music, gaps, strike, start, position):
     return start + (search - best) / RATE
 
 
+def stalled_moments(log_path, cue, start, position):
+    """Where in the recording the timed sounds the game reports as late were due: their place was mixed before the
+    stalled main thread could hand them over (a strike inside a forced stall), so they sound when it ends."""
+    if not log_path:
+        return []
+    line = next((l for l in open(log_path, errors="replace") if "Audio timeline:" in l), "")
+    first = re.search(re.escape(cue) + r" from frame (\d+)", line)
+    late = re.search(r"due at frames \[([0-9, ]*)\]", line)
+    if not first or not late or start is None:
+        return []
+    # The loop's first frame of that music, in the recording's time.
+    origin = start - position / RATE
+    return [origin + (int(d) - int(first.group(1))) / RATE for d in late.group(1).replace(" ", "").split(",") if d]
+
+
 def main(argv):
     args = [a for a in argv if not a.startswith("--")]
     check = "--check" in argv
     median_ms = float(argv[argv.index("--check-median") + 1]) if "--check-median" in argv else None
     out = argv[argv.index("--json") + 1] if "--json" in argv else None
-    for value in (out, None if median_ms is None else argv[argv.index("--check-median") + 1]):
+    log_path = argv[argv.index("--log") + 1] if "--log" in argv else None
+    for value in (out, log_path, None if median_ms is None else argv[argv.index("--check-median") + 1]):
         if value in args:
             args.remove(value)
     recording, summary_path, music_path, hit_path = args[:4]
@@ -156,9 +177,14 @@ def main(argv):
 
     positions = loop_positions(rec, music, starts)
     gaps = [(g, e) for g, e in output_gaps(rec) if starts and g / RATE > starts[0]]
+    stalled = stalled_moments(log_path, MUSIC_CUE, starts[0] if starts else None, positions[0] if positions else 0)
     offsets = []
     heard_at = []
+    left_out = 0
     for s in strikes:
+        if any(t - 0.005 <= s <= t + STALL_S for t in stalled):
+            left_out += 1
+            continue
         before = [i for i, g in enumerate(starts) if g <= s + half_beat / 2]
         if not before:
             continue
@@ -180,6 +206,9 @@ def main(argv):
         "medianOffsetMs": round(float(np.median(offsets_ms)), 3) if len(offsets_ms) else None,
         "p95AbsOffsetMs": round(float(np.percentile(np.abs(offsets_ms), 95)), 3) if len(offsets_ms) else None,
         "withinShare": round(within, 4),
+        # Strikes whose sound the game had to play late (its place was mixed during a stall), left out of the share.
+        "strikesInStalls": left_out,
+        "lateSounds": len(stalled),
         "outputGaps": len(gaps),
         "outputGapsMs": round(sum(e - g for g, e in gaps) * 1000 / RATE, 1),
         # The strikes furthest off, [seconds into the recording, ms], to find them in the recording.

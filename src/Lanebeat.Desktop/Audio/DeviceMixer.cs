@@ -26,6 +26,9 @@ internal sealed class DeviceMixer
 
     private const float SampleScale = CentrePanGain / 32768f;
 
+    // The moments of the first late starts kept for the report at exit.
+    private const int LateKept = 64;
+
     private readonly SpscRing<Command> _commands;
     private readonly Voice[] _voices;
 
@@ -40,6 +43,8 @@ internal sealed class DeviceMixer
     private int _periodFrames;
     private long _lateStarts;
     private long _tightestAhead = long.MaxValue;
+    private readonly long[] _lateDue = new long[LateKept];
+    private int _lateKept;
 
     private readonly Log _log;
     private long _refused;
@@ -78,6 +83,9 @@ internal sealed class DeviceMixer
     /// the first. Says how much of the lead the frames used up.
     /// </summary>
     public long? TightestAheadFrames => Volatile.Read(ref _tightestAhead) is var f and not long.MaxValue ? f : null;
+
+    /// <summary>The mixed frames the first late starts were due at (up to 64), so a recording can tell them apart.</summary>
+    public ReadOnlySpan<long> LateDueFrames => _lateDue.AsSpan(0, Volatile.Read(ref _lateKept));
 
     /// <summary>Starts, stops and volume changes the full queue refused (main thread).</summary>
     public long Refused => _refused;
@@ -241,6 +249,11 @@ internal sealed class DeviceMixer
                     if (command.DueFrame < periodStart)
                     {
                         _lateStarts++;
+                        if (_lateKept < LateKept)
+                        {
+                            _lateDue[_lateKept] = command.DueFrame;
+                            Volatile.Write(ref _lateKept, _lateKept + 1);
+                        }
                     }
 
                     if (command.DueFrame - periodStart < _tightestAhead)

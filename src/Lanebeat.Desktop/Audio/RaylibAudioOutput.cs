@@ -42,6 +42,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
     private readonly List<Voice> _voices = [];
     private readonly MasterLimiter _limiter = new();
     private readonly DeviceMixer? _mixer;
+    private readonly Dictionary<string, long> _musicFirstHeardAt = new(StringComparer.Ordinal);
     private int _serial;
     private long _startOrder;
     private bool _disposed;
@@ -179,7 +180,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
     /// </summary>
     public double OutputLatencySeconds => DeviceLatencySeconds + ScheduleLeadSeconds;
 
-    /// <summary>Frees the voices whose one-shot has ended. Allocates nothing.</summary>
+    /// <summary>Frees the voices whose one-shot has ended and notes where each music was first heard. Allocates nothing after that.</summary>
     public void Update(FrameTime time)
     {
         if (_disposed || _mixer is null)
@@ -193,6 +194,11 @@ internal sealed class RaylibAudioOutput : IAudioOutput
             if (voice.Active && _mixer.HasEnded(voice.MixerVoice, voice.Serial))
             {
                 voice.Active = false;
+            }
+            else if (voice.Active && voice.Owner.IsMusic && voice.CueName is { } cue && !_musicFirstHeardAt.ContainsKey(cue)
+                && _mixer.TryGetPlayback(voice.MixerVoice, voice.Serial, out _, out var startedAt) && startedAt >= 0)
+            {
+                _musicFirstHeardAt.Add(cue, startedAt);
             }
         }
     }
@@ -216,6 +222,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
             MasterBus.Detach(_limiter);
             Raylib.CloseAudioDevice();
             _log.Info(MixReport(_limiter, _mixer));
+            _log.Info(Timeline(_musicFirstHeardAt, _mixer));
         }
 
         foreach (var clip in _clips)
@@ -232,6 +239,22 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         $"{mixer.LateStarts} timed sounds came too late for their moment and played at once " +
         $"(the tightest arrived {(mixer.TightestAheadFrames is { } ahead ? (ahead * 1000.0 / mixer.SampleRate).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) : "-")} ms ahead), " +
         $"{mixer.Refused} requests found the queue full.");
+
+    // Where a recording of the device's output can find what the game meant: each music's first frame and the moments
+    // of the timed sounds that came late (the sync probe leaves out the strikes a stalled frame made late).
+    private static string Timeline(Dictionary<string, long> musicFirstHeardAt, DeviceMixer mixer)
+    {
+        var text = new System.Text.StringBuilder("Audio timeline: ");
+        foreach (var (cue, frame) in musicFirstHeardAt)
+        {
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{cue} from frame {frame}; ");
+        }
+
+        text.Append("late timed sounds due at frames [");
+        text.AppendJoin(", ", mixer.LateDueFrames.ToArray());
+        text.Append(System.Globalization.CultureInfo.InvariantCulture, $"] ({mixer.LateStarts} in all).");
+        return text.ToString();
+    }
 
     // The mixed frame a sound started now belongs at: its step's moment in the followed music, the output latency on.
     private long DueFrame()

@@ -73,6 +73,7 @@ public sealed class DeviceMixerTests : IDisposable
         Assert.Equal(2 * One, heard[0]);
         Assert.Equal(1, mixer.LateStarts);
         Assert.Equal(10 - (3 * Period), mixer.TightestAheadFrames);
+        Assert.Equal([10L], mixer.LateDueFrames.ToArray());
         Assert.True(mixer.TryGetPlayback(0, 1, out _, out var startedAt));
         Assert.Equal(3 * Period, startedAt);
     }
