@@ -17,11 +17,12 @@ audio=assets/Assets/Game/Audio
 dotnet "$decode" "$audio/Music/bgm_stage.qoa" "$out/music.wav"
 dotnet "$decode" "$audio/Sfx/note_hit.wav" "$out/hit.wav"
 
-# A story run needs a fresh record. No frame limit: at 60 Hz every step of a frame sounds when the frame runs, which
-# spreads the strikes over a frame and hides what the clock does.
+# A story run needs a fresh record. The frame limit is the player's setting (LANEBEAT_PROBE_FRAME_LIMIT: 60 by
+# default, or "120", "144", "Unlimited"): strikes are placed at their moments in the music, so it should not matter,
+# and without a limit the window's drawing takes every core, which starves the sound device on a busy machine.
 rm -rf "$out/data"
 mkdir -p "$out/data"
-echo '{"Setting.FrameLimit": "Unlimited"}' >"$out/data/settings.json"
+echo "{\"Setting.FrameLimit\": \"${LANEBEAT_PROBE_FRAME_LIMIT:-60}\"}" >"$out/data/settings.json"
 parec -d null_out.monitor --file-format=wav --rate=48000 --channels=2 "$out/run.wav" &
 parec_pid=$!
 set +e
@@ -37,7 +38,7 @@ if ((status != 0)); then
   exit "$status"
 fi
 
-"$py" bench/SyncProbe/sync_probe.py "$out/run.wav" "$out/run.json" "$out/music.wav" "$out/hit.wav" --json "$out/probe.json" "$@"
+"$py" bench/SyncProbe/sync_probe.py "$out/run.wav" "$out/run.json" "$out/music.wav" "$out/hit.wav" --json "$out/probe.json" --log "$out/data/lanebeat.log" "$@"
 
 timeout 300 dotnet "$dll" --headless --replay "$out/run.replay" --summary "$out/replay.json" >/dev/null
 "$py" - "$out/replay.json" <<'PY'

@@ -5,29 +5,28 @@ using Raylib_cs;
 namespace Lanebeat.Desktop.Audio;
 
 /// <summary>
-/// Hooks a <see cref="MasterLimiter"/> onto Raylib's whole mix, after every sound and stream is summed and before the
-/// device converts it. Raylib has one device per process, so there is one bus: the device's thread calls a plain static
-/// function (no delegate for the collector to move or free), which finds the limiter through a static field that keeps
-/// it alive while attached.
+/// Hooks the game's <see cref="DeviceMixer"/> and a <see cref="MasterLimiter"/> onto Raylib's whole mix: the mixer adds
+/// the game's voices to what Raylib summed, and the limiter takes the total before the device converts it. Raylib has
+/// one device per process, so there is one bus: the device's thread calls a plain static function (no delegate for the
+/// collector to move or free), which finds both through static fields that keep them alive while attached.
 /// </summary>
 internal static unsafe class MasterBus
 {
-    // The device's rate under PulseAudio and most sound cards; Raylib does not say which one it opened.
-    private const double DeviceRate = 48_000;
-
     // The device's buffer: the period being mixed and those queued before it (the audio library's default of three).
     private const int PeriodsAhead = 3;
 
     private static MasterLimiter? s_limiter;
-    private static int s_periodFrames;
+    private static DeviceMixer? s_mixer;
 
     /// <summary>The device's output latency as its mix calls show it: the frames of the periods it holds ahead.</summary>
-    public static double LatencySeconds => Volatile.Read(ref s_periodFrames) * PeriodsAhead / DeviceRate;
+    public static double LatencySeconds => Volatile.Read(ref s_mixer) is { } mixer ? (double)mixer.PeriodFrames * PeriodsAhead / mixer.SampleRate : 0;
 
-    /// <summary>Starts limiting the device's mix with <paramref name="limiter"/>; the device must be open.</summary>
-    public static void Attach(MasterLimiter limiter)
+    /// <summary>Starts mixing with <paramref name="mixer"/> and limiting with <paramref name="limiter"/>; the device must be open.</summary>
+    public static void Attach(MasterLimiter limiter, DeviceMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(limiter);
+        ArgumentNullException.ThrowIfNull(mixer);
+        Volatile.Write(ref s_mixer, mixer);
         if (Interlocked.Exchange(ref s_limiter, limiter) is null)
         {
             Raylib.AttachAudioMixedProcessor(&Process);
@@ -40,6 +39,7 @@ internal static unsafe class MasterBus
         if (Interlocked.CompareExchange(ref s_limiter, null, limiter) == limiter)
         {
             Raylib.DetachAudioMixedProcessor(&Process);
+            Volatile.Write(ref s_mixer, null);
         }
     }
 
@@ -47,17 +47,14 @@ internal static unsafe class MasterBus
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Process(void* buffer, uint frames)
     {
-        if (frames <= int.MaxValue)
-        {
-            Volatile.Write(ref s_periodFrames, (int)frames);
-        }
-
         var limiter = Volatile.Read(ref s_limiter);
         if (limiter is null || buffer is null || frames > int.MaxValue / MasterLimiter.Channels)
         {
             return;
         }
 
-        limiter.Process(new Span<float>(buffer, (int)frames * MasterLimiter.Channels));
+        var samples = new Span<float>(buffer, (int)frames * MasterLimiter.Channels);
+        Volatile.Read(ref s_mixer)?.Mix(samples, System.Diagnostics.Stopwatch.GetTimestamp());
+        limiter.Process(samples);
     }
 }

@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.Runtime.InteropServices;
 using Lanebeat.Platform.Audio;
 using Lanebeat.Platform.Diagnostics;
 using Lanebeat.Platform.Scenes;
@@ -8,32 +6,43 @@ using Raylib_cs;
 namespace Lanebeat.Desktop.Audio;
 
 /// <summary>
-/// Plays through Raylib's audio device. Short sounds are loaded once and played on a few aliases, so playbacks of one
-/// sound overlap. Music and long files play as streams, which loop without a gap where a sound cannot; each is decoded
-/// once to 16-bit PCM in native memory and streamed from there, because Raylib streams an ADPCM WAV file as silence.
-/// Without a device everything is silent, and the calls that crash Raylib then (aliases of an invalid sound, seeking a
-/// music without a stream buffer) are never made. The device's whole mix passes the <see cref="MasterLimiter"/>, since
-/// effects over the music add up past full scale.
+/// Plays through Raylib's audio device, every sound and music in the game's own <see cref="DeviceMixer"/> on the
+/// device's thread: each file is decoded once to 16-bit stereo at the device's rate in native memory (Raylib streams an
+/// ADPCM WAV file as silence, and its music streams are refilled by the main thread, so a stalled frame ran them dry).
+/// A short sound has a few voices, so playbacks of it overlap; a music loops without a gap. A sound started during the
+/// stage's steps starts at the frame of the music that its step stands for (<see cref="SoundMoment"/>), a fixed
+/// <see cref="ScheduleLeadSeconds"/> ahead, so it sounds in time with the music whatever the frame rate. Without a
+/// device everything is silent. The device's whole mix passes the <see cref="MasterLimiter"/>, since effects over the
+/// music add up past full scale.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput
 {
     public const string NoDeviceMessage = "No audio device; the game runs silently.";
 
-    /// <summary>Longer files play as streams: a sound holds every sample in the device's format.</summary>
+    /// <summary>Longer files count as streams (music): they get <see cref="MusicVoices"/>.</summary>
     public const double StreamAboveSeconds = 4.0;
 
-    /// <summary>Playbacks of one short sound at once: the sound and its aliases (they share the samples).</summary>
+    /// <summary>Playbacks of one short sound at once.</summary>
     public const int SoundVoices = 6;
 
-    /// <summary>Playbacks of one streamed file at once; each needs its own stream.</summary>
+    /// <summary>Playbacks of one music (or long file) at once.</summary>
     public const int MusicVoices = 2;
 
-    private const int WavHeaderSize = 44;
+    /// <summary>
+    /// How far ahead of the mix a stage sound is placed: a frame's steps all run when the frame does, up to a frame after
+    /// their moment, and the music's reading moves a period at a time. A sound whose place was already mixed plays at once.
+    /// </summary>
+    public const double ScheduleLeadSeconds = 0.030;
+
+    // The device's buffer: the period being mixed and those queued before it (the audio library's default of three).
+    private const int PeriodsAhead = 3;
 
     private readonly Dictionary<string, AudioClipId> _clipsByPath = new(StringComparer.Ordinal);
     private readonly List<Clip> _clips = [];
     private readonly List<Voice> _voices = [];
     private readonly MasterLimiter _limiter = new();
+    private readonly DeviceMixer? _mixer;
+    private readonly Dictionary<string, long> _musicFirstHeardAt = new(StringComparer.Ordinal);
     private int _serial;
     private long _startOrder;
     private bool _disposed;
@@ -51,13 +60,20 @@ internal sealed class RaylibAudioOutput : IAudioOutput
             return;
         }
 
-        MasterBus.Attach(_limiter);
+        _mixer = new DeviceMixer(DeviceSampleRate.Read(), _log);
+        MasterBus.Attach(_limiter, _mixer);
     }
 
     public bool IsDeviceReady { get; }
 
     /// <summary>The limiter on the device's mix; its figures say how loud the mix got.</summary>
     public MasterLimiter Limiter => _limiter;
+
+    /// <summary>The device's frames per second; 0 without a device.</summary>
+    public int SampleRate => _mixer?.SampleRate ?? 0;
+
+    /// <summary>Says which moment of the music a sound started now belongs to; null plays every sound at once.</summary>
+    public ISoundMoment? SoundMoment { get; set; }
 
     public AudioClipId LoadClip(string path, AudioClipKind kind)
     {
@@ -67,7 +83,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
             return known;
         }
 
-        var clip = IsDeviceReady && !_disposed ? LoadFile(path, kind) : new Clip(path, ClipKind.Silent);
+        var clip = _mixer is not null && !_disposed ? LoadFile(path, kind, _mixer.SampleRate) : new Clip(path, null, 0);
         if (clip is null)
         {
             return AudioClipId.None;
@@ -81,40 +97,33 @@ internal sealed class RaylibAudioOutput : IAudioOutput
 
     public AudioPlaybackHandle Start(AudioClipId clip, string cueName, float volume, bool loop)
     {
-        if (_disposed || clip.Value < 1 || clip.Value > _clips.Count)
+        if (_disposed || _mixer is null || clip.Value < 1 || clip.Value > _clips.Count)
         {
             return AudioPlaybackHandle.None;
         }
 
         var owner = _clips[clip.Value - 1];
-        var voice = owner.Kind switch
+        if (owner.Samples is null)
         {
-            ClipKind.Sound => TakeVoice(owner, canGrow: false),
-            ClipKind.Music => TakeVoice(owner, canGrow: owner.Voices.Count < MusicVoices),
-            _ => null,
-        };
+            return AudioPlaybackHandle.None;
+        }
+
+        var due = owner.IsMusic ? DeviceMixer.AtOnce : DueFrame();
+        var voice = TakeVoice(owner);
         if (voice is null)
         {
             return AudioPlaybackHandle.None;
         }
 
-        voice.Serial = ++_serial;
+        voice.Serial = NextSerial();
         voice.Order = ++_startOrder;
-        voice.Loop = loop;
         voice.Active = true;
         voice.CueName = cueName;
-        voice.PlayedLoops = 0;
-        voice.LastPlayed = 0;
-        if (voice.IsMusic)
+        if (!_mixer.Start(voice.MixerVoice, voice.Serial, owner.Samples, volume, loop, due))
         {
-            voice.Music.Looping = loop;
-            Raylib.SetMusicVolume(voice.Music, volume);
-            Raylib.PlayMusicStream(voice.Music);
-        }
-        else
-        {
-            Raylib.SetSoundVolume(voice.Sound, volume);
-            Raylib.PlaySound(voice.Sound);
+            voice.Active = false;
+            voice.Serial = 0;
+            return AudioPlaybackHandle.None;
         }
 
         return new AudioPlaybackHandle(voice.Slot, voice.Serial);
@@ -122,19 +131,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput
 
     public void SetVolume(AudioPlaybackHandle playback, float volume)
     {
-        var voice = Find(playback);
-        if (voice is null)
+        if (Find(playback) is { } voice)
         {
-            return;
-        }
-
-        if (voice.IsMusic)
-        {
-            Raylib.SetMusicVolume(voice.Music, volume);
-        }
-        else
-        {
-            Raylib.SetSoundVolume(voice.Sound, volume);
+            _mixer!.SetVolume(voice.MixerVoice, voice.Serial, volume);
         }
     }
 
@@ -150,52 +149,48 @@ internal sealed class RaylibAudioOutput : IAudioOutput
     public bool IsPlaying(AudioPlaybackHandle playback) => Find(playback) is not null;
 
     /// <summary>
-    /// What the listener hears of the newest playback of a music cue now: its played position (loops counted on, so
-    /// it never runs back) less <see cref="OutputLatencySeconds"/>. False when the cue is not playing as a stream.
+    /// What the listener hears of the newest playback of a music cue now: the frames the device has mixed of it (loops
+    /// counted on, so it never runs back), moved on by the time since its latest period, less
+    /// <see cref="DeviceLatencySeconds"/>. False when the cue is not playing.
     /// </summary>
     public bool TryGetHeardSeconds(string cueName, out double seconds)
     {
-        Voice? newest = null;
-        for (var i = 0; i < _voices.Count; i++)
-        {
-            var voice = _voices[i];
-            if (voice.Active && voice.IsMusic && string.Equals(voice.CueName, cueName, StringComparison.Ordinal) && (newest is null || voice.Order > newest.Order))
-            {
-                newest = voice;
-            }
-        }
-
-        if (newest is null || !IsDeviceReady)
+        var newest = NewestMusic(cueName);
+        if (newest is null || _mixer is null)
         {
             seconds = 0;
             return false;
         }
 
-        // Raylib gives the position within the loop: a drop means the loop came round.
-        var played = Raylib.GetMusicTimePlayed(newest.Music);
-        var length = Raylib.GetMusicTimeLength(newest.Music);
-        if (played + (length / 2) < newest.LastPlayed)
-        {
-            newest.PlayedLoops++;
-        }
-
-        newest.LastPlayed = played;
-        // Raylib counts a period as played once it is mixed, a period before it sounds, and a sound started now goes into
-        // the next mix: measured at the device, strikes then sound on the beat without a correction of their own.
-        seconds = (newest.PlayedLoops * (double)length) + played - OutputLatencySeconds;
+        // A start the device has not taken yet has played nothing.
+        _mixer.TryGetPlayedNow(newest.MixerVoice, newest.Serial, System.Diagnostics.Stopwatch.GetTimestamp(), out var played);
+        seconds = (played / _mixer.SampleRate) - DeviceLatencySeconds;
         return true;
     }
 
     /// <summary>
-    /// How long a mixed sample takes to reach the speaker: the periods the device holds ahead of the one playing.
-    /// Measured from the device's mix calls; 0 before the first.
+    /// How long a mixed frame takes to reach the speaker: the periods the device holds ahead of the one playing.
+    /// Measured from the device's mix calls at its own rate; 0 before the first.
     /// </summary>
-    public double OutputLatencySeconds => MasterBus.LatencySeconds;
+    public double DeviceLatencySeconds => _mixer is { PeriodFrames: > 0 } mixer ? (double)mixer.PeriodFrames * PeriodsAhead / mixer.SampleRate : 0;
 
-    /// <summary>Refills the music streams and frees the voices whose one-shot has ended. Allocates nothing.</summary>
+    /// <summary>
+    /// The output latency the device reports: what the music clock takes off the played frames, and how long after
+    /// it is started a sound played at once (a menu's click) is heard. The Timing page shows it and a calibration by
+    /// ear takes it off.
+    /// </summary>
+    public double OutputLatencySeconds => DeviceLatencySeconds;
+
+    /// <summary>
+    /// How long after its moment on the stage a stage sound is heard: the device's latency and the lead it is placed
+    /// ahead of the mix by. The same for every such sound, so it is the figure to take off when the sound is measured.
+    /// </summary>
+    public double StageSoundLatencySeconds => DeviceLatencySeconds + ScheduleLeadSeconds;
+
+    /// <summary>Frees the voices whose one-shot has ended and notes where each music was first heard. Allocates nothing after that.</summary>
     public void Update(FrameTime time)
     {
-        if (_disposed)
+        if (_disposed || _mixer is null)
         {
             return;
         }
@@ -203,28 +198,14 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         for (var i = 0; i < _voices.Count; i++)
         {
             var voice = _voices[i];
-            if (!voice.Active)
+            if (voice.Active && _mixer.HasEnded(voice.MixerVoice, voice.Serial))
             {
-                continue;
+                voice.Active = false;
             }
-
-            if (voice.IsMusic)
+            else if (voice.Active && voice.Owner.IsMusic && voice.CueName is { } cue && !_musicFirstHeardAt.ContainsKey(cue)
+                && _mixer.TryGetPlayback(voice.MixerVoice, voice.Serial, out _, out var startedAt) && startedAt >= 0)
             {
-                // Raylib stops a stream that reaches its end without looping.
-                Raylib.UpdateMusicStream(voice.Music);
-                voice.Active = Raylib.IsMusicStreamPlaying(voice.Music);
-            }
-            else if (!Raylib.IsSoundPlaying(voice.Sound))
-            {
-                // Sounds have no loop flag of their own; a looping one starts over.
-                if (voice.Loop)
-                {
-                    Raylib.PlaySound(voice.Sound);
-                }
-                else
-                {
-                    voice.Active = false;
-                }
+                _musicFirstHeardAt.Add(cue, startedAt);
             }
         }
     }
@@ -237,83 +218,91 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         }
 
         _disposed = true;
-        foreach (var clip in _clips)
+        foreach (var voice in _voices)
         {
-            // Aliases go before the sound whose samples they share.
-            for (var i = clip.Voices.Count - 1; i >= 0; i--)
-            {
-                var voice = clip.Voices[i];
-                voice.Active = false;
-                if (voice.IsMusic)
-                {
-                    Raylib.UnloadMusicStream(voice.Music);
-                }
-                else if (voice.IsAlias)
-                {
-                    Raylib.UnloadSoundAlias(voice.Sound);
-                }
-                else
-                {
-                    Raylib.UnloadSound(voice.Sound);
-                }
-            }
-
-            clip.Voices.Clear();
-            clip.FreePcm();
+            voice.Active = false;
         }
 
-        if (IsDeviceReady)
+        // The device stops mixing before the samples it reads are freed.
+        if (_mixer is not null)
         {
             MasterBus.Detach(_limiter);
             Raylib.CloseAudioDevice();
-            _log.Info(MixReport(_limiter));
+            _log.Info(MixReport(_limiter, _mixer));
+            _log.Info(Timeline(_musicFirstHeardAt, _mixer));
+        }
+
+        foreach (var clip in _clips)
+        {
+            clip.Samples?.Dispose();
         }
     }
 
-    private static string MixReport(MasterLimiter limiter) => string.Create(
+    private static string MixReport(MasterLimiter limiter, DeviceMixer mixer) => string.Create(
         System.Globalization.CultureInfo.InvariantCulture,
         $"Audio mix: peak {MasterLimiter.GainToDb(limiter.InputPeak):F1} dBFS before the master bus, {MasterLimiter.GainToDb(limiter.OutputPeak):F1} dBFS after; " +
         $"the limiter took off up to {-MasterLimiter.GainToDb(limiter.LowestGain):F1} dB and acted on {limiter.ReducedFrames} of {limiter.Frames} frames " +
-        $"({limiter.ClampedSamples} samples clamped).");
+        $"({limiter.ClampedSamples} samples clamped); device {mixer.SampleRate} Hz, periods of {mixer.PeriodFrames} frames; " +
+        $"{mixer.LateStarts} timed sounds came too late for their moment and played at once " +
+        $"(the tightest arrived {(mixer.TightestAheadFrames is { } ahead ? (ahead * 1000.0 / mixer.SampleRate).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) : "-")} ms ahead), " +
+        $"{mixer.Refused} requests found the queue full.");
 
-    private Clip? LoadFile(string path, AudioClipKind kind)
+    // Where a recording of the device's output can find what the game meant: each music's first frame and the moments
+    // of the timed sounds that came late (the sync probe leaves out the strikes a stalled frame made late).
+    private static string Timeline(Dictionary<string, long> musicFirstHeardAt, DeviceMixer mixer)
     {
-        var stream = kind == AudioClipKind.Music || (WavFileInfo.TryReadDuration(path, out var seconds) && seconds > StreamAboveSeconds);
-        if (stream)
+        var text = new System.Text.StringBuilder("Audio timeline: ");
+        foreach (var (cue, frame) in musicFirstHeardAt)
         {
-            return LoadMusicClip(path);
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{cue} from frame {frame}; ");
         }
 
-        var sound = Raylib.LoadSound(path);
-        if (!Raylib.IsSoundValid(sound))
-        {
-            return null;
-        }
-
-        // Files of other formats only tell their length once loaded.
-        if (sound.Stream.SampleRate > 0 && sound.FrameCount / (double)sound.Stream.SampleRate > StreamAboveSeconds)
-        {
-            Raylib.UnloadSound(sound);
-            return LoadMusicClip(path);
-        }
-
-        var sounds = new Clip(path, ClipKind.Sound);
-        AddVoice(sounds, new Voice { Sound = sound });
-        for (var i = 1; i < SoundVoices; i++)
-        {
-            var alias = Raylib.LoadSoundAlias(sound);
-            if (!Raylib.IsSoundValid(alias))
-            {
-                break;
-            }
-
-            AddVoice(sounds, new Voice { Sound = alias, IsAlias = true });
-        }
-
-        return sounds;
+        text.Append("late timed sounds due at frames [");
+        text.AppendJoin(", ", mixer.LateDueFrames.ToArray());
+        text.Append(System.Globalization.CultureInfo.InvariantCulture, $"] ({mixer.LateStarts} in all).");
+        return text.ToString();
     }
 
-    private unsafe Clip? LoadMusicClip(string path)
+    // The mixed frame a sound started now belongs at: its step's moment in the followed music, the output latency on.
+    private long DueFrame()
+    {
+        if (SoundMoment is not { } moment || _mixer is null || !moment.TryGetMusicMoment(out var cue, out var seconds) || !double.IsFinite(seconds))
+        {
+            return DeviceMixer.AtOnce;
+        }
+
+        var music = NewestMusic(cue);
+        if (music is null || !_mixer.TryGetPlayback(music.MixerVoice, music.Serial, out _, out var startedAt) || startedAt < 0)
+        {
+            return DeviceMixer.AtOnce;
+        }
+
+        return startedAt + (long)Math.Round((seconds + StageSoundLatencySeconds) * _mixer.SampleRate);
+    }
+
+    private Voice? NewestMusic(string cueName)
+    {
+        Voice? newest = null;
+        for (var i = 0; i < _voices.Count; i++)
+        {
+            var voice = _voices[i];
+            if (voice.Active && voice.Owner.IsMusic && string.Equals(voice.CueName, cueName, StringComparison.Ordinal) && (newest is null || voice.Order > newest.Order))
+            {
+                newest = voice;
+            }
+        }
+
+        return newest;
+    }
+
+    private int NextSerial()
+    {
+        // 0 marks "no playback"; the serial wraps long after any playback ended.
+        _serial = _serial == int.MaxValue ? 1 : _serial + 1;
+        return _serial;
+    }
+
+    private static Clip? LoadFile(string path, AudioClipKind kind, int sampleRate)
     {
         var wave = Raylib.LoadWave(path);
         if (!Raylib.IsWaveValid(wave))
@@ -321,90 +310,26 @@ internal sealed class RaylibAudioOutput : IAudioOutput
             return null;
         }
 
-        var clip = new Clip(path, ClipKind.Music);
         try
         {
-            if (wave.SampleSize != 16)
-            {
-                Raylib.WaveFormat(ref wave, (int)wave.SampleRate, 16, (int)wave.Channels);
-            }
-
-            // Raylib-cs calls the frame count SampleCount.
-            var dataSize = (long)wave.SampleCount * wave.Channels * 2;
-            if (dataSize <= 0 || dataSize > int.MaxValue - WavHeaderSize)
+            var seconds = wave.SampleRate > 0 ? wave.SampleCount / (double)wave.SampleRate : 0;
+            var samples = MixClip.FromWave(ref wave, sampleRate);
+            if (samples is null)
             {
                 return null;
             }
 
-            clip.PcmSize = WavHeaderSize + (int)dataSize;
-            clip.Pcm = (byte*)NativeMemory.Alloc((nuint)clip.PcmSize);
-            WritePcmHeader(new Span<byte>(clip.Pcm, WavHeaderSize), (int)wave.SampleRate, (int)wave.Channels, (int)dataSize);
-            Buffer.MemoryCopy(wave.Data, clip.Pcm + WavHeaderSize, dataSize, dataSize);
+            var voices = kind == AudioClipKind.Music || seconds > StreamAboveSeconds ? MusicVoices : SoundVoices;
+            return new Clip(path, samples, voices) { IsMusic = kind == AudioClipKind.Music || seconds > StreamAboveSeconds };
         }
         finally
         {
             Raylib.UnloadWave(wave);
         }
-
-        if (AddMusicVoice(clip) is null)
-        {
-            clip.FreePcm();
-            return null;
-        }
-
-        return clip;
     }
 
-    private static void WritePcmHeader(Span<byte> header, int sampleRate, int channels, int dataSize)
-    {
-        "RIFF"u8.CopyTo(header);
-        BinaryPrimitives.WriteInt32LittleEndian(header[4..], WavHeaderSize - 8 + dataSize);
-        "WAVEfmt "u8.CopyTo(header[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(header[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(header[22..], (short)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(header[24..], sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(header[28..], sampleRate * channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(header[32..], (short)(channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(header[34..], 16);
-        "data"u8.CopyTo(header[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[40..], dataSize);
-    }
-
-    // Every stream of a clip reads the clip's one PCM buffer, which lives until the output is disposed.
-    private unsafe Voice? AddMusicVoice(Clip clip)
-    {
-        Music music;
-        fixed (byte* fileType = ".wav\0"u8)
-        {
-            music = Raylib.LoadMusicStreamFromMemory((sbyte*)fileType, clip.Pcm, clip.PcmSize);
-        }
-
-        // A music without a stream buffer passes IsMusicValid but crashes Raylib later.
-        if (!Raylib.IsMusicValid(music) || music.Stream.Buffer == IntPtr.Zero)
-        {
-            if (Raylib.IsMusicValid(music))
-            {
-                Raylib.UnloadMusicStream(music);
-            }
-
-            return null;
-        }
-
-        var voice = new Voice { Music = music, IsMusic = true };
-        AddVoice(clip, voice);
-        return voice;
-    }
-
-    private void AddVoice(Clip clip, Voice voice)
-    {
-        voice.Slot = _voices.Count;
-        _voices.Add(voice);
-        clip.Voices.Add(voice);
-    }
-
-    // A free voice of the clip; else a new stream when allowed; else the one that started first gives way.
-    private Voice? TakeVoice(Clip clip, bool canGrow)
+    // A free voice of the clip; else a new one while the clip has fewer than its share; else the one that started first gives way.
+    private Voice? TakeVoice(Clip clip)
     {
         Voice? oldest = null;
         foreach (var voice in clip.Voices)
@@ -420,8 +345,11 @@ internal sealed class RaylibAudioOutput : IAudioOutput
             }
         }
 
-        if (canGrow && AddMusicVoice(clip) is { } added)
+        if (clip.Voices.Count < clip.MaxVoices && _voices.Count < _mixer!.VoiceCount)
         {
+            var added = new Voice(clip) { Slot = _voices.Count, MixerVoice = _voices.Count };
+            _voices.Add(added);
+            clip.Voices.Add(added);
             return added;
         }
 
@@ -435,16 +363,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput
 
     private void Silence(Voice voice)
     {
+        if (voice.Active)
+        {
+            _mixer!.Stop(voice.MixerVoice, voice.Serial);
+        }
+
         voice.Active = false;
         voice.Serial = 0;
-        if (voice.IsMusic)
-        {
-            Raylib.StopMusicStream(voice.Music);
-        }
-        else
-        {
-            Raylib.StopSound(voice.Sound);
-        }
     }
 
     private Voice? Find(AudioPlaybackHandle playback)
@@ -458,47 +383,29 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         return voice.Active && voice.Serial == playback.Serial ? voice : null;
     }
 
-    private enum ClipKind
-    {
-        Silent,
-        Sound,
-        Music,
-    }
-
-    private sealed unsafe class Clip(string path, ClipKind kind)
+    private sealed class Clip(string path, MixClip? samples, int maxVoices)
     {
         public string Path { get; } = path;
 
-        public ClipKind Kind { get; } = kind;
+        /// <summary>Null for a silent clip (no device).</summary>
+        public MixClip? Samples { get; } = samples;
+
+        public int MaxVoices { get; } = maxVoices;
+
+        public bool IsMusic { get; init; }
 
         public List<Voice> Voices { get; } = [];
-
-        /// <summary>A whole 16-bit PCM WAV file in native memory, for music; the streams read it while they play.</summary>
-        public byte* Pcm { get; set; }
-
-        public int PcmSize { get; set; }
-
-        public void FreePcm()
-        {
-            NativeMemory.Free(Pcm);
-            Pcm = null;
-            PcmSize = 0;
-        }
     }
 
-    private sealed class Voice
+    private sealed class Voice(Clip owner)
     {
-        public Sound Sound;
-        public Music Music;
-        public bool IsMusic;
-        public bool IsAlias;
+        public Clip Owner { get; } = owner;
+
         public int Slot;
+        public int MixerVoice;
         public int Serial;
         public long Order;
-        public bool Loop;
         public bool Active;
         public string? CueName;
-        public int PlayedLoops;
-        public float LastPlayed;
     }
 }

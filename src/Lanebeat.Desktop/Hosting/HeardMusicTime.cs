@@ -24,14 +24,19 @@ internal static class HeardMusicTime
         }
 
         var clock = world.Local<MusicClock>();
-        if (clock.FollowedCue is not { } cue || audio is not RaylibAudioOutput device)
+        if (audio is not RaylibAudioOutput device)
         {
             return frameSeconds;
         }
 
-        // The steps of a frame all sound when the frame runs, up to a frame after their moment: half a frame ahead
-        // centres them on it.
-        return clock.Advance(frameSeconds, device.TryGetHeardSeconds(cue, out var heard) ? heard + (frameSeconds / 2) : null);
+        // The stage's sounds start at their steps' moments in the music, so they need no lead of the frame's own.
+        device.SoundMoment = StageSoundMoment.Of(world);
+        if (clock.FollowedCue is not { } cue)
+        {
+            return frameSeconds;
+        }
+
+        return clock.Advance(frameSeconds, device.TryGetHeardSeconds(cue, out var heard) ? heard : null);
     }
 
     private sealed class HitchTimer

@@ -244,7 +244,7 @@ internal sealed class HostRun
 
         if (Audio is RaylibAudioOutput { IsDeviceReady: true } device && World is { } world)
         {
-            Summary.Sync = (device.OutputLatencySeconds * 1000, world.Local<Lanebeat.Platform.Audio.MusicClock>().TotalSnaps);
+            Summary.Sync = (device.StageSoundLatencySeconds * 1000, world.Local<Lanebeat.Platform.Audio.MusicClock>().TotalSnaps);
         }
 
         if (_lockProblem is not null)

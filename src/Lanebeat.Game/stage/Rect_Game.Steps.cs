@@ -178,7 +178,7 @@ public sealed partial class Rect_Game
 
         Steps.AlignToLatestStep();
         m_nGridOrigin = Steps.Steps;
-        World.Local<Lanebeat.Platform.Audio.MusicClock>().Follow(m_sMusicCue ?? StageMusicFallbackCue);
+        World.Local<Lanebeat.Platform.Audio.MusicClock>().Follow(m_sMusicCue ?? StageMusicFallbackCue, m_nGridOrigin);
     }
 
     private void StopStageMusic()

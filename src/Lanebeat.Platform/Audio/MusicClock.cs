@@ -33,9 +33,13 @@ public sealed class MusicClock
     /// <summary>The last gap between the clock and the music as read, seconds (positive: the music is ahead).</summary>
     public double LastGap { get; private set; }
 
-    public void Follow(string? cueName)
+    /// <summary>The stage step at which the followed music began: its first frame stands for the end of that step.</summary>
+    public long OriginStep { get; private set; }
+
+    public void Follow(string? cueName, long originStep = 0)
     {
         FollowedCue = cueName;
+        OriginStep = originStep;
         _position = 0;
         _heard = false;
         Snaps = 0;

@@ -16,8 +16,8 @@ public sealed class NoSharedStateTests
         "Lanebeat.Platform.Scenes.GameWorld.s_localTypes",
         // Raylib has one audio device per process; its callback finds the limiter here.
         "Lanebeat.Desktop.Audio.MasterBus.s_limiter",
-        // The same device's period, written by its callback: the device's latency, one per process like the device.
-        "Lanebeat.Desktop.Audio.MasterBus.s_periodFrames",
+        // The same callback mixes the game's voices with the mixer found here.
+        "Lanebeat.Desktop.Audio.MasterBus.s_mixer",
         // The runtime keeps one JIT profile per process; only the program's own entry point turns it on.
         "Lanebeat.Desktop.Hosting.StartupJitProfile.s_state",
     ];
