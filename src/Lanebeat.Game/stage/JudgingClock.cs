@@ -9,10 +9,10 @@ namespace GameLib;
 /// The clock that judges, and where the player's offsets meet the stage, in one place. One per world.
 /// <para>
 /// An input's moment: a change without a stamp is judged at the latest step, as it was read. A stamped one is judged
-/// at its own moment: the host samples the devices once a frame, before the tick, and at that sampling the music
-/// heard stands half a frame past the stage's time (the window's clock runs the stage half a frame ahead of the music,
-/// so that a frame's steps sound around their moment); the stamp's age goes back from there, no further than the
-/// frame before, whose sampling would have read it.
+/// at its own moment: the host samples the devices once a frame, just before it reads the music for the next tick,
+/// so the sampling stands about a frame past the latest step (the stage's time is the music as heard, and the last
+/// frame's length stands for the coming one); the stamp's age goes back from there, no further than the frame
+/// before, whose sampling would have read it.
 /// </para>
 /// <para>
 /// The offsets: a player who hears the music <see cref="AudioOffsetSeconds"/> later presses that much later, so an
@@ -59,7 +59,7 @@ public sealed class JudgingClock
         // Stamped inputs go in before the tick: the world's frame time is still the last frame's, the length the
         // frame being sampled most likely has too.
         double frame = Math.Max(0f, world.Time.DeltaTime);
-        var sampled = world.Local<FixedStepClock>().CarriedSeconds + (frame / 2);
+        var sampled = world.Local<FixedStepClock>().CarriedSeconds + frame;
         return (float)(sampled - Math.Clamp(age, 0.0, frame));
     }
 

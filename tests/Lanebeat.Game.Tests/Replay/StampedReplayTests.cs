@@ -67,7 +67,7 @@ public sealed class StampedReplayTests
             }
 
             var frame = run.Game.World.Time.DeltaTime;
-            var sampled = stage.Steps.CarriedSeconds + (frame / 2);
+            var sampled = stage.Steps.CarriedSeconds + frame;
             foreach (var lane in stage.ActiveWays)
             {
                 var note = lane.GetAddNote().FirstOrDefault(n => n.GetNoteState() is NoteState.Wait or NoteState.Use);

@@ -15,11 +15,12 @@ public sealed class StampedPressTests
 
     [Theory]
     // press: ms off its best moment, ms of the moment from the latest step; the same for the release
-    [InlineData(0f, -10f, 0f, 10f)]
-    [InlineData(0f, 3f, 0f, -3f)]
-    [InlineData(-25f, 10f, 12f, -10f)]
-    [InlineData(18f, -3f, -15f, 3f)]
-    [InlineData(-6f, -10f, 6f, 6f)]
+    // (a stamp is never older than the frame's sampling before, so its moment lies after the latest step)
+    [InlineData(0f, 10f, 0f, 14f)]
+    [InlineData(0f, 3f, 0f, 6f)]
+    [InlineData(-25f, 10f, 12f, 5f)]
+    [InlineData(18f, 4f, -15f, 3f)]
+    [InlineData(-6f, 12f, 6f, 6f)]
     public void A_stamped_press_and_release_get_the_error_of_their_moment_not_of_the_step(float pressMs, float pressFromStepMs, float releaseMs, float releaseFromStepMs)
     {
         using var game = EndlessRun();
@@ -40,16 +41,16 @@ public sealed class StampedPressTests
     }
 
     [Fact]
-    public void A_press_stamped_before_the_note_reached_its_zone_misses_though_the_step_finds_it_inside()
+    public void A_press_stamped_after_the_note_left_its_zone_misses_though_the_step_finds_it_inside()
     {
         using var game = EndlessRun();
         var (note, key) = NextNote(game);
         var lane = note.PathWay!;
-        var zoneTop = lane.RangePoint[FirstPressPart(note)].Y;
-        // 4 ms before the note enters its zone, read 12 ms later, when the latest step has it inside.
-        var beforeZoneMs = (note.BestMomentY(press: true) - (zoneTop + (note.Speed * 0.004f))) / note.Speed * 1000f;
+        var zoneBottom = lane.RangePoint[FirstPressPart(note) + 5].Y;
+        // 4 ms after the note left its zone, 12 ms after the latest step, which still has it inside.
+        var afterZoneMs = (note.BestMomentY(press: true) - (zoneBottom - (note.Speed * 0.004f))) / note.Speed * 1000f;
 
-        KeyAtMoment(game, note, key, press: true, beforeZoneMs, -12f);
+        KeyAtMoment(game, note, key, press: true, afterZoneMs, 12f);
 
         Assert.InRange(lane.GetCurPart(note.PosY), FirstPressPart(note), FirstPressPart(note) + 4);
         Assert.Equal(NoteState.Miss, note.GetNoteState());
@@ -66,7 +67,7 @@ public sealed class StampedPressTests
             .Select(c => c.GetComponent<EventTriggerButton>())
             .First(b => b is not null && b.ThePathWayItem == note.PathWay)!;
 
-        var age = AgeAtMoment(game, note, press: true, errorMs: 7f, fromStepMs: -9f);
+        var age = AgeAtMoment(game, note, press: true, errorMs: 7f, fromStepMs: 9f);
         game.Click(button.Node, press: true, release: false, age: age);
 
         Assert.Equal(NoteState.Use, note.GetNoteState());
@@ -133,7 +134,7 @@ public sealed class StampedPressTests
     private static float KeyAtMoment(HeadlessGame game, NoteItem note, GameKey key, bool press, float errorMs, float fromStepMs)
     {
         var age = AgeAtMoment(game, note, press, errorMs, fromStepMs);
-        var fromStep = (float)((game.OpenedStage.Steps.CarriedSeconds + (game.World.Time.DeltaTime / 2) - age) * 1000);
+        var fromStep = (float)((game.OpenedStage.Steps.CarriedSeconds + game.World.Time.DeltaTime - age) * 1000);
         if (press)
         {
             game.PlayerInput.KeyDown(key, age);
@@ -155,10 +156,10 @@ public sealed class StampedPressTests
         game.World.Tick(ToGo() - (fromStepMs / 1000f));
         game.CheckLog();
 
-        // The host samples the devices once a frame; the stage's time then stands half a frame past its latest step
-        // (and the part of a step carried), and the stamp says how long before the sampling the key went.
+        // The host samples the devices once a frame, as it reads the music for the next tick: a frame past the latest
+        // step (and the part of a step carried), and the stamp says how long before the sampling the key went.
         var frame = game.World.Time.DeltaTime;
-        var sampled = game.OpenedStage.Steps.CarriedSeconds + (frame / 2);
+        var sampled = game.OpenedStage.Steps.CarriedSeconds + frame;
         var age = (float)(sampled - ToGo());
         Assert.InRange(age, 0f, frame);
         return age;
