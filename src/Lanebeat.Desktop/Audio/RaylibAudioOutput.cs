@@ -67,7 +67,59 @@ internal sealed class RaylibAudioOutput : IAudioOutput
             return known;
         }
 
-        var clip = IsDeviceReady && !_disposed ? LoadFile(path, kind) : new Clip(path, ClipKind.Silent);
+        return Add(path, IsDeviceReady && !_disposed ? LoadFile(path, kind) : new Clip(path, ClipKind.Silent));
+    }
+
+    /// <summary>Music is decoded here, on the caller's thread; a sound is small and loads in <see cref="LoadPrepared"/>.</summary>
+    public PreparedClip PrepareClip(string path, AudioClipKind kind, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (kind != AudioClipKind.Music || !IsDeviceReady || _disposed)
+        {
+            return new PreparedClip(path, kind);
+        }
+
+        cancel.ThrowIfCancellationRequested();
+        return DecodePcm(path) ?? throw new SongDecodeException("the audio cannot be decoded");
+    }
+
+    public AudioClipId LoadPrepared(PreparedClip prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        using (prepared)
+        {
+            if (_clipsByPath.TryGetValue(prepared.Path, out var known))
+            {
+                return known;
+            }
+
+            if (prepared is PreparedPcm pcm && IsDeviceReady && !_disposed)
+            {
+                return Add(pcm.Path, AdoptPcm(pcm));
+            }
+
+            return LoadClip(prepared.Path, prepared.Kind);
+        }
+    }
+
+    /// <summary>Stops the clip's voices, unloads its sounds or streams and frees its samples; its id plays nothing after.</summary>
+    public void UnloadClip(AudioClipId clip)
+    {
+        if (_disposed || clip.Value < 1 || clip.Value > _clips.Count || _clips[clip.Value - 1] is not { Unloaded: false } owner)
+        {
+            return;
+        }
+
+        Free(owner);
+        owner.Unloaded = true;
+        if (_clipsByPath.TryGetValue(owner.Path, out var id) && id == clip)
+        {
+            _clipsByPath.Remove(owner.Path);
+        }
+    }
+
+    private AudioClipId Add(string path, Clip? clip)
+    {
         if (clip is null)
         {
             return AudioClipId.None;
@@ -81,12 +133,11 @@ internal sealed class RaylibAudioOutput : IAudioOutput
 
     public AudioPlaybackHandle Start(AudioClipId clip, string cueName, float volume, bool loop)
     {
-        if (_disposed || clip.Value < 1 || clip.Value > _clips.Count)
+        if (_disposed || clip.Value < 1 || clip.Value > _clips.Count || _clips[clip.Value - 1] is not { Unloaded: false } owner)
         {
             return AudioPlaybackHandle.None;
         }
 
-        var owner = _clips[clip.Value - 1];
         var voice = owner.Kind switch
         {
             ClipKind.Sound => TakeVoice(owner, canGrow: false),
@@ -239,27 +290,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         _disposed = true;
         foreach (var clip in _clips)
         {
-            // Aliases go before the sound whose samples they share.
-            for (var i = clip.Voices.Count - 1; i >= 0; i--)
-            {
-                var voice = clip.Voices[i];
-                voice.Active = false;
-                if (voice.IsMusic)
-                {
-                    Raylib.UnloadMusicStream(voice.Music);
-                }
-                else if (voice.IsAlias)
-                {
-                    Raylib.UnloadSoundAlias(voice.Sound);
-                }
-                else
-                {
-                    Raylib.UnloadSound(voice.Sound);
-                }
-            }
-
-            clip.Voices.Clear();
-            clip.FreePcm();
+            Free(clip);
         }
 
         if (IsDeviceReady)
@@ -268,6 +299,32 @@ internal sealed class RaylibAudioOutput : IAudioOutput
             Raylib.CloseAudioDevice();
             _log.Info(MixReport(_limiter));
         }
+    }
+
+    private static void Free(Clip clip)
+    {
+        // Aliases go before the sound whose samples they share.
+        for (var i = clip.Voices.Count - 1; i >= 0; i--)
+        {
+            var voice = clip.Voices[i];
+            voice.Active = false;
+            voice.Serial = 0;
+            if (voice.IsMusic)
+            {
+                Raylib.UnloadMusicStream(voice.Music);
+            }
+            else if (voice.IsAlias)
+            {
+                Raylib.UnloadSoundAlias(voice.Sound);
+            }
+            else
+            {
+                Raylib.UnloadSound(voice.Sound);
+            }
+        }
+
+        clip.Voices.Clear();
+        clip.FreePcm();
     }
 
     private static string MixReport(MasterLimiter limiter) => string.Create(
@@ -315,13 +372,19 @@ internal sealed class RaylibAudioOutput : IAudioOutput
 
     private unsafe Clip? LoadMusicClip(string path)
     {
+        using var prepared = DecodePcm(path);
+        return prepared is null ? null : AdoptPcm(prepared);
+    }
+
+    // Decoding touches no device and no state of the output, so it may run on a worker.
+    private static unsafe PreparedPcm? DecodePcm(string path)
+    {
         var wave = Raylib.LoadWave(path);
         if (!Raylib.IsWaveValid(wave))
         {
             return null;
         }
 
-        var clip = new Clip(path, ClipKind.Music);
         try
         {
             if (wave.SampleSize != 16)
@@ -336,16 +399,22 @@ internal sealed class RaylibAudioOutput : IAudioOutput
                 return null;
             }
 
-            clip.PcmSize = WavHeaderSize + (int)dataSize;
-            clip.Pcm = (byte*)NativeMemory.Alloc((nuint)clip.PcmSize);
-            WritePcmHeader(new Span<byte>(clip.Pcm, WavHeaderSize), (int)wave.SampleRate, (int)wave.Channels, (int)dataSize);
-            Buffer.MemoryCopy(wave.Data, clip.Pcm + WavHeaderSize, dataSize, dataSize);
+            var size = WavHeaderSize + (int)dataSize;
+            var pcm = (byte*)NativeMemory.Alloc((nuint)size);
+            WritePcmHeader(new Span<byte>(pcm, WavHeaderSize), (int)wave.SampleRate, (int)wave.Channels, (int)dataSize);
+            Buffer.MemoryCopy(wave.Data, pcm + WavHeaderSize, dataSize, dataSize);
+            return new PreparedPcm(path, pcm, size);
         }
         finally
         {
             Raylib.UnloadWave(wave);
         }
+    }
 
+    private unsafe Clip? AdoptPcm(PreparedPcm prepared)
+    {
+        var clip = new Clip(prepared.Path, ClipKind.Music) { PcmSize = prepared.Size };
+        clip.Pcm = prepared.Take();
         if (AddMusicVoice(clip) is null)
         {
             clip.FreePcm();
@@ -371,7 +440,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         BinaryPrimitives.WriteInt32LittleEndian(header[40..], dataSize);
     }
 
-    // Every stream of a clip reads the clip's one PCM buffer, which lives until the output is disposed.
+    // Every stream of a clip reads the clip's one PCM buffer, which lives until the clip is unloaded or the output disposed.
     private unsafe Voice? AddMusicVoice(Clip clip)
     {
         Music music;
@@ -477,6 +546,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         public byte* Pcm { get; set; }
 
         public int PcmSize { get; set; }
+
+        /// <summary>Set by <see cref="UnloadClip"/>: the id stays taken, and plays nothing.</summary>
+        public bool Unloaded { get; set; }
 
         public void FreePcm()
         {

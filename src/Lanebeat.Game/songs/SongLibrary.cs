@@ -186,6 +186,14 @@ public sealed class SongLibrary
         return false;
     }
 
+    /// <summary>A song that could not be loaded for playing becomes a line that says why.</summary>
+    public void MarkUnplayable(SongItem item, string problem)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        ArgumentException.ThrowIfNullOrEmpty(problem);
+        Refuse(item, problem);
+    }
+
     // The worker's first job: every file's name, sorted, then its pages of sizes and tags.
     private string[] Names(string folder, CancellationToken cancel)
     {

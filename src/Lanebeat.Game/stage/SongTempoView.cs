@@ -14,6 +14,7 @@ public sealed class SongTempoView : FadingView
 {
     public const string ClickCue = "song_metronome_click";
     private const string PreviewCue = "song_preview";
+    private const string PreviewHolder = "preview";
 
     public UIText? Text_Title;
     public UIText? Text_Found;
@@ -27,6 +28,8 @@ public sealed class SongTempoView : FadingView
     private SongItem? _item;
     private SongTempo _draft;
     private bool _listening;
+    private bool _previewLoading;
+    private bool _starting;
     private AudioPlaybackHandle _preview;
     private double _listenStart;
     private long _lastBeat;
@@ -37,6 +40,9 @@ public sealed class SongTempoView : FadingView
     public SongItem? Item => _item;
 
     public bool Listening => _listening;
+
+    /// <summary>True while the song is decoded for listening; the clicks wait for it.</summary>
+    public bool PreviewLoading => _previewLoading;
 
     public int Taps => _taps.Count;
 
@@ -84,6 +90,7 @@ public sealed class SongTempoView : FadingView
     public void Close(Action? act)
     {
         StopListening();
+        StopStarting();
         BeginClose(act);
     }
 
@@ -134,11 +141,36 @@ public sealed class SongTempoView : FadingView
                 return;
             }
 
-            StopListening();
-            if (FreePlay.Start(World, song))
+            if (_starting)
             {
-                library.Close();
+                return;
             }
+
+            // Loaded already while listened to; else decoded on a worker, and the run opens once it is ready.
+            _starting = true;
+            World.Local<SongClips>().Load(
+                World,
+                SongClips.Starting,
+                song.Path,
+                _ =>
+                {
+                    _starting = false;
+                    StopListening();
+                    if (FreePlay.Start(World, song))
+                    {
+                        library.Close();
+                    }
+                    else
+                    {
+                        World.Local<SongClips>().Release(World, SongClips.Starting);
+                    }
+                },
+                reason =>
+                {
+                    _starting = false;
+                    Unplayable(reason);
+                });
+            Redraw();
         }
     }
 
@@ -159,7 +191,7 @@ public sealed class SongTempoView : FadingView
 
     protected override void OnUpdate()
     {
-        if (!_listening || _draft.Bpm <= 0)
+        if (!_listening || _previewLoading || _draft.Bpm <= 0)
         {
             return;
         }
@@ -177,6 +209,7 @@ public sealed class SongTempoView : FadingView
     protected override void onCloeEnd()
     {
         StopListening();
+        StopStarting();
         base.onCloeEnd();
     }
 
@@ -202,17 +235,54 @@ public sealed class SongTempoView : FadingView
             return;
         }
 
-        var clip = audio.Output.LoadClip(_item.Path, AudioClipKind.Music);
-        var volume = audio.GetCategoryVolume(AudioCategory.Music);
-        _preview = clip.IsValid ? audio.Output.Start(clip, PreviewCue, volume, loop: true) : AudioPlaybackHandle.None;
-        if (!_preview.IsValid)
+        // The song is decoded on a worker: the button says so, and the clicks start with the song.
+        var path = _item.Path;
+        _listening = true;
+        _previewLoading = true;
+        World.Local<SongClips>().Load(
+            World,
+            PreviewHolder,
+            path,
+            clip =>
+            {
+                _previewLoading = false;
+                _preview = audio.Output.Start(clip, PreviewCue, audio.GetCategoryVolume(AudioCategory.Music), loop: true);
+                if (!_preview.IsValid)
+                {
+                    World.Log.Warning($"'{path}' cannot be played for the metronome; the clicks sound alone.");
+                }
+
+                _listenStart = World.Time.UnscaledTime;
+                _lastBeat = long.MinValue;
+                Redraw();
+            },
+            reason =>
+            {
+                _previewLoading = false;
+                _listening = false;
+                Unplayable(reason);
+            });
+    }
+
+    // The song cannot be loaded (gone, or its audio fails): its line in the list says why, and the list shows again.
+    private void Unplayable(string reason)
+    {
+        if (_item is { } item)
         {
-            World.Log.Warning($"'{_item.Path}' cannot be played for the metronome; the clicks sound alone.");
+            _list?.Library?.MarkUnplayable(item, reason);
         }
 
-        _listening = true;
-        _listenStart = World.Time.UnscaledTime;
-        _lastBeat = long.MinValue;
+        PublicFunction.PlayEffectVoiceByNames(Panel?.VoiceRefuse);
+        Panel?.CloseSongTempo();
+    }
+
+    private void StopStarting()
+    {
+        if (_starting)
+        {
+            _starting = false;
+            World.Local<SongClips>().Release(World, SongClips.Starting);
+        }
     }
 
     // A change of tempo re-counts the beats from the song's start, so the next click falls on the new grid.
@@ -234,6 +304,8 @@ public sealed class SongTempoView : FadingView
 
         _preview = AudioPlaybackHandle.None;
         _listening = false;
+        _previewLoading = false;
+        World.Local<SongClips>().Release(World, PreviewHolder);
     }
 
     private bool IsMenuControl(DeviceControl control)
@@ -283,7 +355,7 @@ public sealed class SongTempoView : FadingView
 
         if (Button_Listen?.ButtonText is { } listen)
         {
-            listen.Text = PublicFunction.GetStringByID(_listening ? "songs00042" : "songs00041");
+            listen.Text = PublicFunction.GetStringByID(_previewLoading ? "songload00001" : _listening ? "songs00042" : "songs00041");
         }
     }
 

@@ -207,17 +207,31 @@ public sealed class SongsViewTests
         audio.ClearRecords();
 
         game.Click(game.Node("Button_Listen"));
+        // The song is decoded on the worker: the button says so, and no click counts beats before the song plays.
+        game.Frames(30);
+        var page = panel.SongTempoView!;
+        Assert.True(page.PreviewLoading);
+        Assert.Equal("Loading…", page.Button_Listen!.ButtonText!.Text);
+        Assert.DoesNotContain(audio.StartedCues, c => c is "song_preview" or SongTempoView.ClickCue);
+
+        worker.RunAll();
         // Two seconds at 120 BPM from a first beat at 0.25 s: beats at 0.25, 0.75, 1.25 and 1.75 s.
         game.Frames(120);
 
         Assert.Contains("song_preview", audio.StartedCues);
         Assert.Equal(4, audio.StartedCues.Count(c => c == SongTempoView.ClickCue));
-        Assert.True(panel.SongTempoView!.Listening);
+        Assert.True(page.Listening);
+        Assert.Equal("Stop", page.Button_Listen.ButtonText.Text);
+        var path = view.ItemAt(0)!.Path;
+        Assert.Contains(path, audio.HeldPaths);
 
         game.Key(GameKey.Escape);
         game.RunUntil(() => panel.FrontView is SongsView { IsSettled: true }, 300, "the list again");
-        Assert.False(panel.SongTempoView.Listening);
+        Assert.False(page.Listening);
         Assert.DoesNotContain(audio.Playing, p => p.CueName == "song_preview");
+        // The preview's song is let go with the page.
+        Assert.DoesNotContain(path, audio.HeldPaths);
+        Assert.Equal([path], audio.UnloadedPaths);
     }
 
     [Fact]
@@ -245,8 +259,11 @@ public sealed class SongsViewTests
         game.Frames(1);
         Assert.Equal("song05.wav", view.Library!.Analysing?.FileName);
         Assert.True(view.Rect_ProgressBack!.Node.ActiveSelf);
-        worker.RunAll();
-        game.RunUntil(() => HeadlessGame.State == GameState.Run, 600, "the free play");
+        game.RunUntil(() => { worker.RunOne(); return view.Starting is not null; }, 600, "the song loading for its run");
+        Assert.Equal("song05.wav", view.Starting!.FileName);
+        Assert.StartsWith("Loading 'song05'", view.Text_Status!.Text, StringComparison.Ordinal);
+        Assert.NotEqual(GameState.Run, HeadlessGame.State);
+        game.RunUntil(() => { worker.RunAll(); return HeadlessGame.State == GameState.Run; }, 600, "the free play");
 
         Assert.False(view.Node.ActiveSelf);
         Assert.False(view.Library.IsOpen);
