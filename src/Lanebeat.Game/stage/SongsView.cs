@@ -27,6 +27,7 @@ public sealed class SongsView : FadingView
     private SongItem? _wanted;
     private SongItem? _starting;
     private int _top;
+    private int _glyphsHanded;
 
     public SongLibrary? Library => _library;
 
@@ -116,6 +117,7 @@ public sealed class SongsView : FadingView
             _library.Open();
             _top = 0;
             _wanted = null;
+            _glyphsHanded = 0;
         }
 
         if (Text_Folder is not null)
@@ -191,6 +193,7 @@ public sealed class SongsView : FadingView
 
         library.Show(_top, Rows.Length);
         library.Step();
+        HandGlyphs(library);
         if (_wanted is { } wanted && wanted.State != SongState.Listed && wanted.State != SongState.Analysing)
         {
             _wanted = null;
@@ -253,6 +256,30 @@ public sealed class SongsView : FadingView
                 PublicFunction.PlayEffectVoiceByNames(panel.VoiceRefuse);
             });
         Refresh();
+    }
+
+    // Titles come in any script: each page's characters go to the font together, so it grows once a page, not once a row.
+    private void HandGlyphs(SongLibrary library)
+    {
+        var items = library.Items;
+        if (items.Count <= _glyphsHanded)
+        {
+            return;
+        }
+
+        var texts = new List<string>((items.Count - _glyphsHanded) * 3);
+        for (var i = _glyphsHanded; i < items.Count; i++)
+        {
+            texts.Add(items[i].ShownTitle);
+            texts.Add(items[i].FileName);
+            if (items[i].Artist is { } artist)
+            {
+                texts.Add(artist);
+            }
+        }
+
+        _glyphsHanded = items.Count;
+        Lanebeat.Platform.UI.UIScreen.Of(World).Measurer.AddGlyphs(texts);
     }
 
     private void StopStarting()
