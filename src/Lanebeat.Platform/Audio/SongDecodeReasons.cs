@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text.RegularExpressions;
 
 namespace Lanebeat.Platform.Audio;
@@ -5,7 +6,7 @@ namespace Lanebeat.Platform.Audio;
 /// <summary>The reason code of a decoder's message: every message a decoder of ours gives has one.</summary>
 public static partial class SongDecodeReasons
 {
-    private static readonly Dictionary<string, SongDecodeReason> Fixed = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, SongDecodeReason> Fixed = new Dictionary<string, SongDecodeReason>(StringComparer.Ordinal)
     {
         [SongFile.NotAudio] = SongDecodeReason.NotAudio,
         [SongFile.Empty] = SongDecodeReason.Empty,
@@ -22,7 +23,7 @@ public static partial class SongDecodeReasons
         ["a folder, not a file"] = SongDecodeReason.Folder,
         ["not a WAV file (this build reads only WAV)"] = SongDecodeReason.NotWav,
         ["an unexpected fault (see the log)"] = SongDecodeReason.Unexpected,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The code of <paramref name="message"/>, and the part of it that is kept as it is (null when none).</summary>
     public static (SongDecodeReason Reason, string? Detail) Of(string? message)
