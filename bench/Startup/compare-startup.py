@@ -8,8 +8,8 @@ of each and of the ratio pair by pair, so a drift of the machine's speed cancels
 
   bench/Startup/compare-startup.py [--runs 10] [--game 'CMD ...'] [--bare 'CMD ...'] [--fresh]
 
-Without --game it builds and runs src/Lanebeat.Desktop (dotnet Lanebeat.dll); without --bare, this folder's
-Lanebeat.BareWindow. Without a display it runs itself under xvfb-run.
+Without --game it builds and runs the Release build of src/Lanebeat.Desktop (dotnet Lanebeat.dll); without --bare,
+this folder's Lanebeat.BareWindow, Release too. Without a display it runs itself under xvfb-run.
 """
 import argparse, json, os, shlex, shutil, statistics, subprocess, sys, tempfile
 
@@ -18,11 +18,11 @@ root = os.path.dirname(os.path.dirname(here))
 
 
 def built_dll(project, name):
-    subprocess.run(["dotnet", "build", "--nologo", "-v", "q", project], check=True, stdout=subprocess.DEVNULL)
-    for folder, _, files in os.walk(os.path.join(project, "bin", "Debug")):
-        if name in files and "net10.0" in folder:
-            return ["dotnet", os.path.join(folder, name)]
-    sys.exit(f"{name} not found under {project}/bin/Debug")
+    subprocess.run(["dotnet", "build", "--nologo", "-v", "q", "-c", "Release", project], check=True, stdout=subprocess.DEVNULL)
+    path = os.path.join(project, "bin", "Release", "net10.0", name)
+    if not os.path.exists(path):
+        sys.exit(f"{name} not found under {project}/bin/Release/net10.0")
+    return ["dotnet", path]
 
 
 def run_game(command, data, fresh, summary):

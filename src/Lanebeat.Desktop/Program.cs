@@ -6,7 +6,11 @@ namespace Lanebeat.Desktop;
 
 internal static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupJitProfile.Enable();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program behind a pair of writers, so tests run it in-process.</summary>
     /// <param name="runStarted">Told of each run's folders and log as it starts (tests watch the log through it).</param>

@@ -15,6 +15,7 @@ public sealed class CueSheetTests
         "voice_big", "voice_fall", "voice_victory", "note_hit", "strike_click", "strike_short", "strike_long",
         "miss_click", "miss_short", "miss_long", "miss_common", "lane_down", "lane_up", "gas_up", "gas_full",
         "gas_down", "big_charge", "big_burst", "stage_open", "stage_close", "pause_in", "pause_out",
+        "timing_click",
     ];
 
     // The menus' own sounds, which the player sets apart from the stage's effects.

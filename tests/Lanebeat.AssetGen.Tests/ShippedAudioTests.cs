@@ -16,6 +16,7 @@ public sealed class ShippedAudioTests
         ["gas_down"] = 0.2, ["big_charge"] = 0.8, ["big_burst"] = 1.2, ["stage_open"] = 1.5, ["stage_close"] = 1.5,
         ["pause_in"] = 0.3, ["pause_out"] = 0.3, ["ui_button_down"] = 0.06, ["ui_button_up"] = 0.06,
         ["ui_start_plot"] = 0.6, ["ui_start_endless"] = 0.6, ["纸张翻页1"] = 0.35, ["song_metronome_click"] = 0.06,
+        ["timing_click"] = 0.06,
     };
 
     public static TheoryData<string, string, string> Cues()

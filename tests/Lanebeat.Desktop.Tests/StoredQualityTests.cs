@@ -33,12 +33,43 @@ public sealed class StoredQualityTests : IDisposable
             File.WriteAllText(Path.Combine(_folder, SettingService.FileName), settings);
         }
 
-        var ahead = StoredQuality.Read(_folder);
-        var stored = new SettingService(_test.Run).GetInt(CommonStaticValue.Setting.QualityLevel, (int)GameQuality.DefaultLevel);
+        var ahead = StoredQuality.Of(SettingsReadAhead.Read(_test.Run));
+        // A store made afresh reads the file itself: the read ahead was taken by nobody, so drop it first.
+        SettingsReadAhead.Read(_test.Run);
+        var store = new SettingService(_test.Run);
+        var stored = store.GetInt(CommonStaticValue.Setting.QualityLevel, (int)GameQuality.DefaultLevel);
         var launched = (GameQualityEnum)Math.Clamp(stored, (int)GameQualityEnum.Fastest, (int)GameQualityEnum.Fantastic);
 
         Assert.Equal(expected, ahead);
         Assert.Equal(launched, ahead);
+    }
+
+    [Fact]
+    public void The_store_takes_the_settings_read_ahead_instead_of_reading_the_file_again()
+    {
+        var file = Path.Combine(_folder, SettingService.FileName);
+        File.WriteAllText(file, "{\"Setting.QualityLevel\":2}");
+        SettingsReadAhead.Read(_test.Run);
+        File.WriteAllText(file, "{\"Setting.QualityLevel\":4}");
+
+        Assert.Equal(2, new SettingService(_test.Run).GetInt(CommonStaticValue.Setting.QualityLevel));
+        // Taken once: the next store reads the file.
+        Assert.Equal(4, new SettingService(_test.Run).GetInt(CommonStaticValue.Setting.QualityLevel));
+    }
+
+    [Fact]
+    public void A_damaged_file_read_ahead_is_left_in_place_until_the_store_moves_it_aside_and_warns()
+    {
+        var file = Path.Combine(_folder, SettingService.FileName);
+        File.WriteAllText(file, "{\"Setting.QualityLevel\":");
+
+        Assert.Equal(GameQuality.DefaultLevel, StoredQuality.Of(SettingsReadAhead.Read(_test.Run)));
+        Assert.True(File.Exists(file));
+        Assert.Empty(_test.Logged.Warnings);
+
+        Assert.Equal(0, new SettingService(_test.Run).Count);
+        Assert.False(File.Exists(file));
+        Assert.Contains(_test.Logged.Warnings, w => w.Message.Contains("is damaged", StringComparison.Ordinal));
     }
 
     [Theory]

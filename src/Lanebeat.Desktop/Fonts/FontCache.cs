@@ -46,7 +46,14 @@ internal sealed class FontCache : IDisposable
     /// <summary>The faces of this machine's fonts and the world's assets, as the cache finds them.</summary>
     /// <param name="answers">fontconfig's answers kept between starts; null asks it afresh.</param>
     public static FontLocator LocatorForThisMachine(GameWorld world, FontConfigAnswers? answers = null) =>
-        new(path => ResolveAsset(world, path), new FontConfigSource(answers, world.Log), world.Log);
+        LocatorFor(() => world, new FontConfigSource(answers, world.Log), world.Log);
+
+    /// <summary>
+    /// The faces of <paramref name="system"/>'s fonts and of the assets of the world <paramref name="world"/> gives
+    /// when a font is built: start-up makes the locator before the game's world has started.
+    /// </summary>
+    public static FontLocator LocatorFor(Func<GameWorld?> world, ISystemFontSource system, Log log) =>
+        new(path => world() is { } running ? ResolveAsset(running, path) : null, system, log);
 
     /// <summary>Reloads when the current language or its dictionary changed since the last call. Cheap otherwise: once a frame.</summary>
     public void Refresh()

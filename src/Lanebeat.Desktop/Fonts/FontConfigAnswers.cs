@@ -116,10 +116,20 @@ internal sealed class FontConfigAnswers
         }
     }
 
-    /// <summary>Keeps a query's output (null: fontconfig is not installed) and writes the file whole.</summary>
-    public void Put(string query, string? output)
+    /// <summary>Keeps queries' outputs (null: fontconfig is not installed) and writes the file whole, once.</summary>
+    public void Put(IReadOnlyCollection<(string Query, string? Output)> answers)
     {
-        Answers[query] = output;
+        ArgumentNullException.ThrowIfNull(answers);
+        if (answers.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (query, output) in answers)
+        {
+            Answers[query] = output;
+        }
+
         try
         {
             using var buffer = new MemoryStream();

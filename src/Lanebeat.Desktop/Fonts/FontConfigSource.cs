@@ -33,6 +33,7 @@ internal sealed class FontConfigSource : ISystemFontSource
     private readonly FontConfigAnswers? _answers;
     private readonly Log _log;
     private readonly Func<string, IReadOnlyList<string>, (string? Output, bool Lasting)> _query;
+    private readonly List<(string Query, string? Output)> _unkept = [];
     private bool _unavailable;
 
     /// <param name="answers">Where answers are kept between starts; null asks fontconfig every time.</param>
@@ -57,10 +58,8 @@ internal sealed class FontConfigSource : ISystemFontSource
             return cached;
         }
 
-        var output = Run("fc-match", "-f", "%{file}\n%{index}\n%{family}\n", $"sans-serif:lang={languageTag}");
-        var found = output is null ? FirstExistingWellKnown() : ParseMatch(output);
-        _best[languageTag] = found;
-        return found;
+        var (program, arguments) = MatchQuery(languageTag);
+        return KeepBest(languageTag, Run(program, arguments));
     }
 
     public IReadOnlyList<FontCandidate> AllFor(string languageTag)
@@ -70,10 +69,58 @@ internal sealed class FontConfigSource : ISystemFontSource
             return cached;
         }
 
-        var output = Run("fc-list", "-f", "%{file}\t%{index}\t%{family}\n", $":lang={languageTag}");
-        IReadOnlyList<FontCandidate> found = output is null ? ExistingWellKnown() : ParseList(output);
-        _all[languageTag] = found;
-        return found;
+        var (program, arguments) = ListQuery(languageTag);
+        return KeepAll(languageTag, Run(program, arguments));
+    }
+
+    /// <summary>
+    /// Asks fontconfig every question of these languages that no kept answer holds, one process each and all at
+    /// once, so a first start waits for the slowest rather than for all of them in turn. Later calls of
+    /// <see cref="BestFor"/> and <see cref="AllFor"/> for them answer from what was found. The answers go into the
+    /// data folder only with <see cref="KeepAnswers"/> (or the next question asked one at a time): start-up asks
+    /// before it knows the folder is its own.
+    /// </summary>
+    public void Prefetch(IEnumerable<string> bestTags, IEnumerable<string> allTags)
+    {
+        ArgumentNullException.ThrowIfNull(bestTags);
+        ArgumentNullException.ThrowIfNull(allTags);
+        var questions = bestTags.Distinct(StringComparer.Ordinal).Where(tag => !_best.ContainsKey(tag)).Select(tag => (Best: true, Tag: tag, Query: MatchQuery(tag)))
+            .Concat(allTags.Distinct(StringComparer.Ordinal).Where(tag => !_all.ContainsKey(tag)).Select(tag => (Best: false, Tag: tag, Query: ListQuery(tag))))
+            .ToList();
+        var asked = new List<(bool Best, string Tag, string Key, Task<(string? Output, bool Lasting)> Answer)>();
+        foreach (var (best, tag, (program, arguments)) in questions)
+        {
+            if (Kept(program, arguments, out var output))
+            {
+                Keep(best, tag, output);
+            }
+            else if (!_unavailable)
+            {
+                asked.Add((best, tag, KeyOf(program, arguments), Task.Run(() => _query(program, arguments))));
+            }
+        }
+
+        foreach (var (best, tag, key, answer) in asked)
+        {
+            var (output, lasts) = answer.GetAwaiter().GetResult();
+            _unavailable |= output is null;
+            if (lasts)
+            {
+                _unkept.Add((key, output));
+            }
+
+            Keep(best, tag, output);
+        }
+    }
+
+    /// <summary>Writes the answers <see cref="Prefetch"/> found into the data folder.</summary>
+    public void KeepAnswers()
+    {
+        if (_unkept.Count > 0)
+        {
+            _answers?.Put(_unkept);
+            _unkept.Clear();
+        }
     }
 
     /// <summary>fc-match's three lines: file, face index, families (comma-separated; the first is the name).</summary>
@@ -119,33 +166,82 @@ internal sealed class FontConfigSource : ISystemFontSource
 
     private static List<FontCandidate> ExistingWellKnown() => WellKnownFiles.Where(c => File.Exists(c.Path)).ToList();
 
-    private string? Run(string program, params string[] arguments)
+    private static (string Program, string[] Arguments) MatchQuery(string languageTag) =>
+        ("fc-match", ["-f", "%{file}\n%{index}\n%{family}\n", $"sans-serif:lang={languageTag}"]);
+
+    private static (string Program, string[] Arguments) ListQuery(string languageTag) =>
+        ("fc-list", ["-f", "%{file}\t%{index}\t%{family}\n", $":lang={languageTag}"]);
+
+    private static string KeyOf(string program, string[] arguments) => $"{program} {string.Join(' ', arguments)}";
+
+    private void Keep(bool best, string languageTag, string? output)
+    {
+        if (best)
+        {
+            KeepBest(languageTag, output);
+        }
+        else
+        {
+            KeepAll(languageTag, output);
+        }
+    }
+
+    private FontCandidate? KeepBest(string languageTag, string? output)
+    {
+        var found = output is null ? FirstExistingWellKnown() : ParseMatch(output);
+        _best[languageTag] = found;
+        return found;
+    }
+
+    private IReadOnlyList<FontCandidate> KeepAll(string languageTag, string? output)
+    {
+        IReadOnlyList<FontCandidate> found = output is null ? ExistingWellKnown() : ParseList(output);
+        _all[languageTag] = found;
+        return found;
+    }
+
+    private string? Run(string program, string[] arguments)
     {
         if (_unavailable)
         {
             return null;
         }
 
-        var key = $"{program} {string.Join(' ', arguments)}";
-        if (_answers is not null && _answers.TryGet(key, out var kept))
+        if (Kept(program, arguments, out var kept))
         {
-            if (kept is null || NamedFiles(program, kept).All(_answers.MayName))
-            {
-                _unavailable = kept is null;
-                return kept;
-            }
-
-            _answers.Distrust(key);
+            return kept;
         }
 
         var (output, lasting) = _query(program, arguments);
         _unavailable = output is null;
         if (lasting)
         {
-            _answers?.Put(key, output);
+            _unkept.Add((KeyOf(program, arguments), output));
         }
 
+        KeepAnswers();
         return output;
+    }
+
+    // A kept answer of this fontconfig state, when it names only what fontconfig would; null output: not installed.
+    private bool Kept(string program, string[] arguments, out string? output)
+    {
+        output = null;
+        var key = KeyOf(program, arguments);
+        if (_answers is null || !_answers.TryGet(key, out var kept))
+        {
+            return false;
+        }
+
+        if (kept is null || NamedFiles(program, kept).All(_answers.MayName))
+        {
+            _unavailable |= kept is null;
+            output = kept;
+            return true;
+        }
+
+        _answers.Distrust(key);
+        return false;
     }
 
     private static IEnumerable<string> NamedFiles(string program, string output) =>

@@ -13,8 +13,8 @@ internal sealed class FontLocator
     // Each candidate is read whole to check its coverage; a machine with a hundred CJK fonts need not be read through.
     private const int MaxCandidates = 12;
 
-    // The scripts a fallback face is looked for, in order of preference.
-    private static readonly string[] FallbackTags = ["en", "zh-cn", "zh-tw", "ko", "ja"];
+    /// <summary>The scripts a fallback face is looked for, in order of preference.</summary>
+    public static readonly IReadOnlyList<string> FallbackTags = ["en", "zh-cn", "zh-tw", "ko", "ja"];
 
     private readonly Func<string, string?> _resolveAsset;
     private readonly ISystemFontSource _system;

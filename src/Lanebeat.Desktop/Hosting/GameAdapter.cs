@@ -26,6 +26,9 @@ internal static class GameAdapter
     /// <summary>The languages the game ships, by their option names.</summary>
     public static IReadOnlyList<string> ShippedLanguageNames => [.. ProcedureLaunch.ShippedLanguages.Select(l => l.ToString())];
 
+    /// <summary>The languages the game ships.</summary>
+    public static IReadOnlyList<GameLanguage> ShippedLanguages => ProcedureLaunch.ShippedLanguages;
+
     /// <summary>Whether an option's language name (any case) is one the game ships.</summary>
     public static bool IsShippedLanguage(string name) =>
         ProcedureLaunch.TryParseLanguageName(name, ignoreCase: true, out var language) && ProcedureLaunch.IsSupported(language);
@@ -36,11 +39,14 @@ internal static class GameAdapter
     /// <summary>The folder of the game's art, decoded ahead while the window opens.</summary>
     public static string ArtFolder => GameArt.ArtFolder;
 
-    /// <summary>Whether the window is to be made with anti-aliasing, by the quality level stored in the run's settings.</summary>
+    /// <summary>
+    /// Whether the window is to be made with anti-aliasing, by the quality level stored in the run's settings; the
+    /// settings read for it are left for the run's store.
+    /// </summary>
     public static bool AntiAliasingStored(RunContext run)
     {
         ArgumentNullException.ThrowIfNull(run);
-        return StoredQuality.WantsAntiAliasing(StoredQuality.Read(run.DataDirectory));
+        return StoredQuality.WantsAntiAliasing(StoredQuality.Of(SettingsReadAhead.Read(run)));
     }
 
     /// <summary>The save slots' folder of the run.</summary>

@@ -27,10 +27,13 @@ internal sealed class WindowHeadStart
 
     private long _windowOpenedAt;
 
+    private readonly Task<(FontConfigSource Source, FontLocator Locator)> _fontLookup;
+
     private WindowHeadStart(HostRun run, int? frameLimit, bool antiAliasing, DecodedImages images)
     {
         AntiAliasing = antiAliasing;
         Images = images;
+        _fontLookup = Task.Run(() => LookUpFonts(run));
         _worker = new Thread(() => StartGame(run, frameLimit)) { Name = "Lanebeat start-up", IsBackground = true };
     }
 
@@ -48,6 +51,7 @@ internal sealed class WindowHeadStart
     {
         ArgumentNullException.ThrowIfNull(run);
         ArgumentNullException.ThrowIfNull(options);
+        StartupJitProfile.Begin(run.Context.DataDirectory);
         // The run's own folders: the quality and the art are found before it starts.
         var antiAliasing = GameAdapter.AntiAliasingStored(run.Context);
         var startup = new WindowHeadStart(run, options.Frames, antiAliasing, DecodedImages.StartDecoding(run.Context.ResolveAsset(GameAdapter.ArtFolder)));
@@ -113,6 +117,23 @@ internal sealed class WindowHeadStart
     private bool WindowLongOpen() =>
         Interlocked.Read(ref _windowOpenedAt) is var opened and not 0 && Stopwatch.GetElapsedTime(opened) >= EmptyWindowGrace;
 
+    // fontconfig's answers for every language the game ships and the faces they name, found while the game starts:
+    // on a first start that is a process for each question, asked all at once. Nothing is written here; the data
+    // folder is not known to be this run's until the game's start has locked it.
+    private static (FontConfigSource, FontLocator) LookUpFonts(HostRun run)
+    {
+        var source = new FontConfigSource(FontConfigAnswers.InDataFolder(run.Context), run.Context.Log);
+        var tags = GameAdapter.ShippedLanguages.Select(LanguageTags.Of).ToList();
+        source.Prefetch([.. tags, .. FontLocator.FallbackTags], tags);
+        var locator = FontCache.LocatorFor(() => run.World, source, run.Context.Log);
+        foreach (var language in GameAdapter.ShippedLanguages)
+        {
+            locator.Prefetch(language);
+        }
+
+        return (source, locator);
+    }
+
     private void StartGame(HostRun run, int? frameLimit)
     {
         try
@@ -123,9 +144,13 @@ internal sealed class WindowHeadStart
                 return;
             }
 
-            var fonts = FontCache.LocatorForThisMachine(run.World!, FontConfigAnswers.InDataFolder(run.Context));
+            FontLocator? fonts = null;
             try
             {
+                var (source, locator) = _fontLookup.GetAwaiter().GetResult();
+                // The data folder is this run's now: what fontconfig answered may be kept there.
+                source.KeepAnswers();
+                fonts = locator;
                 fonts.Prefetch(run.World!.Services.Get<LocalizationService>()?.Language ?? GameLanguage.English);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -134,7 +159,7 @@ internal sealed class WindowHeadStart
                 run.Context.Log.Warning($"The font lookup ahead of the window failed: {ex.Message}");
             }
 
-            Fonts = fonts;
+            Fonts = fonts ?? FontCache.LocatorForThisMachine(run.World!, FontConfigAnswers.InDataFolder(run.Context));
             TickAhead(run, frameLimit);
         }
         catch (Exception ex)

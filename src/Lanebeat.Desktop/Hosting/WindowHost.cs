@@ -204,6 +204,7 @@ internal static class WindowHost
             {
                 capped = true;
                 display.Apply(capped, force: true);
+                StartupJitProfile.End();
             }
         }
 

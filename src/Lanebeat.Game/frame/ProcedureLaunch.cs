@@ -157,6 +157,7 @@ public sealed class ProcedureLaunch : Procedure
         var world = Lanebeat.Platform.Scenes.GameWorld.Current;
         InputBindings.Of(world)?.LoadStored(Settings);
         DisplaySettings.Of(world)?.LoadStored(Settings);
+        TimingSettings.Of(world)?.LoadStored(Settings);
     }
 
     // A value of the wrong type reads as the default; it is said once, as the default is stored over it.

@@ -54,6 +54,11 @@ public sealed class ReplayFile
     /// <summary>The language the run was shown in; the replay shows it in the same one.</summary>
     public string? Language { get; init; }
 
+    /// <summary>The timing offsets in force when the run began (they move judgement, so the replay plays with them).</summary>
+    public int AudioOffsetMs { get; init; }
+
+    public int VisualOffsetMs { get; init; }
+
     /// <summary>Slot 0 as it was when the world began; the replay plays from it and never saves.</summary>
     public SaveData StartRecord { get; init; } = new();
 
@@ -233,6 +238,9 @@ public sealed class ReplayFile
             {
                 w.WriteString("language", Language);
             }
+
+            w.WriteNumber("audioOffset", AudioOffsetMs);
+            w.WriteNumber("visualOffset", VisualOffsetMs);
 
             w.WriteEndObject();
             w.WritePropertyName("record");

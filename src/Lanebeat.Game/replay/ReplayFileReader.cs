@@ -111,6 +111,9 @@ internal sealed class ReplayFileReader
                 : throw Damaged("its date is not a date"),
             Autoplay = h.TryGetProperty("autoplay", out var chance) && chance.ValueKind == JsonValueKind.Number ? chance.GetDouble() : null,
             Language = settings.TryGetProperty("language", out var language) && language.ValueKind == JsonValueKind.String ? language.GetString() : null,
+            // Replays from before the offsets were recorded played with none.
+            AudioOffsetMs = Offset(settings, "audioOffset"),
+            VisualOffsetMs = Offset(settings, "visualOffset"),
             StartRecord = Record(h),
             Tape = tape,
             Songs = Songs(h, frames),
@@ -175,6 +178,18 @@ internal sealed class ReplayFileReader
         parent.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d) && double.IsFinite(d)
             ? d
             : throw Damaged($"it has no number '{name}'");
+
+    private int Offset(JsonElement settings, string name)
+    {
+        if (!settings.TryGetProperty(name, out var value))
+        {
+            return 0;
+        }
+
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var ms) && Math.Abs(ms) <= TimingSettings.MaxOffsetMs
+            ? ms
+            : throw Damaged($"its {name} is not a whole number of ms from -{TimingSettings.MaxOffsetMs} to {TimingSettings.MaxOffsetMs}");
+    }
 
     private void ReadActions(JsonElement header)
     {

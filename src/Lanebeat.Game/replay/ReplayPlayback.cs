@@ -19,6 +19,8 @@ public sealed class ReplayPlayback
         var input = world.FindComponent<PlayerActionInput>() ?? throw new InvalidOperationException("The game scene has no player input.");
         SaveManage.Instance.UseRecordWithoutFiles(ReplayOutcome.CopyRecord(replay.StartRecord));
         Player = new InputTapePlayer(world, replay.Tape, input);
+        // The recorded player's offsets judged the run; the watcher's own stay in their settings file.
+        TimingSettings.Of(world)?.PinForReplay(replay.AudioOffsetMs, replay.VisualOffsetMs);
     }
 
     public ReplayFile Replay { get; }

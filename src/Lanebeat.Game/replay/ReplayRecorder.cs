@@ -45,7 +45,14 @@ public sealed class ReplayRecorder
     public void Attach(PointerDispatcher pointer) => _tape.Attach(pointer);
 
     /// <summary>The slot has just been loaded: the run starts from this record.</summary>
-    public void OnMainStarted() => _startRecord = ReplayOutcome.CopyRecord(SaveManage.Instance.CurSaveData);
+    public void OnMainStarted()
+    {
+        _startRecord = ReplayOutcome.CopyRecord(SaveManage.Instance.CurSaveData);
+        // The settings are loaded by now: the offsets the run starts with.
+        _offsets = TimingSettings.Of(_world) is { } timing ? (timing.AudioOffsetMs, timing.VisualOffsetMs) : (0, 0);
+    }
+
+    private (int Audio, int Visual) _offsets;
 
     /// <summary>The replay of everything up to the last frame that ran, with the outcome as it stands now.</summary>
     public ReplayFile Finish() => Take(_tape.Stop().CopyUpTo(_world.Time.FrameCount));
@@ -56,6 +63,8 @@ public sealed class ReplayRecorder
         RecordedAt = StartedAt,
         Autoplay = Autoplay,
         Language = FrameCompoent.LocalizationCom?.Language.ToString(),
+        AudioOffsetMs = _offsets.Audio,
+        VisualOffsetMs = _offsets.Visual,
         StartRecord = _startRecord ?? new SaveData(),
         Tape = tape,
         Songs = _world.Local<FreePlayStarts>().UpTo(tape.EndFrame),

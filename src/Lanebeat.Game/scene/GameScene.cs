@@ -38,6 +38,7 @@ public static class GameScene
         framework.AddComponent<GameLocalizationHelper>();
         framework.AddComponent<LanguageSwitch>();
         framework.AddComponent<DisplaySettings>();
+        framework.AddComponent<TimingSettings>();
         var singletons = scene.CreateRoot(SingletonsNodeName);
         singletons.AddComponent(tuning);
         singletons.AddComponent<GameProgressManage>();

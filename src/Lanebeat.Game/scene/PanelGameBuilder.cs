@@ -296,9 +296,10 @@ public static class PanelGameBuilder
         (string, string)[] withoutSave = withSave[..^1];
         (string, string)[] replayEnd = [Keys("replay00011", "Esc")];
         // The ending replay has only the way back; X is named only while the save button takes it.
+        (string, string) calibrate = Keys("timing00016", "Y");
         var hints = HintText(node, new Vector2(0, -520), new Vector2(1600, 40), () =>
             panel.Rect_PlotEnd is { IsReplayEnd: true } ? replayEnd
-            : panel.Button_SaveReplay is { Interactable: true } save && save.Node.ActiveSelf ? withSave : withoutSave);
+            : WithCalibration(panel.Button_SaveReplay is { Interactable: true } save && save.Node.ActiveSelf ? withSave : withoutSave, panel.Rect_PlotEnd is { OffersCalibration: true }, calibrate));
         var replayLine = Text(textFade.Node, "Text_ReplayEnd", "", new Vector2(0, -200), new Vector2(1000, 60), 38, color: StageSceneBuilder.Vermilion);
         replayLine.Node.SetActive(false);
         return node.AddComponent(new Rect_PlotEnd
@@ -323,6 +324,9 @@ public static class PanelGameBuilder
         });
     }
 
+
+    private static (string, string)[] WithCalibration((string, string)[] hints, bool offered, (string, string) calibrate) =>
+        offered ? [.. hints, calibrate] : hints;
 
     private static HowToView BuildHowTo(SceneNode root, GameArt art, StageLayout layout, PanelGame panel, IReadOnlyList<string> laneKeys)
     {

@@ -8,8 +8,8 @@ using Lanebeat.Platform.UI;
 namespace GameLib;
 
 /// <summary>
-/// Builds the settings form: paper over the game, the four tabs, one page each for sound, language, controls and
-/// display, the message line, the swap question and the back button. Every control is a button that takes the focus
+/// Builds the settings form: paper over the game, the five tabs, one page each for sound, language, controls,
+/// display and timing, the message line, the swap question and the back button. Every control is a button that takes the focus
 /// (its label turns seal red and a red stroke marks it) and a click.
 /// </summary>
 public static class PanelSettingBuilder
@@ -57,23 +57,23 @@ public static class PanelSettingBuilder
         Picture(root, "Seal", art.Frame("title_seal"), new Vector2(-840, 460), new Vector2(90, 90));
         Localized(root, "Title", "settings00000", new Vector2(-560, 460), new Vector2(460, 90), 64, TextAlignment.MiddleLeft);
 
-        var tabKeys = new[] { "settings00001", "settings00002", "settings00003", "settings00004" };
+        var tabKeys = new[] { "settings00001", "settings00002", "settings00003", "settings00004", TimingPageBuilder.TabKey };
         var pages = new SceneNode[tabKeys.Length];
         panel.Tabs = new SettingItem[tabKeys.Length];
         for (var i = 0; i < tabKeys.Length; i++)
         {
             var page = i;
-            var tab = Button(root, art, $"Tab{i}", new Vector2(-570 + (i * 380), 340), new Vector2(340, 90), 40, tabKeys[i]);
+            var tab = Button(root, art, $"Tab{i}", new Vector2(-640 + (i * 320), 340), new Vector2(300, 90), 40, tabKeys[i]);
             // The page in view keeps an ink bar under its tab, apart from the red focus mark that walks.
             var current = tab.Node.CreateChild("Current");
-            current.AddComponent<UIRect>().Centered(220, 6, 0, -52);
+            current.AddComponent<UIRect>().Centered(200, 6, 0, -52);
             current.AddComponent(new UIImage { Color = Ink, RaycastTarget = false });
             panel.Tabs[i] = Item(panel, tab, () => panel.ShowPage(page));
             pages[i] = Stretch(root, $"Page{i}");
         }
 
         panel.Pages = pages;
-        panel.PageItems = [SoundPage(panel, pages[0], art), LanguagePage(panel, pages[1], art), ControlsPage(panel, pages[2], art), DisplayPage(panel, pages[3], art)];
+        panel.PageItems = [SoundPage(panel, pages[0], art), LanguagePage(panel, pages[1], art), ControlsPage(panel, pages[2], art), DisplayPage(panel, pages[3], art), TimingPageBuilder.Build(panel, pages[4], art)];
         panel.Text_Message = Text(root, "Text_Message", "", new Vector2(0, -358), new Vector2(1700, 40), 30, color: Red);
         panel.BackItem = Item(panel, Button(root, art, "Button_Back", new Vector2(620, -430), new Vector2(360, 96), 42, "settings00005"), panel.StartClosePanel);
         var hints = Text(root, "Hints", "", new Vector2(0, -515), new Vector2(1700, 40), 26, color: Ink.WithAlpha(0.75f));
@@ -86,13 +86,14 @@ public static class PanelSettingBuilder
                 PublicFunction.GetStringByID("key00001", Key(CommonStaticValue.InputName.ButtonB, "Esc"))),
         });
 
+        TimingPageBuilder.BuildCalibration(root, art, panel);
         BuildSwap(root, art, panel);
         BuildResetAsk(root, art, panel);
         root.AddComponent(panel);
         return panel;
     }
 
-    private static string Key(string action, string fallback) => KeyNames.FirstKeyOf(Lanebeat.Platform.Scenes.GameWorld.Current.FindComponent<PlayerActionInput>()?.Asset, action, fallback);
+    internal static string Key(string action, string fallback) => KeyNames.FirstKeyOf(Lanebeat.Platform.Scenes.GameWorld.Current.FindComponent<PlayerActionInput>()?.Asset, action, fallback);
 
     private static List<SettingItem> SoundPage(PanelSetting panel, SceneNode page, GameArt art)
     {
@@ -355,27 +356,27 @@ public static class PanelSettingBuilder
         return sure;
     }
 
-    private static SettingItem Item(PanelSetting panel, GameButton button, Action? activate, Action? refresh = null)
+    internal static SettingItem Item(PanelSetting panel, GameButton button, Action? activate, Action? refresh = null)
     {
         var item = new SettingItem { Button = button, Activate = activate, Refresh = refresh };
         button.ClickEvent += () => panel.Use(item);
         return item;
     }
 
-    private static SceneNode Stretch(SceneNode parent, string name)
+    internal static SceneNode Stretch(SceneNode parent, string name)
     {
         var node = parent.CreateChild(name);
         node.AddComponent<UIRect>().Stretch();
         return node;
     }
 
-    private static UIText Text(SceneNode parent, string name, string text, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null) =>
+    internal static UIText Text(SceneNode parent, string name, string text, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null) =>
         ViewTexts.Text(parent, name, text, centre, size, fontSize, alignment, color ?? Ink);
 
-    private static UIText Localized(SceneNode parent, string name, string key, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null) =>
+    internal static UIText Localized(SceneNode parent, string name, string key, Vector2 centre, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, UIColor? color = null) =>
         ViewTexts.Localized(parent, name, key, centre, size, fontSize, alignment, color ?? Ink);
 
-    private static void Picture(SceneNode parent, string name, Sprite sprite, Vector2 centre, Vector2 size)
+    internal static void Picture(SceneNode parent, string name, Sprite sprite, Vector2 centre, Vector2 size)
     {
         var node = parent.CreateChild(name);
         node.AddComponent<UIRect>().Centered(size.X, size.Y, centre.X, centre.Y);
@@ -397,7 +398,7 @@ public static class PanelSettingBuilder
         }
     }
 
-    private static GameButton Button(SceneNode parent, GameArt art, string name, Vector2 centre, Vector2 size, float fontSize, string? key, string sprite = "button_wide")
+    internal static GameButton Button(SceneNode parent, GameArt art, string name, Vector2 centre, Vector2 size, float fontSize, string? key, string sprite = "button_wide")
     {
         var node = parent.CreateChild(name);
         node.AddComponent<UIRect>().Centered(size.X, size.Y, centre.X, centre.Y);

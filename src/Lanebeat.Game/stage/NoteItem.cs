@@ -301,7 +301,10 @@ public abstract class NoteItem : SceneComponent
             return;
         }
 
-        var part = m_pPathWay.GetCurPart(this);
+        // The part and the arrival go by the judging clock, which runs behind the steps by the audio offset.
+        var clock = JudgingClock.Of(World);
+        var judged = clock.JudgedHeight(this);
+        var part = m_pPathWay.GetCurPart(judged);
         if (part != m_nPosPart)
         {
             if (part == 0 && m_nPosPart > 0 && m_bNoteState == NoteState.Use)
@@ -319,13 +322,17 @@ public abstract class NoteItem : SceneComponent
             }
         }
 
-        if (PosY <= 0)
+        if (judged <= 0)
         {
             onMoveEnd();
             return;
         }
 
         Position.LocalPosition -= m_pMoveSpeed * seconds;
+        if (Image_Item is { } image && image.Node != Node)
+        {
+            image.Node.LocalPosition = clock.DrawnShift(this, Position.LocalRotation);
+        }
     }
 
     /// <summary>

@@ -100,7 +100,7 @@ public sealed class PathWayItem : SceneComponent
             return null;
         }
 
-        var y = note.HeightAt(secondsFromStep);
+        var y = JudgingClock.Of(World).JudgedHeight(note, secondsFromStep);
         var part = GetCurPart(y);
         if (part >= 0)
         {
@@ -128,7 +128,7 @@ public sealed class PathWayItem : SceneComponent
             return;
         }
 
-        var y = note.HeightAt(secondsFromStep);
+        var y = JudgingClock.Of(World).JudgedHeight(note, secondsFromStep);
         var part = GetCurPart(y);
         if (part >= 0)
         {

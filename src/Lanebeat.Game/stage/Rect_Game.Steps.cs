@@ -14,7 +14,6 @@ public sealed partial class Rect_Game
     private const int FallbackHalfBeatSteps = 72;
 
     private FixedStepClock? m_pSteps;
-    private JudgingClock? m_pJudging;
     private string? m_sMusicCue;
     private long m_nGridOrigin;
     private int m_nHalfBeatSteps = FallbackHalfBeatSteps;
@@ -26,7 +25,7 @@ public sealed partial class Rect_Game
     public FixedStepClock Steps => m_pSteps ??= World.Local<FixedStepClock>();
 
     /// <summary>The clock that judges the lanes' presses and releases, each at its own moment.</summary>
-    public JudgingClock Judging => m_pJudging ??= new JudgingClock(World);
+    public JudgingClock Judging => JudgingClock.Of(World);
 
     /// <summary>The step at which the music now playing began, and its half-beat in steps.</summary>
     public long GridOrigin => m_nGridOrigin;

@@ -36,6 +36,11 @@ public sealed class Rect_PlotEnd : ThreeBeatView
     private bool m_bFinished;
     private SaveProblem? m_pShownProblem;
 
+    /// <summary>The run had enough hits to set the audio offset from, and it has not been used yet (Y does it).</summary>
+    public bool OffersCalibration => !IsReplayEnd && m_bOffersCalibration;
+
+    private bool m_bOffersCalibration;
+
     public bool CanTryAgain => Button_Again is { } again && again.ActiveSelf;
 
     public override int DefaultFocus => CanTryAgain ? 1 : 0;
@@ -55,6 +60,9 @@ public sealed class Rect_PlotEnd : ThreeBeatView
                 return true;
             case CommonStaticValue.InputName.ButtonX:
                 panel.SaveReplay();
+                return true;
+            case CommonStaticValue.InputName.ButtonY when OffersCalibration:
+                CalibrateFromRun();
                 return true;
             default:
                 return false;
@@ -167,7 +175,25 @@ public sealed class Rect_PlotEnd : ThreeBeatView
         }
 
         ShowFigures(GameParameterData.Instance.TheRect_Game?.Tally);
-        ShowTiming(GameParameterData.Instance.TheRect_Game?.HitErrors);
+        var errors = GameParameterData.Instance.TheRect_Game?.HitErrors;
+        ShowTiming(errors);
+        // The run's timing is kept for this session, never in the slot: the Timing page offers it too.
+        var timing = TimingSettings.Of(World);
+        timing?.NoteRun(errors);
+        m_bOffersCalibration = timing is not null && errors is { Count: >= TimingSettings.MinRunHits };
+        Hints?.RefreshLanguage();
+    }
+
+    // The offer taken: the offset moves by the run's median, and the timing line says so.
+    private void CalibrateFromRun()
+    {
+        m_bOffersCalibration = false;
+        if (TimingSettings.Of(World) is { } timing && timing.CalibrateFromLastRun() && Text_HitError is not null)
+        {
+            Text_HitError.Text = PublicFunction.GetStringByID("timing00021", TimingPageBuilder.OffsetText(timing.AudioOffsetMs));
+        }
+
+        Hints?.RefreshLanguage();
     }
 
     // How early or late the presses and releases were, the figures a player tunes the offset by.

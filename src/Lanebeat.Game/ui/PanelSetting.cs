@@ -6,7 +6,7 @@ using Lanebeat.Platform.UI;
 namespace GameLib;
 
 /// <summary>
-/// The settings form, over the game panel: four pages (sound, language, controls, display) behind tabs. The row moves
+/// The settings form, over the game panel: five pages (sound, language, controls, display, timing) behind tabs. The row moves
 /// walk the focus through the tabs, the page's controls and the back button; confirm uses the control in focus (a
 /// slider then takes the row moves until confirm or back); back leaves. Every change is applied and stored at once.
 /// </summary>
@@ -16,6 +16,7 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
     public const int LanguagePage = 1;
     public const int ControlsPage = 2;
     public const int DisplayPage = 3;
+    public const int TimingPage = 4;
 
     /// <summary>A wait for the key to bind ends by itself after this long, so a player without a keyboard is not stuck.</summary>
     public const float CaptureSeconds = 5f;
@@ -33,6 +34,9 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
 
     /// <summary>The question before every binding goes back to the shipped ones.</summary>
     public SceneNode? Rect_ResetAsk;
+
+    /// <summary>The calibration by taps over the Timing page; while it runs it takes every key.</summary>
+    public TimingCalibrationView? Calibration;
 
     private readonly List<SettingItem> m_pRing = [];
     private int m_nPage;
@@ -57,6 +61,8 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
     public bool IsAskingSwap => m_pSwap is not null;
 
     public bool IsAskingReset => Rect_ResetAsk is { ActiveSelf: true };
+
+    public bool IsCalibrating => Calibration is { IsRunning: true };
 
     // A question is open over the page: the page's controls wait for its answer.
     private bool IsAsking => IsAskingSwap || IsAskingReset;
@@ -226,8 +232,16 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
         RefreshAll();
     }
 
+    /// <summary>Says what an action did on the message line (kept across a language change) and shows the values it changed.</summary>
+    public void Say(string key, params object?[] args)
+    {
+        SetMessage(key, args);
+        RefreshAll();
+    }
+
     public void RefreshLanguage()
     {
+        Calibration?.RefreshLanguage();
         RefreshAll();
         SetMessage(m_sMessageKey, m_pMessageArgs);
     }
@@ -293,6 +307,7 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
     protected override void OnClose(bool isShutdown, object? userData)
     {
         StopCapture();
+        Calibration?.Cancel();
         m_pSwap = null;
         Rect_Swap?.SetActive(false);
         Rect_ResetAsk?.SetActive(false);
@@ -324,6 +339,12 @@ public sealed class PanelSetting : GamePanelBase, ILanguageRefresh
                 OnCaptured(context.Control);
             }
 
+            return true;
+        }
+
+        if (IsCalibrating)
+        {
+            TimingCalibrationInput.Answer(Calibration!, context);
             return true;
         }
 

@@ -29,6 +29,9 @@ public sealed class AudioSystem : IFrameService
 
     public IAudioOutput Output { get; }
 
+    /// <summary>The output latency the device reports (0 when it reports none).</summary>
+    public double OutputLatencySeconds => Output.OutputLatencySeconds;
+
     public CueSheet CueSheet { get; private set; } = CueSheet.Empty;
 
     /// <summary>Playbacks of all sources that have not ended.</summary>

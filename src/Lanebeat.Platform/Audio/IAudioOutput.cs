@@ -45,4 +45,10 @@ public interface IAudioOutput : IDisposable
 
     /// <summary>Once per frame, before the game's updates.</summary>
     void Update(FrameTime time);
+
+    /// <summary>
+    /// How long a sound takes from the mix to the speaker, as the device reports it; 0 where there is no device or it
+    /// reports none (the silent and recording outputs).
+    /// </summary>
+    double OutputLatencySeconds => 0;
 }

@@ -24,6 +24,9 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <summary>Seconds a one-shot of a file without a readable WAV header plays.</summary>
     public double DefaultLength { get; set; }
 
+    /// <summary>The output latency this output reports, as a device would; 0 unless a test sets one.</summary>
+    public double OutputLatencySeconds { get; set; }
+
     public IReadOnlyList<AudioRecord> Records => _records;
 
     public IReadOnlyList<RecordedPlayback> Playbacks => _playbacks;

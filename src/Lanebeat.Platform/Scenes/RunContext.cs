@@ -50,6 +50,19 @@ public sealed class RunContext
         set => Volatile.Write(ref _songDecoder, value ?? throw new ArgumentNullException(nameof(value)));
     }
 
+    /// <summary>The settings file read before the run's store was made; the store takes it once.</summary>
+    internal Services.SettingsReadAhead? SettingsReadAhead
+    {
+        get => Volatile.Read(ref _settingsReadAhead);
+        set => Volatile.Write(ref _settingsReadAhead, value);
+    }
+
+    private Services.SettingsReadAhead? _settingsReadAhead;
+
+    /// <summary>The settings read ahead of <paramref name="path"/>, once; null when none was, or of another file.</summary>
+    internal Services.SettingsReadAhead? TakeSettingsReadAhead(string path) =>
+        Interlocked.Exchange(ref _settingsReadAhead, null) is { } ahead && ahead.Path == path ? ahead : null;
+
     /// <summary>A run of the program on <paramref name="wallClock"/>: the given folders, or the standard data folder and the shipped assets.</summary>
     public static RunContext ForProgram(string? dataDirectory, string? assetsDirectory, TimeProvider wallClock) =>
         new(string.IsNullOrEmpty(dataDirectory) ? AppPaths.StandardDataDirectory : dataDirectory,

@@ -45,8 +45,10 @@ public sealed class SettingService
     public bool GetBool(string key, bool defaultValue = false) =>
         Values[Check(key)] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : defaultValue;
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        Values[Check(key)] is JsonValue v && v.TryGetValue<int>(out var i) ? i : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => IntOf(Values, Check(key), defaultValue);
+
+    internal static int IntOf(JsonObject? values, string key, int defaultValue) =>
+        values?[key] is JsonValue v && v.TryGetValue<int>(out var i) ? i : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
@@ -120,35 +122,44 @@ public sealed class SettingService
     private JsonObject LoadFile()
     {
         var path = FilePath;
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path))
-            {
-                return [];
-            }
-
-            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
-        }
-        catch (FileRefusedException ex)
+        var read = _run.TakeSettingsReadAhead(path) ?? ReadFile(path);
+        if (read.Refused is { } refused)
         {
             // A pipe, a device or a huge file where the settings belong: moved aside like damaged settings.
-            KeepDamagedFile(path, ex.Message);
-            return [];
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _run.Log.Warning($"Could not read the settings '{path}' ({ex.Message}); the defaults apply.");
+            KeepDamagedFile(path, refused);
             return [];
         }
 
-        if (Parse(bytes) is { } values)
+        if (read.Failed is { } failed)
+        {
+            _run.Log.Warning($"Could not read the settings '{path}' ({failed}); the defaults apply.");
+            return [];
+        }
+
+        if (read.Values is { } values)
         {
             return values;
         }
 
         KeepDamagedFile(path, null);
         return [];
+    }
+
+    /// <summary>What the file holds, without reporting or moving anything: a missing file is no settings.</summary>
+    internal static SettingsReadAhead ReadFile(string path)
+    {
+        try
+        {
+            return new(path, File.Exists(path) ? Parse(BoundedFile.ReadAllBytes(path, MaxFileBytes)) : [], null, null);
+        }
+        catch (FileRefusedException ex)
+        {
+            return new(path, null, ex.Message, null);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new(path, null, null, ex.Message);
+        }
     }
 
     /// <summary>The settings in a file's bytes; null when they are damaged (not one JSON object of texts, or a key twice).</summary>

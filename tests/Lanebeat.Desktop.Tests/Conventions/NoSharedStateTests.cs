@@ -18,6 +18,8 @@ public sealed class NoSharedStateTests
         "Lanebeat.Desktop.Audio.MasterBus.s_limiter",
         // The same device's period, written by its callback: the device's latency, one per process like the device.
         "Lanebeat.Desktop.Audio.MasterBus.s_periodFrames",
+        // The runtime keeps one JIT profile per process; only the program's own entry point turns it on.
+        "Lanebeat.Desktop.Hosting.StartupJitProfile.s_state",
     ];
 
     // Read-only static fields that still hold state, each with the reason it may.

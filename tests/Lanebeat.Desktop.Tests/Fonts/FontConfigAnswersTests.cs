@@ -166,6 +166,38 @@ public sealed class FontConfigAnswersTests : IDisposable
     }
 
     [Fact]
+    public void Prefetch_asks_every_question_at_once_and_keeps_the_answers_only_when_told()
+    {
+        // Each question waits until all five are being asked: asked one after another, the first would time out.
+        using var allAsked = new CountdownEvent(5);
+        var source = new FontConfigSource(new FontConfigAnswers(AnswersFile, State(), [FontFolder], _test.Log), _test.Log, (program, _) =>
+        {
+            lock (_asked)
+            {
+                _asked.Add(program);
+            }
+
+            allAsked.Signal();
+            return allAsked.Wait(TimeSpan.FromSeconds(10)) ? (program == "fc-match" ? MatchOutput : ListOutput, true) : (null, false);
+        });
+
+        source.Prefetch(["en", "ko", "en", "zh-cn"], ["en", "zh-cn"]);
+
+        Assert.Equal(["fc-list", "fc-list", "fc-match", "fc-match", "fc-match"], _asked.Order(StringComparer.Ordinal));
+        Assert.False(File.Exists(AnswersFile));
+        _asked.Clear();
+        Assert.Equal(new FontCandidate(Sans, 0, "Sans"), source.BestFor("ko"));
+        Assert.Equal(2, source.AllFor("zh-cn").Count);
+        Assert.Empty(_asked);
+
+        source.KeepAnswers();
+        var later = Source(State());
+        later.Prefetch(["en", "ko", "zh-cn"], ["en", "zh-cn"]);
+        Assert.Equal(source.AllFor("en"), later.AllFor("en"));
+        Assert.Empty(_asked);
+    }
+
+    [Fact]
     public void An_answer_that_does_not_last_is_not_kept()
     {
         var source = new FontConfigSource(new FontConfigAnswers(AnswersFile, State(), [FontFolder], _test.Log), _test.Log, (program, _) =>

@@ -16,12 +16,17 @@ internal sealed class ReplayRun : IDisposable
 {
     public const int FrameLimit = 60 * 60 * 20;
 
-    private ReplayRun(byte[]? slot)
+    private ReplayRun(byte[]? slot, string? settingsJson = null)
     {
         Game = new HeadlessGame(buildScene: false, audio: Audio);
         if (slot is not null)
         {
             Game.WriteSlot0(slot);
+        }
+
+        if (settingsJson is not null)
+        {
+            File.WriteAllText(Path.Combine(Game.DataDirectory, SettingService.FileName), settingsJson);
         }
 
         Scene = GameScene.Build(Game.World);
@@ -47,9 +52,9 @@ internal sealed class ReplayRun : IDisposable
     public PanelGame? Panel => Game.World.FindComponent<PanelGame>();
 
     /// <summary>Records from launch; with a hit chance the bot plays one run from the menu.</summary>
-    public static ReplayRun Record(float? bot = null, bool endless = false, byte[]? slot = null)
+    public static ReplayRun Record(float? bot = null, bool endless = false, byte[]? slot = null, string? settingsJson = null)
     {
-        var run = new ReplayRun(slot);
+        var run = new ReplayRun(slot, settingsJson);
         run.Recorder = new ReplayRecorder(run.Game.World, seed: 1, HeadlessGame.FixedNow, bot);
         run.Desk = ReplayDesk.Install(run.Scene, run.Recorder, replaying: false, run.Requested.Add);
         GameLaunch.Start(run.Scene, null, () =>
@@ -63,10 +68,11 @@ internal sealed class ReplayRun : IDisposable
     /// <summary>Plays a replay's bytes from launch, as --replay does, on a data folder that may hold a slot of its own.</summary>
     /// <param name="songFile">The file a free play's replay is played against, as --song names it.</param>
     /// <param name="betweenFrames">Runs before each frame with the frame about to run (a player's key would go in there).</param>
-    public static ReplayRun Play(byte[] bytes, byte[]? slot = null, string? songFile = null, Action<ReplayRun, int>? betweenFrames = null)
+    /// <param name="settingsJson">The watcher\'s own settings.json, if any.</param>
+    public static ReplayRun Play(byte[] bytes, byte[]? slot = null, string? songFile = null, Action<ReplayRun, int>? betweenFrames = null, string? settingsJson = null)
     {
         var replay = ReplayFile.Read(bytes, "test.replay");
-        var run = new ReplayRun(slot);
+        var run = new ReplayRun(slot, settingsJson);
         run.Game.World.Reseed(replay.Seed);
         run.Playback = new ReplayPlayback(run.Game.World, replay);
         run.Desk = ReplayDesk.Install(run.Scene, null, replaying: true, run.Requested.Add);

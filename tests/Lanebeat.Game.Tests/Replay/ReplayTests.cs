@@ -50,6 +50,30 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_run_replays_with_the_offsets_it_was_recorded_with_and_leaves_the_watcher_s_alone()
+    {
+        byte[] bytes;
+        ReplayOutcome recorded;
+        using (var run = ReplayRun.Record(1f, settingsJson: """{ "Setting.AudioOffset": 120, "Setting.VisualOffset": -30 }"""))
+        {
+            run.UntilResult();
+            var replay = run.Recorder!.Finish();
+            recorded = replay.Outcome;
+            Assert.Equal((120, -30), (replay.AudioOffsetMs, replay.VisualOffsetMs));
+            bytes = replay.Write();
+        }
+
+        Assert.Contains("\"audioOffset\":120,\"visualOffset\":-30", System.Text.Encoding.UTF8.GetString(bytes), StringComparison.Ordinal);
+        const string watcher = """{ "Setting.AudioOffset": 0 }""";
+        using var played = ReplayRun.Play(bytes, settingsJson: watcher);
+        var (matched, outcome) = played.Playback!.Check();
+        Assert.True(matched, $"recorded {recorded}; replayed {outcome}");
+        Assert.Equal(0.12, JudgingClock.Of(played.Game.World).AudioOffsetSeconds, 6);
+        Assert.Equal(0, (int)played.Game.SavedSettings()[TimingSettings.AudioOffsetKey]!);
+        Assert.False(played.Game.SavedSettings().ContainsKey(TimingSettings.VisualOffsetKey));
+    }
+
+    [Fact]
     public void A_player_s_run_by_keys_and_pointer_replays_to_the_same_end()
     {
         byte[] bytes;
@@ -106,8 +130,8 @@ public sealed class ReplayTests
 
             run.Until(() => run.Game.World.FindComponent<PanelSetting>() is { } s && !s.IsDestroyed);
             run.Game.Frames(40);
-            // Controls, lane 1's first key, then L for it; back to the menu and into the story, played with L.
-            foreach (var key in new[] { GameKey.Tab, GameKey.Tab, GameKey.Enter, GameKey.Tab, GameKey.Tab, GameKey.Tab, GameKey.Tab, GameKey.Tab, GameKey.Tab, GameKey.Enter, GameKey.L, GameKey.Escape })
+            // Controls, lane 1's first key (past the other tabs), then L for it; back to the menu and into the story, played with L.
+            foreach (var key in new[] { GameKey.Tab, GameKey.Tab, GameKey.Enter, GameKey.Tab, GameKey.Tab, GameKey.Tab, GameKey.Tab, GameKey.Tab, GameKey.Tab, GameKey.Tab, GameKey.Enter, GameKey.L, GameKey.Escape })
             {
                 run.Tap(key);
             }

@@ -12,9 +12,9 @@ public sealed class SettingsTests
     /// <summary>The game started as the host starts it, on its menu, with a settings file of the test's choice.</summary>
     internal sealed class SettingsGame : IDisposable
     {
-        public SettingsGame(string? settingsJson = null)
+        public SettingsGame(string? settingsJson = null, RecordingAudioOutput? audio = null)
         {
-            Startup = new HeadlessGame(audio: new RecordingAudioOutput(), osCulture: "en-US");
+            Startup = new HeadlessGame(audio: audio ?? new RecordingAudioOutput(), osCulture: "en-US");
             if (settingsJson is not null)
             {
                 File.WriteAllText(Path.Combine(Startup.DataDirectory, SettingService.FileName), settingsJson);

@@ -44,6 +44,7 @@ internal static class CueCatalog
         Effect("stage_close", StageSounds.StageClose),
         Effect("pause_in", StageSounds.PauseIn),
         Effect("pause_out", StageSounds.PauseOut),
+        Effect("timing_click", UiSounds.TimingClick),
 
         Interface("ui_button_down", UiSounds.ButtonDown),
         Interface("ui_button_up", UiSounds.ButtonUp),

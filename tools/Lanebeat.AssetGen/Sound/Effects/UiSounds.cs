@@ -26,6 +26,20 @@ internal static class UiSounds
         return Finish(s, peakDb: -5, fadeOutSeconds: 0.015);
     }
 
+    /// <summary>
+    /// The calibration's beat: a dry woodblock tick that starts at full strength on its first sample, so the moment a
+    /// player hears it is the moment it was started.
+    /// </summary>
+    public static AudioClip TimingClick()
+    {
+        var s = Buffer(0.06);
+        var noise = new SeededNoise(0x71C4);
+        Glide(s, 0, 1900, 1500, 0.004, 0.0003, 0.018, 0.8);
+        Bell(s, 0, 950, 0.012, 0.35, ratio: 2.7, index: 0.6);
+        NoiseBand(s, 0, 0.004, noise, Curve.Constant(5000), 1.0, new Curve((0, 1), (0.003, 0)), 0.5);
+        return Finish(s, peakDb: -1, fadeOutSeconds: 0.02);
+    }
+
     /// <summary>A warm strummed chord on the koto: the story begins.</summary>
     public static AudioClip StartPlot() =>
         Strum(0x9107, ["D4", "F#4", "A4", "D5", "F#5"], brightness: 0.8, flourish: []);
