@@ -196,10 +196,7 @@ public sealed class SongTempoView : FadingView
             return;
         }
 
-        // The frame clock from the song's start stands for its position: near enough to judge a beat by ear.
-        var at = World.Time.UnscaledTime - _listenStart;
-        var beat = (long)Math.Floor((at - _draft.FirstBeatSeconds) / (60.0 / _draft.Bpm));
-        if (beat > _lastBeat && at >= _draft.FirstBeatSeconds)
+        if (BeatAt(SongSeconds()) is { } beat && beat > _lastBeat)
         {
             _lastBeat = beat;
             PublicFunction.PlayEffectVoiceByNames(ClickCue);
@@ -285,14 +282,47 @@ public sealed class SongTempoView : FadingView
         }
     }
 
-    // A change of tempo re-counts the beats from the song's start, so the next click falls on the new grid.
+    // A change of tempo re-counts the beats from where the song is, so the next click falls on the new grid.
     private void RestartBeats()
     {
-        if (_listening)
+        if (_listening && !_previewLoading)
         {
-            var at = World.Time.UnscaledTime - _listenStart;
-            _lastBeat = (long)Math.Floor((at - _draft.FirstBeatSeconds) / (60.0 / _draft.Bpm));
+            _lastBeat = BeatAt(SongSeconds()) ?? long.MinValue;
         }
+    }
+
+    // Where the song is as the device mixes it (heard plus the latency): a click started now is mixed with that part
+    // of the song, so it sounds on the song's beat whatever the latency. The player's audio offset delays the click and
+    // the song alike, so it is not applied. Where the output cannot tell, the frame clock since the song began.
+    private double SongSeconds()
+    {
+        if (_preview.IsValid && World.Services.Get<AudioSystem>() is { } audio && audio.Output.TryGetHeardSeconds(PreviewCue, out var heard))
+        {
+            return heard + audio.OutputLatencySeconds;
+        }
+
+        return World.Time.UnscaledTime - _listenStart;
+    }
+
+    // The beat at a moment of the looping preview, counted on over its loops; null before the first beat of a loop.
+    private long? BeatAt(double seconds)
+    {
+        var period = 60.0 / _draft.Bpm;
+        var length = _item?.Entry?.LengthSeconds ?? 0;
+        var loop = 0L;
+        if (length > 0 && seconds >= length)
+        {
+            loop = (long)Math.Floor(seconds / length);
+            seconds -= loop * length;
+        }
+
+        if (seconds < _draft.FirstBeatSeconds)
+        {
+            return null;
+        }
+
+        var perLoop = length > 0 ? (long)Math.Ceiling(length / period) + 1 : 0;
+        return (loop * perLoop) + (long)Math.Floor((seconds - _draft.FirstBeatSeconds) / period);
     }
 
     private void StopListening()

@@ -51,4 +51,14 @@ public interface IAudioOutput : IDisposable
     /// reports none (the silent and recording outputs).
     /// </summary>
     double OutputLatencySeconds => 0;
+
+    /// <summary>
+    /// How far into the newest playback of a music cue the listener is now (loops counted on, never back), less
+    /// <see cref="OutputLatencySeconds"/>; false where the output cannot tell.
+    /// </summary>
+    bool TryGetHeardSeconds(string cueName, out double seconds)
+    {
+        seconds = 0;
+        return false;
+    }
 }

@@ -99,6 +99,22 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public bool IsPlaying(AudioPlaybackHandle playback) => Find(playback)?.IsPlaying ?? false;
 
+    /// <summary>As a device reports it: the real time since the newest playback of the cue began, less the latency set.</summary>
+    public bool TryGetHeardSeconds(string cueName, out double seconds)
+    {
+        for (var i = _active.Count - 1; i >= 0; i--)
+        {
+            if (string.Equals(_active[i].CueName, cueName, StringComparison.Ordinal))
+            {
+                seconds = _unscaledTime - _active[i].StartUnscaledTime - OutputLatencySeconds;
+                return true;
+            }
+        }
+
+        seconds = 0;
+        return false;
+    }
+
     /// <summary>Stops the clip's playbacks (recorded as stops) and forgets its path.</summary>
     public void UnloadClip(AudioClipId clip)
     {

@@ -235,6 +235,40 @@ public sealed class SongsViewTests
     }
 
     [Fact]
+    public void The_metronome_follows_the_song_as_heard_and_starts_again_with_each_loop()
+    {
+        var (game, worker) = Game(folder => GeneratedSong.Write(Path.Combine(folder, "loop.wav"), 120, 0.25, 4.1));
+        using var _ = game;
+        var view = OpenSongs(game, worker);
+        var panel = game.OpenedPanel;
+        var item = view.ItemAt(0)!;
+        panel.OpenSongTempo(item);
+        game.RunUntil(() => panel.FrontView is SongTempoView { IsSettled: true }, 300, "the tempo page");
+        var audio = game.Audio;
+        // The device's report lags by its latency: the clicks must still fall on the song, not on the frame clock.
+        audio.OutputLatencySeconds = 0.1;
+        audio.ClearRecords();
+        game.Click(game.Node("Button_Listen"));
+        game.Frames(20);
+        worker.RunAll();
+        game.Frames(6 * 60);
+
+        var page = panel.SongTempoView!;
+        var tempo = page.Draft;
+        var length = item.Entry!.LengthSeconds;
+        var songStart = audio.Records.Single(r => r.Kind == AudioRecordKind.Start && r.CueName == "song_preview").Time;
+        var clicks = audio.Records.Where(r => r.Kind == AudioRecordKind.Start && r.CueName == SongTempoView.ClickCue).Select(r => r.Time - songStart).ToList();
+        // The song's beats in its first loop and, from the top again, in its second.
+        var beats = Enumerable.Range(0, 40).Select(k => tempo.FirstBeatSeconds + (k * 60 / tempo.Bpm)).Where(b => b < length).ToList();
+        var expected = beats.Concat(beats.Select(b => b + length)).Where(b => b < 6).ToList();
+        Assert.Equal(expected.Count, clicks.Count);
+        foreach (var (click, beat) in clicks.Zip(expected))
+        {
+            Assert.InRange(click, beat - 1e-6, beat + HeadlessGame.Frame + 1e-6);
+        }
+    }
+
+    [Fact]
     public void A_song_chosen_before_its_analysis_is_analysed_first_and_then_played()
     {
         var (game, worker) = Game(folder =>
