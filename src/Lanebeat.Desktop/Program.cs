@@ -9,6 +9,7 @@ internal static class Program
     public static int Main(string[] args)
     {
         StartupJitProfile.Enable();
+        Audio.NativeHeap.ReturnLargeBlocks();
         return Run(args, Console.Out, Console.Error);
     }
 

@@ -43,6 +43,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
     private readonly MasterLimiter _limiter = new();
     private readonly DeviceMixer? _mixer;
     private readonly Dictionary<string, long> _musicFirstHeardAt = new(StringComparer.Ordinal);
+    private readonly List<(MixClip Samples, long FreeAtMixedFrame)> _unloaded = [];
     private int _serial;
     private long _startOrder;
     private bool _disposed;
@@ -83,7 +84,72 @@ internal sealed class RaylibAudioOutput : IAudioOutput
             return known;
         }
 
-        var clip = _mixer is not null && !_disposed ? LoadFile(path, kind, _mixer.SampleRate) : new Clip(path, null, 0);
+        return Add(path, _mixer is not null && !_disposed ? LoadFile(path, kind, _mixer.SampleRate) : new Clip(path, null, 0));
+    }
+
+    /// <summary>Music is decoded here, on the caller's thread, to the device's rate; a sound is small and loads in <see cref="LoadPrepared"/>.</summary>
+    public PreparedClip PrepareClip(string path, AudioClipKind kind, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (kind != AudioClipKind.Music || _mixer is null || _disposed)
+        {
+            return new PreparedClip(path, kind);
+        }
+
+        cancel.ThrowIfCancellationRequested();
+        var clip = LoadFile(path, kind, _mixer.SampleRate) ?? throw new SongDecodeException(SongDecodeReason.Undecodable, "the audio cannot be decoded");
+        return new PreparedMixClip(path, clip.Samples!, clip.MaxVoices);
+    }
+
+    public AudioClipId LoadPrepared(PreparedClip prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        using (prepared)
+        {
+            if (_clipsByPath.TryGetValue(prepared.Path, out var known))
+            {
+                return known;
+            }
+
+            if (prepared is PreparedMixClip decoded && _mixer is not null && !_disposed && decoded.Take() is { } samples)
+            {
+                return Add(decoded.Path, new Clip(decoded.Path, samples, decoded.MaxVoices) { IsMusic = true });
+            }
+
+            return LoadClip(prepared.Path, prepared.Kind);
+        }
+    }
+
+    /// <summary>
+    /// Stops the clip's voices and lets its samples go once the device can no longer be reading them: two of its mix
+    /// calls after the stops were queued (one may have been under way). Its id plays nothing after.
+    /// </summary>
+    public void UnloadClip(AudioClipId clip)
+    {
+        if (_disposed || clip.Value < 1 || clip.Value > _clips.Count || _clips[clip.Value - 1] is not { Unloaded: false } owner)
+        {
+            return;
+        }
+
+        foreach (var voice in owner.Voices)
+        {
+            Silence(voice);
+        }
+
+        owner.Unloaded = true;
+        if (owner.Samples is { } samples && _mixer is not null)
+        {
+            _unloaded.Add((samples, _mixer.MixedFrames + (2L * Math.Max(1, _mixer.PeriodFrames))));
+        }
+
+        if (_clipsByPath.TryGetValue(owner.Path, out var id) && id == clip)
+        {
+            _clipsByPath.Remove(owner.Path);
+        }
+    }
+
+    private AudioClipId Add(string path, Clip? clip)
+    {
         if (clip is null)
         {
             return AudioClipId.None;
@@ -103,7 +169,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         }
 
         var owner = _clips[clip.Value - 1];
-        if (owner.Samples is null)
+        if (owner.Samples is null || owner.Unloaded)
         {
             return AudioPlaybackHandle.None;
         }
@@ -195,6 +261,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
             return;
         }
 
+        FreeUnloaded(_mixer.MixedFrames);
         for (var i = 0; i < _voices.Count; i++)
         {
             var voice = _voices[i];
@@ -236,6 +303,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         {
             clip.Samples?.Dispose();
         }
+
+        _unloaded.Clear();
     }
 
     private static string MixReport(MasterLimiter limiter, DeviceMixer mixer) => string.Create(
@@ -293,6 +362,19 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         }
 
         return newest;
+    }
+
+    // Samples of unloaded clips the device has mixed past: nothing can read them any more.
+    private void FreeUnloaded(long mixedFrames)
+    {
+        for (var i = _unloaded.Count - 1; i >= 0; i--)
+        {
+            if (mixedFrames >= _unloaded[i].FreeAtMixedFrame)
+            {
+                _unloaded[i].Samples.Dispose();
+                _unloaded.RemoveAt(i);
+            }
+        }
     }
 
     private int NextSerial()
@@ -393,6 +475,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         public int MaxVoices { get; } = maxVoices;
 
         public bool IsMusic { get; init; }
+
+        /// <summary>Set by <see cref="UnloadClip"/>: the id stays taken, and plays nothing.</summary>
+        public bool Unloaded { get; set; }
 
         public List<Voice> Voices { get; } = [];
     }

@@ -102,6 +102,40 @@ internal sealed class FontCache : IDisposable
             Refresh();
         }
 
+        if (Want(text))
+        {
+            Rebuild(languageChanged: false);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>As <see cref="EnsureGlyphs(ReadOnlySpan{char})"/> for many texts, with one reload for all of them.</summary>
+    public bool EnsureGlyphs(IEnumerable<string> texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        if (!_loaded)
+        {
+            Refresh();
+        }
+
+        var grew = false;
+        foreach (var text in texts)
+        {
+            grew |= text is not null && Want(text);
+        }
+
+        if (grew)
+        {
+            Rebuild(languageChanged: false);
+        }
+
+        return grew;
+    }
+
+    private bool Want(ReadOnlySpan<char> text)
+    {
         var grew = false;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -110,11 +144,6 @@ internal sealed class FontCache : IDisposable
             {
                 grew |= _wanted.Add(codepoint);
             }
-        }
-
-        if (grew)
-        {
-            Rebuild(languageChanged: false);
         }
 
         return grew;
@@ -217,6 +246,12 @@ internal sealed class FontCache : IDisposable
             font = GameFont.BuiltIn();
         }
 
+        // A character no font has shows as a mark, not as a gap nobody notices.
+        if (_unavailable.Count > 0 && !GlyphSet.MissingMarks.Any(mark => font.ShowAsMark(_unavailable, mark)))
+        {
+            _world.Log.Warning("The font has no mark for the characters no font has; they are left blank.");
+        }
+
         Font.Dispose();
         Font = font;
         Generation++;
@@ -262,7 +297,7 @@ internal sealed class FontCache : IDisposable
         if (newlyUnavailable.Count > 0)
         {
             var listed = string.Join(' ', newlyUnavailable.Take(12).Select(c => string.Create(CultureInfo.InvariantCulture, $"U+{c:X4}")));
-            _world.Log.Warning($"No font has {newlyUnavailable.Count} of the characters asked for ({listed}); they are left blank.");
+            _world.Log.Warning($"No font has {newlyUnavailable.Count} of the characters asked for ({listed}); they are shown as {(char)GlyphSet.MissingMarks[0]}.");
         }
     }
 }

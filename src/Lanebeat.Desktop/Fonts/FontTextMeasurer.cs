@@ -16,4 +16,10 @@ internal sealed class FontTextMeasurer : ITextMeasurer
         _fonts.EnsureGlyphs(text);
         return TextLayout.MeasureWidth(text, fontSize, _fonts.Font);
     }
+
+    public void AddGlyphs(IEnumerable<string> texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        _fonts.EnsureGlyphs(texts);
+    }
 }

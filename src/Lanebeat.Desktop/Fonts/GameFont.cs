@@ -87,6 +87,26 @@ internal sealed class GameFont : IGlyphMetrics, IDisposable
 
     public bool Contains(int codepoint) => _glyphs.ContainsKey(codepoint);
 
+    /// <summary>
+    /// Draws <paramref name="codepoints"/> (characters no font has) as the glyph of <paramref name="mark"/>, so a
+    /// title never shows a silent gap; false when the font lacks the mark too.
+    /// </summary>
+    public bool ShowAsMark(IEnumerable<int> codepoints, int mark)
+    {
+        ArgumentNullException.ThrowIfNull(codepoints);
+        if (!_glyphs.TryGetValue(mark, out var glyph))
+        {
+            return false;
+        }
+
+        foreach (var codepoint in codepoints)
+        {
+            _glyphs.TryAdd(codepoint, glyph);
+        }
+
+        return true;
+    }
+
     public bool TryGetGlyph(int codepoint, out GlyphRef glyph) => _glyphs.TryGetValue(codepoint, out glyph);
 
     /// <summary>The atlas of a face at a size index of <see cref="AtlasSizes"/>.</summary>

@@ -9,8 +9,11 @@ internal static class GlyphSet
     public static readonly int[] OptionalMarks =
     [
         '…', '—', '–', '·', '•', '“', '”', '‘', '’', '«', '»', '×', '°', '©', '™', '€',
-        '、', '。', '，', '！', '？', '：', '；', '（', '）', '「', '」', '『', '』', '《', '》', '～', '・', '　',
+        '、', '。', '，', '！', '？', '：', '；', '（', '）', '「', '」', '『', '』', '《', '》', '～', '・', '　', '□',
     ];
+
+    /// <summary>What a character no font has is drawn as: a white square where the font has one, else a question mark.</summary>
+    public static readonly int[] MissingMarks = ['□', '?'];
 
     public static void AddAscii(HashSet<int> codepoints)
     {

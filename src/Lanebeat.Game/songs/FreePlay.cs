@@ -6,6 +6,9 @@ namespace GameLib;
 /// <summary>A run on a song of the player's own: its music, its tempo, its length.</summary>
 public static class FreePlay
 {
+    /// <summary>The name the free play holds its song by in <see cref="SongClips"/>.</summary>
+    public const string SongHolder = "freeplay";
+
     /// <summary>
     /// Leaves the menu (or the Songs view) and starts a free play on <paramref name="song"/>; false, with the reason
     /// logged, when no run can start now. Main thread only.
@@ -48,6 +51,10 @@ public static class FreePlay
             return false;
         }
 
+        // The run holds its song until the menu shows again (Try again plays it once more); a start's own hold ends here.
+        var clips = world.Local<SongClips>();
+        clips.Adopt(world, SongHolder, song.Path);
+        clips.Release(world, SongClips.Starting);
         var run = new FreePlayRun(song, GameParameterData.InstanceOrNullIn(world)?.MaxLevel ?? 10);
         panel!.StartFreePlay(run);
         // A replay of this session names the song and the frame it began at.
@@ -56,6 +63,14 @@ public static class FreePlay
             System.Globalization.CultureInfo.InvariantCulture,
             $"Free play on '{song.Title}' ({song.Hash}): {song.Tempo.Bpm:0.###} BPM, first beat at {song.Tempo.FirstBeatSeconds:0.###} s, {song.LengthSeconds:0.##} s long."));
         return true;
+    }
+
+    /// <summary>The free play is over for good (the menu shows): its song is unbound and, unless previewed, unloaded.</summary>
+    public static void ReleaseSong(GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Services.Get<AudioSystem>()?.ForgetMusicFile(FreePlayRun.MusicCue);
+        world.Local<SongClips>().Release(world, SongHolder);
     }
 
     /// <summary>The world's best scores per song; one instance per world, so every view sees the same bests.</summary>

@@ -33,6 +33,12 @@ public sealed class SongItem
     /// <summary>Why the file cannot be played ("not an audio file", "the file is gone"); null while it can.</summary>
     public string? Problem { get; internal set; }
 
+    /// <summary>The code of <see cref="Problem"/>, by which the list says it in the player's language.</summary>
+    public Lanebeat.Platform.Audio.SongDecodeReason ProblemReason { get; internal set; }
+
+    /// <summary>The part of <see cref="Problem"/> kept as it is (a format's name); null when none.</summary>
+    public string? ProblemDetail { get; internal set; }
+
     public string? Hash { get; internal set; }
 
     /// <summary>The cached analysis, with the player's correction if any.</summary>

@@ -186,6 +186,14 @@ public sealed class SongLibrary
         return false;
     }
 
+    /// <summary>A song that could not be loaded for playing becomes a line that says why.</summary>
+    public void MarkUnplayable(SongItem item, string problem)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        ArgumentException.ThrowIfNullOrEmpty(problem);
+        Refuse(item, problem);
+    }
+
     // The worker's first job: every file's name, sorted, then its pages of sizes and tags.
     private string[] Names(string folder, CancellationToken cancel)
     {
@@ -350,7 +358,7 @@ public sealed class SongLibrary
         }
         catch (SongDecodeException e)
         {
-            return Outcome.Refused(e.Message);
+            return new Outcome(null, null, null, e.Message, null) { Reason = e.Reason, Detail = e.Detail };
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -385,7 +393,7 @@ public sealed class SongLibrary
                 }
             }
 
-            Refuse(item, problem);
+            Refuse(item, problem, outcome.Reason, outcome.Detail);
             return;
         }
 
@@ -399,10 +407,12 @@ public sealed class SongLibrary
         }
     }
 
-    private static void Refuse(SongItem item, string problem)
+    // The code comes with a decoder's refusal; the library's own reasons are known by their words.
+    private static void Refuse(SongItem item, string problem, SongDecodeReason? reason = null, string? detail = null)
     {
         item.State = SongState.Failed;
         item.Problem = problem;
+        (item.ProblemReason, item.ProblemDetail) = reason is { } known ? (known, detail) : SongDecodeReasons.Of(problem);
         item.Progress = 0;
     }
 
@@ -432,6 +442,10 @@ public sealed class SongLibrary
 
     private sealed record Outcome(string? Hash, SongCacheEntry? Entry, int? Best, string? Problem, Exception? Fault)
     {
+        public SongDecodeReason? Reason { get; init; }
+
+        public string? Detail { get; init; }
+
         public static Outcome Refused(string problem) => new(null, null, null, problem, null);
     }
 }

@@ -1,3 +1,4 @@
+using Lanebeat.Platform.Audio;
 using System.Collections.Frozen;
 
 namespace GameLib;
@@ -33,6 +34,32 @@ public static class SongProblems
         ["Ogg Opus, which cannot be read"] = "songs00049",
         ["not a regular file"] = "songs00050",
     }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The prefix of the texts of the reason codes: songerr00003 is <see cref="SongDecodeReason.CutShort"/>.</summary>
+    public const string ReasonKeyPrefix = "songerr";
+
+    /// <summary>
+    /// "cannot be read: …" for a refused item, in the language shown now: by its reason code, with the detail (a
+    /// format's name) kept as it is; a reason no code names is shown as the decoder gave it.
+    /// </summary>
+    public static string Line(SongItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        return Line(item.ProblemReason, item.ProblemDetail, item.Problem ?? Unexpected);
+    }
+
+    /// <summary>"cannot be read: …" for a reason code, as <see cref="Line(SongItem)"/>.</summary>
+    public static string Line(SongDecodeReason reason, string? detail, string problem)
+    {
+        ArgumentNullException.ThrowIfNull(problem);
+        if (reason == SongDecodeReason.Unknown || !Enum.IsDefined(reason))
+        {
+            return Line(problem);
+        }
+
+        var key = ReasonKeyPrefix + ((int)reason).ToString("D5", System.Globalization.CultureInfo.InvariantCulture);
+        return PublicFunction.GetStringByID("songs00019", detail is null ? PublicFunction.GetStringByID(key) : PublicFunction.GetStringByID(key, detail));
+    }
 
     /// <summary>"cannot be read: …" in the language shown now.</summary>
     public static string Line(string problem)

@@ -71,6 +71,8 @@ public sealed class Rect_Menu : FadingView
     public void Show(Action? act)
     {
         Node.SetActive(true);
+        // Back at the menu no run goes on: the last free play's song is let go.
+        FreePlay.ReleaseSong(World);
         Rect_Content?.JumpToEnd();
         InftInfo();
         BeginShow(act);

@@ -51,7 +51,7 @@ public sealed class SongRow
         Best?.Node.SetActive(!failed);
         if (failed)
         {
-            Cut(Problem, SongProblems.Line(item.Problem ?? SongProblems.Unexpected));
+            Cut(Problem, SongProblems.Line(item));
             return;
         }
 

@@ -14,6 +14,7 @@ public sealed class SongTempoView : FadingView
 {
     public const string ClickCue = "song_metronome_click";
     private const string PreviewCue = "song_preview";
+    private const string PreviewHolder = "preview";
 
     public UIText? Text_Title;
     public UIText? Text_Found;
@@ -27,6 +28,8 @@ public sealed class SongTempoView : FadingView
     private SongItem? _item;
     private SongTempo _draft;
     private bool _listening;
+    private bool _previewLoading;
+    private bool _starting;
     private AudioPlaybackHandle _preview;
     private double _listenStart;
     private long _lastBeat;
@@ -37,6 +40,9 @@ public sealed class SongTempoView : FadingView
     public SongItem? Item => _item;
 
     public bool Listening => _listening;
+
+    /// <summary>True while the song is decoded for listening; the clicks wait for it.</summary>
+    public bool PreviewLoading => _previewLoading;
 
     public int Taps => _taps.Count;
 
@@ -84,6 +90,7 @@ public sealed class SongTempoView : FadingView
     public void Close(Action? act)
     {
         StopListening();
+        StopStarting();
         BeginClose(act);
     }
 
@@ -134,11 +141,36 @@ public sealed class SongTempoView : FadingView
                 return;
             }
 
-            StopListening();
-            if (FreePlay.Start(World, song))
+            if (_starting)
             {
-                library.Close();
+                return;
             }
+
+            // Loaded already while listened to; else decoded on a worker, and the run opens once it is ready.
+            _starting = true;
+            World.Local<SongClips>().Load(
+                World,
+                SongClips.Starting,
+                song.Path,
+                _ =>
+                {
+                    _starting = false;
+                    StopListening();
+                    if (FreePlay.Start(World, song))
+                    {
+                        library.Close();
+                    }
+                    else
+                    {
+                        World.Local<SongClips>().Release(World, SongClips.Starting);
+                    }
+                },
+                reason =>
+                {
+                    _starting = false;
+                    Unplayable(reason);
+                });
+            Redraw();
         }
     }
 
@@ -159,15 +191,12 @@ public sealed class SongTempoView : FadingView
 
     protected override void OnUpdate()
     {
-        if (!_listening || _draft.Bpm <= 0)
+        if (!_listening || _previewLoading || _draft.Bpm <= 0)
         {
             return;
         }
 
-        // The frame clock from the song's start stands for its position: near enough to judge a beat by ear.
-        var at = World.Time.UnscaledTime - _listenStart;
-        var beat = (long)Math.Floor((at - _draft.FirstBeatSeconds) / (60.0 / _draft.Bpm));
-        if (beat > _lastBeat && at >= _draft.FirstBeatSeconds)
+        if (BeatAt(SongSeconds()) is { } beat && beat > _lastBeat)
         {
             _lastBeat = beat;
             PublicFunction.PlayEffectVoiceByNames(ClickCue);
@@ -177,6 +206,7 @@ public sealed class SongTempoView : FadingView
     protected override void onCloeEnd()
     {
         StopListening();
+        StopStarting();
         base.onCloeEnd();
     }
 
@@ -202,27 +232,97 @@ public sealed class SongTempoView : FadingView
             return;
         }
 
-        var clip = audio.Output.LoadClip(_item.Path, AudioClipKind.Music);
-        var volume = audio.GetCategoryVolume(AudioCategory.Music);
-        _preview = clip.IsValid ? audio.Output.Start(clip, PreviewCue, volume, loop: true) : AudioPlaybackHandle.None;
-        if (!_preview.IsValid)
-        {
-            World.Log.Warning($"'{_item.Path}' cannot be played for the metronome; the clicks sound alone.");
-        }
-
+        // The song is decoded on a worker: the button says so, and the clicks start with the song.
+        var path = _item.Path;
         _listening = true;
-        _listenStart = World.Time.UnscaledTime;
-        _lastBeat = long.MinValue;
+        _previewLoading = true;
+        World.Local<SongClips>().Load(
+            World,
+            PreviewHolder,
+            path,
+            clip =>
+            {
+                _previewLoading = false;
+                _preview = audio.Output.Start(clip, PreviewCue, audio.GetCategoryVolume(AudioCategory.Music), loop: true);
+                if (!_preview.IsValid)
+                {
+                    World.Log.Warning($"'{path}' cannot be played for the metronome; the clicks sound alone.");
+                }
+
+                _listenStart = World.Time.UnscaledTime;
+                _lastBeat = long.MinValue;
+                Redraw();
+            },
+            reason =>
+            {
+                _previewLoading = false;
+                _listening = false;
+                Unplayable(reason);
+            });
     }
 
-    // A change of tempo re-counts the beats from the song's start, so the next click falls on the new grid.
+    // The song cannot be loaded (gone, or its audio fails): its line in the list says why, and the list shows again.
+    private void Unplayable(string reason)
+    {
+        if (_item is { } item)
+        {
+            _list?.Library?.MarkUnplayable(item, reason);
+        }
+
+        PublicFunction.PlayEffectVoiceByNames(Panel?.VoiceRefuse);
+        Panel?.CloseSongTempo();
+    }
+
+    private void StopStarting()
+    {
+        if (_starting)
+        {
+            _starting = false;
+            World.Local<SongClips>().Release(World, SongClips.Starting);
+        }
+    }
+
+    // A change of tempo re-counts the beats from where the song is, so the next click falls on the new grid.
     private void RestartBeats()
     {
-        if (_listening)
+        if (_listening && !_previewLoading)
         {
-            var at = World.Time.UnscaledTime - _listenStart;
-            _lastBeat = (long)Math.Floor((at - _draft.FirstBeatSeconds) / (60.0 / _draft.Bpm));
+            _lastBeat = BeatAt(SongSeconds()) ?? long.MinValue;
         }
+    }
+
+    // Where the song is as the device mixes it (heard plus the latency): a click started now is mixed with that part
+    // of the song, so it sounds on the song's beat whatever the latency. The player's audio offset delays the click and
+    // the song alike, so it is not applied. Where the output cannot tell, the frame clock since the song began.
+    private double SongSeconds()
+    {
+        if (_preview.IsValid && World.Services.Get<AudioSystem>() is { } audio && audio.Output.TryGetHeardSeconds(PreviewCue, out var heard))
+        {
+            return heard + audio.OutputLatencySeconds;
+        }
+
+        return World.Time.UnscaledTime - _listenStart;
+    }
+
+    // The beat at a moment of the looping preview, counted on over its loops; null before the first beat of a loop.
+    private long? BeatAt(double seconds)
+    {
+        var period = 60.0 / _draft.Bpm;
+        var length = _item?.Entry?.LengthSeconds ?? 0;
+        var loop = 0L;
+        if (length > 0 && seconds >= length)
+        {
+            loop = (long)Math.Floor(seconds / length);
+            seconds -= loop * length;
+        }
+
+        if (seconds < _draft.FirstBeatSeconds)
+        {
+            return null;
+        }
+
+        var perLoop = length > 0 ? (long)Math.Ceiling(length / period) + 1 : 0;
+        return (loop * perLoop) + (long)Math.Floor((seconds - _draft.FirstBeatSeconds) / period);
     }
 
     private void StopListening()
@@ -234,6 +334,8 @@ public sealed class SongTempoView : FadingView
 
         _preview = AudioPlaybackHandle.None;
         _listening = false;
+        _previewLoading = false;
+        World.Local<SongClips>().Release(World, PreviewHolder);
     }
 
     private bool IsMenuControl(DeviceControl control)
@@ -283,7 +385,7 @@ public sealed class SongTempoView : FadingView
 
         if (Button_Listen?.ButtonText is { } listen)
         {
-            listen.Text = PublicFunction.GetStringByID(_listening ? "songs00042" : "songs00041");
+            listen.Text = PublicFunction.GetStringByID(_previewLoading ? "songload00001" : _listening ? "songs00042" : "songs00041");
         }
     }
 

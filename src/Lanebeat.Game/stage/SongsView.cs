@@ -25,9 +25,14 @@ public sealed class SongsView : FadingView
     private SongLibrary? _library;
     private (int Kind, int A, int B, SongItem? Item) _status = (-1, 0, 0, null);
     private SongItem? _wanted;
+    private SongItem? _starting;
     private int _top;
+    private int _glyphsHanded;
 
     public SongLibrary? Library => _library;
+
+    /// <summary>The song chosen and being loaded for playing; the run opens when it is ready.</summary>
+    public SongItem? Starting => _starting;
 
     /// <summary>The first item shown in the top row.</summary>
     public int Top => _top;
@@ -112,6 +117,7 @@ public sealed class SongsView : FadingView
             _library.Open();
             _top = 0;
             _wanted = null;
+            _glyphsHanded = 0;
         }
 
         if (Text_Folder is not null)
@@ -137,6 +143,8 @@ public sealed class SongsView : FadingView
             _library?.Close();
             _wanted = null;
         }
+
+        StopStarting();
 
         BeginClose(act);
     }
@@ -185,6 +193,7 @@ public sealed class SongsView : FadingView
 
         library.Show(_top, Rows.Length);
         library.Step();
+        HandGlyphs(library);
         if (_wanted is { } wanted && wanted.State != SongState.Listed && wanted.State != SongState.Analysing)
         {
             _wanted = null;
@@ -197,7 +206,11 @@ public sealed class SongsView : FadingView
         Refresh();
     }
 
-    protected override void OnDestroyed() => _library?.Close();
+    protected override void OnDestroyed()
+    {
+        _library?.Close();
+        StopStarting();
+    }
 
     private void Play(SongItem item, PanelGame panel, SongLibrary library)
     {
@@ -213,9 +226,68 @@ public sealed class SongsView : FadingView
             return;
         }
 
-        if (item.ForPlay() is { } song && FreePlay.Start(World, song))
+        if (item.ForPlay() is not { } song || _starting == item)
         {
-            library.Close();
+            return;
+        }
+
+        // The song is decoded on a worker; the status line says so, and the run opens once it is ready.
+        _starting = item;
+        World.Local<SongClips>().Load(
+            World,
+            SongClips.Starting,
+            song.Path,
+            _ =>
+            {
+                _starting = null;
+                if (FreePlay.Start(World, song))
+                {
+                    library.Close();
+                }
+                else
+                {
+                    World.Local<SongClips>().Release(World, SongClips.Starting);
+                }
+            },
+            reason =>
+            {
+                _starting = null;
+                library.MarkUnplayable(item, reason);
+                PublicFunction.PlayEffectVoiceByNames(panel.VoiceRefuse);
+            });
+        Refresh();
+    }
+
+    // Titles come in any script: each page's characters go to the font together, so it grows once a page, not once a row.
+    private void HandGlyphs(SongLibrary library)
+    {
+        var items = library.Items;
+        if (items.Count <= _glyphsHanded)
+        {
+            return;
+        }
+
+        var texts = new List<string>((items.Count - _glyphsHanded) * 3);
+        for (var i = _glyphsHanded; i < items.Count; i++)
+        {
+            texts.Add(items[i].ShownTitle);
+            texts.Add(items[i].FileName);
+            if (items[i].Artist is { } artist)
+            {
+                texts.Add(artist);
+            }
+        }
+
+        _glyphsHanded = items.Count;
+        Lanebeat.Platform.UI.UIScreen.Of(World).Measurer.AddGlyphs(texts);
+    }
+
+    private void StopStarting()
+    {
+        if (_starting is not null)
+        {
+            _starting = null;
+            World.Local<SongClips>().Release(World, SongClips.Starting);
         }
     }
 
@@ -253,17 +325,23 @@ public sealed class SongsView : FadingView
     }
 
     // What the status line says, as numbers: it is written again only when they change.
-    private static (int Kind, int A, int B, SongItem? Item) StatusKey(SongLibrary library) =>
+    private (int Kind, int A, int B, SongItem? Item) StatusKey(SongLibrary library) =>
         library.FolderProblem is not null ? (0, 0, 0, null)
+        : _starting is { } starting ? (4, 0, 0, starting)
         : library.Analysing is { } item ? (1, (int)Math.Round(item.Progress * 100), 0, (SongItem?)item)
         : library.Listing ? (2, library.Items.Count, library.Total ?? -1, null)
         : (3, library.Items.Count, 0, null);
 
-    private static string Status(SongLibrary library)
+    private string Status(SongLibrary library)
     {
         if (library.FolderProblem is { } problem)
         {
             return PublicFunction.GetStringByID("songs00019", problem);
+        }
+
+        if (_starting is { } starting)
+        {
+            return PublicFunction.GetStringByID("songload00000", starting.ShownTitle);
         }
 
         if (library.Analysing is { } item)

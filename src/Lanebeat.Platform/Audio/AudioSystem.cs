@@ -99,6 +99,19 @@ public sealed class AudioSystem : IFrameService
         return true;
     }
 
+    /// <summary>
+    /// Unbinds the file of <see cref="UseMusicFile"/> from <paramref name="cueName"/>: the cue plays nothing until a
+    /// file is bound again. The clip stays loaded for whoever unloads it; a cue of the cue sheet is left alone.
+    /// </summary>
+    public void ForgetMusicFile(string cueName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(cueName);
+        if (_fileCues.Remove(cueName))
+        {
+            _clips.Remove(cueName);
+        }
+    }
+
     /// <summary>True while some playback of a cue of the category has not ended.</summary>
     public bool IsCategoryPlaying(string category)
     {

@@ -10,7 +10,8 @@ namespace Lanebeat.Platform.Audio;
 public sealed class RecordingAudioOutput : IAudioOutput
 {
     private readonly Dictionary<string, AudioClipId> _clipsByPath = new(StringComparer.Ordinal);
-    private readonly List<(string Path, double? Length)> _clips = [];
+    private readonly List<(string Path, double? Length, bool Unloaded)> _clips = [];
+    private readonly List<string> _unloaded = [];
     private readonly List<RecordedPlayback> _playbacks = [];
     private readonly List<RecordedPlayback> _active = [];
     private readonly List<AudioRecord> _records = [];
@@ -32,8 +33,14 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public IReadOnlyList<RecordedPlayback> Playing => _active;
 
-    /// <summary>Paths in load order; each path once, since clips are cached.</summary>
+    /// <summary>Paths in load order; a path once while it stays loaded, again when it is loaded after an unload.</summary>
     public IEnumerable<string> LoadedPaths => _clips.Select(c => c.Path);
+
+    /// <summary>The paths loaded now: loaded and not unloaded since.</summary>
+    public IEnumerable<string> HeldPaths => _clips.Where(c => !c.Unloaded).Select(c => c.Path);
+
+    /// <summary>Paths in unload order.</summary>
+    public IReadOnlyList<string> UnloadedPaths => _unloaded;
 
     /// <summary>Cue names of the playbacks started since the last <see cref="ClearRecords"/>, in start order.</summary>
     public IEnumerable<string> StartedCues => _records.Where(r => r.Kind == AudioRecordKind.Start).Select(r => r.CueName);
@@ -52,7 +59,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
         }
 
         double? length = WavFileInfo.TryReadDuration(path, out var seconds) ? seconds : null;
-        _clips.Add((path, length));
+        _clips.Add((path, length, false));
         var clip = new AudioClipId(_clips.Count);
         _clipsByPath.Add(path, clip);
         return clip;
@@ -60,12 +67,12 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public AudioPlaybackHandle Start(AudioClipId clip, string cueName, float volume, bool loop)
     {
-        if (clip.Value < 1 || clip.Value > _clips.Count)
+        if (clip.Value < 1 || clip.Value > _clips.Count || _clips[clip.Value - 1].Unloaded)
         {
             return AudioPlaybackHandle.None;
         }
 
-        var (path, length) = _clips[clip.Value - 1];
+        var (path, length, _) = _clips[clip.Value - 1];
         var playback = new RecordedPlayback(_playbacks.Count + 1, cueName, path, volume, loop, length ?? DefaultLength, _frame, _time, _unscaledTime);
         _playbacks.Add(playback);
         _active.Add(playback);
@@ -91,6 +98,44 @@ public sealed class RecordingAudioOutput : IAudioOutput
     }
 
     public bool IsPlaying(AudioPlaybackHandle playback) => Find(playback)?.IsPlaying ?? false;
+
+    /// <summary>As a device reports it: the real time since the newest playback of the cue began, less the latency set.</summary>
+    public bool TryGetHeardSeconds(string cueName, out double seconds)
+    {
+        for (var i = _active.Count - 1; i >= 0; i--)
+        {
+            if (string.Equals(_active[i].CueName, cueName, StringComparison.Ordinal))
+            {
+                seconds = _unscaledTime - _active[i].StartUnscaledTime - OutputLatencySeconds;
+                return true;
+            }
+        }
+
+        seconds = 0;
+        return false;
+    }
+
+    /// <summary>Stops the clip's playbacks (recorded as stops) and forgets its path.</summary>
+    public void UnloadClip(AudioClipId clip)
+    {
+        if (clip.Value < 1 || clip.Value > _clips.Count || _clips[clip.Value - 1].Unloaded)
+        {
+            return;
+        }
+
+        var (path, length, _) = _clips[clip.Value - 1];
+        for (var i = _active.Count - 1; i >= 0; i--)
+        {
+            if (string.Equals(_active[i].ClipPath, path, StringComparison.Ordinal))
+            {
+                End(_active[i], AudioRecordKind.Stop);
+            }
+        }
+
+        _clips[clip.Value - 1] = (path, length, true);
+        _clipsByPath.Remove(path);
+        _unloaded.Add(path);
+    }
 
     public void Update(FrameTime time)
     {

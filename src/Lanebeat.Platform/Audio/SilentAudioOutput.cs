@@ -20,6 +20,10 @@ public sealed class SilentAudioOutput : IAudioOutput
 
     public bool IsPlaying(AudioPlaybackHandle playback) => false;
 
+    public void UnloadClip(AudioClipId clip)
+    {
+    }
+
     public void Update(FrameTime time)
     {
     }

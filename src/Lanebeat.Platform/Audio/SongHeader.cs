@@ -41,7 +41,7 @@ public static class SongHeader
         return info;
     }
 
-    private static SongDecodeException Damaged(string format) => new($"the {format} header is damaged");
+    private static SongDecodeException Damaged(string format) => new(SongDecodeReason.HeaderDamaged, $"the {format} header is damaged", format);
 
     // qoaf, the sample count per channel; then frames of a header (channels, rate, samples, size), the LMS state
     // and 8-byte slices of 20 samples per channel.

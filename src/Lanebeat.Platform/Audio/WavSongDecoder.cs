@@ -70,7 +70,7 @@ public sealed class WavSongDecoder : ISongDecoder
             {
                 if (size < 16 || size > 1024)
                 {
-                    throw new SongDecodeException("the WAV header is damaged");
+                    throw new SongDecodeException(SongDecodeReason.HeaderDamaged, "the WAV header is damaged", "WAV");
                 }
 
                 if (size > remaining)
@@ -87,7 +87,7 @@ public sealed class WavSongDecoder : ISongDecoder
             {
                 if (format is null)
                 {
-                    throw new SongDecodeException("the WAV header is damaged");
+                    throw new SongDecodeException(SongDecodeReason.HeaderDamaged, "the WAV header is damaged", "WAV");
                 }
 
                 // Writers that stream leave the size at its largest; what the file holds is the truth then.
@@ -180,7 +180,7 @@ public sealed class WavSongDecoder : ISongDecoder
             {
                 if (body.Length < 40)
                 {
-                    throw new SongDecodeException("the WAV header is damaged");
+                    throw new SongDecodeException(SongDecodeReason.HeaderDamaged, "the WAV header is damaged", "WAV");
                 }
 
                 // The sub-format's GUID begins with the plain format code.
@@ -189,7 +189,7 @@ public sealed class WavSongDecoder : ISongDecoder
 
             if (channels == 0 || rate == 0 || rate > MaxRate)
             {
-                throw new SongDecodeException("the WAV header is damaged");
+                throw new SongDecodeException(SongDecodeReason.HeaderDamaged, "the WAV header is damaged", "WAV");
             }
 
             var supported = code switch
@@ -200,14 +200,14 @@ public sealed class WavSongDecoder : ISongDecoder
             };
             if (!supported)
             {
-                throw new SongDecodeException(code is Pcm or Float
-                    ? $"a WAV of {bits}-bit samples, which cannot be read"
-                    : $"a WAV in an encoding that cannot be read (format {code})");
+                throw code is Pcm or Float
+                    ? new SongDecodeException(SongDecodeReason.WavSampleBits, $"a WAV of {bits}-bit samples, which cannot be read", bits.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                    : new SongDecodeException(SongDecodeReason.WavEncoding, $"a WAV in an encoding that cannot be read (format {code})", code.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
 
             if (blockAlign != channels * (bits / 8))
             {
-                throw new SongDecodeException("the WAV header is damaged");
+                throw new SongDecodeException(SongDecodeReason.HeaderDamaged, "the WAV header is damaged", "WAV");
             }
 
             return new Format(channels, (int)rate, blockAlign, bits, code == Float);

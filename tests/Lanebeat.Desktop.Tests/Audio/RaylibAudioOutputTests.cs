@@ -106,6 +106,53 @@ public sealed class RaylibAudioOutputTests : IDisposable
         watch.Check();
     }
 
+    [Fact]
+    public async Task Music_prepared_on_a_worker_loads_at_once_plays_and_is_gone_once_unloaded()
+    {
+        var songPath = WriteTone("song.wav", 30.0);
+        using var watch = new LogWatch(_test.Log);
+        var time = new FrameTime();
+        using var output = new RaylibAudioOutput(_test.Log);
+
+        // The decoding half runs off the main thread, as the game runs it.
+        var prepared = await Task.Run(() => output.PrepareClip(songPath, AudioClipKind.Music, CancellationToken.None));
+        var clip = output.LoadPrepared(prepared);
+        Assert.True(clip.IsValid);
+        Assert.Equal(clip, output.LoadClip(songPath, AudioClipKind.Music));
+        if (output.IsDeviceReady)
+        {
+            Assert.IsType<PreparedMixClip>(prepared);
+            var playing = output.Start(clip, "song", 0.2f, loop: false);
+            Assert.True(output.IsPlaying(playing));
+            Assert.True(UpdateUntil(output, time, () => output.TryGetHeardSeconds("song", out var heard) && heard > 0.05), "the prepared song was never heard");
+
+            output.UnloadClip(clip);
+
+            Assert.False(output.IsPlaying(playing));
+            Assert.False(output.TryGetHeardSeconds("song", out _));
+            Assert.False(output.Start(clip, "song", 0.2f, loop: false).IsValid);
+        }
+        else
+        {
+            Assert.Equal(RaylibAudioOutput.NoDeviceMessage, Assert.Single(watch.Entries.Warnings).Message);
+            output.UnloadClip(clip);
+        }
+
+        // Unloaded, the path loads afresh; a second unload and a file that is not audio are safe.
+        output.UnloadClip(clip);
+        var again = output.LoadClip(songPath, AudioClipKind.Music);
+        Assert.True(again.IsValid);
+        Assert.NotEqual(clip, again);
+        var notAudio = Path.Combine(_folder, "notes.wav");
+        File.WriteAllText(notAudio, "not audio at all");
+        if (output.IsDeviceReady)
+        {
+            Assert.Throws<SongDecodeException>(() => output.PrepareClip(notAudio, AudioClipKind.Music, CancellationToken.None));
+        }
+
+        watch.Check();
+    }
+
     // Every voice of a full-scale tone at once adds up to about +15 dBFS; what the device plays must stay under -1 dBFS.
     private static float MixPeakOfEveryVoiceAtFullScale(RaylibAudioOutput output, FrameTime time, string loudPath)
     {

@@ -74,6 +74,46 @@ public sealed class FontCacheTests : IDisposable
         watch.Check();
     }
 
+    [TitleFontsFact]
+    public void A_page_of_titles_in_kana_and_cyrillic_grows_the_font_once_and_measures_with_their_glyphs()
+    {
+        _localization.Language = GameLanguage.English;
+        _fonts.Refresh();
+        var measurer = (Lanebeat.Platform.UI.ITextMeasurer)new FontTextMeasurer(_fonts);
+        string[] titles = ["さくらのうた — はるか", "Кино — Группа крови", "Café Noël à Zürich", "Ελληνικό τραγούδι"];
+        var placeholder = measurer.MeasureWidth("xyz", 20);
+        var generation = _fonts.Generation;
+
+        measurer.AddGlyphs(titles);
+
+        Assert.Equal(generation + 1, _fonts.Generation);
+        var missing = titles.SelectMany(t => t.EnumerateRunes()).Where(r => r.Value != ' ' && !_fonts.Font.Contains(r.Value)).ToList();
+        Assert.Empty(missing);
+        // Measured with the glyphs' own advances, and nothing more to load for them.
+        var kana = measurer.MeasureWidth("さくら", 20);
+        var cyrillic = measurer.MeasureWidth("Кин", 20);
+        Assert.InRange(kana, 3 * 20 * 0.8f, 3 * 20 * 1.1f);
+        Assert.InRange(cyrillic, placeholder * 0.8f, 3 * 20 * 0.9f);
+        Assert.All(titles, t => Assert.True(measurer.MeasureWidth(t, 20) > 100, t));
+        Assert.Equal(generation + 1, _fonts.Generation);
+    }
+
+    [KoreanFontFact]
+    public void A_character_no_font_has_shows_as_a_mark_not_a_gap()
+    {
+        _localization.Language = GameLanguage.English;
+        _fonts.Refresh();
+        using var watch = new LogWatch(_test.Log);
+
+        _fonts.EnsureGlyphs(["A \U0010FFFD song"]);
+
+        Assert.True(_fonts.Font.TryGetGlyph(0x10FFFD, out var shown));
+        Assert.True(_fonts.Font.TryGetGlyph('□', out var mark) || _fonts.Font.TryGetGlyph('?', out mark));
+        Assert.Equal(mark, shown);
+        Assert.Single(watch.Entries.Warnings, w => w.Message.Contains("U+10FFFD", StringComparison.Ordinal));
+        watch.Check();
+    }
+
     private static IEnumerable<int> DictionaryCharacters(GameLanguage language)
     {
         var text = File.ReadAllText(AppPaths.ResolveAsset(AppPaths.ShippedAssetsDirectory, LanguageTags.DictionaryAssetPath(language)), Encoding.UTF8);

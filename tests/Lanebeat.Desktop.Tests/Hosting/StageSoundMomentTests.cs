@@ -65,6 +65,8 @@ public sealed class StageSoundMomentTests
 
         public AudioClipId LoadClip(string path, AudioClipKind kind) => _inner.LoadClip(path, kind);
 
+        public void UnloadClip(AudioClipId clip) => _inner.UnloadClip(clip);
+
         public AudioPlaybackHandle Start(AudioClipId clip, string cueName, float volume, bool loop)
         {
             if (Moment is { } moment && moment.TryGetMusicMoment(out var music, out var seconds))

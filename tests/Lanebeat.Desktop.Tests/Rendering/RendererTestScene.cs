@@ -51,9 +51,12 @@ internal static class RendererTestScene
         new(240f, 260f, 100f, 100f),
         new(360f, 260f, 100f, 100f),
         new(480f, 260f, 100f, 100f),
+        new(600f, 260f, 100f, 100f),
+        new(720f, 260f, 100f, 100f),
     ];
 
-    public static readonly string[] GlyphTexts = ["墨", "筆", "한", "국"];
+    // Kana and Cyrillic are in no dictionary: a song's title brings them, and the font grows for them.
+    public static readonly string[] GlyphTexts = ["墨", "筆", "한", "국", "さ", "Ж"];
 
     public const string EnglishText = "The ink is still wet, the brush still sharp. Take a breath and strike again.";
     public const string SimplifiedText = "简体中文：墨痕未干，笔锋仍在。";

@@ -1,4 +1,6 @@
 using GameLib;
+using Lanebeat.Platform.Audio;
+using Lanebeat.Platform.Services;
 using Lanebeat.TestSupport;
 
 namespace Lanebeat.Game.Tests.Songs;
@@ -18,5 +20,54 @@ public sealed class SongProblemsTests
         using var game = HeadlessGame.WithGamePanel();
 
         Assert.Equal(line, SongProblems.Line(problem));
+    }
+
+    public static TheoryData<GameLanguage> Languages() =>
+        [GameLanguage.ChineseSimplified, GameLanguage.ChineseTraditional, GameLanguage.Korean];
+
+    // A detail for the codes that keep one: a format's name with a space, a bit depth, a format code.
+    private static string? DetailOf(SongDecodeReason reason) => reason switch
+    {
+        SongDecodeReason.HeaderDamaged => "Ogg Vorbis",
+        SongDecodeReason.WavSampleBits => "12",
+        SongDecodeReason.WavEncoding => "85",
+        _ => null,
+    };
+
+    private static Dictionary<SongDecodeReason, string> LinesIn(GameLanguage language)
+    {
+        using var game = new HeadlessGame();
+        FrameCompoent.LocalizationCom!.Language = language;
+        Assert.Empty(GameSession.LoadGameData(game.World));
+        var lines = Lines();
+        lines[SongDecodeReason.Unknown] = SongProblems.Line(SongDecodeReason.Unknown, null, "a reason nobody foresaw");
+        return lines;
+    }
+
+    private static Dictionary<SongDecodeReason, string> Lines() =>
+        Enum.GetValues<SongDecodeReason>().Where(r => r != SongDecodeReason.Unknown)
+            .ToDictionary(r => r, r => SongProblems.Line(r, DetailOf(r), "as the decoder said it"));
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_reason_code_reads_in_the_player_s_language_with_its_detail_kept(GameLanguage language)
+    {
+        var english = LinesIn(GameLanguage.English);
+        var lines = LinesIn(language);
+
+        Assert.Equal("cannot be read: the file is gone", english[SongDecodeReason.Gone]);
+        Assert.Equal("cannot be read: its Ogg Vorbis header is damaged", english[SongDecodeReason.HeaderDamaged]);
+        // A reason without a code is still said as it came.
+        Assert.EndsWith("a reason nobody foresaw", lines[SongDecodeReason.Unknown], StringComparison.Ordinal);
+        foreach (var (reason, line) in lines.Where(l => l.Key != SongDecodeReason.Unknown))
+        {
+            Assert.DoesNotContain(SongProblems.ReasonKeyPrefix, line, StringComparison.Ordinal);
+            Assert.DoesNotContain("as the decoder said it", line, StringComparison.Ordinal);
+            Assert.True(line != english[reason], $"{reason} in {language} reads as in English: {line}");
+            if (DetailOf(reason) is { } detail)
+            {
+                Assert.Contains(detail, line, StringComparison.Ordinal);
+            }
+        }
     }
 }

@@ -207,17 +207,65 @@ public sealed class SongsViewTests
         audio.ClearRecords();
 
         game.Click(game.Node("Button_Listen"));
+        // The song is decoded on the worker: the button says so, and no click counts beats before the song plays.
+        game.Frames(30);
+        var page = panel.SongTempoView!;
+        Assert.True(page.PreviewLoading);
+        Assert.Equal("Loading…", page.Button_Listen!.ButtonText!.Text);
+        Assert.DoesNotContain(audio.StartedCues, c => c is "song_preview" or SongTempoView.ClickCue);
+
+        worker.RunAll();
         // Two seconds at 120 BPM from a first beat at 0.25 s: beats at 0.25, 0.75, 1.25 and 1.75 s.
         game.Frames(120);
 
         Assert.Contains("song_preview", audio.StartedCues);
         Assert.Equal(4, audio.StartedCues.Count(c => c == SongTempoView.ClickCue));
-        Assert.True(panel.SongTempoView!.Listening);
+        Assert.True(page.Listening);
+        Assert.Equal("Stop", page.Button_Listen.ButtonText.Text);
+        var path = view.ItemAt(0)!.Path;
+        Assert.Contains(path, audio.HeldPaths);
 
         game.Key(GameKey.Escape);
         game.RunUntil(() => panel.FrontView is SongsView { IsSettled: true }, 300, "the list again");
-        Assert.False(panel.SongTempoView.Listening);
+        Assert.False(page.Listening);
         Assert.DoesNotContain(audio.Playing, p => p.CueName == "song_preview");
+        // The preview's song is let go with the page.
+        Assert.DoesNotContain(path, audio.HeldPaths);
+        Assert.Equal([path], audio.UnloadedPaths);
+    }
+
+    [Fact]
+    public void The_metronome_follows_the_song_as_heard_and_starts_again_with_each_loop()
+    {
+        var (game, worker) = Game(folder => GeneratedSong.Write(Path.Combine(folder, "loop.wav"), 120, 0.25, 4.1));
+        using var _ = game;
+        var view = OpenSongs(game, worker);
+        var panel = game.OpenedPanel;
+        var item = view.ItemAt(0)!;
+        panel.OpenSongTempo(item);
+        game.RunUntil(() => panel.FrontView is SongTempoView { IsSettled: true }, 300, "the tempo page");
+        var audio = game.Audio;
+        // The device's report lags by its latency: the clicks must still fall on the song, not on the frame clock.
+        audio.OutputLatencySeconds = 0.1;
+        audio.ClearRecords();
+        game.Click(game.Node("Button_Listen"));
+        game.Frames(20);
+        worker.RunAll();
+        game.Frames(6 * 60);
+
+        var page = panel.SongTempoView!;
+        var tempo = page.Draft;
+        var length = item.Entry!.LengthSeconds;
+        var songStart = audio.Records.Single(r => r.Kind == AudioRecordKind.Start && r.CueName == "song_preview").Time;
+        var clicks = audio.Records.Where(r => r.Kind == AudioRecordKind.Start && r.CueName == SongTempoView.ClickCue).Select(r => r.Time - songStart).ToList();
+        // The song's beats in its first loop and, from the top again, in its second.
+        var beats = Enumerable.Range(0, 40).Select(k => tempo.FirstBeatSeconds + (k * 60 / tempo.Bpm)).Where(b => b < length).ToList();
+        var expected = beats.Concat(beats.Select(b => b + length)).Where(b => b < 6).ToList();
+        Assert.Equal(expected.Count, clicks.Count);
+        foreach (var (click, beat) in clicks.Zip(expected))
+        {
+            Assert.InRange(click, beat - 1e-6, beat + HeadlessGame.Frame + 1e-6);
+        }
     }
 
     [Fact]
@@ -245,8 +293,11 @@ public sealed class SongsViewTests
         game.Frames(1);
         Assert.Equal("song05.wav", view.Library!.Analysing?.FileName);
         Assert.True(view.Rect_ProgressBack!.Node.ActiveSelf);
-        worker.RunAll();
-        game.RunUntil(() => HeadlessGame.State == GameState.Run, 600, "the free play");
+        game.RunUntil(() => { worker.RunOne(); return view.Starting is not null; }, 600, "the song loading for its run");
+        Assert.Equal("song05.wav", view.Starting!.FileName);
+        Assert.StartsWith("Loading 'song05'", view.Text_Status!.Text, StringComparison.Ordinal);
+        Assert.NotEqual(GameState.Run, HeadlessGame.State);
+        game.RunUntil(() => { worker.RunAll(); return HeadlessGame.State == GameState.Run; }, 600, "the free play");
 
         Assert.False(view.Node.ActiveSelf);
         Assert.False(view.Library.IsOpen);

@@ -65,7 +65,8 @@ public sealed class SongHeaderTests
             Qoa(44100),
         ];
 
-        var report = DataFuzz.Run(seed: 2503, inputs: 20_000, corpus, input => SongHeader.Check(input), ex => ex is SongDecodeException);
+        // Every refusal carries a code of its own, so the player reads it in their language.
+        var report = DataFuzz.Run(seed: 2503, inputs: 20_000, corpus, input => SongHeader.Check(input), ex => ex is SongDecodeException { Reason: not SongDecodeReason.Unknown });
 
         Assert.True(report.FaultCount == 0, report.ToString());
         Assert.True(report.Accepted > 0 && report.Refused > 0, report.ToString());

@@ -99,6 +99,9 @@ public sealed class WavSongDecoderTests : IDisposable
         var error = Assert.Throws<SongDecodeException>(() => _decoder.Decode(path, CancellationToken.None));
 
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+        // Its code says the same as its words, and what the words keep as they are (the format code) is the detail.
+        Assert.NotEqual(SongDecodeReason.Unknown, error.Reason);
+        Assert.Equal(SongDecodeReasons.Of(error.Message), (error.Reason, error.Detail));
     }
 
     [Fact]
