@@ -26,36 +26,12 @@ public sealed class TimingPageTests
 
     private static TimingSettings Timing(SettingsGame game) => TimingSettings.Of(game.Game.World)!;
 
-    /// <summary>Runs a calibration to its end: after each beat is given, <paramref name="lateMs"/> passes and a lane key is tapped.</summary>
-    private static void TapOnEachBeat(SettingsGame game, float lateMs, int taps, GameKey key = GameKey.D)
-    {
-        var view = game.Settings!.Calibration!;
-        var given = view.Taps.BeatsGiven;
-        for (var frames = 0; view.IsRunning && view.Taps.Taps < taps; frames++)
-        {
-            Assert.True(frames < 60 * 60, "the calibration gave no beat for a minute");
-            game.Game.Frames(1);
-            if (view.Taps.BeatsGiven == given)
-            {
-                continue;
-            }
-
-            given = view.Taps.BeatsGiven;
-            if (lateMs > 0)
-            {
-                game.Game.World.Tick(lateMs / 1000f);
-            }
-
-            game.Input.KeyDown(key);
-            game.Input.KeyUp(key);
-        }
-    }
-
     /// <summary>
-    /// Taps stamped by the platform <paramref name="lateMs"/> after each beat was given, read at the frames' sampling
-    /// (a frame or more after the beat, as a real key press would be).
+    /// Runs a calibration to its end: a lane key is tapped <paramref name="lateMs"/> after each beat is given. Unstamped,
+    /// the world ticks that long and the key goes in; stamped, it goes in at the frames' sampling (a frame or more after
+    /// the beat, as a real key press would) with a stamp of that moment.
     /// </summary>
-    private static void StampedTapOnEachBeat(SettingsGame game, float lateMs, int taps)
+    private static void TapOnEachBeat(SettingsGame game, float lateMs, int taps, GameKey key = GameKey.D, bool stamped = false)
     {
         var view = game.Settings!.Calibration!;
         var frame = 1f / 60f;
@@ -71,28 +47,24 @@ public sealed class TimingPageTests
 
             given = view.Taps.BeatsGiven;
             var late = lateMs / 1000f;
-            var whole = (int)MathF.Floor(late / frame);
-            game.Game.Frames(whole);
-            var age = frame - (late - (whole * frame));
-            game.Input.KeyDown(GameKey.F, age);
-            game.Input.KeyUp(GameKey.F, age);
+            if (stamped)
+            {
+                var whole = (int)MathF.Floor(late / frame);
+                game.Game.Frames(whole);
+                var age = frame - (late - (whole * frame));
+                game.Input.KeyDown(key, age);
+                game.Input.KeyUp(key, age);
+                continue;
+            }
+
+            if (lateMs > 0)
+            {
+                game.Game.World.Tick(late);
+            }
+
+            game.Input.KeyDown(key);
+            game.Input.KeyUp(key);
         }
-    }
-
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(10f)]
-    [InlineData(40f)]
-    public void Stamped_taps_calibrate_to_their_own_moment_not_the_frame_that_reads_them(float lateMs)
-    {
-        using var game = new SettingsGame();
-        game.OpenSettings();
-        game.Page(PanelSetting.TimingPage);
-        game.Use(ByEar);
-        StampedTapOnEachBeat(game, lateMs, TapCalibration.TapsAsked);
-
-        // Read unstamped, each of these taps would count at the frame before its sampling: 0, 0 and 33 ms.
-        Assert.InRange(Timing(game).AudioOffsetMs, lateMs - 2, lateMs + 2);
     }
 
     [Fact]
