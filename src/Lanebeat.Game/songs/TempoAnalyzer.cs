@@ -60,10 +60,12 @@ public static class TempoAnalyzer
     internal const double OnsetBias = 0.0149;
 
     // The first beat is the first one of the grid where the music is playing: a pickup before it does not count,
-    // and a hit that starts a hair early (its first sample before the grid's time) still does.
+    // and a hit that starts a hair early (its first sample before the grid's time) still does. It is a time in the
+    // song, though: a grid line a hair before the first sample gives way to the next one (a run starts on it).
     private static double FirstBeat(double anyBeat, double period, double soundStart)
     {
         var k = Math.Ceiling((soundStart - (period / 4) - anyBeat) / period);
-        return anyBeat + (k * period);
+        var first = anyBeat + (k * period);
+        return first < 0 ? first + (Math.Ceiling(-first / period) * period) : first;
     }
 }

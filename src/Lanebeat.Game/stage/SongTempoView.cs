@@ -162,7 +162,9 @@ public sealed class SongTempoView : FadingView
                     }
                     else
                     {
+                        // The log names the cause; the player hears the refusal.
                         World.Local<SongClips>().Release(World, SongClips.Starting);
+                        PublicFunction.PlayEffectVoiceByNames(Panel?.VoiceRefuse);
                     }
                 },
                 reason =>

@@ -26,6 +26,9 @@ public sealed class SongsView : FadingView
     private (int Kind, int A, int B, SongItem? Item) _status = (-1, 0, 0, null);
     private SongItem? _wanted;
     private SongItem? _starting;
+
+    // A song that was ready but whose run could not start; the status line says so until another is chosen.
+    private SongItem? _refused;
     private int _top;
     private int _glyphsHanded;
 
@@ -233,6 +236,7 @@ public sealed class SongsView : FadingView
 
         // The song is decoded on a worker; the status line says so, and the run opens once it is ready.
         _starting = item;
+        _refused = null;
         World.Local<SongClips>().Load(
             World,
             SongClips.Starting,
@@ -246,7 +250,11 @@ public sealed class SongsView : FadingView
                 }
                 else
                 {
+                    // The log names the cause; the player hears the refusal and reads it on the status line.
                     World.Local<SongClips>().Release(World, SongClips.Starting);
+                    _refused = item;
+                    PublicFunction.PlayEffectVoiceByNames(panel.VoiceRefuse);
+                    Refresh();
                 }
             },
             reason =>
@@ -328,6 +336,7 @@ public sealed class SongsView : FadingView
     private (int Kind, int A, int B, SongItem? Item) StatusKey(SongLibrary library) =>
         library.FolderProblem is not null ? (0, 0, 0, null)
         : _starting is { } starting ? (4, 0, 0, starting)
+        : _refused is { } refused ? (5, 0, 0, refused)
         : library.Analysing is { } item ? (1, (int)Math.Round(item.Progress * 100), 0, (SongItem?)item)
         : library.Listing ? (2, library.Items.Count, library.Total ?? -1, null)
         : (3, library.Items.Count, 0, null);
@@ -342,6 +351,11 @@ public sealed class SongsView : FadingView
         if (_starting is { } starting)
         {
             return PublicFunction.GetStringByID("songload00000", starting.ShownTitle);
+        }
+
+        if (_refused is { } refused)
+        {
+            return PublicFunction.GetStringByID("songload00002", refused.ShownTitle);
         }
 
         if (library.Analysing is { } item)

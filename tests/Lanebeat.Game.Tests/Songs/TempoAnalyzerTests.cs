@@ -65,6 +65,18 @@ public sealed class TempoAnalyzerTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_first_beat_is_a_time_in_the_song_when_the_music_starts_on_its_first_sample()
+    {
+        // A beat on the first sample can be found a hair before it; a run cannot start there.
+        foreach (var track in Table.Where(t => t.LeadSilence == 0))
+        {
+            var found = TempoAnalyzer.Analyze(track.Render(), track.SampleRate);
+            Assert.True(found.FirstBeatSeconds >= 0, $"{track}: first beat at {found.FirstBeatSeconds} s");
+            Assert.True(Judge(track, found).Ok, $"{track}: {Judge(track, found).Why}");
+        }
+    }
+
+    [Fact]
     public void Silence_noise_and_a_blip_give_no_confidence_worth_trusting()
     {
         var noise = new float[44100 * 20];
