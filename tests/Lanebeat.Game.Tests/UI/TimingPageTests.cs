@@ -67,6 +67,22 @@ public sealed class TimingPageTests
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(10f)]
+    [InlineData(40f)]
+    public void Stamped_taps_calibrate_to_their_own_moment_not_the_frame_that_reads_them(float lateMs)
+    {
+        using var game = new SettingsGame();
+        game.OpenSettings();
+        game.Page(PanelSetting.TimingPage);
+        game.Use(ByEar);
+        TapOnEachBeat(game, lateMs, TapCalibration.TapsAsked, GameKey.F, stamped: true);
+
+        // Read unstamped, each of these taps would count at the frame before its sampling: 0, 0 and 33 ms.
+        Assert.InRange(Timing(game).AudioOffsetMs, lateMs - 2, lateMs + 2);
+    }
+
     [Fact]
     public void The_offsets_step_by_one_and_ten_ms_by_keys_and_pointer_and_hold_after_a_restart()
     {
