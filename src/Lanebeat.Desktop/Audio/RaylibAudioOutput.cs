@@ -19,6 +19,10 @@ internal sealed class RaylibAudioOutput : IAudioOutput
 {
     public const string NoDeviceMessage = "No audio device; the game runs silently.";
 
+    public const string CloseHungMessage = "The audio device did not close within 3 s; the game exits without waiting for it.";
+
+    private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(3);
+
     /// <summary>Longer files count as streams (music): they get <see cref="MusicVoices"/>.</summary>
     public const double StreamAboveSeconds = 4.0;
 
@@ -294,7 +298,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         if (_mixer is not null)
         {
             MasterBus.Detach(_limiter);
-            Raylib.CloseAudioDevice();
+            if (!BoundedCall.Run(Raylib.CloseAudioDevice, CloseLimit, "Lanebeat audio close"))
+            {
+                // Its thread may still be mixing: the samples stay, and the process's exit takes them.
+                _log.Warning(CloseHungMessage);
+                return;
+            }
+
             _log.Info(MixReport(_limiter, _mixer));
             _log.Info(Timeline(_musicFirstHeardAt, _mixer));
         }
