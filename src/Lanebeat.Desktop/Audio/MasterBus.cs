@@ -12,14 +12,8 @@ namespace Lanebeat.Desktop.Audio;
 /// </summary>
 internal static unsafe class MasterBus
 {
-    // The device's buffer: the period being mixed and those queued before it (the audio library's default of three).
-    private const int PeriodsAhead = 3;
-
     private static MasterLimiter? s_limiter;
     private static DeviceMixer? s_mixer;
-
-    /// <summary>The device's output latency as its mix calls show it: the frames of the periods it holds ahead.</summary>
-    public static double LatencySeconds => Volatile.Read(ref s_mixer) is { } mixer ? (double)mixer.PeriodFrames * PeriodsAhead / mixer.SampleRate : 0;
 
     /// <summary>Starts mixing with <paramref name="mixer"/> and limiting with <paramref name="limiter"/>; the device must be open.</summary>
     public static void Attach(MasterLimiter limiter, DeviceMixer mixer)
