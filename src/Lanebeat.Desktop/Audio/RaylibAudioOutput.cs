@@ -141,7 +141,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         }
 
         owner.Unloaded = true;
-        if (owner.Samples is { } samples && _mixer is not null)
+        // Once the queue has refused anything, a stop may never have reached the device, which could then still be
+        // playing these samples: they stay until the device is closed.
+        if (owner.Samples is { } samples && _mixer is { Refused: 0 })
         {
             _unloaded.Add((samples, _mixer.MixedFrames + (2L * Math.Max(1, _mixer.PeriodFrames))));
         }
