@@ -299,16 +299,17 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         // The device stops mixing before the samples it reads are freed.
         if (_mixer is not null)
         {
+            // Detached, the mix is off the bus and its figures are final: report them even should the close hang,
+            // since the sync probe and the CI read them from the log.
             MasterBus.Detach(_limiter);
+            _log.Info(MixReport(_limiter, _mixer));
+            _log.Info(Timeline(_musicFirstHeardAt, _mixer));
             if (!BoundedCall.Run(Raylib.CloseAudioDevice, CloseLimit, "Lanebeat audio close"))
             {
                 // Its thread may still be mixing: the samples stay, and the process's exit takes them.
                 _log.Warning(CloseHungMessage);
                 return;
             }
-
-            _log.Info(MixReport(_limiter, _mixer));
-            _log.Info(Timeline(_musicFirstHeardAt, _mixer));
         }
 
         foreach (var clip in _clips)
