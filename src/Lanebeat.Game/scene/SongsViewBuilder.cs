@@ -72,7 +72,7 @@ public static class SongsViewBuilder
         var bar = fill.AddComponent(new UIImage { Color = StageSceneBuilder.Vermilion, FillMethod = FillMethod.Horizontal, FillAmount = 0f, RaycastTarget = false });
         back.SetActive(false);
 
-        PanelGameBuilder.Hint(node, Keys("key00005", "↑ ↓"), Keys("key00000", "Enter"), Keys("songs00016", "X"), Keys("key00001", "Esc"));
+        PanelGameBuilder.Hint(node, PanelGameBuilder.Keys("key00005", "↑ ↓"), PanelGameBuilder.Keys("key00000", "Enter"), PanelGameBuilder.Keys("songs00016", "X"), PanelGameBuilder.Keys("key00001", "Esc"));
         return node.AddComponent(new SongsView
         {
             AnimaTween = fade,
@@ -114,7 +114,7 @@ public static class SongsViewBuilder
         var reset = Row("Button_Reset", "songs00044", 0, -260, () => Page().Reset());
         var play = Row("Button_Play", "songs00045", 400, -260, () => Page().Play());
 
-        PanelGameBuilder.Hint(node, Keys("songs00040", "D F J K"), Keys("key00005", "← →"), Keys("key00000", "Enter"), Keys("key00001", "Esc"));
+        PanelGameBuilder.Hint(node, PanelGameBuilder.Keys("songs00040", "D F J K"), PanelGameBuilder.Keys("key00005", "← →"), PanelGameBuilder.Keys("key00000", "Enter"), PanelGameBuilder.Keys("key00001", "Esc"));
         return node.AddComponent(new SongTempoView
         {
             AnimaTween = fade,
@@ -144,6 +144,4 @@ public static class SongsViewBuilder
         button.ClickEvent += click;
         return button;
     }
-
-    private static (string Key, string KeyName) Keys(string key, string keyName) => (key, keyName);
 }

@@ -35,6 +35,35 @@ public static class FreePlay
         return Begin(world, song, starts, frame);
     }
 
+    /// <summary>
+    /// Loads <paramref name="song"/> on a worker under the start's hold and starts the free play once it is ready:
+    /// <paramref name="loaded"/> runs first, then <paramref name="started"/> says whether the run opened (a refused
+    /// start gives its hold back). <paramref name="failed"/> gets the reason the song could not be loaded.
+    /// </summary>
+    public static void LoadAndStart(GameWorld world, FreePlaySong song, Action loaded, Action<bool> started, Action<string> failed)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(song);
+        ArgumentNullException.ThrowIfNull(loaded);
+        ArgumentNullException.ThrowIfNull(started);
+        world.Local<SongClips>().Load(
+            world,
+            SongClips.Starting,
+            song.Path,
+            _ =>
+            {
+                loaded();
+                var opened = Start(world, song);
+                if (!opened)
+                {
+                    world.Local<SongClips>().Release(world, SongClips.Starting);
+                }
+
+                started(opened);
+            },
+            failed);
+    }
+
     /// <summary>Starts the replay's free play of <paramref name="frame"/> that nobody asked for yet (the bot's, in play).</summary>
     internal static bool StartReplayed(GameWorld world, int frame)
     {

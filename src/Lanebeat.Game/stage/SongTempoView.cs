@@ -148,22 +148,23 @@ public sealed class SongTempoView : FadingView
 
             // Loaded already while listened to; else decoded on a worker, and the run opens once it is ready.
             _starting = true;
-            World.Local<SongClips>().Load(
+            FreePlay.LoadAndStart(
                 World,
-                SongClips.Starting,
-                song.Path,
-                _ =>
+                song,
+                () =>
                 {
                     _starting = false;
                     StopListening();
-                    if (FreePlay.Start(World, song))
+                },
+                started =>
+                {
+                    if (started)
                     {
                         library.Close();
                     }
                     else
                     {
                         // The log names the cause; the player hears the refusal.
-                        World.Local<SongClips>().Release(World, SongClips.Starting);
                         PublicFunction.PlayEffectVoiceByNames(Panel?.VoiceRefuse);
                     }
                 },

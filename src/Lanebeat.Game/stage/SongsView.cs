@@ -237,21 +237,19 @@ public sealed class SongsView : FadingView
         // The song is decoded on a worker; the status line says so, and the run opens once it is ready.
         _starting = item;
         _refused = null;
-        World.Local<SongClips>().Load(
+        FreePlay.LoadAndStart(
             World,
-            SongClips.Starting,
-            song.Path,
-            _ =>
+            song,
+            () => _starting = null,
+            started =>
             {
-                _starting = null;
-                if (FreePlay.Start(World, song))
+                if (started)
                 {
                     library.Close();
                 }
                 else
                 {
                     // The log names the cause; the player hears the refusal and reads it on the status line.
-                    World.Local<SongClips>().Release(World, SongClips.Starting);
                     _refused = item;
                     PublicFunction.PlayEffectVoiceByNames(panel.VoiceRefuse);
                     Refresh();

@@ -13,17 +13,12 @@ public sealed class SongClipsTests
 
     private static bool CardUp(HeadlessGame game) => game.Panel is { FrontView: Rect_PlotEnd { IsSettled: true } };
 
-    private static HeadlessGame Game(ManualWorkRunner worker, int songs, double seconds) => HeadlessGame.WithGamePanel(beforeOpen: g =>
+    private static HeadlessGame Game(ManualWorkRunner worker, int songs, double seconds) => SongsGame.With(worker, folder =>
     {
-        var folder = SongFolders.Music(g.Run);
-        Directory.CreateDirectory(folder);
         for (var i = 0; i < songs; i++)
         {
             GeneratedSong.Write(Path.Combine(folder, $"song{i}.wav"), 120 + (i * 5), 0.25, seconds);
         }
-
-        g.World.Services.Get<BackgroundWork>()!.Runner = worker;
-        g.Run.SongDecoder = new WavSongDecoder();
     });
 
     private static SongsView OpenSongs(HeadlessGame game, ManualWorkRunner worker)

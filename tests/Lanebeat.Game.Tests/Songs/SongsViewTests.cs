@@ -12,15 +12,7 @@ public sealed class SongsViewTests
     private static (HeadlessGame Game, ManualWorkRunner Worker) Game(Action<string> music)
     {
         var worker = new ManualWorkRunner();
-        var game = HeadlessGame.WithGamePanel(beforeOpen: g =>
-        {
-            var folder = SongFolders.Music(g.Run);
-            Directory.CreateDirectory(folder);
-            music(folder);
-            g.World.Services.Get<BackgroundWork>()!.Runner = worker;
-            g.Run.SongDecoder = new WavSongDecoder();
-        });
-        return (game, worker);
+        return (SongsGame.With(worker, music), worker);
     }
 
     private static SongsView OpenSongs(HeadlessGame game, ManualWorkRunner worker)
