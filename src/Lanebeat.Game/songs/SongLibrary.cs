@@ -344,17 +344,18 @@ public sealed class SongLibrary
             var hash = SongHash.OfFile(item.Path);
             item.Progress = 0.1;
             cancel.ThrowIfCancellationRequested();
+            Exception? notCached = null;
             if (!_cache.TryLoad(hash, out var entry))
             {
                 var song = _decoder.Decode(item.Path, cancel);
                 item.Progress = 0.4;
                 var tempo = TempoAnalyzer.Analyze(song.Mono, song.SampleRate, p => item.Progress = 0.4 + (0.6 * Math.Clamp(p, 0, 1)), cancel);
                 entry = new SongCacheEntry(hash, tempo, null, song.LengthSeconds);
-                _cache.Store(entry);
+                notCached = TryStore(entry);
             }
 
             item.Progress = 1;
-            return new Outcome(hash, entry, _scores.Best(hash), null, null);
+            return new Outcome(hash, entry, _scores.Best(hash), null, null) { NotCached = notCached };
         }
         catch (SongDecodeException e)
         {
@@ -367,6 +368,20 @@ public sealed class SongLibrary
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new Outcome(null, null, null, SongProblems.Unopenable, e);
+        }
+    }
+
+    // A song that analysed fine stays playable when its cache cannot be written (a full or read-only data folder).
+    private Exception? TryStore(SongCacheEntry entry)
+    {
+        try
+        {
+            _cache.Store(entry);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e;
         }
     }
 
@@ -395,6 +410,11 @@ public sealed class SongLibrary
 
             Refuse(item, problem, outcome.Reason, outcome.Detail);
             return;
+        }
+
+        if (outcome.NotCached is { } notCached)
+        {
+            _run.Log.Warning($"The tempo of '{item.Path}' could not be kept in the song cache ({notCached.Message}); it is analysed again next time.");
         }
 
         item.Hash = outcome.Hash;
@@ -445,6 +465,9 @@ public sealed class SongLibrary
         public SongDecodeReason? Reason { get; init; }
 
         public string? Detail { get; init; }
+
+        /// <summary>Why the fresh analysis could not be cached; the song plays all the same.</summary>
+        public Exception? NotCached { get; init; }
 
         public static Outcome Refused(string problem) => new(null, null, null, problem, null);
     }

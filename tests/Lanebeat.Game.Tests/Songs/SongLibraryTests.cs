@@ -211,6 +211,23 @@ public sealed class SongLibraryTests : IDisposable
     }
 
     [Fact]
+    public void A_song_whose_tempo_cannot_be_cached_is_still_ready_to_play_and_the_log_says_why()
+    {
+        WriteKind(Path.Combine(Music, "a.wav"));
+        // A file where the cache's folder should be: no entry can be written, for root as for anyone.
+        File.WriteAllText(SongFolders.Cache(_game.Run), "in the way");
+        var library = Library();
+
+        library.Open();
+        Settle(library);
+
+        var item = Assert.Single(library.Items);
+        Assert.Equal(SongState.Ready, item.State);
+        Assert.NotNull(item.ForPlay());
+        Assert.Contains(_game.Logs.Warnings, w => w.Message.Contains("could not be kept in the song cache", StringComparison.Ordinal) && w.Message.Contains("a.wav", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_Music_folder_is_made_and_an_empty_one_lists_nothing()
     {
         Directory.Delete(Music);
