@@ -30,6 +30,10 @@ public sealed class SongTempoView : FadingView
     private bool _listening;
     private bool _previewLoading;
     private bool _starting;
+
+    // The song whose run is loading or was refused: the taps line says so until the next tap.
+    private string? _startTitle;
+    private bool _startRefused;
     private AudioPlaybackHandle _preview;
     private double _listenStart;
     private long _lastBeat;
@@ -68,6 +72,8 @@ public sealed class SongTempoView : FadingView
         _item = item;
         _draft = item.Entry?.Effective ?? default;
         _taps.Clear();
+        _startTitle = null;
+        _startRefused = false;
         Node.SetActive(true);
         if (Text_Title?.Node.GetComponent<UIRect>() is { } titleBox)
         {
@@ -96,6 +102,7 @@ public sealed class SongTempoView : FadingView
 
     public void Tap()
     {
+        _startRefused = false;
         _taps.Tap(World.Time.UnscaledTime);
         _draft = TempoCorrection.Tapped(_draft, _taps.Bpm);
         Redraw();
@@ -148,6 +155,8 @@ public sealed class SongTempoView : FadingView
 
             // Loaded already while listened to; else decoded on a worker, and the run opens once it is ready.
             _starting = true;
+            _startTitle = song.Title;
+            _startRefused = false;
             FreePlay.LoadAndStart(
                 World,
                 song,
@@ -164,8 +173,10 @@ public sealed class SongTempoView : FadingView
                     }
                     else
                     {
-                        // The log names the cause; the player hears the refusal.
+                        // The log names the cause; the player hears the refusal and reads it on the taps line.
+                        _startRefused = true;
                         PublicFunction.PlayEffectVoiceByNames(Panel?.VoiceRefuse);
+                        Redraw();
                     }
                 },
                 reason =>
@@ -381,7 +392,9 @@ public sealed class SongTempoView : FadingView
 
         if (Text_Taps is not null)
         {
-            Text_Taps.Text = _taps.Count == 0
+            Text_Taps.Text = _startTitle is { } title && (_starting || _startRefused)
+                ? PublicFunction.GetStringByID(_starting ? "songload00000" : "songload00002", title)
+                : _taps.Count == 0
                 ? PublicFunction.GetStringByID("songs00033")
                 : PublicFunction.GetStringByID("songs00034", _taps.Count.ToString(CultureInfo.InvariantCulture), TapTempo.MinTaps.ToString(CultureInfo.InvariantCulture));
         }

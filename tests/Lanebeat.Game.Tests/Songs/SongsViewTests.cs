@@ -187,6 +187,26 @@ public sealed class SongsViewTests
     }
 
     [Fact]
+    public void Play_on_the_tempo_page_says_the_song_is_loading_until_its_run_opens()
+    {
+        var (game, worker) = Game(folder => GeneratedSong.Write(Path.Combine(folder, "beat.wav"), 120, 0.25, 20));
+        using var _ = game;
+        var view = OpenSongs(game, worker);
+        var panel = game.OpenedPanel;
+        panel.OpenSongTempo(view.ItemAt(0)!);
+        game.RunUntil(() => panel.FrontView is SongTempoView { IsSettled: true }, 300, "the tempo page");
+        var page = panel.SongTempoView!;
+
+        game.Click(game.Node("Button_Play"));
+        game.Frames(2);
+
+        // The song is decoded on the worker: the page says so while the player waits.
+        Assert.StartsWith("Loading 'beat'", page.Text_Taps!.Text, StringComparison.Ordinal);
+        Assert.NotEqual(GameState.Run, HeadlessGame.State);
+        game.RunUntil(() => { worker.RunAll(); return HeadlessGame.State == GameState.Run; }, 600, "the free play");
+    }
+
+    [Fact]
     public void Listening_plays_the_song_with_a_click_on_each_beat_until_the_page_closes()
     {
         var (game, worker) = Game(folder => GeneratedSong.Write(Path.Combine(folder, "beat.wav"), 120, 0.25, 20));
